@@ -1,0 +1,72 @@
+using Lapline.Engine.Storage;
+
+namespace Lapline.Engine;
+
+/// <summary>
+/// Runs the frame loop with no window: a manual clock of fixed frame time, a settable time scale, a real clock that can also
+/// move on its own, scripted input and an in-memory preference store unless one is given. Tests step exact frames with it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(float frameTime = 1f / 60f, IPreferenceStore? preferences = null)
+    {
+        FrameTime = frameTime;
+        Loop = new FrameLoop(preferences);
+        Screen.SetSize(540, 960);
+    }
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>Real seconds each frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    public float TimeScale
+    {
+        get => Loop.TimeScale;
+        set => Loop.TimeScale = value;
+    }
+
+    public InputState Input => Loop.Input;
+
+    public void Register(SceneDefinition definition) => Loop.Register(definition);
+
+    public Scene Load(int buildIndex) => Loop.LoadNow(buildIndex);
+
+    public Scene Scene => Loop.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public void RunFrame() => Loop.RunFrame(FrameTime);
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Loop.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        RunFrames(frames);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Loop.RunFrame(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Holds or releases a key from the next frame on.</summary>
+    public void SetKey(Key key, bool down) => Loop.Input.SetKey(key, down);
+
+    public void AdvanceRealClock(double seconds) => Loop.AdvanceRealClock(seconds);
+}

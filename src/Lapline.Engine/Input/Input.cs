@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Lapline.Engine;
+
+/// <summary>Key input and raw movement axes of the current frame.</summary>
+public static class Input
+{
+    private static InputState State => FrameLoop.Current?.Input ?? Empty;
+
+    private static readonly InputState Empty = new();
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    /// <summary>
+    /// "Horizontal" (Left/A −1, Right/D +1) or "Vertical" (Down/S −1, Up/W +1), with no smoothing: −1, 0 or 1.
+    /// Unknown axis names read 0.
+    /// </summary>
+    public static float GetAxisRaw(string axis)
+    {
+        InputState s = State;
+        return axis switch
+        {
+            "Horizontal" => (s.GetKey(Key.Right) || s.GetKey(Key.D) ? 1f : 0f) - (s.GetKey(Key.Left) || s.GetKey(Key.A) ? 1f : 0f),
+            "Vertical" => (s.GetKey(Key.Up) || s.GetKey(Key.W) ? 1f : 0f) - (s.GetKey(Key.Down) || s.GetKey(Key.S) ? 1f : 0f),
+            _ => 0f,
+        };
+    }
+
+    public static Vector2 pointerPosition => State.PointerPosition;
+
+    public static bool pointerDown => State.PointerDown;
+
+    public static bool pointerPressed => State.PointerPressed;
+
+    public static bool pointerReleased => State.PointerReleased;
+
+    public static float leftTrigger => State.LeftTrigger;
+
+    public static float rightTrigger => State.RightTrigger;
+}

@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Lapline.Engine;
+
+/// <summary>
+/// The base of every behaviour. The engine calls the hooks below; each is empty unless a component overrides it.
+/// <list type="bullet">
+/// <item><see cref="OnCreate"/>: once, when the component's object first becomes active in a live scene (a scene load runs
+/// every creation hook of the load before any first-frame set-up; a spawned copy runs it inside the spawn call).</item>
+/// <item><see cref="OnEnable"/>: right after creation and whenever the component becomes enabled and active again.</item>
+/// <item><see cref="OnStart"/>: once, before the component's first per-frame update, on the frame after it was created,
+/// in creation order (so a component runs its set-up before those of the objects it spawned at creation).</item>
+/// <item><see cref="OnUpdate"/>: each frame, in creation order; <see cref="OnLateUpdate"/>: after all per-frame updates and timed routines.</item>
+/// <item><see cref="OnFixedStep"/>: each 0.02 s physics step, before the world steps.</item>
+/// <item><see cref="OnContact"/>, <see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>: after a physics step, for the body's object.</item>
+/// <item><see cref="OnDisable"/>: when disabled, hidden or destroyed while enabled; <see cref="OnDestroyed"/>: once, at destruction.</item>
+/// </list>
+/// A hook that throws fails that one call: one console line names the exception, the component and its object, and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool enabledFlag = true;
+
+    /// <summary>The scene object that carries this component.</summary>
+    public SceneObject sceneObject { get; internal set; } = null!;
+
+    public Transform transform => sceneObject.transform;
+
+    public string name => sceneObject.name;
+
+    public string tag => sceneObject.tag;
+
+    internal bool created;
+    internal bool started;
+    internal bool destroyed;
+    internal bool enableCalled;
+    internal int order;
+    internal HookMask hooks;
+
+    /// <summary>Enabled components receive their hooks while their object is active in the hierarchy.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value)
+            {
+                return;
+            }
+            enabledFlag = value;
+            if (sceneObject?.scene is { IsLive: true } && sceneObject.activeInHierarchy)
+            {
+                if (value)
+                {
+                    RunCreate();
+                    RunEnableIfNeeded();
+                }
+                else
+                {
+                    RunDisableIfNeeded();
+                }
+            }
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledFlag && !destroyed && sceneObject is not null && sceneObject.activeInHierarchy;
+
+    /// <summary>False once destroyed; a destroyed component receives no more hooks.</summary>
+    public bool IsAlive => !destroyed && sceneObject is not null && !sceneObject.destroyed;
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnContact(Contact contact) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroyed() { }
+
+    /// <summary>Runs before <see cref="OnCreate"/>; for engine base classes that must register whatever the subclass does.</summary>
+    private protected virtual void BeforeCreate() { }
+
+    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a timed routine on this component; its first part runs at once, up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        Scene scene = sceneObject.scene ?? throw new InvalidOperationException($"'{sceneObject.name}' is not in a scene.");
+        var r = new Routine(this, body);
+        scene.Routines.Start(r);
+        return r;
+    }
+
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    public void StopAllRoutines() => sceneObject.scene?.Routines.StopOwnedBy(this);
+
+    /// <summary>Calls the method named <paramref name="methodName"/> on this component after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay)
+    {
+        MethodInfo? m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m is null)
+        {
+            Log.Error($"{GetType().Name} on '{sceneObject.name}' has no method {methodName} to call later");
+            return;
+        }
+        sceneObject.scene?.DelayedCalls.Add(this, m, delay);
+    }
+
+    /// <summary>Destroys this component (not its object); it receives no more hooks from now on.</summary>
+    public static void Destroy(Component component)
+    {
+        if (component.destroyed)
+        {
+            return;
+        }
+        component.RunDisableIfNeeded();
+        component.destroyed = true;
+        Scene? scene = component.sceneObject?.scene;
+        if (scene is not null)
+        {
+            scene.Routines.StopOwnedBy(component);
+            scene.QueueDestroy(component);
+        }
+    }
+
+    public static void Destroy(SceneObject obj) => SceneObject.Destroy(obj);
+
+    // ---- engine side: isolated calls of the hooks ----
+
+    internal void RunCreate()
+    {
+        if (created || destroyed)
+        {
+            return;
+        }
+        created = true;
+        try
+        {
+            BeforeCreate();
+            OnCreate();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnCreate));
+        }
+    }
+
+    internal void RunEnableIfNeeded()
+    {
+        if (enableCalled || destroyed || !created || !enabledFlag)
+        {
+            return;
+        }
+        enableCalled = true;
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnEnable));
+        }
+    }
+
+    internal void RunDisableIfNeeded()
+    {
+        if (!enableCalled)
+        {
+            return;
+        }
+        enableCalled = false;
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnDisable));
+        }
+    }
+
+    internal void RunStart()
+    {
+        started = true;
+        try
+        {
+            OnStart();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnStart));
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        try
+        {
+            OnUpdate();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnUpdate));
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            OnLateUpdate();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnLateUpdate));
+        }
+    }
+
+    internal void RunFixedStep()
+    {
+        try
+        {
+            OnFixedStep();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnFixedStep));
+        }
+    }
+
+    internal void RunContact(Contact contact)
+    {
+        try
+        {
+            OnContact(contact);
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnContact));
+        }
+    }
+
+    internal void RunTriggerEnter(Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnTriggerEnter));
+        }
+    }
+
+    internal void RunTriggerExit(Collider other)
+    {
+        try
+        {
+            OnTriggerExit(other);
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnTriggerExit));
+        }
+    }
+
+    internal void RunDestroyed()
+    {
+        try
+        {
+            OnDestroyed();
+        }
+        catch (Exception e)
+        {
+            Report(e, nameof(OnDestroyed));
+        }
+    }
+
+    internal void Report(Exception e, string step) =>
+        Log.Error($"{e.GetType().Name} in {GetType().Name}.{step} on '{sceneObject?.name}': {e.Message}");
+
+    // ---- which hooks a type overrides, found once per type, so frames skip empty calls ----
+
+    [Flags]
+    internal enum HookMask
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedStep = 4,
+    }
+
+    private static readonly ConditionalWeakTable<Type, StrongBox<HookMask>> MaskCache = new();
+
+    internal static HookMask HooksOf(Type type)
+    {
+        return MaskCache.GetValue(type, static t =>
+        {
+            HookMask m = HookMask.None;
+            if (Overrides(t, nameof(OnUpdate))) m |= HookMask.Update;
+            if (Overrides(t, nameof(OnLateUpdate))) m |= HookMask.LateUpdate;
+            if (Overrides(t, nameof(OnFixedStep))) m |= HookMask.FixedStep;
+            return new StrongBox<HookMask>(m);
+        }).Value;
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
+    }
+}

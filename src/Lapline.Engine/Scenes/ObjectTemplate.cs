@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Lapline.Engine;
+
+/// <summary>
+/// An object template: a recipe that builds a fresh object tree, with every field and reference set, for each copy.
+/// Its <see cref="Prototype"/> (built once, never in a scene, its hooks never run) lets code and tests look at the
+/// template's own pose and components without spawning it.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    private readonly Func<SceneObject> build;
+    private SceneObject? prototype;
+
+    public ObjectTemplate(string name, Func<SceneObject> build)
+    {
+        this.name = name;
+        this.build = build;
+    }
+
+    public string name { get; }
+
+    /// <summary>A copy that never enters a scene: for reading the template's pose, components and tuning.</summary>
+    public SceneObject Prototype => prototype ??= Build();
+
+    /// <summary>A new detached copy (not in any scene, no hooks run).</summary>
+    public SceneObject Build()
+    {
+        SceneObject o = build();
+        if (string.IsNullOrEmpty(o.name) || o.name == "Object")
+        {
+            o.name = name;
+        }
+        return o;
+    }
+
+    /// <summary>
+    /// Spawns a copy under <paramref name="parent"/> (or at the root), placed relative to the parent as the template is
+    /// placed in its own space. The copy's creation and enable hooks run before this returns.
+    /// </summary>
+    public SceneObject Spawn(Transform? parent = null)
+    {
+        SceneObject o = Build();
+        return SceneManager.ActiveOrThrow.Add(o, parent);
+    }
+
+    /// <summary>Spawns a copy at a world position and rotation, under <paramref name="parent"/> if given.</summary>
+    public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject o = Build();
+        if (parent is not null)
+        {
+            o.transform.SetParent(parent, false);
+        }
+        o.transform.SetPositionAndRotation(position, rotation);
+        if (parent is not null)
+        {
+            // Detach again so Add places it under the parent while keeping the local pose just computed.
+            Vector3 lp = o.transform.localPosition;
+            Quaternion lr = o.transform.localRotation;
+            o.transform.SetParent(null, false);
+            o.transform.localPosition = lp;
+            o.transform.localRotation = lr;
+        }
+        return SceneManager.ActiveOrThrow.Add(o, parent);
+    }
+
+    public override string ToString() => name;
+}

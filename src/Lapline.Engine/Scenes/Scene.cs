@@ -1,0 +1,260 @@
+namespace Lapline.Engine;
+
+/// <summary>
+/// One loaded scene: its objects, its components in creation order, its timed routines and its delayed calls.
+/// Unloading it drops all of them at once.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<SceneObject> walkScratch = new();
+    private int nextOrder;
+
+    internal Scene(string name, int buildIndex, FrameLoop loop)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+        Loop = loop;
+        Routines = new RoutineScheduler(loop);
+        DelayedCalls = new DelayedCallList(loop);
+    }
+
+    public string name { get; }
+
+    public int buildIndex { get; }
+
+    internal FrameLoop Loop { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCallList DelayedCalls { get; }
+
+    /// <summary>True from activation until unload: hooks run for objects added while live.</summary>
+    internal bool IsLive { get; private set; }
+
+    internal bool Unloaded { get; private set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    /// <summary>Every component in creation order (destroyed ones leave at the end of the frame).</summary>
+    internal List<Component> ComponentsInOrder => components;
+
+    /// <summary>
+    /// Adds a detached object tree to the scene. While the scene is being built this only registers it; once live
+    /// (a spawn), the tree's creation and enable hooks run before this returns.
+    /// </summary>
+    public SceneObject Add(SceneObject root, Transform? parent = null)
+    {
+        if (root.scene is not null)
+        {
+            throw new InvalidOperationException($"'{root.name}' is already in scene '{root.scene.name}'.");
+        }
+        if (parent is not null)
+        {
+            root.transform.SetParent(parent, false);
+        }
+        else
+        {
+            roots.Add(root);
+        }
+        walkScratch.Clear();
+        root.Walk(walkScratch);
+        int first = components.Count;
+        foreach (SceneObject o in walkScratch)
+        {
+            o.scene = this;
+            foreach (Component c in o.Components)
+            {
+                Register(c);
+            }
+        }
+        if (IsLive)
+        {
+            RunCreationHooks(first);
+        }
+        return root;
+    }
+
+    internal void Register(Component c)
+    {
+        c.order = nextOrder++;
+        c.hooks = Component.HooksOf(c.GetType());
+        components.Add(c);
+    }
+
+    /// <summary>Runs the creation and enable hooks, in creation order, of components registered from <paramref name="first"/> on.</summary>
+    private void RunCreationHooks(int first)
+    {
+        int end = components.Count;
+        for (int i = first; i < end; i++)
+        {
+            Component c = components[i];
+            if (c.sceneObject.activeInHierarchy)
+            {
+                c.RunCreate();
+                c.RunEnableIfNeeded();
+            }
+        }
+    }
+
+    internal void Activate()
+    {
+        IsLive = true;
+        RunCreationHooks(0);
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is T t && !c.destroyed && !c.sceneObject.destroyed && (includeInactive || c.sceneObject.activeInHierarchy))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is T t && !c.destroyed && !c.sceneObject.destroyed && (includeInactive || c.sceneObject.activeInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    public SceneObject? FindObject(string objectName)
+    {
+        walkScratch.Clear();
+        foreach (SceneObject r in roots)
+        {
+            r.Walk(walkScratch);
+        }
+        foreach (SceneObject o in walkScratch)
+        {
+            if (o.name == objectName && !o.destroyed)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
+
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    internal void StopRoutinesOf(SceneObject obj) => Routines.StopOnObject(obj);
+
+    /// <summary>End of frame: destroys what was asked for this frame.</summary>
+    internal void FlushDestroys()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        bool any = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].destroyed)
+            {
+                any = true;
+                break;
+            }
+        }
+        if (any)
+        {
+            components.RemoveAll(static c => c.destroyed);
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed)
+        {
+            return;
+        }
+        var subtree = new List<SceneObject>();
+        obj.Walk(subtree);
+        foreach (SceneObject o in subtree)
+        {
+            foreach (Component c in o.Components)
+            {
+                c.RunDisableIfNeeded();
+            }
+            Routines.StopOnObject(o);
+        }
+        foreach (SceneObject o in subtree)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (!c.destroyed)
+                {
+                    c.destroyed = true;
+                    if (c.created)
+                    {
+                        c.RunDestroyed();
+                    }
+                }
+            }
+            o.destroyed = true;
+        }
+        if (obj.transform.parent is { } p)
+        {
+            p.RemoveChildInternal(obj.transform);
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    /// <summary>Drops everything: every object is disabled and destroyed, every routine and delayed call is discarded.</summary>
+    internal void Unload()
+    {
+        IsLive = false;
+        Unloaded = true;
+        Routines.Clear();
+        DelayedCalls.Clear();
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].RunDisableIfNeeded();
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.destroyed)
+            {
+                c.destroyed = true;
+                if (c.created)
+                {
+                    c.RunDestroyed();
+                }
+            }
+        }
+        walkScratch.Clear();
+        foreach (SceneObject r in roots)
+        {
+            r.Walk(walkScratch);
+        }
+        foreach (SceneObject o in walkScratch)
+        {
+            o.destroyed = true;
+        }
+        components.Clear();
+        roots.Clear();
+    }
+}

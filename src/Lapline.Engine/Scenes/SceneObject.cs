@@ -1,0 +1,253 @@
+namespace Lapline.Engine;
+
+/// <summary>
+/// An object of a scene: a name, a tag, a layer, an active flag, a transform with parent and children, and its components.
+/// Objects are built detached (templates and scene data do that), then added to a scene, which runs their hooks.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool selfActive = true;
+
+    public SceneObject(string name = "Object")
+    {
+        this.name = name;
+        transform = new Transform(this);
+    }
+
+    public string name { get; set; }
+
+    /// <summary>The tag that contacts and triggers compare, case-sensitive; "Untagged" by default.</summary>
+    public string tag { get; set; } = "Untagged";
+
+    /// <summary>The layer index, 0..31 (see <see cref="Layers"/>).</summary>
+    public int layer { get; set; }
+
+    public Transform transform { get; }
+
+    /// <summary>The scene this object lives in; null while it is a detached template or after its scene is unloaded.</summary>
+    public Scene? scene { get; internal set; }
+
+    public bool activeSelf => selfActive;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (Transform? t = transform; t is not null; t = t.parent)
+            {
+                if (!t.sceneObject.selfActive)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>False once the object has been destroyed (or its scene unloaded).</summary>
+    public bool IsAlive => !destroyed;
+
+    internal bool destroyed;
+    internal bool destroyPending;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component built elsewhere (scene data that sets fields first).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    private void Attach(Component c)
+    {
+        if (c.sceneObject is not null)
+        {
+            throw new InvalidOperationException($"{c.GetType().Name} already belongs to '{c.sceneObject.name}'.");
+        }
+        c.sceneObject = this;
+        components.Add(c);
+        if (scene is not null && scene.IsLive)
+        {
+            scene.Register(c);
+            if (activeInHierarchy)
+            {
+                c.RunCreate();
+                c.RunEnableIfNeeded();
+            }
+        }
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].destroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        T? c = GetComponent<T>();
+        component = c!;
+        return c is not null;
+    }
+
+    /// <summary>This object first, then its descendants depth-first in child order. Inactive ones too when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || activeInHierarchy)
+        {
+            T? own = GetComponent<T>();
+            if (own is not null)
+            {
+                return own;
+            }
+        }
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            T? found = transform.GetChild(i).sceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+        foreach (Component c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                list.Add(t);
+            }
+        }
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).sceneObject.CollectInChildren(list, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = transform; t is not null; t = t.parent)
+        {
+            T? c = t.sceneObject.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Shows or hides the object. Hooks of components whose effective state changes run at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (selfActive == value)
+        {
+            return;
+        }
+        bool before = activeInHierarchy;
+        selfActive = value;
+        bool after = activeInHierarchy;
+        if (before != after && scene is not null && scene.IsLive)
+        {
+            PropagateActive(after);
+        }
+    }
+
+    internal void OnParentChanged(bool wasActive)
+    {
+        if (scene is not null && scene.IsLive && wasActive != activeInHierarchy)
+        {
+            PropagateActive(activeInHierarchy);
+        }
+    }
+
+    private void PropagateActive(bool nowActive)
+    {
+        if (!selfActive)
+        {
+            return;
+        }
+        if (nowActive)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].RunCreate();
+                components[i].RunEnableIfNeeded();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].RunDisableIfNeeded();
+            }
+            scene!.StopRoutinesOf(this);
+        }
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).sceneObject.PropagateActive(nowActive);
+        }
+    }
+
+    /// <summary>Every object of this subtree, depth-first, this one first.</summary>
+    internal void Walk(List<SceneObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).sceneObject.Walk(into);
+        }
+    }
+
+    /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
+    public static void Destroy(SceneObject obj)
+    {
+        if (obj.destroyed || obj.destroyPending)
+        {
+            return;
+        }
+        obj.destroyPending = true;
+        if (obj.scene is not null)
+        {
+            obj.scene.QueueDestroy(obj);
+        }
+        else
+        {
+            obj.destroyed = true;
+        }
+    }
+
+    public override string ToString() => name;
+}

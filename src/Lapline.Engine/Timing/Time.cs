@@ -1,0 +1,84 @@
+namespace Lapline.Engine;
+
+/// <summary>
+/// The frame's clock, read once per frame from the host. Game time follows the time scale; real time is the host's
+/// unscaled wall clock. Inside a physics step <see cref="deltaTime"/> reads the fixed step.
+/// </summary>
+public static class Time
+{
+    /// <summary>The fixed physics step, 50 steps a second.</summary>
+    public const float fixedDeltaTime = 0.02f;
+
+    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running.");
+
+    /// <summary>Scaled seconds since the previous frame (0 while the time scale is 0); the fixed step inside a physics step.</summary>
+    public static float deltaTime => Loop.InFixedStep ? fixedDeltaTime * Loop.TimeScale : Loop.DeltaTime;
+
+    /// <summary>Unscaled seconds since the previous frame.</summary>
+    public static float unscaledDeltaTime => Loop.UnscaledDeltaTime;
+
+    public static float timeScale
+    {
+        get => Loop.TimeScale;
+        set => Loop.TimeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds since the loop started.</summary>
+    public static float time => (float)Loop.GameTime;
+
+    /// <summary>Real seconds since the loop started, ignoring the time scale.</summary>
+    public static float realtimeSinceStartup => (float)Loop.RealTime;
+
+    public static int frameCount => Loop.FrameCount;
+}
+
+/// <summary>Application-wide settings that the host reads.</summary>
+public static class Application
+{
+    /// <summary>Frames per second the window host paces to; 0 or less means uncapped.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by <see cref="Quit"/>; the host closes after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    internal static void ResetForNewLoop()
+    {
+        targetFrameRate = 60;
+        QuitRequested = false;
+    }
+}
+
+/// <summary>The window size in pixels, as the host reports it (540 x 960 headless).</summary>
+public static class Screen
+{
+    public static int width { get; internal set; } = 540;
+
+    public static int height { get; internal set; } = 960;
+
+    /// <summary>Hosts report the window size here before each frame.</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+    }
+}
+
+/// <summary>The shared random generator. The game never seeds it; tests may, through <see cref="Seed"/>.</summary>
+public static class RandomGen
+{
+    private static Random rng = new();
+
+    /// <summary>An integer from <paramref name="minInclusive"/> to <paramref name="maxExclusive"/> − 1 (the minimum when the range is empty).</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>A float from 0 to 1.</summary>
+    public static float value => (float)rng.NextDouble();
+
+    public static void Seed(int seed) => rng = new Random(seed);
+}
