@@ -1,0 +1,67 @@
+namespace Lapline.Engine;
+
+/// <summary>Plays a clip. Whether it is playing is tracked here (start time plus clip length in real time), so it reads
+/// the same with or without an audio device.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public bool mute;
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnCreate;
+
+    private double startedAt = double.NegativeInfinity;
+    private bool playing;
+
+    /// <summary>Bumped on every Play, so the backend knows to start the sound.</summary>
+    internal int PlayRequests;
+
+    internal bool StopRequested;
+
+    public bool isPlaying
+    {
+        get
+        {
+            if (!playing || clip is null)
+            {
+                return false;
+            }
+            if (loop)
+            {
+                return true;
+            }
+            FrameLoop? loopNow = FrameLoop.Current;
+            if (loopNow is null || loopNow.RealTime - startedAt >= clip.length)
+            {
+                playing = false;
+            }
+            return playing;
+        }
+    }
+
+    public void Play()
+    {
+        if (clip is null)
+        {
+            return;
+        }
+        startedAt = FrameLoop.Current?.RealTime ?? 0;
+        playing = true;
+        PlayRequests++;
+        StopRequested = false;
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        StopRequested = true;
+    }
+
+    protected override void OnStart()
+    {
+        if (playOnCreate)
+        {
+            Play();
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Lapline.Engine;
+
+/// <summary>A perspective camera. Its aspect ratio follows the window; the host draws through <see cref="main"/>.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 500f;
+    public Color backgroundColor = Color.FromBytes(142, 202, 120);
+
+    /// <summary>Width over height of what the camera draws into: the window.</summary>
+    public float aspect => Screen.width / (float)Math.Max(1, Screen.height);
+
+    /// <summary>The first enabled camera of the active scene.</summary>
+    public static Camera? main => SceneManager.Active?.FindComponent<Camera>();
+}

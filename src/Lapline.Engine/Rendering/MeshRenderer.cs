@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Lapline.Engine;
+
+/// <summary>The shapes the renderer can draw.</summary>
+public enum MeshKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Plane,
+    /// <summary>A mesh built in code (<see cref="MeshRenderer.customMesh"/>).</summary>
+    Custom,
+}
+
+/// <summary>Vertex data of a mesh built in code (a road ribbon, a finish line). Counter-clockwise seen from the front.</summary>
+public sealed class MeshData
+{
+    public Vector3[] vertices = Array.Empty<Vector3>();
+    public Vector3[] normals = Array.Empty<Vector3>();
+    public Color[]? colors;
+    public ushort[] indices = Array.Empty<ushort>();
+
+    /// <summary>Changes whenever the data is replaced, so backends re-upload.</summary>
+    public int version;
+}
+
+/// <summary>
+/// Draws a mesh at the object's transform with a flat-shaded, lit material of one colour. The material's properties
+/// (the "_Alpha" float among them) can be overridden per renderer through a property block.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshKind mesh = MeshKind.Box;
+    public MeshData? customMesh;
+
+    /// <summary>Size of the primitive in local units, before the transform's scale (box sides; sphere, cylinder diameters).</summary>
+    public Vector3 size = Vector3.One;
+
+    /// <summary>Offset of the primitive from the object's origin, in local units.</summary>
+    public Vector3 offset;
+
+    public Color color = Color.White;
+
+    /// <summary>Transparent renderers are drawn after the solid ones, without writing depth.</summary>
+    public bool transparent;
+
+    /// <summary>Drawn without lighting (lines, decals).</summary>
+    public bool unlit;
+
+    /// <summary>A soft blob shadow is drawn on the ground below.</summary>
+    public bool castShadow;
+
+    private readonly MaterialPropertyBlock block = new();
+
+    /// <summary>Copies this renderer's overrides into <paramref name="into"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into) => into.CopyFrom(block);
+
+    /// <summary>Replaces this renderer's overrides with those of <paramref name="from"/>.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock from) => block.CopyFrom(from);
+
+    /// <summary>The overrides the backend reads.</summary>
+    public MaterialPropertyBlock PropertyBlock => block;
+
+    /// <summary>The alpha the backend draws with: the "_Alpha" override if set, else the colour's alpha.</summary>
+    public float EffectiveAlpha => block.TryGetFloat("_Alpha", out float a) ? a * color.a : color.a;
+}
