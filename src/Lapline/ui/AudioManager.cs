@@ -1,0 +1,197 @@
+using Lapline.Engine;
+using Lapline.Engine.Storage;
+
+namespace Lapline.UI;
+
+/// <summary>
+/// The game's thirteen sound effects and the settings panel. Every part of the game plays its sounds through
+/// <see cref="SceneSingleton{T}.Instance"/> and the named sources below. Settings are plain integer entries of the store.
+/// </summary>
+public sealed class AudioManager : SceneSingleton<AudioManager>
+{
+    internal const string MuteKey = "Tamu-Sound";
+    internal const string SoundKey = "Vyko-Sound";
+    internal const string MusicKey = "Vyko-Music";
+    internal const string VibrationKey = "Vyko-Vib";
+
+    public UIImage soundIcon = null!;
+    public List<Sprite> soundImgs = new();
+    private bool isMute;
+    private List<AudioSource> audios = new();
+    public Transform settingOn = null!;
+    public Transform settingOff = null!;
+    public Animator cogAnimator = null!;
+    public Animator animator = null!;
+    public bool isOpen;
+    private List<AudioSource> audioSources = new();
+
+    public AudioSource hitSoftSound = null!;
+    public AudioSource hitHardSound = null!;
+    public AudioSource coinPickSound = null!;
+    public AudioSource coinHit = null!;
+    public AudioSource brakeSlowSound = null!;
+    public AudioSource brakeHardSound = null!;
+    public AudioSource failedSound = null!;
+    public AudioSource successSound = null!;
+    public AudioSource aiSpawnSound = null!;
+    public AudioSource crossSound = null!;
+    public AudioSource clapSound = null!;
+    public AudioSource shieldUpSound = null!;
+    public AudioSource shieldDownSound = null!;
+
+    internal bool IsMute => isMute;
+
+    internal IReadOnlyList<AudioSource> CollectedSources => audioSources;
+
+    protected override void OnStart()
+    {
+        audios = new List<AudioSource>();
+        foreach (Component c in sceneObject.Components)
+        {
+            if (c is AudioSource s)
+            {
+                audios.Add(s);
+            }
+        }
+        hitSoftSound = audios[0];
+        hitHardSound = audios[1];
+        coinPickSound = audios[2];
+        coinHit = audios[3];
+        brakeSlowSound = audios[4];
+        brakeHardSound = audios[5];
+        failedSound = audios[6];
+        successSound = audios[7];
+        aiSpawnSound = audios[8];
+        crossSound = audios[9];
+        clapSound = audios[10];
+        shieldUpSound = audios[11];
+        shieldDownSound = audios[12];
+        if (Prefs.Store.GetInt(MuteKey) == 1)
+        {
+            Mute();
+        }
+    }
+
+    /// <summary>The mute toggle: silences or restores this manager's own sources and remembers the choice.</summary>
+    public void Mute()
+    {
+        isMute = !isMute;
+        soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
+        foreach (AudioSource s in audios)
+        {
+            if (s.IsAlive)
+            {
+                s.mute = isMute;
+            }
+        }
+        Prefs.Store.SetInt(MuteKey, isMute ? 1 : 0);
+    }
+
+    /// <summary>The cog: opens the settings panel, or closes it when open.</summary>
+    public void SettingsBtn()
+    {
+        bool wasOpen = isOpen;
+        isOpen = !isOpen;
+        if (wasOpen)
+        {
+            cogAnimator.SetBool("Open", false);
+            CloseSettings();
+        }
+        else
+        {
+            cogAnimator.SetBool("Open", true);
+            ShowSettings();
+        }
+    }
+
+    public void ShowSettings()
+    {
+        animator.SetBool("In", false);
+        animator.SetBool("Out", true);
+    }
+
+    public void CloseSettings()
+    {
+        animator.SetBool("Out", false);
+        animator.SetBool("In", true);
+    }
+
+    /// <summary>Closes the panel if it is open (the level starting).</summary>
+    public void CloseSettingOnStart()
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+        isOpen = false;
+        cogAnimator.SetBool("Open", false);
+        CloseSettings();
+    }
+
+    /// <summary>Collects every active audio source of the scene, then applies the saved sound setting half a second later.</summary>
+    public void DelayAudioCheck()
+    {
+        audioSources = SceneManager.Active?.FindComponents<AudioSource>() ?? new List<AudioSource>();
+        Invoke(nameof(DelayLoopCheck), 0.5f);
+    }
+
+    public void DelayLoopCheck()
+    {
+        if (Prefs.Store.GetInt(SoundKey) == 1)
+        {
+            OffSound();
+        }
+        else
+        {
+            OnSound();
+        }
+    }
+
+    public void OnSound()
+    {
+        settingOff.GetChild(0).sceneObject.SetActive(false);
+        settingOn.GetChild(0).sceneObject.SetActive(true);
+        SetMute(audioSources, false);
+        Prefs.Store.SetInt(SoundKey, 0);
+    }
+
+    public void OffSound()
+    {
+        settingOn.GetChild(0).sceneObject.SetActive(false);
+        settingOff.GetChild(0).sceneObject.SetActive(true);
+        SetMute(audioSources, true);
+        if (Prefs.Store.GetInt(MusicKey) == 0)
+        {
+            Prefs.Store.SetInt(SoundKey, 1);
+        }
+    }
+
+    public void OnMusic()
+    {
+        settingOff.GetChild(1).sceneObject.SetActive(false);
+        settingOn.GetChild(1).sceneObject.SetActive(true);
+        Prefs.Store.SetInt(MusicKey, 0);
+    }
+
+    public void OffMusic()
+    {
+        settingOn.GetChild(1).sceneObject.SetActive(false);
+        settingOff.GetChild(1).sceneObject.SetActive(true);
+        Prefs.Store.SetInt(MusicKey, 1);
+    }
+
+    public void OnVibration() => Prefs.Store.SetInt(VibrationKey, 0);
+
+    public void OffVibration() => Prefs.Store.SetInt(VibrationKey, 1);
+
+    private static void SetMute(List<AudioSource> sources, bool mute)
+    {
+        foreach (AudioSource s in sources)
+        {
+            if (s.IsAlive)
+            {
+                s.mute = mute;
+            }
+        }
+    }
+}
