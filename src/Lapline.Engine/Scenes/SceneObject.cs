@@ -193,9 +193,10 @@ public sealed class SceneObject
         }
     }
 
-    private void PropagateActive(bool nowActive)
+    private void PropagateActive(bool nowActive, bool origin = true)
     {
-        if (!selfActive)
+        // Below the object whose flag changed, a child hidden by its own flag sees no change.
+        if (!origin && !selfActive)
         {
             return;
         }
@@ -217,7 +218,7 @@ public sealed class SceneObject
         }
         for (int i = 0; i < transform.childCount; i++)
         {
-            transform.GetChild(i).sceneObject.PropagateActive(nowActive);
+            transform.GetChild(i).sceneObject.PropagateActive(nowActive, origin: false);
         }
     }
 

@@ -1,0 +1,113 @@
+using Lapline.Engine;
+
+namespace Lapline.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private static SceneObject Obj(string label, List<string> journal, out Recorder r)
+    {
+        var o = new SceneObject(label);
+        r = o.AddComponent<Recorder>();
+        r.journal = journal;
+        r.label = label;
+        return o;
+    }
+
+    [Fact]
+    public void CreationHooksAllRunBeforeAnySetUpAndSpawnedCopiesSetUpAfterTheirSpawner()
+    {
+        var journal = new List<string>();
+        var template = new ObjectTemplate("car", () => Obj("car", journal, out _));
+        HeadlessHost host = TestScenes.Host(scene =>
+        {
+            var gm = new SceneObject("gm");
+            SpawningRecorder s = gm.AddComponent<SpawningRecorder>();
+            s.journal = journal;
+            s.label = "gm";
+            s.template = template;
+            scene.Add(gm);
+            scene.Add(Obj("hud", journal, out _));
+        });
+
+        // The copy is built whole and created inside the spawn call; nothing has been set up yet.
+        Assert.Equal(new[] { "gm.Create", "car.Create", "car.Enable", "gm.Enable", "hud.Create", "hud.Enable" }, journal);
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "gm.Start", "hud.Start", "car.Start", "gm.Update", "hud.Update", "car.Update", "gm.Late", "hud.Late", "car.Late" }, journal);
+    }
+
+    [Fact]
+    public void HiddenObjectsWaitForCreationAndHidingDisablesAndStopsRoutines()
+    {
+        var journal = new List<string>();
+        Recorder? child = null;
+        SceneObject? parentObj = null;
+        HeadlessHost host = TestScenes.Host(scene =>
+        {
+            parentObj = Obj("parent", journal, out _);
+            SceneObject c = Obj("child", journal, out child);
+            c.transform.SetParent(parentObj.transform, false);
+            c.SetActive(false);
+            scene.Add(parentObj);
+        });
+        Assert.DoesNotContain("child.Create", journal);
+
+        child!.sceneObject.SetActive(true);
+        Assert.Equal(new[] { "child.Create", "child.Enable" }, journal.GetRange(journal.Count - 2, 2));
+
+        int ticks = 0;
+        child.StartRoutine(Ticker(() => ticks++));
+        host.RunFrames(3);
+        Assert.Equal(3, ticks);
+
+        journal.Clear();
+        parentObj!.SetActive(false);
+        Assert.Equal(new[] { "parent.Disable", "child.Disable" }, journal);
+        parentObj.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(3, ticks); // the routine ended with its hidden object
+        Assert.Contains("child.Enable", journal);
+    }
+
+    [Fact]
+    public void DisablingAComponentStopsItsUpdatesAndEnablingResumesThem()
+    {
+        var journal = new List<string>();
+        Recorder? r = null;
+        HeadlessHost host = TestScenes.Host(scene => scene.Add(Obj("a", journal, out r)));
+        host.RunFrame();
+        r!.enabled = false;
+        journal.Clear();
+        host.RunFrames(2);
+        Assert.Empty(journal);
+        r.enabled = true;
+        host.RunFrame();
+        Assert.Equal(new[] { "a.Enable", "a.Update", "a.Late" }, journal);
+    }
+
+    [Fact]
+    public void DestroyHappensAtTheEndOfTheFrame()
+    {
+        var journal = new List<string>();
+        Recorder? r = null;
+        HeadlessHost host = TestScenes.Host(scene => scene.Add(Obj("a", journal, out r)));
+        host.RunFrame();
+        SceneObject.Destroy(r!.sceneObject);
+        Assert.True(r.sceneObject.IsAlive);
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "a.Update", "a.Late", "a.Disable", "a.Destroyed" }, journal);
+        Assert.False(r.sceneObject.IsAlive);
+        Assert.Empty(host.Scene.RootObjects);
+    }
+
+    private static System.Collections.IEnumerator Ticker(Action tick)
+    {
+        while (true)
+        {
+            yield return null;
+            tick();
+        }
+    }
+}
