@@ -1,3 +1,11 @@
 using BenchmarkDotNet.Running;
+using Lapline.Bench.Engine;
+
+// `--alloc` prints the steady-state allocation figures without running BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--alloc")
+{
+    Console.WriteLine($"frame loop, 1000 components: {FrameLoopBench.AllocatedBytesPerFrame():F1} B/frame");
+    return;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
