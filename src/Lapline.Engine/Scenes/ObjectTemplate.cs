@@ -48,19 +48,14 @@ public sealed class ObjectTemplate
     public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         SceneObject o = Build();
-        if (parent is not null)
+        if (parent is null)
         {
-            o.transform.SetParent(parent, false);
+            o.transform.SetPositionAndRotation(position, rotation);
         }
-        o.transform.SetPositionAndRotation(position, rotation);
-        if (parent is not null)
+        else
         {
-            // Detach again so Add places it under the parent while keeping the local pose just computed.
-            Vector3 lp = o.transform.localPosition;
-            Quaternion lr = o.transform.localRotation;
-            o.transform.SetParent(null, false);
-            o.transform.localPosition = lp;
-            o.transform.localRotation = lr;
+            o.transform.localRotation = Quaternion.Inverse(parent.rotation) * rotation;
+            o.transform.localPosition = parent.InverseTransformPoint(position);
         }
         return SceneManager.ActiveOrThrow.Add(o, parent);
     }

@@ -56,3 +56,29 @@ public class SceneLoadTests
     {
     }
 }
+
+public class SpawnTests
+{
+    [Fact]
+    public void SpawnAtAWorldPoseUnderAParentLandsOnThatPose()
+    {
+        SceneObject? parent = null;
+        HeadlessHost host = TestScenes.Host(s =>
+        {
+            parent = new SceneObject("parent");
+            parent.transform.position = new System.Numerics.Vector3(5, 1, 0);
+            parent.transform.rotation = MathUtil.Euler(0, 90, 0);
+            parent.transform.localScale = new System.Numerics.Vector3(2, 2, 2);
+            s.Add(parent);
+        });
+        var template = new ObjectTemplate("coin", () => new SceneObject());
+        SceneObject copy = template.Spawn(new System.Numerics.Vector3(1, 2, 3), MathUtil.Euler(0, 30, 0), parent!.transform);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal(1f, copy.transform.position.X, 0.001f);
+        Assert.Equal(2f, copy.transform.position.Y, 0.001f);
+        Assert.Equal(3f, copy.transform.position.Z, 0.001f);
+        Assert.Equal(30f, copy.transform.eulerAngles.Y, 0.01f);
+        Assert.Equal("coin", copy.name);
+        _ = host;
+    }
+}
