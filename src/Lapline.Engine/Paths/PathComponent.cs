@@ -4,7 +4,9 @@ namespace Lapline.Engine;
 
 /// <summary>
 /// A path on a scene object: control points in the object's local space, closed or open. <see cref="path"/> is the
-/// world-space vertex path; <see cref="pathUpdated"/> fires whenever it is rebuilt.
+/// world-space vertex path, built at the object's creation from where the object stands then; moving the object or
+/// changing the points afterwards takes effect with <see cref="NotifyPathModified"/>, which also raises
+/// <see cref="pathUpdated"/> so the cars on it can re-anchor.
 /// </summary>
 public sealed class PathComponent : Component
 {
@@ -16,15 +18,39 @@ public sealed class PathComponent : Component
     /// <summary>Road width, for drawing the road along this path.</summary>
     public float width = 2f;
 
+    /// <summary>Distance between the vertices of the built path, in world units.</summary>
+    public float spacing = 0.25f;
+
     private VertexPath? built;
 
-    /// <summary>The vertex path in world space, built on first use.</summary>
-    public VertexPath path => built ??= Build();
+    /// <summary>
+    /// The vertex path in world space. Bad control points (fewer than two distinct ones) throw, naming this object, the
+    /// first time the path is built; after that the path reads as a point at the object's position, so whoever drives
+    /// along it stands still rather than read a broken position.
+    /// </summary>
+    public VertexPath path
+    {
+        get
+        {
+            if (built is null)
+            {
+                built = StandIn();
+                built = Build();
+            }
+            return built;
+        }
+    }
 
-    /// <summary>Raised after the path has been rebuilt.</summary>
+    /// <summary>Raised after the path has been rebuilt by <see cref="NotifyPathModified"/>.</summary>
     public event Action? pathUpdated;
 
-    /// <summary>Rebuilds the path from the control points and tells the subscribers.</summary>
+    /// <summary>Builds the path as the object is placed when its scene comes to life, so bad scene data is reported at set-up.</summary>
+    protected override void OnCreate() => _ = path;
+
+    /// <summary>
+    /// Rebuilds the path from the control points and the object's current placement, then tells the subscribers. With bad
+    /// control points it throws, naming this object, and keeps the previous path.
+    /// </summary>
     public void NotifyPathModified()
     {
         built = Build();
@@ -40,11 +66,18 @@ public sealed class PathComponent : Component
         }
         try
         {
-            return new VertexPath(world, closed);
+            return new VertexPath(world, closed, spacing);
         }
         catch (ArgumentException e)
         {
             throw new InvalidOperationException($"Path on '{sceneObject.name}': {e.Message}", e);
         }
+    }
+
+    /// <summary>A tiny straight path at the object's position, read in place of a path whose control points were rejected.</summary>
+    private VertexPath StandIn()
+    {
+        Vector3 at = transform.position;
+        return new VertexPath(new[] { at, at + new Vector3(0, 0, 1e-3f) }, false, 1f);
     }
 }
