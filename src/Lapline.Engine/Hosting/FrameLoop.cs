@@ -132,9 +132,10 @@ public sealed class FrameLoop
                 }
             }
 
-            // 5. Timed routines and delayed calls whose wait has elapsed.
+            // 5. Timed routines and delayed calls whose wait has elapsed; tweens move on.
             scene.Routines.Step();
             scene.DelayedCalls.Step();
+            scene.Tweens.Step();
 
             // 6. After-update steps (cameras follow here).
             count = comps.Count;

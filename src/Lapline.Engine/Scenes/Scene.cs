@@ -20,6 +20,7 @@ public sealed class Scene
         Loop = loop;
         Routines = new RoutineScheduler(loop);
         DelayedCalls = new DelayedCallList(loop);
+        Tweens = new TweenList(loop);
     }
 
     public string name { get; }
@@ -31,6 +32,8 @@ public sealed class Scene
     internal RoutineScheduler Routines { get; }
 
     internal DelayedCallList DelayedCalls { get; }
+
+    internal TweenList Tweens { get; }
 
     /// <summary>True from activation until unload: hooks run for objects added while live.</summary>
     internal bool IsLive { get; private set; }
@@ -229,6 +232,7 @@ public sealed class Scene
         Unloaded = true;
         Routines.Clear();
         DelayedCalls.Clear();
+        Tweens.Clear();
         for (int i = 0; i < components.Count; i++)
         {
             components[i].RunDisableIfNeeded();

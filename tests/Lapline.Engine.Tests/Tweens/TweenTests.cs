@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Lapline.Engine.Tests.Tweens;
+
+public class TweenTests
+{
+    private static readonly Vector3 Start = new(1, 4, 2);
+    private static readonly Vector3 Target = new(1.3f, 0.35f, -7.1f);
+
+    [Theory]
+    // clock, time scale, frames at 60 per second, expected fraction of the way
+    [InlineData(false, 1f, 15, 0.5f)]
+    [InlineData(false, 1f, 30, 1f)]
+    [InlineData(false, 0.5f, 30, 0.5f)]
+    [InlineData(false, 0.5f, 60, 1f)]
+    [InlineData(false, 0f, 120, 0f)]
+    [InlineData(true, 0f, 15, 0.5f)]
+    [InlineData(true, 0f, 30, 1f)]
+    [InlineData(true, 3f, 30, 1f)]
+    public void A_move_follows_its_clock_and_ends_exactly_on_the_target(bool realTime, float timeScale, int frames, float fraction)
+    {
+        var coin = new SceneObject("Coin");
+        coin.transform.position = Start;
+        HeadlessHost host = MotionScene.Load(coin);
+        host.TimeScale = timeScale;
+
+        TweenHandle tween = Tween.Move(coin.transform, Target, 0.5f, Ease.Linear, realTime);
+        host.RunFrames(frames);
+
+        if (fraction == 1f)
+        {
+            Assert.Equal(Target, coin.transform.position);
+            Assert.True(tween.IsDone);
+        }
+        else
+        {
+            Vector3 expected = Vector3.Lerp(Start, Target, fraction);
+            Assert.True(Vector3.Distance(expected, coin.transform.position) < 1e-3f, $"{expected} vs {coin.transform.position}");
+            Assert.False(tween.IsDone);
+        }
+    }
+
+    [Fact]
+    public void A_move_in_a_child_ends_on_the_world_target_and_stops_when_the_object_goes()
+    {
+        var parent = new SceneObject("Store");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var coin = new SceneObject("Coin");
+        coin.transform.SetParent(parent.transform, false);
+        var other = new SceneObject("Other");
+        HeadlessHost host = MotionScene.Load(parent, other);
+
+        Tween.Move(coin.transform, Target, 0.25f, Ease.OutBack);
+        TweenHandle orphan = Tween.Move(other.transform, Target, 1f);
+        SceneObject.Destroy(other);
+        host.RunFrames(20);
+
+        Assert.True(Vector3.Distance(Target, coin.transform.position) < 1e-5f);
+        Assert.True(orphan.IsDone);
+        Assert.Equal(0, host.Scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void Running_tweens_end_with_their_scene()
+    {
+        var coin = new SceneObject("Coin");
+        HeadlessHost host = MotionScene.Load(coin);
+        TweenHandle tween = Tween.Move(coin.transform, Target, 5f);
+        host.RunFrames(2);
+
+        SceneManager.ReloadActive();
+        host.RunFrame();
+
+        Assert.True(tween.IsDone);
+        Assert.Equal(0, host.Scene.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.InQuad)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InOutQuad)]
+    [InlineData(Ease.InCubic)]
+    [InlineData(Ease.OutCubic)]
+    [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.InOutSine)]
+    [InlineData(Ease.OutBack)]
+    public void Every_curve_runs_from_exactly_0_to_exactly_1_without_jumps(Ease ease)
+    {
+        Assert.Equal(0f, ease.Evaluate(0f));
+        Assert.Equal(1f, ease.Evaluate(1f));
+        float previous = 0f;
+        for (int i = 1; i <= 100; i++)
+        {
+            float v = ease.Evaluate(i / 100f);
+            Assert.InRange(v - previous, -0.05f, 0.05f);
+            previous = v;
+        }
+    }
+}
