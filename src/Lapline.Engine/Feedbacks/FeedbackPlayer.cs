@@ -1,19 +1,57 @@
 namespace Lapline.Engine;
 
-/// <summary>A list of feedbacks (short visual and audio effects) played together by <see cref="Play"/>.</summary>
+/// <summary>
+/// A list of feedbacks (short visual and audio effects) played together by <see cref="Play"/>. Effects without a delay
+/// begin inside the call; the player moves the running ones on in its per-frame update, so they run while its object is
+/// active, and stop (halted where they are) when it is disabled, hidden or destroyed.
+/// </summary>
 public sealed class FeedbackPlayer : Component
 {
     public List<Feedback> feedbacks = new();
 
+    private bool anyPlaying;
+
+    /// <summary>True while any of its feedbacks waits for its delay or runs.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            for (int i = 0; i < feedbacks.Count; i++)
+            {
+                if (feedbacks[i].IsPlaying)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Starts every active feedback; one that is still running starts over.</summary>
     public void Play()
     {
-        foreach (Feedback f in feedbacks)
+        FrameLoop? loop = FrameLoop.Current;
+        double game = loop?.GameTime ?? 0, real = loop?.RealTime ?? 0;
+        for (int i = 0; i < feedbacks.Count; i++)
         {
+            Feedback f = feedbacks[i];
             if (f.active)
             {
-                f.Play(this);
+                f.Start(f.realTime ? real : game);
             }
         }
+        anyPlaying = true;
+        StepAll(game, real);
+    }
+
+    /// <summary>Halts every running feedback where it is.</summary>
+    public void Stop()
+    {
+        for (int i = 0; i < feedbacks.Count; i++)
+        {
+            feedbacks[i].Cancel();
+        }
+        anyPlaying = false;
     }
 
     /// <summary>The first feedback of type <typeparamref name="T"/>, or null.</summary>
@@ -27,5 +65,37 @@ public sealed class FeedbackPlayer : Component
             }
         }
         return null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!anyPlaying)
+        {
+            return;
+        }
+        FrameLoop loop = FrameLoop.Current!;
+        StepAll(loop.GameTime, loop.RealTime);
+    }
+
+    protected override void OnDisable() => Stop();
+
+    private void StepAll(double game, double real)
+    {
+        bool running = false;
+        for (int i = 0; i < feedbacks.Count; i++)
+        {
+            Feedback f = feedbacks[i];
+            try
+            {
+                running |= f.Step(f.realTime ? real : game);
+            }
+            catch (Exception e)
+            {
+                // One broken effect (a destroyed target) must not stop the others of the list.
+                f.Cancel();
+                Report(e, f.GetType().Name);
+            }
+        }
+        anyPlaying = running;
     }
 }

@@ -1,0 +1,9 @@
+namespace Lapline.Engine;
+
+/// <summary>Starts a particle burst that sits in the scene (one spawned as a copy plays by itself).</summary>
+public sealed class ParticlesFeedback : Feedback
+{
+    public ParticleEffect? effect;
+
+    protected override void Begin() => effect?.Play();
+}

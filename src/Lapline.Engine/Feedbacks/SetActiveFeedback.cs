@@ -1,0 +1,12 @@
+namespace Lapline.Engine;
+
+/// <summary>Shows or hides a scene object.</summary>
+public sealed class SetActiveFeedback : Feedback
+{
+    public SceneObject? target;
+
+    /// <summary>True shows the object, false hides it.</summary>
+    public bool makeActive = true;
+
+    protected override void Begin() => target?.SetActive(makeActive);
+}

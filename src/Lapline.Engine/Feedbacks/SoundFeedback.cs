@@ -1,0 +1,9 @@
+namespace Lapline.Engine;
+
+/// <summary>Plays an audio source (from the start, if it was already playing).</summary>
+public sealed class SoundFeedback : Feedback
+{
+    public AudioSource? source;
+
+    protected override void Begin() => source?.Play();
+}
