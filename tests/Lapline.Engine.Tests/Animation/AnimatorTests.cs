@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Engine.Tests.Core;
 
 namespace Lapline.Engine.Tests.Animation;
 
@@ -20,7 +21,7 @@ public class AnimatorTests
         {
             animator.SetBool("Out", true);
         }
-        HeadlessHost host = MotionScene.Load(panel);
+        HeadlessHost host = TestScenes.Host(s => s.Add(panel));
         host.RunFrame();
         return (host, animator, rect, group);
     }
@@ -96,7 +97,7 @@ public class AnimatorTests
         Animator animator = cog.AddComponent<Animator>();
         animator.tracks.Add(new ScaleTrack { from = Vector3.Zero, to = Vector3.One, duration = 0.25f, ease = Ease.OutBack });
         animator.tracks.Add(new MoveTrack { target = arrow.transform, parameter = "Open", loop = true, from = Vector3.Zero, to = Vector3.UnitY, duration = 0.5f, ease = Ease.Linear });
-        HeadlessHost host = MotionScene.Load(cog);
+        HeadlessHost host = TestScenes.Host(s => s.Add(cog));
 
         host.RunFrames(16);
         Assert.Equal(Vector3.One, cog.transform.localScale);

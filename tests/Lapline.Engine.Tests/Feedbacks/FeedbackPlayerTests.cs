@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Engine.Tests.Core;
 
 namespace Lapline.Engine.Tests.Feedbacks;
 
@@ -22,7 +23,11 @@ public class FeedbackPlayerTests
         FeedbackPlayer zoom = level.AddComponent<FeedbackPlayer>();
         zoom.feedbacks.Add(new SoundFeedback());
         zoom.feedbacks.Add(move);
-        HeadlessHost host = MotionScene.Load(camera, level);
+        HeadlessHost host = TestScenes.Host(s =>
+        {
+            s.Add(camera);
+            s.Add(level);
+        });
         return (host, zoom, move, camera.transform);
     }
 
@@ -95,7 +100,7 @@ public class FeedbackPlayerTests
         icon.transform.localScale = new Vector3(2, 2, 2);
         FeedbackPlayer player = icon.AddComponent<FeedbackPlayer>();
         player.feedbacks.Add(new ScalePunchFeedback { target = icon.transform, punch = new Vector3(0.5f), duration = 0.3f });
-        HeadlessHost host = MotionScene.Load(icon);
+        HeadlessHost host = TestScenes.Host(s => s.Add(icon));
         host.RunFrame();
 
         player.Play();
@@ -123,7 +128,11 @@ public class FeedbackPlayerTests
         player.feedbacks.Add(new SetActiveFeedback { target = panel, makeActive = true, delay = 0.25f });
         player.feedbacks.Add(new FadeFeedback { image = image, from = 0f, to = 1f, duration = 1f });
         player.feedbacks.Add(new ScalePunchFeedback { target = holder.transform, duration = 1f });
-        HeadlessHost host = MotionScene.Load(panel, holder);
+        HeadlessHost host = TestScenes.Host(s =>
+        {
+            s.Add(panel);
+            s.Add(holder);
+        });
         host.RunFrame();
 
         player.Play();

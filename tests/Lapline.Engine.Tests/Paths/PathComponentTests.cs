@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Engine.Tests.Core;
 
 namespace Lapline.Engine.Tests.Paths;
 
@@ -16,7 +17,7 @@ public class PathComponentTests
     {
         SceneObject track = Track("Track", new Vector3(0, 0, 0), new Vector3(0, 0, 10));
         track.transform.position = new Vector3(5, 0, 0);
-        HeadlessHost host = MotionScene.Load(track);
+        HeadlessHost host = TestScenes.Host(s => s.Add(track));
         PathComponent pc = track.GetComponent<PathComponent>()!;
         int notices = 0;
         pc.pathUpdated += () => notices++;
@@ -44,7 +45,7 @@ public class PathComponentTests
         List<string> lines = Log.Capture();
         try
         {
-            HeadlessHost host = MotionScene.Load(broken);
+            HeadlessHost host = TestScenes.Host(s => s.Add(broken));
             host.RunFrames(3);
             PathComponent pc = broken.GetComponent<PathComponent>()!;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Engine.Tests.Core;
 
 namespace Lapline.Engine.Tests.Tweens;
 
@@ -21,7 +22,7 @@ public class TweenTests
     {
         var coin = new SceneObject("Coin");
         coin.transform.position = Start;
-        HeadlessHost host = MotionScene.Load(coin);
+        HeadlessHost host = TestScenes.Host(s => s.Add(coin));
         host.TimeScale = timeScale;
 
         TweenHandle tween = Tween.Move(coin.transform, Target, 0.5f, Ease.Linear, realTime);
@@ -49,7 +50,11 @@ public class TweenTests
         var coin = new SceneObject("Coin");
         coin.transform.SetParent(parent.transform, false);
         var other = new SceneObject("Other");
-        HeadlessHost host = MotionScene.Load(parent, other);
+        HeadlessHost host = TestScenes.Host(s =>
+        {
+            s.Add(parent);
+            s.Add(other);
+        });
 
         Tween.Move(coin.transform, Target, 0.25f, Ease.OutBack);
         TweenHandle orphan = Tween.Move(other.transform, Target, 1f);
@@ -65,7 +70,7 @@ public class TweenTests
     public void Running_tweens_end_with_their_scene()
     {
         var coin = new SceneObject("Coin");
-        HeadlessHost host = MotionScene.Load(coin);
+        HeadlessHost host = TestScenes.Host(s => s.Add(coin));
         TweenHandle tween = Tween.Move(coin.transform, Target, 5f);
         host.RunFrames(2);
 
