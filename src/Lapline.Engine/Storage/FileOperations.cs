@@ -1,0 +1,98 @@
+namespace Lapline.Engine.Storage;
+
+/// <summary>The real file system.</summary>
+public sealed class FileOperations : IFileOperations
+{
+    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public static readonly FileOperations Instance = new();
+
+    private FileOperations()
+    {
+    }
+
+    public void CreateDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, OwnerOnlyFolder);
+        }
+    }
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public Stream CreateNew(string path) => new FileStream(path, Options(FileMode.CreateNew, FileAccess.Write, FileShare.None));
+
+    public void Write(Stream stream, ReadOnlySpan<byte> bytes) => stream.Write(bytes);
+
+    public void FlushToDisk(Stream stream)
+    {
+        if (stream is FileStream file)
+        {
+            file.Flush(flushToDisk: true);
+        }
+        else
+        {
+            stream.Flush();
+        }
+    }
+
+    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public void FlushDirectory(string path)
+    {
+        // Windows journals the rename with the file; Linux and macOS need the folder itself flushed so the new name survives a power cut.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())
+        {
+            PosixFolder.Flush(path);
+        }
+    }
+
+    public Stream? TryOpenLock(string path)
+    {
+        try
+        {
+            return new FileStream(path, Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when (IsHeldByAnotherProcess(e))
+        {
+            return null;
+        }
+    }
+
+    private static FileStreamOptions Options(FileMode mode, FileAccess access, FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnlyFile;
+        }
+        return options;
+    }
+
+    // An exclusive open of a file another process holds fails with a sharing violation on Windows and with
+    // "would block" from the advisory lock .NET takes on Unix (EAGAIN 11 on Linux, 35 on macOS and BSD).
+    private static bool IsHeldByAnotherProcess(IOException e)
+    {
+        if (e.GetType() != typeof(IOException))
+        {
+            return false;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            return (e.HResult & 0xFFFF) is 32 or 33;
+        }
+        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Lapline.Engine.Storage;
+
+/// <summary>
+/// The file-system steps the file preference store takes, one call per step. The store only ever goes through this seam,
+/// so a test can make any single step fail the way a full disk or a read-only folder would.
+/// Failures are <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+/// </summary>
+public interface IFileOperations
+{
+    /// <summary>Creates the folder and its parents when missing (mode 0700 on Unix for what it creates).</summary>
+    void CreateDirectory(string path);
+
+    bool FileExists(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates a new file for writing; fails when it exists. Mode 0600 on Unix.</summary>
+    Stream CreateNew(string path);
+
+    void Write(Stream stream, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Flushes the stream through the operating system's caches to the disk.</summary>
+    void FlushToDisk(Stream stream);
+
+    /// <summary>Renames a file; fails when the destination exists.</summary>
+    void Move(string source, string destination);
+
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step, keeping the old destination as <paramref name="backup"/>.</summary>
+    void Replace(string source, string destination, string backup);
+
+    /// <summary>Deletes a file; nothing happens when it is absent.</summary>
+    void Delete(string path);
+
+    /// <summary>Flushes the folder's own entries (the names just renamed) to the disk where the system needs that.</summary>
+    void FlushDirectory(string path);
+
+    /// <summary>
+    /// Opens the lock file for exclusive use by this process until the stream is disposed (created with mode 0600 when missing).
+    /// Returns null when another process holds it.
+    /// </summary>
+    Stream? TryOpenLock(string path);
+}
