@@ -1,0 +1,52 @@
+namespace Lapline.Storage;
+
+/// <summary>
+/// Every key the game keeps in the preference store, spelled exactly as stored (case and hyphens count).
+/// Progress is kept through <see cref="PrefCrypt"/> (encrypted integer entries); the settings and the review flag are plain
+/// integer entries of the store, 0 when absent. Nothing in the game deletes a key.
+/// </summary>
+public static class SaveKeys
+{
+    /// <summary>Index of the player's current car, 0 for the first. Encrypted.</summary>
+    public const string CarIndex = "CarIndex";
+
+    /// <summary>Index of the current level, 0 for the first. Encrypted.</summary>
+    public const string LevelIndex = "LevelIndex";
+
+    /// <summary>Coin balance. Encrypted.</summary>
+    public const string Coin = "Coin";
+
+    /// <summary>Best lap count of any attempt. Encrypted.</summary>
+    public const string HighScore = "HighScore";
+
+    /// <summary>Whole distance units driven toward the next level since the last level unlock. Encrypted.</summary>
+    public const string DistanceInMeter = "DistanceInMeter";
+
+    /// <summary>Number of failed attempts; absent until the first one. Encrypted.</summary>
+    public const string LevelAttempt = "LevelAttempt";
+
+    /// <summary>Sound setting, plain: 1 off, 0 on.</summary>
+    public const string Sound = "Vyko-Sound";
+
+    /// <summary>Music setting, plain: 1 off, 0 on.</summary>
+    public const string Music = "Vyko-Music";
+
+    /// <summary>Vibration setting, plain: 1 off, 0 on.</summary>
+    public const string Vibration = "Vyko-Vib";
+
+    /// <summary>Global mute, plain: 1 muted, 0 not.</summary>
+    public const string Mute = "Tamu-Sound";
+
+    /// <summary>Plain: 1 once the store review has been requested.</summary>
+    public const string Review = "Review";
+
+    /// <summary>The keys of the preference store demo component, which the game itself never reads.</summary>
+    public static class Demo
+    {
+        public const string Health = "health";
+        public const string Transforms = "transforms";
+        public const string Color = "color";
+        public const string Quaternion = "quaternion";
+        public const string Vector4 = "vector4";
+    }
+}
