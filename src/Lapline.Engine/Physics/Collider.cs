@@ -1,104 +1,129 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Lapline.Engine;
 
 /// <summary>
 /// A collider shape on a scene object, with the object's tag and layer. A trigger only reports overlaps (enter, exit);
-/// a solid one also collides. Colliders attach to the nearest rigid body up their hierarchy, or stand as static shapes.
+/// a solid one also collides. A collider moves with the nearest enabled rigid body up its hierarchy; with none, it is a
+/// static shape that follows its own transform when something moves it.
 /// </summary>
+/// <remarks>
+/// The shape is read when the collider is enabled and again whenever its size, centre or trigger flag is set. Scale is
+/// taken from the object's world scale at those moments (and, for static colliders, whenever their transform changes).
+/// </remarks>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    private bool trigger;
+    private Vector3 centerOffset;
+
+    /// <summary>A trigger reports enter and exit and never pushes anything.</summary>
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger != value)
+            {
+                trigger = value;
+                ShapeChanged();
+            }
+        }
+    }
 
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => centerOffset;
+        set
+        {
+            centerOffset = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The layer of the collider's object; ray casts filter by it.</summary>
+    public int layer => sceneObject.layer;
 
     /// <summary>The rigid body the collider moves with, if any.</summary>
-    public RigidBody? attachedRigidbody => sceneObject.GetComponentInParent<RigidBody>();
+    public RigidBody? attachedRigidbody => Shape?.Owner.Component ?? FindBody();
 
-    /// <summary>The world-space axis-aligned box around the shape as it stands now.</summary>
+    /// <summary>The world-space axis-aligned box around the shape as it stands now (rotation and scale included).</summary>
     public abstract Bounds bounds { get; }
 
-    internal object? Handle;
+    /// <summary>The shape in the physics world while the collider is enabled.</summary>
+    internal ColliderShape? Shape;
 
-    /// <summary>Checks the shape's size; a zero or negative size throws, naming the object.</summary>
+    /// <summary>Stable identity of the collider in contact and overlap pairs; given at its first registration.</summary>
+    internal int PhysicsId;
+
+    /// <summary>Queued for a shape rebuild at the next step or query.</summary>
+    internal bool ShapeDirty;
+
+    /// <summary>Checks the shape's size; a zero, negative or non-finite size throws, naming the object.</summary>
     internal abstract void Validate();
+
+    /// <summary>The physics shape in the collider's own axes, scaled by <paramref name="absScale"/>, centred on the origin.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 absScale);
+
+    private PhysicsWorld? World => sceneObject?.scene?.Loop.Physics;
 
     protected override void OnEnable()
     {
         Validate();
-        FrameLoop.Current?.Physics.AddCollider(this);
+        World?.AddCollider(this);
     }
 
-    protected override void OnDisable() => FrameLoop.Current?.Physics.RemoveCollider(this);
+    protected override void OnDisable() => World?.RemoveCollider(this);
 
+    /// <summary>Called by the setters of the shape's dimensions.</summary>
+    protected void ShapeChanged()
+    {
+        if (Shape is not null)
+        {
+            World?.MarkShapeDirty(this);
+        }
+    }
+
+    private RigidBody? FindBody()
+    {
+        if (sceneObject is null)
+        {
+            return null;
+        }
+        for (Transform? t = transform; t is not null; t = t.parent)
+        {
+            RigidBody? rb = t.sceneObject.GetComponent<RigidBody>();
+            if (rb is not null && rb.enabled)
+            {
+                return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The world box of a local box: exact for any rotation and scale down the hierarchy.</summary>
     protected static Bounds BoxBounds(Transform t, Vector3 localCenter, Vector3 localSize)
     {
-        Vector3 half = localSize * 0.5f;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            Vector3 w = t.TransformPoint(localCenter + corner);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        return Bounds.FromMinMax(min, max);
+        Matrix4x4 m = t.LocalToWorld;
+        Vector3 c = Vector3.Transform(localCenter, m);
+        Vector3 h = localSize * 0.5f;
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return new Bounds(c, extents * 2f);
     }
-}
 
-public sealed class BoxCollider : Collider
-{
-    public Vector3 size = Vector3.One;
-
-    public override Bounds bounds => BoxBounds(transform, center, size);
-
-    internal override void Validate()
+    /// <summary>Throws unless every axis of the object's world scale is finite and non-zero.</summary>
+    protected void ValidateScale(string kind)
     {
-        Vector3 s = size * transform.lossyScale;
-        if (!(s.X > 0 && s.Y > 0 && s.Z > 0))
+        Vector3 s = transform.lossyScale;
+        if (!(JitterMath.IsFinite(s) && s.X != 0 && s.Y != 0 && s.Z != 0))
         {
-            throw new InvalidOperationException($"Box collider on '{sceneObject.name}' has a zero or negative size {s}.");
-        }
-    }
-}
-
-public sealed class SphereCollider : Collider
-{
-    public float radius = 0.5f;
-
-    public override Bounds bounds
-    {
-        get
-        {
-            Vector3 s = transform.lossyScale;
-            float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            return new Bounds(transform.TransformPoint(center), new Vector3(2 * r));
+            throw new InvalidOperationException($"{kind} on '{sceneObject.name}' has a zero scale {s}.");
         }
     }
 
-    internal override void Validate()
-    {
-        if (!(radius > 0))
-        {
-            throw new InvalidOperationException($"Sphere collider on '{sceneObject.name}' has a zero or negative radius {radius}.");
-        }
-    }
-}
-
-/// <summary>A capsule standing along the local Y axis.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float radius = 0.5f;
-    public float height = 2f;
-
-    public override Bounds bounds => BoxBounds(transform, center, new Vector3(2 * radius, MathF.Max(height, 2 * radius), 2 * radius));
-
-    internal override void Validate()
-    {
-        if (!(radius > 0 && height > 0))
-        {
-            throw new InvalidOperationException($"Capsule collider on '{sceneObject.name}' has a zero or negative size (radius {radius}, height {height}).");
-        }
-    }
+    protected static bool Positive(float v) => v > 0 && float.IsFinite(v);
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Lapline.Engine;
 
-/// <summary>The first touch of two bodies, as the body's object receives it.</summary>
+/// <summary>
+/// The first touch of two colliders, as one side receives it. Each side gets its own copy, made when the touch begins;
+/// a handler may keep it.
+/// </summary>
 public sealed class Contact
 {
     public Contact(Collider collider, Collider otherCollider, Vector3[] points, int pointCount, Vector3 relativeVelocity)
@@ -29,17 +32,6 @@ public sealed class Contact
 
     public Vector3 GetPoint(int index) => points[index];
 
-    /// <summary>Velocity of this body relative to the other at the touch.</summary>
+    /// <summary>Velocity of this side's body minus the other's at the touch, in world units per second (a static collider counts as still).</summary>
     public Vector3 relativeVelocity { get; }
-}
-
-/// <summary>What a ray cast hit.</summary>
-public struct RaycastHit
-{
-    public Collider collider;
-    public Vector3 point;
-    public Vector3 normal;
-    public float distance;
-
-    public readonly Transform transform => collider.transform;
 }

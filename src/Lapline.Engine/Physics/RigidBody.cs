@@ -2,45 +2,83 @@ using System.Numerics;
 
 namespace Lapline.Engine;
 
-/// <summary>Axes a rigid body may not move or turn about.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1,
-    FreezePositionY = 2,
-    FreezePositionZ = 4,
-    FreezeRotationX = 8,
-    FreezeRotationY = 16,
-    FreezeRotationZ = 32,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
-/// A rigid body: dynamic (moved by the physics step) or kinematic (follows its transform, which game code sets).
-/// The colliders on its object and its descendants (those without a body of their own) are its shapes.
+/// A rigid body. Dynamic: the physics step moves it and writes its pose back to the transform; setting the transform
+/// teleports it. Kinematic: it follows its transform, which game code sets; each step drives it there by velocity, so it
+/// pushes dynamic bodies and its contacts report the speed of its motion. The colliders on its object and its descendants
+/// (those without a nearer body) are its shapes.
 /// </summary>
+/// <remarks>
+/// Changes to <see cref="isKinematic"/>, <see cref="useGravity"/>, <see cref="mass"/> and <see cref="constraints"/> take
+/// effect at the next physics step; <see cref="Apply"/> makes them take effect at once.
+/// </remarks>
 public sealed class RigidBody : Component
 {
     public bool isKinematic;
     public bool useGravity = true;
+
+    /// <summary>Mass of a dynamic body; must be above 0.</summary>
     public float mass = 1f;
+
     public RigidbodyConstraints constraints;
 
-    /// <summary>Linear velocity in world units per second: read from the world, or set to push a dynamic body.</summary>
-    public Vector3 velocity { get; set; }
+    private Vector3 linear;
+    private Vector3 angular;
 
-    public Vector3 angularVelocity { get; set; }
+    /// <summary>
+    /// Linear velocity in world units per second. Dynamic: as the last step left it; setting it pushes the body.
+    /// Kinematic: the speed of the motion its transform was given, as of the last step.
+    /// </summary>
+    public Vector3 velocity
+    {
+        get => linear;
+        set
+        {
+            linear = value;
+            Entry?.World.SetVelocity(Entry, value, angular);
+        }
+    }
 
-    /// <summary>The engine's handle in the physics world, while enabled.</summary>
-    internal object? Handle;
+    /// <summary>Angular velocity in radians per second about world axes; like <see cref="velocity"/>.</summary>
+    public Vector3 angularVelocity
+    {
+        get => angular;
+        set
+        {
+            angular = value;
+            Entry?.World.SetVelocity(Entry, linear, value);
+        }
+    }
 
-    protected override void OnEnable() => FrameLoop.Current?.Physics.AddBody(this);
+    /// <summary>The body in the physics world while enabled.</summary>
+    internal BodyEntry? Entry;
 
-    protected override void OnDisable() => FrameLoop.Current?.Physics.RemoveBody(this);
+    private PhysicsWorld? World => sceneObject?.scene?.Loop.Physics;
 
-    /// <summary>Re-reads kinematic, gravity, constraints and mass into the world (called when they change at run time).</summary>
-    public void Apply() => FrameLoop.Current?.Physics.UpdateBody(this);
+    protected override void OnEnable()
+    {
+        if (!(mass > 0 && float.IsFinite(mass)))
+        {
+            throw new InvalidOperationException($"Rigid body on '{sceneObject.name}' has a zero or negative mass {mass}.");
+        }
+        World?.AddBody(this);
+    }
+
+    protected override void OnDisable() => World?.RemoveBody(this);
+
+    /// <summary>Re-reads kinematic, gravity, constraints and mass into the world now rather than at the next step.</summary>
+    public void Apply()
+    {
+        if (Entry is not null)
+        {
+            Entry.World.ApplySettings(Entry);
+        }
+    }
+
+    /// <summary>Called by the world after each step (and on set-up) with the body's current motion.</summary>
+    internal void SetMotion(Vector3 linearVelocity, Vector3 angularVelocityValue)
+    {
+        linear = linearVelocity;
+        angular = angularVelocityValue;
+    }
 }

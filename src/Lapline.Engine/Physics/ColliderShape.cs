@@ -1,0 +1,29 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Lapline.Engine;
+
+/// <summary>A collider's shape in the physics world, placed in its owner body's frame, and who it belongs to.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider collider, BodyEntry owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
+        : base(inner, translation, rotation)
+    {
+        Collider = collider;
+        Owner = owner;
+        IsTrigger = collider.isTrigger;
+    }
+
+    public Collider Collider { get; }
+
+    public BodyEntry Owner { get; }
+
+    /// <summary>Fixed for the shape's life: changing the collider's flag rebuilds the shape.</summary>
+    public bool IsTrigger { get; }
+
+    /// <summary>Index in the world's trigger list, or -1.</summary>
+    public int TriggerIndex = -1;
+
+    /// <summary>The world scale the shape was built for (static shapes rebuild when it changes).</summary>
+    public System.Numerics.Vector3 BuiltScale;
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lapline.Engine;
+using PhysicsApi = Lapline.Engine.Physics;
+
+namespace Lapline.Engine.Tests.Physics;
+
+public class ColliderSetupTests
+{
+    public static TheoryData<string, Func<Component>> BadParts => new()
+    {
+        { "Box collider", () => new BoxCollider { size = new Vector3(0, 1, 1) } },
+        { "Box collider", () => new BoxCollider { size = new Vector3(1, -1, 1) } },
+        { "Sphere collider", () => new SphereCollider { radius = 0 } },
+        { "Capsule collider", () => new CapsuleCollider { height = -2 } },
+        { "Character controller", () => new CharacterController { radius = float.NaN } },
+        { "Rigid body", () => new RigidBody { mass = 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadParts))]
+    public void A_bad_size_is_one_clear_line_naming_the_object_and_the_game_runs_on(string kind, Func<Component> part)
+    {
+        List<string> lines = Log.Capture();
+        try
+        {
+            HeadlessHost host = PhysicsRig.Load(scene =>
+            {
+                var broken = new SceneObject("Broken Crate");
+                broken.transform.position = new Vector3(0, 0, 3);
+                if (part() is RigidBody rb)
+                {
+                    broken.AddComponent(new BoxCollider());
+                    broken.AddComponent(rb);
+                }
+                else
+                {
+                    broken.AddComponent(part());
+                }
+                scene.Add(broken);
+                PhysicsRig.Box(scene, "Ground", new Vector3(0, -1, 0), new Vector3(10, 1, 10));
+            });
+            host.RunFrames(10);
+
+            string line = Assert.Single(lines);
+            Assert.Contains(kind, line);
+            Assert.Contains("'Broken Crate'", line);
+            Assert.Contains("zero or negative", line);
+            Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitY * -1, 5));
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
+
+    [Fact]
+    public void A_zero_scale_is_refused_too()
+    {
+        List<string> lines = Log.Capture();
+        try
+        {
+            PhysicsRig.Load(scene =>
+            {
+                var flat = new SceneObject("Flat");
+                flat.transform.localScale = new Vector3(1, 0, 1);
+                flat.AddComponent(new BoxCollider());
+                scene.Add(flat);
+            });
+            Assert.Contains("'Flat' has a zero scale", Assert.Single(lines));
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
+
+    [Fact]
+    public void A_size_set_to_zero_at_run_time_takes_the_collider_out_with_one_line()
+    {
+        List<string> lines = Log.Capture();
+        try
+        {
+            SceneObject crate = null!;
+            HeadlessHost host = PhysicsRig.Load(scene => crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0, 3), Vector3.One));
+            crate.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
+            Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 5));
+            Assert.Equal(2f, hit.distance, 3);
+
+            crate.GetComponent<BoxCollider>()!.size = Vector3.Zero;
+            host.RunFrames(3);
+            Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 5));
+            Assert.Contains("'Crate'", Assert.Single(lines));
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector3, Vector3, Vector3> BoxPoses => new()
+    {
+        // position, Euler degrees, scale, collider centre -> expected world size (size is (1, 2, 4))
+        { Vector3.Zero, Vector3.Zero, Vector3.One, Vector3.Zero, new Vector3(1, 2, 4) },
+        { Vector3.Zero, new Vector3(0, 90, 0), Vector3.One, Vector3.Zero, new Vector3(4, 2, 1) },
+        { Vector3.Zero, new Vector3(0, 90, 0), new Vector3(2, 1, 1), Vector3.Zero, new Vector3(4, 2, 2) },
+        { Vector3.Zero, new Vector3(90, 0, 0), Vector3.One, Vector3.Zero, new Vector3(1, 4, 2) },
+        { Vector3.Zero, new Vector3(0, 45, 0), Vector3.One, Vector3.Zero, new Vector3(5 / MathF.Sqrt(2), 2, 5 / MathF.Sqrt(2)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxPoses))]
+    public void The_world_bounds_of_a_box_follow_rotation_and_scale(Vector3 position, Vector3 euler, Vector3 scale, Vector3 localCenter, Vector3 size)
+    {
+        var obj = new SceneObject("Box");
+        obj.transform.position = position;
+        obj.transform.eulerAngles = euler;
+        obj.transform.localScale = scale;
+        var box = obj.AddComponent(new BoxCollider { size = new Vector3(1, 2, 4), center = localCenter });
+        Bounds b = box.bounds;
+        Assert.Equal(size.X, b.size.X, 3);
+        Assert.Equal(size.Y, b.size.Y, 3);
+        Assert.Equal(size.Z, b.size.Z, 3);
+    }
+
+    [Fact]
+    public void The_world_bounds_of_a_child_box_include_the_parent_turn_scale_and_the_centre()
+    {
+        var parent = new SceneObject("Car");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.eulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("Body");
+        child.transform.SetParent(parent.transform, false);
+        var box = child.AddComponent(new BoxCollider { size = new Vector3(1, 1, 3), center = new Vector3(0, 0, 1) });
+
+        Bounds b = box.bounds;
+        // Local +Z turns to world +X; the centre 1 forward becomes 2 world units along X.
+        Assert.Equal(12f, b.center.X, 3);
+        Assert.Equal(6f, b.size.X, 3);
+        Assert.Equal(2f, b.size.Z, 3);
+    }
+}

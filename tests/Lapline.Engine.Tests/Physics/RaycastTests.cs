@@ -1,0 +1,107 @@
+using System.Numerics;
+using Lapline.Engine;
+using PhysicsApi = Lapline.Engine.Physics;
+
+namespace Lapline.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    private const int PlayerLayer = 8;
+
+    /// <summary>
+    /// Along +Z: an AI car at the origin (faces at ±0.5) with a small child on the player layer at 0.6..0.8, a trigger on
+    /// the player layer at 1.25..1.35, the player's car from 1.5 to 2.5 and another player-layer box from 5.5.
+    /// </summary>
+    private static SceneObject Road()
+    {
+        SceneObject ai = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            Layers.Define(PlayerLayer, "Player");
+            ai = new SceneObject("AI") { tag = "AI" };
+            ai.AddComponent(new BoxCollider());
+            ai.AddComponent(new RigidBody { isKinematic = true });
+            var antenna = new SceneObject("Antenna") { layer = PlayerLayer };
+            antenna.transform.SetParent(ai.transform, false);
+            antenna.transform.localPosition = new Vector3(0, 0, 0.7f);
+            antenna.AddComponent(new BoxCollider { size = new Vector3(0.2f, 0.2f, 0.2f) });
+            scene.Add(ai);
+            PhysicsRig.Box(scene, "Player", new Vector3(0, 0, 2), Vector3.One, tag: "Player", layer: PlayerLayer, kinematic: true);
+            PhysicsRig.Box(scene, "Finish", new Vector3(0, 0, 1.3f), new Vector3(3, 3, 0.1f), trigger: true, layer: PlayerLayer);
+            PhysicsRig.Box(scene, "Far", new Vector3(0, 0, 6), Vector3.One, layer: PlayerLayer);
+        });
+        host.RunFrame();
+        return ai;
+    }
+
+    [Theory]
+    [InlineData(1.75f, "Player")]
+    [InlineData(0.59f, null)]
+    [InlineData(float.PositiveInfinity, "Player")]
+    public void A_ray_past_its_own_car_hits_the_player_within_its_length_and_not_the_trigger_before_it(float length, string? expected)
+    {
+        Road();
+        bool found = PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), new Vector3(0, 0, 2), out RaycastHit hit, length, Layers.GetMask("Player"));
+        Assert.Equal(expected, found ? hit.collider.name : null);
+        if (found)
+        {
+            Assert.Equal(0.6f, hit.distance, 3);
+            Assert.Equal(1.5f, hit.point.Z, 3);
+            Assert.Equal(-1f, hit.normal.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void Other_layers_are_not_hit()
+    {
+        Road();
+        int defaultOnly = 1 << Layers.Default;
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), Vector3.UnitZ, 10, defaultOnly));
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), Vector3.UnitZ, 10, 0));
+    }
+
+    [Fact]
+    public void A_ray_from_inside_the_car_skips_the_car_but_reports_its_child_for_the_caller_to_exclude()
+    {
+        SceneObject ai = Road();
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, 0.35f), Vector3.UnitZ, out RaycastHit hit, 1.75f, ~0));
+        Assert.Equal("Antenna", hit.collider.name);
+        Assert.Equal(0.25f, hit.distance, 3);
+        // The crossing check counts a hit only outside its own hierarchy: this one does not count.
+        Assert.True(hit.transform.IsChildOf(ai.transform));
+    }
+
+    [Fact]
+    public void Colliders_are_hit_from_when_they_are_enabled_until_they_are_disabled()
+    {
+        SceneObject ai = Road();
+        var cone = new SceneObject("Cone");
+        cone.transform.position = new Vector3(0, 0, -3);
+        cone.AddComponent(new SphereCollider { radius = 0.25f });
+        ai.scene!.Add(cone);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit hit, 5));
+        Assert.Equal("Cone", hit.collider.name);
+        Assert.Equal(2.75f, hit.distance, 3);
+
+        cone.GetComponent<SphereCollider>()!.enabled = false;
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, 5));
+    }
+
+    public static TheoryData<Vector3, float> BadRays => new()
+    {
+        { Vector3.Zero, 1f },
+        { new Vector3(float.NaN, 0, 1), 1f },
+        { Vector3.UnitZ, 0f },
+        { Vector3.UnitZ, -2f },
+        { Vector3.UnitZ, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRays))]
+    public void A_ray_without_a_direction_or_a_length_is_refused_with_a_clear_exception(Vector3 direction, float length)
+    {
+        Road();
+        var e = Assert.ThrowsAny<ArgumentException>(() => PhysicsApi.Raycast(Vector3.Zero, direction, out _, length));
+        Assert.Contains("ray cast", e.Message);
+    }
+}
