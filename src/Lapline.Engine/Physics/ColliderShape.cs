@@ -26,4 +26,18 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>The world scale the shape was built for (static shapes rebuild when it changes).</summary>
     public System.Numerics.Vector3 BuiltScale;
+
+    /// <summary>
+    /// Ray test in the body's frame, handed to the inner shape's own test (exact and quick for boxes and spheres)
+    /// instead of the general one. The placement is a rotation and a translation, so the inverse is the transpose.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        JMatrix m = Transformation;
+        JVector o = JVector.TransposedTransform(origin - Translation, m);
+        JVector d = JVector.TransposedTransform(direction, m);
+        bool hit = OriginalShape.LocalRayCast(o, d, out JVector n, out lambda);
+        normal = JVector.Transform(n, m);
+        return hit;
+    }
 }

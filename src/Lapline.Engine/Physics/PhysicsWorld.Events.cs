@@ -15,6 +15,9 @@ namespace Lapline.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>Kinematic and static shapes this close (world units) touch.</summary>
+    private const float ContactSlop = 0.005f;
+
     private readonly Action<Arbiter> beginCollide;
     private readonly Action<Arbiter> endCollide;
 
@@ -139,9 +142,10 @@ internal sealed partial class PhysicsWorld
                         continue;
                     }
                     JBody ba = s.RigidBody, bb = o.RigidBody;
-                    NarrowPhase.Collision(s, o, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
-                        out JVector pA, out JVector pB, out _, out float penetration);
-                    if (penetration < 0)
+                    JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+                    JVector xa = ba.Position, xb = bb.Position;
+                    // Overlapping shapes give no distance; shapes within the slop of each other touch too (a car on the road).
+                    if (NarrowPhase.Distance(s, o, qa, qb, xa, xb, out _, out _, out _, out float gap) && gap > ContactSlop)
                     {
                         continue;
                     }
@@ -150,6 +154,8 @@ internal sealed partial class PhysicsWorld
                     {
                         continue;
                     }
+                    // A new touch: only now the costlier exact test for the contact point.
+                    NarrowPhase.Collision(s, o, qa, qb, xa, xb, out JVector pA, out JVector pB, out _, out _);
                     var ev = new PendingEvent(EventKind.Contact, s, o);
                     ev.AddPoint((pA.ToNumerics() + pB.ToNumerics()) * 0.5f);
                     ev.VA = e.MotionVelocity;

@@ -8,9 +8,9 @@ namespace Lapline.Engine;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
-    private int rayMask;
+    // The tree nodes still to visit in a ray cast, with where the ray enters their boxes; grown for a deeper tree.
+    private int[] rayNodes = new int[64];
+    private float[] rayEnter = new float[64];
 
     /// <summary>Throws for a ray that cannot be cast: a zero or non-finite direction or origin, or a length not above zero.</summary>
     public static void CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
@@ -29,7 +29,11 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The nearest solid collider on <paramref name="layerMask"/> along the ray, within <paramref name="maxDistance"/>.</summary>
+    /// <summary>
+    /// The nearest solid collider on <paramref name="layerMask"/> along the ray, within <paramref name="maxDistance"/>.
+    /// Walks the engine's box tree nearest box first and never opens a box beyond the best hit so far, so a long ray
+    /// across the level tests only the few shapes it can reach first.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         if (stepping)
@@ -41,35 +45,86 @@ internal sealed partial class PhysicsWorld
             RebuildDirtyShapes();
         }
         Vector3 dir = Vector3.Normalize(direction);
-        rayMask = layerMask;
         JVector o = origin.ToJ(), d = dir.ToJ();
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda)
-            : world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        DynamicTree tree = world.DynamicTree;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        float best = maxDistance;
+        ColliderShape? bestShape = null;
+        JVector bestNormal = default;
+        int top = 0;
+        int root = tree.Root;
+        if (root != DynamicTree.NullNode && nodes[root].ExpandedBox.RayIntersect(o, d, out float rootEnter) && rootEnter < best)
+        {
+            rayNodes[0] = root;
+            rayEnter[0] = rootEnter;
+            top = 1;
+        }
+        while (top > 0)
+        {
+            top--;
+            if (!(rayEnter[top] < best))
+            {
+                continue;
+            }
+            ref readonly DynamicTree.Node node = ref nodes[rayNodes[top]];
+            if (node.IsLeaf)
+            {
+                // A ray that starts inside a collider does not hit it (the engine reports that as 0 with no normal).
+                if (node.Proxy is ColliderShape { IsTrigger: false } s && Layers.InMask(s.Collider.sceneObject.layer, layerMask)
+                    && s.RayCast(o, d, out JVector normal, out float lambda) && lambda < best && (lambda > 0 || normal.LengthSquared() > 0))
+                {
+                    best = lambda;
+                    bestShape = s;
+                    bestNormal = normal;
+                }
+                continue;
+            }
+            bool hitL = nodes[node.Left].ExpandedBox.RayIntersect(o, d, out float enterL) && enterL < best;
+            bool hitR = nodes[node.Right].ExpandedBox.RayIntersect(o, d, out float enterR) && enterR < best;
+            if (top + 2 > rayNodes.Length)
+            {
+                Array.Resize(ref rayNodes, rayNodes.Length * 2);
+                Array.Resize(ref rayEnter, rayEnter.Length * 2);
+            }
+            // The nearer child goes on top, so it is opened first.
+            if (hitL && hitR && enterL < enterR)
+            {
+                Push(node.Right, enterR, ref top);
+                Push(node.Left, enterL, ref top);
+            }
+            else
+            {
+                if (hitL)
+                {
+                    Push(node.Left, enterL, ref top);
+                }
+                if (hitR)
+                {
+                    Push(node.Right, enterR, ref top);
+                }
+            }
+        }
+        if (bestShape is null)
         {
             hit = default;
             return false;
         }
         hit = new RaycastHit
         {
-            collider = shape.Collider,
-            point = origin + dir * lambda,
-            normal = normal.ToNumerics(),
-            distance = lambda,
+            collider = bestShape.Collider,
+            point = origin + dir * best,
+            normal = bestNormal.ToNumerics(),
+            distance = best,
         };
         return true;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { IsTrigger: false } s && Layers.InMask(s.Collider.sceneObject.layer, rayMask);
-
-    /// <summary>A ray that starts inside a collider does not hit it (the engine reports such a hit at 0 with no normal).</summary>
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) =>
-        result.Lambda > 0 || result.Normal.LengthSquared() > 0;
+    private void Push(int node, float enter, ref int top)
+    {
+        rayNodes[top] = node;
+        rayEnter[top] = enter;
+        top++;
+    }
 
     /// <summary>
     /// Pushes an upright capsule centred at <paramref name="center"/> out of every solid collider it overlaps, other than

@@ -37,14 +37,19 @@ internal sealed partial class PhysicsWorld
         };
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
-        rayPre = RayPreFilter;
-        rayPost = RayPostFilter;
     }
 
     public Vector3 Gravity
     {
         get => world.Gravity.ToNumerics();
         set => world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether resting bodies fall asleep (on unless a benchmark measures a pile kept awake).</summary>
+    internal bool AllowSleep
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
     }
 
     /// <summary>Bodies in the world, static colliders' own bodies included (tests and benchmarks read it).</summary>
@@ -77,8 +82,17 @@ internal sealed partial class PhysicsWorld
         {
             if (c.Shape is { } shape && !ReferenceEquals(shape.Owner, entry) && ReferenceEquals(FindOwner(c), entry))
             {
+                BodyEntry previous = shape.Owner;
                 DetachShape(shape, leaving: false);
                 AttachShape(c, entry);
+                if (previous.IsStatic)
+                {
+                    RemoveEntry(previous);
+                }
+                else
+                {
+                    UpdateMass(previous);
+                }
             }
         }
         colliderScratch.Clear();

@@ -87,6 +87,38 @@ public class RaycastTests
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, 5));
     }
 
+    [Fact]
+    public void A_ray_meets_a_turned_and_offset_child_box_on_its_turned_face()
+    {
+        PhysicsRig.Load(scene =>
+        {
+            var car = new SceneObject("Car");
+            car.transform.position = new Vector3(10, 0, 0);
+            car.transform.eulerAngles = new Vector3(0, 90, 0);
+            car.AddComponent(new RigidBody { isKinematic = true });
+            var cab = new SceneObject("Cab");
+            cab.transform.SetParent(car.transform, false);
+            cab.transform.localPosition = new Vector3(0, 0, 1);
+            cab.transform.localEulerAngles = new Vector3(0, 45, 0);
+            cab.AddComponent(new BoxCollider { size = new Vector3(1, 1, 1), center = new Vector3(0, 0.5f, 0) });
+            scene.Add(car);
+        }).RunFrame();
+
+        // The cab stands at x 11 (the car's forward is +X), turned 135 degrees: a diamond seen from above, its corners
+        // 0.707 from its centre along X and Z.
+        float corner = MathF.Sqrt(0.5f);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.5f, 0.1f), Vector3.UnitX, out RaycastHit hit, 20));
+        Assert.Equal("Cab", hit.collider.name);
+        Assert.Equal(11f - corner + 0.1f, hit.distance, 3);
+        Assert.Equal(-corner, hit.normal.X, 3);
+        Assert.Equal(corner, hit.normal.Z, 3);
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(11.2f, 0.5f, -5), Vector3.UnitZ, out hit, 20));
+        Assert.Equal(5f - corner + 0.2f, hit.distance, 3);
+        Assert.Equal(corner, hit.normal.X, 3);
+        Assert.Equal(-corner, hit.normal.Z, 3);
+    }
+
     public static TheoryData<Vector3, float> BadRays => new()
     {
         { Vector3.Zero, 1f },
