@@ -53,6 +53,9 @@ internal sealed class BodyEntry
 
     public Vector3 MotionAngularVelocity;
 
+    /// <summary>A non-finite transform pose has been reported (once until the pose is finite again).</summary>
+    public bool ReportedBadPose;
+
     // The component's settings as last applied to the world; a difference at a step re-applies them.
     public bool AppliedKinematic;
     public bool AppliedGravity;

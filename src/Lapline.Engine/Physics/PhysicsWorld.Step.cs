@@ -36,6 +36,10 @@ internal sealed partial class PhysicsWorld
         {
             world.Step(dt, false);
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Log.Error($"{e.GetType().Name} in the physics step: {e.Message}");
+        }
         finally
         {
             stepping = false;
@@ -57,6 +61,27 @@ internal sealed partial class PhysicsWorld
 
     private void SyncIn(BodyEntry e, float dt, float invDt, double frameStart)
     {
+        Transform t = e.Transform;
+        bool poseChanged = t.Version != e.SyncedVersion || e.NeedsPlacement;
+        if (poseChanged && (!JitterMath.IsFinite(t.position) || !IsFinite(t.rotation)))
+        {
+            // Game code put the object nowhere: the body stays where it was, and says so once.
+            if (!e.ReportedBadPose)
+            {
+                e.ReportedBadPose = true;
+                Log.Error($"'{t.sceneObject.name}' has a non-finite position or rotation; its physics body stays where it was.");
+            }
+            if (e.IsKinematic)
+            {
+                e.Body.Velocity = default;
+                e.Body.AngularVelocity = default;
+            }
+            return;
+        }
+        if (poseChanged)
+        {
+            e.ReportedBadPose = false;
+        }
         if (e.Component is { } rb && SettingsChanged(e, rb))
         {
             ApplySettings(e);
@@ -74,6 +99,9 @@ internal sealed partial class PhysicsWorld
                 break;
         }
     }
+
+    private static bool IsFinite(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool SettingsChanged(BodyEntry e, RigidBody rb) =>
         rb.isKinematic != e.AppliedKinematic || rb.useGravity != e.AppliedGravity

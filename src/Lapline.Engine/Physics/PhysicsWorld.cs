@@ -140,6 +140,11 @@ internal sealed partial class PhysicsWorld
             // transform says; one released to the simulation falls from there.
             entry.Kind = kind;
             jb.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            // The engine drops the body's contacts on a switch without an end event; touches that go on are found again.
+            foreach (ColliderShape s in entry.Shapes)
+            {
+                ForgetEngineContacts(s.Collider.PhysicsId, leaving: false);
+            }
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
             entry.MotionVelocity = Vector3.Zero;

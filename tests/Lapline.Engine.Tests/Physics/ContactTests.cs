@@ -139,6 +139,31 @@ public class ContactTests
         Assert.InRange(coin.transform.position.Y, 0f, 0.1f);
     }
 
+    [Fact]
+    public void A_resting_body_switched_to_kinematic_lifted_and_put_back_touches_the_ground_anew()
+    {
+        SceneObject crate = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            PhysicsRig.Box(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0.6f, 0), Vector3.One, kinematic: false);
+        });
+        Recorder log = PhysicsRig.Records(crate);
+        host.RunFor(1f);
+        Assert.Equal(new[] { "contact Ground" }, log.Events);
+
+        // Held by game code from now on: the touch goes on, with no second notification.
+        crate.GetComponent<RigidBody>()!.isKinematic = true;
+        host.RunFrames(5);
+        Assert.Single(log.Events);
+
+        crate.transform.position = new Vector3(0, 3, 0);
+        host.RunFrames(5);
+        crate.transform.position = new Vector3(0, 0.5f, 0);
+        host.RunFrames(5);
+        Assert.Equal(new[] { "contact Ground", "contact Ground" }, log.Events);
+    }
+
     /// <summary>What a coin does on collection: its body becomes dynamic and falls, with no explicit Apply; the car stops.</summary>
     private sealed class CollectOnTouch : Component
     {
