@@ -71,7 +71,7 @@ public class CharacterControllerTests
     {
         var (host, capsule, walker) = Floor(new Vector3(0, 1, 0));
         SceneObject zone = PhysicsRig.Box(host.Scene, "Zone", new Vector3(1, 1, 0), new Vector3(0.5f, 2, 2), trigger: true);
-        Recorder log = PhysicsRig.Records(zone);
+        PhysicsRecorder log = PhysicsRig.Records(zone);
         walker.speed = new Vector3(2, 0, 0);
         host.RunFor(0.8f);
         Assert.Equal(1.6f, capsule.transform.position.X, 1);

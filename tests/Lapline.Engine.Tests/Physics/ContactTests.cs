@@ -6,7 +6,7 @@ namespace Lapline.Engine.Tests.Physics;
 public class ContactTests
 {
     /// <summary>The player's car, kinematic and moved by its transform, driven at an AI car (kinematic, standing still).</summary>
-    private static (HeadlessHost host, SceneObject player, Recorder playerLog, Recorder aiLog) Crash(float speed, float frameTime, float gap = 1f)
+    private static (HeadlessHost host, SceneObject player, PhysicsRecorder playerLog, PhysicsRecorder aiLog) Crash(float speed, float frameTime, float gap = 1f)
     {
         SceneObject player = null!, ai = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -86,7 +86,7 @@ public class ContactTests
             crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, kinematic: false, gravity: false);
         });
         PhysicsRig.Moves(pusher, new Vector3(2, 0, 0));
-        Recorder crateLog = PhysicsRig.Records(crate);
+        PhysicsRecorder crateLog = PhysicsRig.Records(crate);
         host.RunFrames(100);
 
         Assert.True(crate.transform.position.X > pusher.transform.position.X + 0.9f);
@@ -105,8 +105,8 @@ public class ContactTests
             PhysicsRig.Container(scene, new Vector3(10, 0, 0), new Vector3(2, 1, 2), "CoinContainer");
             coin = PhysicsRig.Box(scene, "Coin", new Vector3(10, 2, 0), new Vector3(0.4f, 0.08f, 0.4f), tag: "Coin", kinematic: false);
         });
-        Recorder coinLog = PhysicsRig.Records(coin);
-        Recorder floorLog = PhysicsRig.Records(host.Scene.FindObject("Floor")!);
+        PhysicsRecorder coinLog = PhysicsRig.Records(coin);
+        PhysicsRecorder floorLog = PhysicsRig.Records(host.Scene.FindObject("Floor")!);
         host.RunFor(4f);
 
         Contact clink = Assert.Single(coinLog.Contacts);
@@ -148,7 +148,7 @@ public class ContactTests
             PhysicsRig.Box(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
             crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0.6f, 0), Vector3.One, kinematic: false);
         });
-        Recorder log = PhysicsRig.Records(crate);
+        PhysicsRecorder log = PhysicsRig.Records(crate);
         host.RunFor(1f);
         Assert.Equal(new[] { "contact Ground" }, log.Events);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.Engine.Tests.Core;
 
 namespace Lapline.Engine.Tests.Physics;
 
@@ -7,13 +8,7 @@ namespace Lapline.Engine.Tests.Physics;
 internal static class PhysicsRig
 {
     /// <summary>A host whose frames are exactly one physics step long unless told otherwise, with <paramref name="build"/> loaded.</summary>
-    public static HeadlessHost Load(Action<Scene> build, float frameTime = Time.fixedDeltaTime)
-    {
-        var host = new HeadlessHost(frameTime);
-        host.Register(new SceneDefinition(0, "physics", build));
-        host.Load(0);
-        return host;
-    }
+    public static HeadlessHost Load(Action<Scene> build, float frameTime = Time.fixedDeltaTime) => TestScenes.Host(build, frameTime);
 
     /// <summary>
     /// A box object added to the scene; with <paramref name="kinematic"/> set it carries a rigid body too, added after the
@@ -36,7 +31,7 @@ internal static class PhysicsRig
     /// <summary>Moves its object by setting the transform each frame, as the cars are moved.</summary>
     public static Mover Moves(SceneObject obj, Vector3 velocity) => obj.AddComponent(new Mover { velocity = velocity });
 
-    public static Recorder Records(SceneObject obj) => obj.AddComponent(new Recorder());
+    public static PhysicsRecorder Records(SceneObject obj) => obj.AddComponent(new PhysicsRecorder());
 
     /// <summary>A static open box (floor and four walls) of inner size <paramref name="inner"/>, its floor top at <paramref name="floorTop"/>.</summary>
     public static SceneObject Container(Scene scene, Vector3 floorTop, Vector3 inner, string tag)
@@ -69,7 +64,7 @@ internal sealed class Mover : Component
 }
 
 /// <summary>Records every notification its object receives, in order, with the physics step it came in.</summary>
-internal sealed class Recorder : Component
+internal sealed class PhysicsRecorder : Component
 {
     public readonly List<Contact> Contacts = new();
     public readonly List<string> Events = new();

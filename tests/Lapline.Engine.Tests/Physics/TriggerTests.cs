@@ -6,7 +6,7 @@ namespace Lapline.Engine.Tests.Physics;
 public class TriggerTests
 {
     /// <summary>A 1 m car driven by its transform through a 2 m static trigger, stopping inside it for a while.</summary>
-    private static (HeadlessHost host, SceneObject car, Recorder carLog, Recorder finishLog) CarThroughFinish(bool kinematic, float frameTime)
+    private static (HeadlessHost host, SceneObject car, PhysicsRecorder carLog, PhysicsRecorder finishLog) CarThroughFinish(bool kinematic, float frameTime)
     {
         SceneObject car = null!, finish = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -14,8 +14,8 @@ public class TriggerTests
             finish = PhysicsRig.Box(scene, "Finish", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true, tag: "Finish");
             car = PhysicsRig.Box(scene, "Car", new Vector3(-4, 0.5f, 0), Vector3.One, tag: "Player", kinematic: kinematic, gravity: false);
         }, frameTime);
-        Recorder carLog = PhysicsRig.Records(car);
-        Recorder finishLog = PhysicsRig.Records(finish);
+        PhysicsRecorder carLog = PhysicsRig.Records(car);
+        PhysicsRecorder finishLog = PhysicsRig.Records(finish);
         return (host, car, carLog, finishLog);
     }
 
@@ -70,7 +70,7 @@ public class TriggerTests
             finish = PhysicsRig.Box(scene, "Finish", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
             PhysicsRig.Box(scene, "Ground", new Vector3(0, -1, 0), new Vector3(10, 1, 10));
         });
-        Recorder log = PhysicsRig.Records(finish);
+        PhysicsRecorder log = PhysicsRig.Records(finish);
         host.RunFrames(5);
         Assert.Empty(log.Events);
     }
@@ -151,7 +151,7 @@ public class TriggerTests
             bumper.AddComponent(new BoxCollider { size = new Vector3(0.5f, 0.5f, 0.5f) });
             scene.Add(car);
         });
-        Recorder carLog = PhysicsRig.Records(car), bumperLog = PhysicsRig.Records(bumper);
+        PhysicsRecorder carLog = PhysicsRig.Records(car), bumperLog = PhysicsRig.Records(bumper);
         Assert.Same(car.GetComponent<RigidBody>(), bumper.GetComponent<BoxCollider>()!.attachedRigidbody);
 
         // The body's origin stays outside: only the child, 1 m ahead, reaches the volume.
