@@ -78,10 +78,12 @@ public sealed class SceneObject
         }
         c.sceneObject = this;
         components.Add(c);
-        if (scene is not null && scene.IsLive)
+        if (scene is not null && !scene.Unloaded)
         {
+            // Registered at once so it keeps its place in creation order; while the scene is still being built,
+            // its hooks run with everyone else's when the scene activates.
             scene.Register(c);
-            if (activeInHierarchy)
+            if (scene.IsLive && activeInHierarchy)
             {
                 c.RunCreate();
                 c.RunEnableIfNeeded();

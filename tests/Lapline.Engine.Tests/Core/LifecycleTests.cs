@@ -111,3 +111,26 @@ public class LifecycleTests
         }
     }
 }
+
+public class LateAddTests
+{
+    private sealed class Marker : Component
+    {
+        public bool created;
+
+        protected override void OnCreate() => created = true;
+    }
+
+    [Fact]
+    public void AComponentAddedAfterItsObjectJoinedTheSceneBeingBuiltIsCreatedWithTheRest()
+    {
+        Marker? m = null;
+        TestScenes.Host(s =>
+        {
+            var o = new SceneObject("late");
+            s.Add(o);
+            m = o.AddComponent<Marker>();
+        });
+        Assert.True(m!.created);
+    }
+}
