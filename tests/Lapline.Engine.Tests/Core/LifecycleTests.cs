@@ -116,9 +116,9 @@ public class LateAddTests
 {
     private sealed class Marker : Component
     {
-        public bool created;
+        public bool madeIt;
 
-        protected override void OnCreate() => created = true;
+        protected override void OnCreate() => madeIt = true;
     }
 
     [Fact]
@@ -131,6 +131,6 @@ public class LateAddTests
             s.Add(o);
             m = o.AddComponent<Marker>();
         });
-        Assert.True(m!.created);
+        Assert.True(m!.madeIt);
     }
 }
