@@ -1,30 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+using Lapline.Driving;
 using Lapline.Engine;
+using Lapline.Storage;
+using Lapline.UI;
 
 namespace Lapline.Flow;
 
-/// <summary>Sets up one attempt at a level and reacts to the routed game states.</summary>
+/// <summary>
+/// Sets up one attempt at a level and reacts to the routed game states. At creation it picks the car and the level and
+/// spawns both under <see cref="parentObj"/>; before its first frame (which runs before the spawned car's, so the car finds
+/// its track) it links to them and starts the opening camera move. A crash freezes every car and banks the distance.
+/// A new attempt is a scene reload, so nothing here is ever reset by hand.
+/// </summary>
 public sealed class GameManager : Component
 {
-    /// <summary>Take car and level from the editor values; also shows the driving controls on start.</summary>
+    internal const float TallScreenFieldOfView = 67.5f;
+
+    public Camera topDownCamera = null!;
+    public Transform parentObj = null!;
+    public ObjectTemplate[] playerTemplates = Array.Empty<ObjectTemplate>();
+    public ObjectTemplate[] levelTemplates = Array.Empty<ObjectTemplate>();
+    public ObjectTemplate hitPartcicleTemplate = null!;
+    public ObjectTemplate coinTemplate = null!;
+    public ObjectTemplate conffettiTemplate = null!;
+    private SceneObject player = null!;
+    private SceneObject levelObj = null!;
+
+    /// <summary>Played on a crash; may be left empty.</summary>
+    public FeedbackPlayer? crashFeedback;
+
+    private DestinationTransformFeedback destination = null!;
+    private int playerIndex;
+    private int levelIndex;
+    private int spawnCount;
+    private CollisionCheck playerCollision = null!;
+
+    /// <summary>The spawned car's driving component; filled in by the first-frame set-up.</summary>
+    public PlayerCar playerCar = null!;
+
+    private LevelManager levelManager = null!;
+    public UIManager uIManager = null!;
+    private ShieldBar shieldBar = null!;
+
+    /// <summary>Take car and level from the two fields below; also shows the driving controls on start.</summary>
     public bool devMode;
+
+    public int devCarIndex;
+    public int devLevelIndex;
+
+    private Action? spawnAIVehicleCall;
+    private Action? delayConffettiCall;
+
+    /// <summary>Roster index of the next AI car; also the coins per coin spawn and a factor of the shield's charge.</summary>
+    internal int SpawnCount => spawnCount;
+
+    internal int PlayerIndex => playerIndex;
+
+    internal int LevelIndex => levelIndex;
+
+    internal SceneObject Player => player;
+
+    internal SceneObject LevelObj => levelObj;
+
+    internal LevelManager Level => levelManager;
+
+    internal CollisionCheck PlayerCollision => playerCollision;
+
+    protected override void OnCreate()
+    {
+        Application.targetFrameRate = 60;
+
+        if (devMode)
+        {
+            playerIndex = devCarIndex;
+            levelIndex = devLevelIndex;
+        }
+        else if (PrefCrypt.HasKey("CarIndex"))
+        {
+            playerIndex = PrefCrypt.GetInt("CarIndex");
+            levelIndex = PrefCrypt.GetInt("LevelIndex");
+        }
+        else
+        {
+            playerIndex = 0;
+            levelIndex = 0;
+            PrefCrypt.SetInt("CarIndex", 0);
+            PrefCrypt.SetInt("LevelIndex", 0);
+        }
+
+        // Phones taller than 16:9 see too little of the track at the editor's angle.
+        float aspect = topDownCamera.aspect;
+        if (aspect > 0.4f && aspect < 0.52f)
+        {
+            topDownCamera.fieldOfView = TallScreenFieldOfView;
+        }
+
+        levelObj = levelTemplates[levelIndex].Spawn(parentObj);
+        player = playerTemplates[playerIndex].Spawn(parentObj);
+    }
+
+    protected override void OnStart()
+    {
+        playerCar = player.GetComponent<PlayerCar>()!;
+        playerCollision = player.GetComponent<CollisionCheck>()!;
+        levelManager = levelObj.GetComponent<LevelManager>()!;
+        shieldBar = GetComponent<ShieldBar>()!;
+
+        playerCar.pathComponent = levelManager.playerPath;
+        StateManager.Instance.state.ChangeState(States.LevelLoaded);
+
+        Transform cam = topDownCamera.transform;
+        cam.SetPositionAndRotation(levelManager.cameraFrom.position, levelManager.cameraFrom.rotation);
+        destination = levelManager.zoomFeedback.GetFeedback<DestinationTransformFeedback>()!;
+        destination.target = cam;
+        levelManager.zoomFeedback.Play();
+
+        playerCar.shieldSphere.SetActive(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The desktop's start key; it also restarts the driving after a crash.
+        if (Input.GetKey(Key.Space) && !playerCar.canControl)
+        {
+            StateManager.Instance.state.ChangeState(States.LevelStarted);
+        }
+        ShieldUpdate();
+    }
+
+    /// <summary>Charges the shield while gas is held and drains it at half the rate otherwise; faster with more AI cars.</summary>
+    public void ShieldUpdate()
+    {
+        float c = shieldBar.shieldFillCapacity;
+        float r = shieldBar.shieldFillRate;
+        float n = spawnCount;
+        float dt = Time.deltaTime;
+        if (playerCar.isGas)
+        {
+            if (c > 100f || shieldBar.shieldUp || playerCollision.isShieldOn)
+            {
+                return;
+            }
+            c += dt * (r * (n * 0.25f));
+        }
+        else
+        {
+            if (c <= 0f || shieldBar.shieldUp)
+            {
+                return;
+            }
+            c -= r * 0.5f * (dt * (n * 0.25f));
+        }
+        shieldBar.shieldFillCapacity = c;
+        shieldBar.FillShield();
+    }
 
     public void LevelStarted()
     {
+        playerCar.canControl = true;
+        HelperClass.Instance.WaitForSec(spawnAIVehicleCall ??= SpawnAIVehicle, 1f);
     }
 
     public void LevelFailed()
     {
+        PlayerCrashed();
+        if (playerCollision.lapCount > uIManager.getHighScore)
+        {
+            HelperClass.Instance.WaitForSec(delayConffettiCall ??= DelayConffetti, 3f);
+        }
+    }
+
+    public void PlayerCrashed()
+    {
+        hitPartcicleTemplate.Spawn(playerCollision.hitPos, Quaternion.Identity);
+        crashFeedback?.Play();
+
+        Freeze(player.GetComponent<RigidBody>()!);
+        playerCar.canControl = false;
+        playerCar.isGas = false;
+        playerCar.skidMark.SetActive(false);
+        playerCar.trail.SetActive(false);
+
+        Transform ai = levelManager.aiParent;
+        for (int i = 0; i < ai.childCount; i++)
+        {
+            SceneObject car = ai.GetChild(i).sceneObject;
+            Freeze(car.GetComponent<RigidBody>()!);
+            car.GetComponent<AICar>()!.canControl = false;
+        }
+
+        int total = uIManager.distanceInMeter + (int)playerCar.distanceTravelled;
+        if (total <= uIManager.nextLevelCount)
+        {
+            uIManager.levelProgressFill.fillAmount = total / (float)uIManager.nextLevelCount;
+        }
+        PrefCrypt.SetInt("DistanceInMeter", total);
+    }
+
+    /// <summary>Only the height stays locked: a crashed car may be pushed and spun, but never sinks or flies.</summary>
+    private static void Freeze(RigidBody body)
+    {
+        body.constraints = RigidbodyConstraints.FreezePositionY;
+        body.Apply();
     }
 
     public void SpawnAIVehicle()
     {
+        AudioManager.Instance.aiSpawnSound.Play();
+        playerCollision.passCount = 0;
+        levelManager.SpawnAI(spawnCount);
+        spawnCount = spawnCount < levelManager.aiVechicles.Count - 1 ? spawnCount + 1 : 0;
     }
 
+    /// <summary>Drops one coin at each of the first <see cref="SpawnCount"/> coin points, down (or up) to just above the road.</summary>
     public void SpawnCoin()
     {
+        Quaternion coinRotation = coinTemplate.Prototype.transform.rotation;
+        for (int i = 0; i < spawnCount; i++)
+        {
+            Vector3 point = levelManager.coinSpawnParent.GetChild(i).position;
+            SceneObject coin = coinTemplate.Spawn(point, coinRotation, levelManager.coinStorePos);
+            Tween.Move(coin.transform, new Vector3(point.X, 0.35f, point.Z), 0.5f, Ease.Linear, realTime: false);
+        }
     }
 
     public void LapPassed()
     {
+        Text3D lapText = levelManager.lapCountObj;
+        lapText.text = playerCollision.lapCount.ToString(CultureInfo.InvariantCulture);
+        lapText.GetComponent<FeedbackPlayer>()?.Play();
+    }
+
+    public void DelayConffetti()
+    {
+        Transform t = conffettiTemplate.Prototype.transform;
+        conffettiTemplate.Spawn(t.position, t.rotation);
+        AudioManager.Instance.clapSound.Play();
     }
 }

@@ -5,7 +5,7 @@ using Lapline.UI;
 
 namespace Lapline.Tests.Flow;
 
-/// <summary>The router against recording stand-ins of the game manager and the HUD.</summary>
+/// <summary>The router in the game scene, on the small fixture level and car.</summary>
 public class EventRoutingTests
 {
     private sealed class Journal : IStateChangeListener<States>
@@ -17,21 +17,9 @@ public class EventRoutingTests
 
     private static (HeadlessHost host, StateMachine<States> m, EventListener router) Setup(bool devMode = false)
     {
-        StateEvents<States>.Clear();
-        EventListener? router = null;
-        var host = new HeadlessHost();
-        host.Register(new SceneDefinition(0, "t", s =>
-        {
-            var o = new SceneObject("flow");
-            o.AddComponent<StateManager>();
-            router = o.AddComponent<EventListener>();
-            router.gameManager = o.AddComponent<GameManager>();
-            router.gameManager.devMode = devMode;
-            router.uIManager = o.AddComponent<UIManager>();
-            s.Add(o);
-        }));
-        host.Load(0);
-        return (host, StateManager.Instance.state, router!);
+        // The real game scene on the small fixtures, so every routed call has the scene data it works on.
+        TestGame game = TestGame.Create(configure: gm => gm.devMode = devMode);
+        return (game.Host, game.Machine, game.Host.Scene.FindComponent<EventListener>()!);
     }
 
     [Theory]

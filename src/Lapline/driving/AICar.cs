@@ -1,0 +1,87 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.UI;
+
+namespace Lapline.Driving;
+
+/// <summary>
+/// One car of the crossing traffic: circulates at a constant speed along the AI track and never brakes or steers. Each
+/// frame it looks a short way ahead with two rays fanned 14 degrees apart and sounds the crossing warning when the
+/// player's car is about to pass in front of it. The level spawns it with its track, distance and speed already set.
+/// </summary>
+public sealed class AICar : Component
+{
+    private const float RayFanDegrees = 7f;
+    private const float RayHeight = 0.35f;
+
+    public PathComponent? pathComponent;
+    public EndOfPathMode endOfPathMode = EndOfPathMode.Loop;
+
+    /// <summary>Set at spawn; never changes while the car drives.</summary>
+    public float speed = 1f;
+
+    public float distanceTravelled;
+    public bool canControl;
+
+    private readonly float crossRayLength = 1.75f;
+    private int crossMask;
+    private BoxCollider box = null!;
+
+    internal int CrossMask => crossMask;
+
+    protected override void OnStart()
+    {
+        if (pathComponent is not null)
+        {
+            pathComponent.pathUpdated += OnPathChanged;
+        }
+        crossMask = Layers.GetMask("Player");
+        box = GetComponent<BoxCollider>()!;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (pathComponent is not null && canControl)
+        {
+            distanceTravelled += speed * Time.deltaTime;
+            VertexPath p = pathComponent.path;
+            transform.SetPositionAndRotation(
+                p.GetPointAtDistance(distanceTravelled, endOfPathMode),
+                p.GetRotationAtDistance(distanceTravelled, endOfPathMode));
+        }
+        DetectRay();
+    }
+
+    /// <summary>
+    /// The crossing warning. The rays start from the car's position pushed back along the world z axis by the depth of its
+    /// world box over 2.5, so where they start relative to the car turns with its heading; only the "Player" layer is seen.
+    /// </summary>
+    public void DetectRay()
+    {
+        float depth = box.bounds.size.Z;
+        Vector3 origin = transform.position + new Vector3(0f, RayHeight, -depth / 2.5f);
+        Vector3 up = transform.up;
+        Vector3 forward = transform.forward;
+        Vector3 left = Vector3.Transform(forward, MathUtil.AngleAxis(RayFanDegrees, up));
+        Vector3 right = Vector3.Transform(forward, MathUtil.AngleAxis(-RayFanDegrees, up));
+
+        if (!SeesPlayer(origin, left) && !SeesPlayer(origin, right))
+        {
+            return;
+        }
+        AudioSource warning = AudioManager.Instance.crossSound;
+        if (!warning.isPlaying && canControl)
+        {
+            warning.Play();
+        }
+    }
+
+    /// <summary>A hit counts unless it is a collider of this car's own hierarchy.</summary>
+    private bool SeesPlayer(Vector3 origin, Vector3 direction) =>
+        Physics.Raycast(origin, direction, out RaycastHit hit, crossRayLength, crossMask) && !hit.transform.IsChildOf(transform);
+
+    public void OnPathChanged()
+    {
+        distanceTravelled = pathComponent!.path.GetClosestDistanceAlongPath(transform.position);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.UI;
+
+namespace Lapline.Driving;
+
+/// <summary>
+/// One coin on the track. Touched by the player's car it counts once (in any game state), stops spinning and flies in
+/// half a second to the level's coin store, then drops under gravity into the container. Coins that clink against other
+/// coins or the container hard enough make a sound.
+/// </summary>
+public sealed class CoinCollectCheck : Component
+{
+    /// <summary>Clinks at or below this relative speed are silent.</summary>
+    internal const float ClinkSpeed = 2f;
+
+    private float elapseTime;
+    private readonly float waitTime = 0.5f;
+    private Vector3 start;
+    private Vector3 end;
+    private bool once;
+    private RigidBody rBody = null!;
+    private LevelManager levelManager = null!;
+
+    internal Vector3 FlightStart => start;
+
+    internal Vector3 FlightEnd => end;
+
+    internal bool Collected => once;
+
+    protected override void OnStart()
+    {
+        levelManager = sceneObject.scene!.FindComponent<LevelManager>()!;
+        start = transform.position;
+        end = levelManager.coinStorePos.position;
+        if (levelManager.coinFallPosZ)
+        {
+            end.Z = RandomGen.Range(end.Z - 1f, end.Z + 1f);
+        }
+        else if (levelManager.coinFallPosX)
+        {
+            end.X = RandomGen.Range(end.X - 1f, end.X + 1f);
+        }
+        rBody = GetComponent<RigidBody>()!;
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        SceneObject other = contact.otherObject;
+        if (other.CompareTag("Player"))
+        {
+            if (once)
+            {
+                return;
+            }
+            once = true;
+            AudioManager.Instance.coinPickSound.Play();
+            StateManager.Instance.state.ChangeState(States.CoinCollected);
+            MoveTo();
+        }
+        else if (other.CompareTag("Coin") || other.CompareTag("CoinContainer"))
+        {
+            if (contact.relativeVelocity.Length() > ClinkSpeed)
+            {
+                AudioManager.Instance.coinHit.Play();
+            }
+        }
+    }
+
+    /// <summary>Hands the coin to gravity and flies it from where it was spawned to the store.</summary>
+    public void MoveTo()
+    {
+        rBody.isKinematic = false;
+        rBody.useGravity = true;
+        rBody.Apply();
+        StartRoutine(Slerp(start, end));
+        GetComponent<RotateAxis>()!.enabled = false;
+    }
+
+    /// <summary>A straight line at constant speed; when the time is up the coin is left where the last step put it.</summary>
+    public IEnumerator Slerp(Vector3 from, Vector3 to)
+    {
+        while (elapseTime < waitTime)
+        {
+            float t = MathUtil.Clamp01(elapseTime / waitTime);
+            transform.position = from + (to - from) * t;
+            elapseTime += Time.deltaTime;
+            yield return null;
+        }
+        elapseTime = 0f;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.UI;
+
+namespace Lapline.Driving;
+
+/// <summary>
+/// The player car's sensor: turns what the car meets into state requests. An AI car fails the attempt (unless the shield
+/// is on), the finish line counts a lap and asks for one more AI car every fifth pass, a coin spawner asks for coins.
+/// Each volume has a latch, set when it counts and cleared one second after the car has left it.
+/// </summary>
+public sealed class CollisionCheck : Component
+{
+    /// <summary>A crash slower than this sounds soft.</summary>
+    internal const float HardHitSpeed = 0.1f;
+
+    internal const int PassesPerSpawn = 5;
+
+    /// <summary>Where the crash touched first; the crash effect appears there.</summary>
+    public Vector3 hitPos;
+
+    /// <summary>Finish passes since the last AI car joined; the game manager zeroes it at each spawn.</summary>
+    public int passCount;
+
+    /// <summary>Finish passes this attempt: the score.</summary>
+    public int lapCount;
+
+    /// <summary>Set and cleared by the shield's sphere; makes the car immune to AI cars.</summary>
+    public bool isShieldOn;
+
+    private bool resetPass;
+    private bool resetCoinSpawner;
+
+    private Action? delayLapResetCall;
+    private Action? delayCoinResetCall;
+
+    internal bool LapLatched => resetPass;
+
+    internal bool CoinLatched => resetCoinSpawner;
+
+    protected override void OnContact(Contact contact)
+    {
+        if (!contact.otherObject.CompareTag("AI") || !GetComponent<PlayerCar>()!.canControl || isShieldOn)
+        {
+            return;
+        }
+        hitPos = contact.GetPoint(0);
+        if (contact.relativeVelocity.Length() < HardHitSpeed)
+        {
+            AudioManager.Instance.hitSoftSound.Play();
+        }
+        else
+        {
+            AudioManager.Instance.hitHardSound.Play();
+        }
+        StateManager.Instance.state.ChangeState(States.LevelFailed);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var machine = StateManager.Instance.state;
+        if (machine.State != States.Playing)
+        {
+            return;
+        }
+        SceneObject volume = other.sceneObject;
+        if (volume.CompareTag("Finish") && !resetPass)
+        {
+            passCount++;
+            lapCount++;
+            resetPass = true;
+            machine.ChangeState(States.LapPassed);
+            if (passCount == PassesPerSpawn)
+            {
+                machine.ChangeState(States.SpawnAI);
+            }
+        }
+        else if (volume.CompareTag("CoinSpawner") && !resetCoinSpawner)
+        {
+            resetCoinSpawner = true;
+            machine.ChangeState(States.SpawnCoin);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        SceneObject volume = other.sceneObject;
+        if (volume.CompareTag("Finish"))
+        {
+            HelperClass.Instance.WaitForSec(delayLapResetCall ??= DelayLapReset, 1f);
+        }
+        if (volume.CompareTag("CoinSpawner"))
+        {
+            HelperClass.Instance.WaitForSec(delayCoinResetCall ??= DelayCoinReset, 1f);
+        }
+    }
+
+    public void DelayLapReset() => resetPass = false;
+
+    public void DelayCoinReset() => resetCoinSpawner = false;
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.UI;
+
+namespace Lapline.Scenes;
+
+/// <summary>
+/// The game scene (build index 1): the overview camera and the follow camera, a light, the game manager's object with
+/// the shield bar and the pedal controls, the state manager, the event router, the HUD, the shared routines, the sounds.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+
+    /// <summary>How fast holding gas charges the shield (times a quarter of the AI cars on the road, per second):
+    /// with two or three cars about 25 or 17 seconds of gas raise it.</summary>
+    internal const float ShieldFillRate = 8f;
+
+    /// <summary>How fast a raised shield runs out: 4 a second, so it lasts about 25 seconds.</summary>
+    internal const float ShieldConsumption = 40f;
+
+    /// <summary>The scene, with the level geometry worked out in the background while the loading bar runs.</summary>
+    public static SceneDefinition Definition() => new(BuildIndex, "Game", Build, Prepare);
+
+    /// <summary>Works out each level's curves, road meshes and props, one level per step.</summary>
+    public static IEnumerable<float> Prepare()
+    {
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            _ = Levels.Geometry(i);
+            _ = Levels.All[i].Prototype;
+            yield return (i + 1f) / (Levels.Count + 1);
+        }
+        foreach (ObjectTemplate car in PlayerCars.All)
+        {
+            _ = car.Prototype;
+        }
+        yield return 1f;
+    }
+
+    public static void Build(Scene scene) => Build(scene, PlayerCars.All, Levels.All);
+
+    /// <summary>The scene wired around the given car and level templates (tests bring small ones).</summary>
+    internal static void Build(Scene scene, ObjectTemplate[] cars, ObjectTemplate[] levels)
+    {
+        SceneParts.DefineLayers();
+
+        var camObj = new SceneObject("Main Camera");
+        Camera camera = camObj.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = Color.FromBytes(150, 205, 235);
+        scene.Add(camObj);
+
+        var followObj = new SceneObject("Follow Camera");
+        Camera followCam = followObj.AddComponent<Camera>();
+        followCam.fieldOfView = 60f;
+        followCam.backgroundColor = camera.backgroundColor;
+        followObj.AddComponent<FollowCamera>();
+        followObj.SetActive(false);
+        scene.Add(followObj);
+
+        var lightObj = new SceneObject("Sun");
+        lightObj.transform.rotation = MathUtil.Euler(55f, -35f, 0f);
+        Light sun = lightObj.AddComponent<Light>();
+        sun.intensity = 1f;
+        sun.ambient = new Color(0.5f, 0.5f, 0.55f);
+        scene.Add(lightObj);
+
+        var world = new SceneObject("World");
+        scene.Add(world);
+
+        var gmObj = new SceneObject("GameManager");
+        GameManager gm = gmObj.AddComponent<GameManager>();
+        gm.topDownCamera = camera;
+        gm.parentObj = world.transform;
+        gm.playerTemplates = cars;
+        gm.levelTemplates = levels;
+        gm.hitPartcicleTemplate = EffectTemplates.Crash;
+        gm.coinTemplate = EffectTemplates.Coin;
+        gm.conffettiTemplate = EffectTemplates.Confetti;
+        ShieldBar shield = gmObj.AddComponent<ShieldBar>();
+        shield.shieldFillRate = ShieldFillRate;
+        shield.shieldConsumption = ShieldConsumption;
+        PlayCarInput input = gmObj.AddComponent<PlayCarInput>();
+        input.gameManager = gm;
+        gmObj.AddComponent<PedalKeys>().input = input;
+        FollowViewToggle toggle = gmObj.AddComponent<FollowViewToggle>();
+        toggle.gameManager = gm;
+        toggle.followCamera = followObj;
+        scene.Add(gmObj);
+
+        var stateObj = new SceneObject("StateManager");
+        stateObj.AddComponent<StateManager>();
+        scene.Add(stateObj);
+
+        UIManager hud = HudBuilder.BuildHud(scene, gm);
+        gm.uIManager = hud;
+        if (shield.shieldFill is null)
+        {
+            shield.shieldFill = FallbackShieldBar(scene);
+        }
+
+        var routerObj = new SceneObject("EventListener");
+        EventListener router = routerObj.AddComponent<EventListener>();
+        router.gameManager = gm;
+        router.uIManager = hud;
+        scene.Add(routerObj);
+
+        var helperObj = new SceneObject("HelperClass");
+        helperObj.AddComponent<HelperClass>();
+        scene.Add(helperObj);
+
+        HudBuilder.BuildAudio(scene);
+    }
+
+    /// <summary>A plain bar at the top of the screen, for as long as the HUD brings no shield bar of its own.</summary>
+    private static UIImage FallbackShieldBar(Scene scene)
+    {
+        var canvasObj = new SceneObject("ShieldBarCanvas");
+        canvasObj.AddComponent<Canvas>().sortOrder = 1;
+        canvasObj.AddComponent<UIRect>().Stretch();
+        SceneObject back = SceneParts.Child(canvasObj, "ShieldBack");
+        UIRect backRect = back.AddComponent<UIRect>();
+        backRect.anchorMin = backRect.anchorMax = new Vector2(0.5f, 0f);
+        backRect.anchoredPosition = new Vector2(0, 150);
+        backRect.sizeDelta = new Vector2(260, 22);
+        back.AddComponent<UIImage>().color = new Color(0, 0, 0, 0.35f);
+        SceneObject fill = SceneParts.Child(back, "ShieldFill");
+        fill.AddComponent<UIRect>().Stretch();
+        UIImage image = fill.AddComponent<UIImage>();
+        image.fillMethod = FillMethod.Horizontal;
+        image.fillAmount = 0f;
+        image.color = ShieldBar.LowColor;
+        scene.Add(canvasObj);
+        return image;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.Flow;
+
+namespace Lapline.Scenes;
+
+/// <summary>Builds a level template's object tree from its layout and its worked-out geometry.</summary>
+internal static class LevelBuilder
+{
+    private static readonly Color Black = Color.FromBytes(30, 30, 34);
+    private static readonly Color White = Color.FromBytes(250, 250, 250);
+    private static readonly Color Glass = Color.FromBytes(175, 225, 255, 80);
+
+    public static SceneObject Build(LevelGeometry g)
+    {
+        LevelLayout layout = g.Layout;
+        var root = new SceneObject(layout.name);
+        LevelManager level = root.AddComponent<LevelManager>();
+
+        // Road variants: each a full look of grass, roads and props; the level shows one of them.
+        SceneObject roadSet = SceneParts.Child(root, "RoadSet");
+        for (int v = 0; v < layout.variants.Length; v++)
+        {
+            SceneObject variant = BuildVariant(roadSet, g, layout.variants[v], g.Props[v]);
+            variant.SetActive(false);
+        }
+        level.roadSet = roadSet;
+        BuildMarkings(root, g);
+
+        SceneObject playerPathObj = SceneParts.Child(root, "PlayerPath");
+        PathComponent playerPath = playerPathObj.AddComponent<PathComponent>();
+        playerPath.controlPoints = new List<Vector3>(layout.playerTrack);
+        playerPath.closed = true;
+        playerPath.width = layout.playerWidth;
+        level.playerPath = playerPath;
+
+        SceneObject aiPathObj = SceneParts.Child(root, "AIPath");
+        PathComponent aiPath = aiPathObj.AddComponent<PathComponent>();
+        aiPath.controlPoints = new List<Vector3>(layout.aiTrack);
+        aiPath.closed = true;
+        aiPath.width = layout.aiWidth;
+        level.aiPath = aiPath;
+
+        Volume(root, g.PlayerPath, layout.finishAt, layout.playerWidth, "Finish", "Finish");
+        Volume(root, g.PlayerPath, layout.coinSpawnerAt, layout.playerWidth, "CoinSpawner", "CoinSpawner");
+
+        SceneObject coinPoints = SceneParts.Child(root, "CoinPoints");
+        for (int i = 0; i < layout.roster.Length; i++)
+        {
+            SceneParts.Child(coinPoints, "CoinPoint", g.CoinPoint(i));
+        }
+        level.coinSpawnParent = coinPoints.transform;
+
+        level.coinStorePos = BuildCoinStore(root, layout.coinStore).transform;
+        level.coinFallPosX = layout.coinFallPosX;
+        level.coinFallPosZ = layout.coinFallPosZ;
+
+        // The camera starts high above and settles into the overview.
+        SceneObject from = CameraRig(root, "CameraFrom", layout.cameraFocus, layout.cameraPitch + 14f, layout.cameraDistance * 1.7f);
+        SceneObject to = CameraRig(root, "CameraTo", layout.cameraFocus, layout.cameraPitch, layout.cameraDistance);
+        level.cameraFrom = from.transform;
+        level.cameraTo = to.transform;
+        SceneObject zoomObj = SceneParts.Child(root, "ZoomFeedback");
+        FeedbackPlayer zoom = zoomObj.AddComponent<FeedbackPlayer>();
+        zoom.feedbacks.Add(new DestinationTransformFeedback { destination = to.transform, duration = 1.6f, curve = Ease.InOutCubic });
+        level.zoomFeedback = zoom;
+
+        SceneObject lapObj = SceneParts.Child(root, "LapCount", layout.lapTextAt);
+        Text3D lapText = lapObj.AddComponent<Text3D>();
+        lapText.text = "0";
+        lapText.fontSize = 4f;
+        lapText.color = White;
+        lapText.flat = true;
+        FeedbackPlayer punch = lapObj.AddComponent<FeedbackPlayer>();
+        punch.feedbacks.Add(new ScalePunchFeedback { target = lapObj.transform, punch = new Vector3(0.5f), duration = 0.35f });
+        level.lapCountObj = lapText;
+
+        level.aiParent = SceneParts.Child(root, "AIParent").transform;
+        level.aiVechicles = AiCars.Roster(layout.roster);
+        level.speedValues = new List<float>(layout.speeds);
+        level.startPoint = layout.aiStartPoint;
+        return root;
+    }
+
+    private static SceneObject BuildVariant(SceneObject roadSet, LevelGeometry g, RoadVariant v, List<Prop> props)
+    {
+        SceneObject o = SceneParts.Child(roadSet, v.name);
+        SceneParts.Prim(o, "Grass", MeshKind.Plane, new Vector3(80, 1, 80), new Vector3(0, 0, 4), v.grass);
+        SceneParts.Custom(o, "AIRoad", g.AISurface, v.asphalt);
+        SceneParts.Custom(o, "AIEdges", g.AIEdges, v.edge);
+        SceneParts.Custom(o, "PlayerRoad", g.PlayerSurface, v.asphalt);
+        SceneParts.Custom(o, "PlayerEdges", g.PlayerEdges, v.edge);
+        SceneObject propsObj = SceneParts.Child(o, "Props");
+        foreach (Prop p in props)
+        {
+            Decor.Build(propsObj, p);
+        }
+        return o;
+    }
+
+    /// <summary>The checkered finish line and zebra stripes on the AI road either side of every crossing.</summary>
+    private static void BuildMarkings(SceneObject root, LevelGeometry g)
+    {
+        LevelLayout layout = g.Layout;
+        SceneObject marks = SceneParts.Child(root, "Markings");
+
+        SceneObject finish = Placed(marks, "FinishLine", g.PlayerPath, layout.finishAt);
+        const float square = 0.25f;
+        int across = (int)MathF.Round(layout.playerWidth / square);
+        SceneParts.Prim(finish, "White", MeshKind.Box, new Vector3(across * square, 0.02f, 2 * square), new Vector3(0, 0.03f, 0), White);
+        for (int row = 0; row < 2; row++)
+        {
+            for (int col = row % 2; col < across; col += 2)
+            {
+                float x = (col - (across - 1) / 2f) * square;
+                float z = (row - 0.5f) * square;
+                SceneParts.Prim(finish, "Black", MeshKind.Box, new Vector3(square, 0.025f, square), new Vector3(x, 0.032f, z), Black);
+            }
+        }
+
+        float bandFromCrossing = layout.playerWidth / 2 + 0.55f;
+        foreach (RoadMesh.Crossing c in g.Crossings)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                SceneObject band = Placed(marks, "Zebra", g.AIPath, c.distanceOnB + side * bandFromCrossing);
+                for (int s = 0; s < 4; s++)
+                {
+                    float x = (s - 1.5f) * (layout.aiWidth * 0.24f);
+                    SceneParts.Prim(band, "Stripe", MeshKind.Box, new Vector3(0.26f, 0.02f, 0.7f), new Vector3(x, 0.025f, 0), White);
+                }
+            }
+        }
+    }
+
+    /// <summary>A trigger volume across the player's road at a distance along it.</summary>
+    private static void Volume(SceneObject root, VertexPath path, float distance, float width, string name, string tag)
+    {
+        SceneObject o = Placed(root, name, path, distance);
+        o.tag = tag;
+        SceneParts.Box(o, new Vector3(width + 0.6f, 2f, 0.6f), new Vector3(0, 1f, 0), trigger: true);
+    }
+
+    private static SceneObject Placed(SceneObject parent, string name, VertexPath path, float distance)
+    {
+        SceneObject o = SceneParts.Child(parent, name, path.GetPointAtDistance(distance));
+        o.transform.localRotation = path.GetRotationAtDistance(distance);
+        return o;
+    }
+
+    /// <summary>A glass box with an open top; collected coins fly to the point above it and drop in.</summary>
+    private static SceneObject BuildCoinStore(SceneObject root, Vector2 at)
+    {
+        SceneObject box = SceneParts.Child(root, "CoinContainer", new Vector3(at.X, 0, at.Y));
+        const float half = 1.3f, wall = 0.08f, height = 1.2f;
+        Part(box, "Floor", new Vector3(2 * half, 0.1f, 2 * half), new Vector3(0, 0.05f, 0), Color.FromBytes(210, 232, 245));
+        Part(box, "WallN", new Vector3(2 * half, height, wall), new Vector3(0, height / 2, half), Glass);
+        Part(box, "WallS", new Vector3(2 * half, height, wall), new Vector3(0, height / 2, -half), Glass);
+        Part(box, "WallE", new Vector3(wall, height, 2 * half), new Vector3(half, height / 2, 0), Glass);
+        Part(box, "WallW", new Vector3(wall, height, 2 * half), new Vector3(-half, height / 2, 0), Glass);
+        return SceneParts.Child(root, "CoinStore", new Vector3(at.X, 2.4f, at.Y));
+
+        static void Part(SceneObject parent, string name, Vector3 size, Vector3 at, Color color)
+        {
+            MeshRenderer r = SceneParts.Prim(parent, name, MeshKind.Box, size, at, color);
+            r.transparent = color.a < 1f;
+            r.sceneObject.tag = "CoinContainer";
+            SceneParts.Box(r.sceneObject, size, Vector3.Zero);
+        }
+    }
+
+    private static SceneObject CameraRig(SceneObject parent, string name, Vector3 focus, float pitch, float distance)
+    {
+        float p = pitch * MathUtil.Deg2Rad;
+        Vector3 position = focus + new Vector3(0, MathF.Sin(p) * distance, -MathF.Cos(p) * distance);
+        SceneObject o = SceneParts.Child(parent, name, position);
+        o.transform.localRotation = MathUtil.LookRotation(focus - position, Vector3.UnitY);
+        return o;
+    }
+}

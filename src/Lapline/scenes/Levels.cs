@@ -1,0 +1,136 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Scenes;
+
+/// <summary>
+/// The three levels, in unlock order. Each has a different player track and a two-way AI street crossing it: once on
+/// the first level (one crossing place, two lanes), twice on the others. Tuning: a lap of the player's track is 46 to 52
+/// units, so about 3 to 5 seconds at the cars' top speeds; the AI speeds are set so that a car needs about as long to
+/// cross the player's road as the player needs to pass, which makes each crossing a choice between gas and brake.
+/// </summary>
+internal static class Levels
+{
+    private static readonly LevelGeometry?[] geometry = new LevelGeometry?[3];
+    private static ObjectTemplate[]? all;
+
+    public static ObjectTemplate[] All => all ??= new[]
+    {
+        new ObjectTemplate("Level 1 Meadow", () => LevelBuilder.Build(Geometry(0))),
+        new ObjectTemplate("Level 2 Town", () => LevelBuilder.Build(Geometry(1))),
+        new ObjectTemplate("Level 3 Harbour", () => LevelBuilder.Build(Geometry(2))),
+    };
+
+    public static int Count => 3;
+
+    /// <summary>The worked-out geometry of level <paramref name="index"/>, made on first use.</summary>
+    public static LevelGeometry Geometry(int index) => geometry[index] ??= new LevelGeometry(Layout(index));
+
+    public static LevelLayout Layout(int index) => index switch
+    {
+        0 => Meadow(),
+        1 => Town(),
+        _ => Harbour(),
+    };
+
+    private static readonly Color[] Greens = { Color.FromBytes(76, 175, 80), Color.FromBytes(102, 187, 106), Color.FromBytes(56, 142, 60) };
+    private static readonly Color[] Autumn = { Color.FromBytes(239, 108, 0), Color.FromBytes(216, 67, 21), Color.FromBytes(251, 192, 45) };
+    private static readonly Color[] Roofs = { Color.FromBytes(211, 47, 47), Color.FromBytes(25, 118, 210), Color.FromBytes(121, 85, 72), Color.FromBytes(255, 143, 0) };
+    private static readonly Color[] Blooms = { Color.FromBytes(236, 64, 122), Color.FromBytes(255, 235, 59), Color.FromBytes(171, 71, 188) };
+    private static readonly Color[] Straw = { Color.FromBytes(230, 190, 90) };
+    private static readonly Color[] Grey = { Color.FromBytes(150, 150, 158) };
+
+    private static RoadVariant Park(int seed) => new("Park", Color.FromBytes(129, 199, 106), Color.FromBytes(72, 76, 86), Color.White, seed, 34, new[]
+    {
+        (PropKind.Tree, 4f, Greens), (PropKind.TallTree, 2f, Greens), (PropKind.Bush, 2f, Greens),
+        (PropKind.Flowers, 2f, Blooms), (PropKind.Pond, 0.4f, Grey), (PropKind.Rock, 0.6f, Grey),
+    });
+
+    private static RoadVariant Village(int seed) => new("Village", Color.FromBytes(150, 206, 110), Color.FromBytes(84, 86, 92), Color.White, seed, 30, new[]
+    {
+        (PropKind.House, 3f, Roofs), (PropKind.Tree, 2f, Greens), (PropKind.Lamp, 1.5f, Grey), (PropKind.Bush, 1.5f, Greens),
+    });
+
+    private static RoadVariant Fields(int seed) => new("Fields", Color.FromBytes(174, 196, 92), Color.FromBytes(96, 92, 90), Color.FromBytes(255, 250, 235), seed, 32, new[]
+    {
+        (PropKind.Tree, 3f, Autumn), (PropKind.HayBale, 2.5f, Straw), (PropKind.Rock, 1f, Grey), (PropKind.House, 0.8f, Roofs),
+    });
+
+    /// <summary>A tall rounded rectangle; the AI street comes in from the left edge and turns in the infield.</summary>
+    private static LevelLayout Meadow() => new()
+    {
+        name = "Level 1 Meadow",
+        playerTrack = TrackShapes.StartNear(TrackShapes.RoundedRect(new Vector2(0, 0), 4.5f, 9f, 3.5f), new Vector2(4.5f, -5.5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 3f), new Vector2(-1f, 3f), 2.2f),
+        finishAt = 4f,
+        coinSpawnerAt = 35.5f,
+        coinsFrom = 39f,
+        coinSpacing = 1.4f,
+        coinStore = new Vector2(-8f, 12.5f),
+        coinFallPosZ = true,
+        cameraFocus = new Vector3(0, 0, 1f),
+        lapTextAt = new Vector3(1.2f, 0.05f, -4f),
+        aiStartPoint = 0.5f,
+        roster = new[]
+        {
+            AiCars.OrangeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.Taxi,
+            AiCars.PinkHatch, AiCars.BluePickup, AiCars.SilverSedan, AiCars.CityBus,
+        },
+        speeds = new[] { 4f, 4.5f, 5f, 5.5f, 6f, 6.5f, 4.8f, 5.2f },
+        variants = new[] { Park(11), Village(12), Fields(13) },
+    };
+
+    /// <summary>A peanut whose waist the AI street crosses from edge to edge: two crossing places.</summary>
+    private static LevelLayout Town() => new()
+    {
+        name = "Level 2 Town",
+        playerTrack = TrackShapes.StartNear(
+            TrackShapes.Polar(t => new Vector2(3.6f * MathF.Cos(t) * (1 + 2f * MathF.Sin(t) * MathF.Sin(t)), 9.5f * MathF.Sin(t)), 56),
+            new Vector2(0, 9.5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 0f), new Vector2(13f, 0f), 2.2f),
+        finishAt = 4f,
+        coinSpawnerAt = 15.5f,
+        coinsFrom = 18.5f,
+        coinSpacing = 1.3f,
+        coinStore = new Vector2(8f, 12.5f),
+        coinFallPosX = true,
+        cameraFocus = new Vector3(0, 0, 1f),
+        lapTextAt = new Vector3(0f, 0.05f, 5.5f),
+        aiStartPoint = 0.5f,
+        roster = new[]
+        {
+            AiCars.Taxi, AiCars.SilverSedan, AiCars.PostVan, AiCars.GreenSedan, AiCars.BrownPickup,
+            AiCars.OrangeHatch, AiCars.Lorry, AiCars.PinkHatch, AiCars.WhiteVan, AiCars.CityBus,
+        },
+        speeds = new[] { 5f, 5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 5.8f, 6.2f, 6.8f },
+        variants = new[] { Village(21), Park(22), Fields(23) },
+    };
+
+    /// <summary>A track with a notch in its left side; the AI street runs the whole height, crossing top and bottom.</summary>
+    private static LevelLayout Harbour() => new()
+    {
+        name = "Level 3 Harbour",
+        playerTrack = TrackShapes.StartNear(TrackShapes.Smooth(new[]
+        {
+            new Vector2(5f, -9.5f), new Vector2(5.5f, 4f), new Vector2(3.5f, 11.5f), new Vector2(-4.5f, 11.5f),
+            new Vector2(-5.5f, 5f), new Vector2(-2.2f, 2f), new Vector2(-5.5f, -1.5f), new Vector2(-5f, -9.5f),
+        }), new Vector2(5f, -5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(2.2f, -17f), new Vector2(2.2f, 20f), 2.2f),
+        finishAt = 4f,
+        coinSpawnerAt = 20f,
+        coinsFrom = 23.5f,
+        coinSpacing = 1.35f,
+        coinStore = new Vector2(-8.5f, 13.5f),
+        coinFallPosZ = true,
+        cameraFocus = new Vector3(0, 0, 1.5f),
+        lapTextAt = new Vector3(-1.6f, 0.05f, 7f),
+        aiStartPoint = 0.5f,
+        roster = new[]
+        {
+            AiCars.WhiteVan, AiCars.TealSport, AiCars.Taxi, AiCars.BluePickup, AiCars.SchoolBus, AiCars.GreenSedan,
+            AiCars.PinkHatch, AiCars.Lorry, AiCars.SilverSedan, AiCars.OrangeHatch, AiCars.PostVan,
+        },
+        speeds = new[] { 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 6.8f, 7.2f, 7.8f },
+        variants = new[] { Fields(31), Park(32) },
+    };
+}

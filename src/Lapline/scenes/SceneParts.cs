@@ -1,0 +1,76 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Scenes;
+
+/// <summary>Small helpers the scene builders share: child objects, primitives, and the layers the game uses.</summary>
+internal static class SceneParts
+{
+    /// <summary>The layer of the player's car: the AI cars' crossing rays see only this one.</summary>
+    public const int PlayerLayer = 8;
+
+    /// <summary>The AI cars' layer.</summary>
+    public const int AILayer = 9;
+
+    /// <summary>Names the game's layers; the game scene does it before anything is spawned.</summary>
+    public static void DefineLayers()
+    {
+        Layers.Define(PlayerLayer, "Player");
+        Layers.Define(AILayer, "AI");
+    }
+
+    public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent.transform, false);
+        o.transform.localPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>A child carrying one primitive of <paramref name="size"/>, at <paramref name="localPosition"/>, turned by <paramref name="euler"/> degrees.</summary>
+    public static MeshRenderer Prim(SceneObject parent, string name, MeshKind kind, Vector3 size, Vector3 localPosition, Color color,
+        Vector3 euler = default, bool shadow = false)
+    {
+        SceneObject o = Child(parent, name, localPosition);
+        if (euler != default)
+        {
+            o.transform.localRotation = MathUtil.Euler(euler);
+        }
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.mesh = kind;
+        r.size = size;
+        r.color = color;
+        r.castShadow = shadow;
+        return r;
+    }
+
+    public static MeshRenderer Custom(SceneObject parent, string name, MeshData mesh, Color color)
+    {
+        SceneObject o = Child(parent, name);
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.mesh = MeshKind.Custom;
+        r.customMesh = mesh;
+        r.color = color;
+        return r;
+    }
+
+    /// <summary>A kinematic body: moved by setting its transform, never by forces.</summary>
+    public static RigidBody Kinematic(SceneObject o)
+    {
+        RigidBody body = o.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        return body;
+    }
+
+    public static BoxCollider Box(SceneObject o, Vector3 size, Vector3 center, bool trigger = false)
+    {
+        BoxCollider box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = center;
+        box.isTrigger = trigger;
+        return box;
+    }
+
+    public static Color Darker(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Engine.StateMachines;
+using Lapline.Flow;
+using Lapline.Scenes;
+using Lapline.UI;
+
+namespace Lapline.Tests;
+
+/// <summary>
+/// The game scene on a headless host, around small fixtures or the real templates. Created at once; the first frame
+/// (the first-frame set-ups) runs in <see cref="Start"/> unless asked not to.
+/// </summary>
+internal sealed class TestGame
+{
+    private TestGame(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public GameManager Manager { get; private set; } = null!;
+
+    public StateMachine<States> Machine => StateManager.Instance.state;
+
+    public PlayerCar Car => Manager.playerCar;
+
+    public CollisionCheck Sensor => Manager.PlayerCollision;
+
+    public LevelManager Level => Manager.Level;
+
+    public ShieldBar Shield => Manager.GetComponent<ShieldBar>()!;
+
+    public PlayCarInput Pedals => Manager.GetComponent<PlayCarInput>()!;
+
+    public AudioManager Audio => AudioManager.Instance;
+
+    /// <summary>A game on <paramref name="levels"/> and <paramref name="cars"/> (the fixtures when not given).</summary>
+    public static TestGame Create(ObjectTemplate[]? cars = null, ObjectTemplate[]? levels = null,
+        Action<GameManager>? configure = null, Action? beforeLoad = null, bool runFirstFrame = true)
+    {
+        StateEvents<States>.Clear();
+        var host = new HeadlessHost();
+        var game = new TestGame(host);
+        cars ??= new[] { Fixtures.CarTemplate() };
+        levels ??= new[] { Fixtures.LevelTemplate() };
+        host.Register(new SceneDefinition(GameScene.BuildIndex, "Game", scene =>
+        {
+            GameScene.Build(scene, cars, levels);
+            // The game manager's creation hook runs after the build; tests may change its editor fields first.
+            configure?.Invoke(scene.FindComponent<GameManager>()!);
+        }));
+        beforeLoad?.Invoke();
+        host.Load(GameScene.BuildIndex);
+        game.Manager = host.Scene.FindComponent<GameManager>()!;
+        if (runFirstFrame)
+        {
+            host.RunFrame();
+        }
+        return game;
+    }
+
+    /// <summary>Starts the attempt as the start control does (the state must be LevelLoaded).</summary>
+    public void StartLevel() => Machine.ChangeState(States.LevelStarted);
+
+    public List<AICar> AICars()
+    {
+        var list = new List<AICar>();
+        Transform parent = Level.aiParent;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            list.Add(parent.GetChild(i).sceneObject.GetComponent<AICar>()!);
+        }
+        return list;
+    }
+}
