@@ -1,0 +1,274 @@
+using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.Storage;
+using Lapline.UI;
+
+namespace Lapline.Tests.Flow;
+
+/// <summary>The attempt's set-up and the game manager's answers to the routed states, on the fixtures.</summary>
+public class GameManagerTests
+{
+    [Theory]
+    [InlineData(450, 1000, 67.5f)]
+    [InlineData(600, 1300, 67.5f)]
+    [InlineData(500, 1000, 67.5f)]
+    [InlineData(400, 1000, 60f)]
+    [InlineData(520, 1000, 60f)]
+    [InlineData(540, 960, 60f)]
+    [InlineData(750, 1000, 60f)]
+    public void OnlyTallScreensWidenTheCamera(int width, int height, float fieldOfView)
+    {
+        TestGame game = TestGame.Create(beforeLoad: () => Screen.SetSize(width, height));
+        Assert.Equal(fieldOfView, game.Manager.topDownCamera.fieldOfView);
+    }
+
+    private static ObjectTemplate[] TwoCars() => new[] { Fixtures.CarTemplate(5, 10), Fixtures.CarTemplate(7, 14) };
+
+    private static ObjectTemplate[] TwoLevels() => new[] { Fixtures.LevelTemplate(4), Fixtures.LevelTemplate(6) };
+
+    [Fact]
+    public void AFirstLaunchUsesCarAndLevelZeroAndStoresBoth()
+    {
+        TestGame game = TestGame.Create(TwoCars(), TwoLevels());
+        Assert.Equal((0, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
+        Assert.True(PrefCrypt.HasKey("CarIndex") && PrefCrypt.HasKey("LevelIndex"));
+        Assert.Equal(0, PrefCrypt.GetInt("CarIndex"));
+        Assert.Equal(4, game.Level.aiVechicles.Count);
+    }
+
+    [Fact]
+    public void TheSavedCarAndLevelAreSpawnedLevelFirst()
+    {
+        TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () =>
+        {
+            PrefCrypt.SetInt("CarIndex", 1);
+            PrefCrypt.SetInt("LevelIndex", 1);
+        });
+        Assert.Equal(14f, game.Car.maxSpeed);
+        Assert.Equal(6, game.Level.aiVechicles.Count);
+        Transform parent = game.Manager.parentObj;
+        Assert.Same(game.Manager.LevelObj.transform, parent.GetChild(0));
+        Assert.Same(game.Manager.Player.transform, parent.GetChild(1));
+    }
+
+    [Fact]
+    public void AMissingLevelIndexReadsAsLevelZeroWithTheStoresLine()
+    {
+        List<string> lines = Log.Capture();
+        try
+        {
+            TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () => PrefCrypt.SetInt("CarIndex", 1));
+            Assert.Equal((1, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
+            Assert.Contains("LevelIndex is null", lines);
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
+
+    [Fact]
+    public void DevModeTakesTheEditorIndicesAndLeavesTheStoreAlone()
+    {
+        TestGame game = TestGame.Create(TwoCars(), TwoLevels(), gm =>
+        {
+            gm.devMode = true;
+            gm.devCarIndex = 1;
+            gm.devLevelIndex = 1;
+        });
+        Assert.Equal((1, 1), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
+        Assert.False(PrefCrypt.HasKey("CarIndex"));
+        Assert.False(PrefCrypt.HasKey("LevelIndex"));
+    }
+
+    [Fact]
+    public void TheFirstFrameLinksTheCarPlacesTheCameraAndStartsTheOpeningMove()
+    {
+        TestGame game = TestGame.Create(runFirstFrame: false);
+        game.Host.RunFrame();
+        Assert.Equal(States.LevelLoaded, game.Machine.State);
+        Assert.Same(game.Level.playerPath, game.Car.pathComponent);
+        Assert.True(game.Car.shieldSphere.activeSelf);
+        Transform cam = game.Manager.topDownCamera.transform;
+        Assert.True(Vector3.Distance(game.Level.cameraFrom.position, cam.position) < 1e-3f);
+        game.Host.RunFor(1.1f);
+        Assert.True(Vector3.Distance(game.Level.cameraTo.position, cam.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void TheStartGivesControlAndTheFirstAICarJoinsOneSecondLater()
+    {
+        TestGame game = TestGame.Create();
+        game.StartLevel();
+        Assert.True(game.Car.canControl);
+        Assert.Equal(States.Playing, game.Machine.State);
+        game.Host.RunFrames(59);
+        Assert.Empty(game.AICars());
+        game.Host.RunFrame();
+        Assert.Single(game.AICars());
+        Assert.Equal(1, game.Manager.SpawnCount);
+    }
+
+    [Fact]
+    public void SpacePressedBeforeTheStartOrAfterACrashStarts()
+    {
+        TestGame game = TestGame.Create();
+        game.Host.SetKey(Key.Space, true);
+        game.Host.RunFrame();
+        Assert.True(game.Car.canControl);
+        game.Host.SetKey(Key.Space, false);
+        game.Host.RunFor(1.2f);
+        Assert.Single(game.AICars());
+
+        game.Machine.ChangeState(States.LevelFailed);
+        Assert.False(game.Car.canControl);
+        game.Host.SetKey(Key.Space, true);
+        game.Host.RunFrame();
+        game.Host.SetKey(Key.Space, false);
+        Assert.True(game.Car.canControl);
+        game.Host.RunFor(1.1f);
+        Assert.Equal(2, game.AICars().Count);
+    }
+
+    [Fact]
+    public void SpawnsWalkTheRosterAndCoinsFollowTheNextIndex()
+    {
+        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
+        Transform store = game.Level.coinStorePos;
+        game.Manager.SpawnCoin();
+        Assert.Equal(0, store.childCount);
+
+        var names = new List<string>();
+        var coins = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            game.Manager.SpawnAIVehicle();
+            names.Add(game.Level.LastSpawned!.name);
+            int before = store.childCount;
+            game.Manager.SpawnCoin();
+            coins.Add(store.childCount - before);
+        }
+        Assert.Equal(new[] { "AI0", "AI1", "AI2", "AI3", "AI0" }, names);
+        Assert.Equal(new[] { 1, 2, 3, 0, 1 }, coins);
+    }
+
+    [Fact]
+    public void ASpawnPlaysTheWhooshAndZeroesThePassCount()
+    {
+        TestGame game = TestGame.Create();
+        game.Sensor.passCount = 5;
+        game.Manager.SpawnAIVehicle();
+        Assert.Equal(0, game.Sensor.passCount);
+        Assert.True(game.Audio.aiSpawnSound.isPlaying);
+    }
+
+    [Fact]
+    public void ACoinDropsStraightToJustAboveItsPointInHalfASecond()
+    {
+        TestGame game = TestGame.Create();
+        game.Manager.SpawnAIVehicle();
+        game.Manager.SpawnCoin();
+        Transform point = game.Level.coinSpawnParent.GetChild(0);
+        Transform coin = game.Level.coinStorePos.GetChild(0);
+        Assert.True(Vector3.Distance(point.position, coin.position) < 1e-4f);
+        game.Host.RunFor(0.25f);
+        Assert.InRange(coin.position.Y, 0.4f, 2.9f);
+        game.Host.RunFor(0.3f);
+        Assert.True(Vector3.Distance(new Vector3(point.position.X, 0.35f, point.position.Z), coin.position) < 1e-4f);
+    }
+
+    [Fact]
+    public void ALapShowsTheCountOnTheTrackWithAPunch()
+    {
+        TestGame game = TestGame.Create();
+        game.Sensor.lapCount = 12;
+        game.Manager.LapPassed();
+        Assert.Equal("12", game.Level.lapCountObj.text);
+        Assert.True(game.Level.lapCountObj.GetComponent<FeedbackPlayer>()!.IsPlaying);
+    }
+
+    public static TheoryData<int, float, int, float> DistanceCases => new()
+    {
+        // carried over, driven now, stored, level fill (-1: left as it was)
+        { 0, 123.9f, 123, 0.0123f },
+        { 9800, 200f, 10000, 1f },
+        { 9900, 150.5f, 10050, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DistanceCases))]
+    public void ACrashTruncatesTheDistanceAndStoresTheTotal(int carried, float driven, int stored, float fill)
+    {
+        TestGame game = TestGame.Create();
+        game.Manager.uIManager.distanceInMeter = carried;
+        game.Manager.uIManager.levelProgressFill.fillAmount = 0.5f;
+        game.StartLevel();
+        game.Car.distanceTravelled = driven;
+        game.Machine.ChangeState(States.LevelFailed);
+        Assert.Equal(stored, PrefCrypt.GetInt("DistanceInMeter"));
+        Assert.Equal(fill < 0 ? 0.5f : fill, game.Manager.uIManager.levelProgressFill.fillAmount, 4);
+        Assert.Equal(carried, game.Manager.uIManager.distanceInMeter);
+    }
+
+    [Fact]
+    public void ACrashFreezesEveryCarAndLeavesTheEffectAtTheContactPoint()
+    {
+        TestGame game = TestGame.Create();
+        game.StartLevel();
+        game.Host.RunFor(1.1f);
+        game.Manager.SpawnAIVehicle();
+        game.Car.isGas = true;
+        game.Sensor.hitPos = new Vector3(3, 0.5f, 4);
+        game.Machine.ChangeState(States.LevelFailed);
+
+        Assert.Equal(States.LevelFailed, game.Machine.State);
+        Assert.False(game.Car.canControl || game.Car.isGas);
+        Assert.False(game.Car.trail.activeSelf || game.Car.skidMark.activeSelf);
+        Assert.Equal(RigidbodyConstraints.FreezePositionY, game.Manager.Player.GetComponent<RigidBody>()!.constraints);
+        Assert.All(game.AICars(), ai =>
+        {
+            Assert.False(ai.canControl);
+            Assert.Equal(RigidbodyConstraints.FreezePositionY, ai.GetComponent<RigidBody>()!.constraints);
+        });
+        ParticleEffect burst = game.Host.Scene.FindComponent<ParticleEffect>()!;
+        Assert.Equal(new Vector3(3, 0.5f, 4), burst.transform.position);
+        Assert.Null(burst.transform.parent);
+
+        Vector3 carAt = game.Car.transform.position;
+        Vector3 aiAt = game.AICars()[0].transform.position;
+        game.Host.RunFor(1f);
+        Assert.Equal(carAt, game.Car.transform.position);
+        Assert.Equal(aiAt, game.AICars()[0].transform.position);
+    }
+
+    [Theory]
+    [InlineData(3, 3, false)]
+    [InlineData(4, 3, true)]
+    public void OnlyBeatingTheBestScoreBringsConfettiThreeSecondsLater(int laps, int best, bool confetti)
+    {
+        TestGame game = TestGame.Create();
+        game.Manager.uIManager.getHighScore = best;
+        game.StartLevel();
+        game.Sensor.lapCount = laps;
+        game.Machine.ChangeState(States.LevelFailed);
+        game.Host.RunFor(2.9f);
+        Assert.Null(FindConfetti(game));
+        // The applause starts with the confetti, in the frame the three seconds are up.
+        Assert.Equal(confetti, game.Host.RunUntil(() => FindConfetti(game) is not null, 12));
+        Assert.Equal(confetti, game.Audio.clapSound.isPlaying);
+    }
+
+    private static SceneObject? FindConfetti(TestGame game)
+    {
+        foreach (ParticleEffect p in game.Host.Scene.FindComponents<ParticleEffect>())
+        {
+            if (p.name == "Confetti")
+            {
+                return p.sceneObject;
+            }
+        }
+        return null;
+    }
+}
