@@ -24,6 +24,10 @@ public sealed class CoinCollectCheck : Component
     private RigidBody rBody = null!;
     private LevelManager levelManager = null!;
 
+    /// <summary>The drop onto the road, set by whoever dropped the coin. The flight stops it, so the two never fight
+    /// over the coin's position when it is taken while still dropping.</summary>
+    internal TweenHandle? drop;
+
     internal Vector3 FlightStart => start;
 
     internal Vector3 FlightEnd => end;
@@ -72,6 +76,7 @@ public sealed class CoinCollectCheck : Component
     /// <summary>Hands the coin to gravity and flies it from where it was spawned to the store.</summary>
     public void MoveTo()
     {
+        drop?.Kill();
         rBody.isKinematic = false;
         rBody.useGravity = true;
         rBody.Apply();

@@ -221,7 +221,11 @@ public sealed class GameManager : Component
         {
             Vector3 point = levelManager.coinSpawnParent.GetChild(i).position;
             SceneObject coin = coinTemplate.Spawn(point, coinRotation, levelManager.coinStorePos);
-            Tween.Move(coin.transform, new Vector3(point.X, 0.35f, point.Z), 0.5f, Ease.Linear, realTime: false);
+            TweenHandle drop = Tween.Move(coin.transform, new Vector3(point.X, 0.35f, point.Z), 0.5f, Ease.Linear, realTime: false);
+            if (coin.GetComponent<CoinCollectCheck>() is { } collect)
+            {
+                collect.drop = drop;
+            }
         }
     }
 
