@@ -38,8 +38,7 @@ internal sealed class TestGame
     public static TestGame Create(ObjectTemplate[]? cars = null, ObjectTemplate[]? levels = null,
         Action<GameManager>? configure = null, Action? beforeLoad = null, bool runFirstFrame = true)
     {
-        StateEvents<States>.Clear();
-        var host = new HeadlessHost();
+        HeadlessHost host = NewHost();
         var game = new TestGame(host);
         cars ??= new[] { Fixtures.CarTemplate() };
         levels ??= new[] { Fixtures.LevelTemplate() };
@@ -57,6 +56,24 @@ internal sealed class TestGame
             host.RunFrame();
         }
         return game;
+    }
+
+    private static HeadlessHost? previous;
+
+    /// <summary>
+    /// A new host, after unloading the scene of the one before: the game keeps global instances (the state manager, the
+    /// shared routines, the sounds) that a live scene left over from another test would otherwise keep answering for.
+    /// </summary>
+    public static HeadlessHost NewHost()
+    {
+        if (previous is not null)
+        {
+            previous.Register(new SceneDefinition(99, "empty", _ => { }));
+            previous.Load(99);
+        }
+        StateEvents<States>.Clear();
+        previous = new HeadlessHost();
+        return previous;
     }
 
     /// <summary>Starts the attempt as the start control does (the state must be LevelLoaded).</summary>

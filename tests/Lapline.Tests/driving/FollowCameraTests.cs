@@ -11,7 +11,7 @@ public class FollowCameraTests
     {
         FollowCamera? cam = null;
         Transform? target = null;
-        var host = new HeadlessHost();
+        HeadlessHost host = TestGame.NewHost();
         host.Register(new SceneDefinition(0, "follow", s =>
         {
             var t = new SceneObject("Target");
