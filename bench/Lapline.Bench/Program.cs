@@ -1,10 +1,18 @@
 using BenchmarkDotNet.Running;
+using Lapline.Bench.Driving;
 using Lapline.Bench.Engine;
 
 // `--alloc` prints the steady-state allocation figures without running BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--alloc")
 {
     Console.WriteLine($"frame loop, 1000 components: {FrameLoopBench.AllocatedBytesPerFrame():F1} B/frame");
+    return;
+}
+
+// `--driving` prints the frame-time spread and allocations of a busy attempt on the third level.
+if (args.Length > 0 && args[0] == "--driving")
+{
+    AttemptBench.Report();
     return;
 }
 

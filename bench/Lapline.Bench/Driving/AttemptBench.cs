@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.Scenes;
+using Lapline.Storage;
+
+namespace Lapline.Bench.Driving;
+
+/// <summary>
+/// A headless attempt on the third level, busy: 40 AI cars on the street, 150 coins spinning on it, the player flat out
+/// (kept safe by the shield's protection) collecting what the coin spawner drops. One frame is the game's whole logic:
+/// input, physics steps, set-ups, updates, routines, tweens, the camera.
+/// </summary>
+[MemoryDiagnoser]
+public class AttemptBench
+{
+    public const int AICars = 40;
+    public const int Coins = 150;
+
+    private HeadlessHost host = null!;
+    private GameManager manager = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        host.Register(GameScene.Definition());
+        PrefCrypt.SetInt("CarIndex", 0);
+        PrefCrypt.SetInt("LevelIndex", 2);
+        host.Load(GameScene.BuildIndex);
+        host.RunFrames(2);
+        manager = host.Scene.FindComponent<GameManager>()!;
+        StateManager.Instance.state.ChangeState(States.LevelStarted);
+        manager.PlayerCollision.isShieldOn = true;
+        manager.GetComponent<PlayCarInput>()!.GasOn();
+
+        // The AI cars spread along the street rather than all at its start point.
+        LevelManager level = manager.Level;
+        VertexPath street = level.aiPath.path;
+        for (int i = 0; i < AICars; i++)
+        {
+            manager.SpawnAIVehicle();
+            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / AICars;
+        }
+        // The coins wait on the street's two lanes, where the traffic drives through them.
+        for (int i = 0; i < Coins; i++)
+        {
+            float d = street.length * (i + 0.5f) / Coins;
+            Vector3 p = street.GetPointAtDistance(d) + new Vector3(0, 0.35f, 0);
+            manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
+        }
+        host.RunFrames(600);
+    }
+
+    [Benchmark]
+    public void Frame() => host.RunFrame();
+
+    /// <summary>Frame times (median, 99th percentile, mean) and allocations over <paramref name="frames"/> steady frames.</summary>
+    public static void Report(int frames = 3000)
+    {
+        var b = new AttemptBench();
+        b.Setup();
+        var times = new double[frames];
+        var bytes = new long[frames];
+        int withAllocation = 0;
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            b.host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes[i];
+            if (bytes[i] > 0)
+            {
+                withAllocation++;
+            }
+        }
+        Array.Sort(times);
+        double mean = 0;
+        foreach (double t in times)
+        {
+            mean += t;
+        }
+        mean /= frames;
+        CollisionCheck sensor = b.manager.PlayerCollision;
+        Console.WriteLine($"attempt on level 3, {AICars} AI cars, {Coins} coins, {frames} frames ({frames / 60f:F0} s of play, {sensor.lapCount} laps, state {StateManager.Instance.state.State}):");
+        Console.WriteLine($"  logic per frame: median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, mean {mean:F3} ms, max {times[^1]:F3} ms");
+        Console.WriteLine($"  allocated: {total / (double)frames:F1} B/frame on average; {frames - withAllocation} of {frames} frames allocated nothing");
+        Console.WriteLine($"  coins in the scene: {b.host.Scene.FindComponents<CoinCollectCheck>().Count}, AI cars: {b.manager.Level.aiParent.childCount}");
+    }
+}
