@@ -58,9 +58,12 @@ public class CoinTests
         Vector3 mid = (coin.FlightStart + coin.FlightEnd) / 2;
         Assert.True(Vector3.Distance(mid, coin.transform.position) < 0.4f);
         game.Host.RunFor(0.3f);
-        // The last step set is one frame short of the store: a thirtieth of the way, at 60 frames a second.
-        float oneStep = Vector3.Distance(coin.FlightStart, coin.FlightEnd) / 30f;
-        Assert.InRange(Vector3.Distance(coin.FlightEnd, coin.transform.position), 0f, oneStep * 1.01f);
+        // The last step set is one frame short of the store (a thirtieth of the way, at 60 frames a second); from there
+        // the coin only falls.
+        Vector2 flat(Vector3 v) => new(v.X, v.Z);
+        float oneStep = Vector2.Distance(flat(coin.FlightStart), flat(coin.FlightEnd)) / 30f;
+        Assert.InRange(Vector2.Distance(flat(coin.FlightEnd), flat(coin.transform.position)), 0f, oneStep * 1.01f);
+        Assert.True(coin.transform.position.Y < coin.FlightEnd.Y + 0.05f);
         Assert.Equal(game.Level.coinStorePos.position, coin.FlightEnd);
     }
 

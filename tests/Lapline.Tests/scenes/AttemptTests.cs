@@ -36,8 +36,9 @@ public class AttemptTests
         Assert.True(game.Host.RunUntil(() => game.Sensor.lapCount == 2, 1200));
         Assert.Equal("2", game.Level.lapCountObj.text);
         Assert.Equal(States.Playing, game.Machine.State);
-        // Each finish pass counted once: the car has passed the line (4 along the track, the start is 8) twice.
-        Assert.Equal(2, (int)MathF.Floor((game.Car.distanceTravelled - g.Layout.finishAt) / lap));
+        // Each finish pass counted once: the second count comes as the car's nose reaches the line (4 along the track,
+        // the start is 8) for the second time.
+        Assert.InRange(game.Car.distanceTravelled - (g.Layout.finishAt + 2 * lap), -1.5f, 0.3f);
         Assert.Equal(game.Car.maxSpeed, game.Car.speed);
 
         // Shield off; the AI car is put where it reaches the next crossing just as the player does.
