@@ -10,8 +10,8 @@ using Lapline.Storage;
 namespace Lapline.Bench.Driving;
 
 /// <summary>
-/// A headless attempt on the third level, busy: 40 AI cars on the street, 150 coins spinning on it, the player flat out
-/// (kept safe by the shield's protection) collecting what the coin spawner drops. One frame is the game's whole logic:
+/// A headless attempt on the third level, busy: 40 AI cars spread along the street, 150 coins spinning on the two
+/// tracks, the player flat out (kept safe by the shield's protection) collecting its coins and what the coin spawner drops. One frame is the game's whole logic:
 /// input, physics steps, set-ups, updates, routines, tweens, the camera.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +19,7 @@ public class AttemptBench
 {
     public const int AICars = 40;
     public const int Coins = 150;
+    public const int CoinsOnTrack = 60;
 
     private HeadlessHost host = null!;
     private GameManager manager = null!;
@@ -45,11 +46,15 @@ public class AttemptBench
             manager.SpawnAIVehicle();
             level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / AICars;
         }
-        // The coins wait on the street's two lanes, where the traffic drives through them.
+        // 60 coins on the player's track (taken on the first lap, then piled in the store) and 90 on the street's lanes,
+        // where the traffic drives through them; no two touching.
+        VertexPath playerTrack = level.playerPath.path;
         for (int i = 0; i < Coins; i++)
         {
-            float d = street.length * (i + 0.5f) / Coins;
-            Vector3 p = street.GetPointAtDistance(d) + new Vector3(0, 0.35f, 0);
+            bool onTrack = i < CoinsOnTrack;
+            VertexPath track = onTrack ? playerTrack : street;
+            int k = onTrack ? i : i - CoinsOnTrack, n = onTrack ? CoinsOnTrack : Coins - CoinsOnTrack;
+            Vector3 p = track.GetPointAtDistance(track.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
             manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
         }
         host.RunFrames(600);
