@@ -17,7 +17,7 @@ public sealed class FollowViewToggle : Component
     public SceneObject followCamera = null!;
 
     /// <summary>Where the close view sits from the car when first shown (its x is dropped: the camera stays on x = 0).</summary>
-    public Vector3 closeOffset = new(0f, 12f, -9f);
+    public Vector3 closeOffset = new(0f, 15f, -11f);
 
     private bool firstShow = true;
 

@@ -113,9 +113,9 @@ internal static class Levels
         playerTrack = TrackShapes.StartNear(TrackShapes.Smooth(new[]
         {
             new Vector2(5f, -9.5f), new Vector2(5.5f, 4f), new Vector2(3.5f, 11.5f), new Vector2(-4.5f, 11.5f),
-            new Vector2(-5.5f, 5f), new Vector2(-2.2f, 2f), new Vector2(-5.5f, -1.5f), new Vector2(-5f, -9.5f),
+            new Vector2(-5.5f, 5f), new Vector2(-3.2f, 2f), new Vector2(-5.5f, -1.5f), new Vector2(-5f, -9.5f),
         }), new Vector2(5f, -5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(2.2f, -17f), new Vector2(2.2f, 20f), 2.2f),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(0.4f, -17f), new Vector2(0.4f, 40f), 2.2f),
         finishAt = 4f,
         coinSpawnerAt = 20f,
         coinsFrom = 23.5f,
@@ -123,7 +123,7 @@ internal static class Levels
         coinStore = new Vector2(-8.5f, 13.5f),
         coinFallPosZ = true,
         cameraFocus = new Vector3(0, 0, 1.5f),
-        lapTextAt = new Vector3(-1.6f, 0.05f, 7f),
+        lapTextAt = new Vector3(3f, 0.05f, 6f),
         aiStartPoint = 0.5f,
         roster = new[]
         {
