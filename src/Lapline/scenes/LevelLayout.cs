@@ -60,7 +60,7 @@ internal sealed record LevelLayout
     /// <summary>Distance along the AI track where AI cars appear (off the player's road).</summary>
     public float aiStartPoint { get; init; }
 
-    public required AiCars.Spec[] roster { get; init; }
+    public required AiCars.Entry[] roster { get; init; }
 
     public required float[] speeds { get; init; }
 

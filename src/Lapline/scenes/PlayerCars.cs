@@ -10,9 +10,9 @@ namespace Lapline.Scenes;
 /// </summary>
 internal static class PlayerCars
 {
-    internal readonly record struct Spec(string name, CarShape shape, Color paint, float minSpeed, float maxSpeed);
+    internal readonly record struct Entry(string name, CarShape shape, Color paint, float minSpeed, float maxSpeed);
 
-    internal static readonly Spec[] Specs =
+    internal static readonly Entry[] Entries =
     {
         new("Red Hatch", CarShape.Hatch, Color.FromBytes(230, 57, 70), 5f, 10f),
         new("Blue Sedan", CarShape.Sedan, Color.FromBytes(45, 115, 235), 5.5f, 11f),
@@ -27,35 +27,35 @@ internal static class PlayerCars
 
     private static ObjectTemplate[] Make()
     {
-        var list = new ObjectTemplate[Specs.Length];
-        for (int i = 0; i < Specs.Length; i++)
+        var list = new ObjectTemplate[Entries.Length];
+        for (int i = 0; i < Entries.Length; i++)
         {
-            Spec spec = Specs[i];
-            list[i] = new ObjectTemplate(spec.name, () => Build(spec));
+            Entry entry = Entries[i];
+            list[i] = new ObjectTemplate(entry.name, () => Build(entry));
         }
         return list;
     }
 
-    public static SceneObject Build(Spec spec)
+    public static SceneObject Build(Entry entry)
     {
-        var root = new SceneObject(spec.name) { tag = "Player", layer = SceneParts.PlayerLayer };
-        CarModels.Build(root, spec.shape, spec.paint);
-        CarSize size = CarModels.Size(spec.shape);
+        var root = new SceneObject(entry.name) { tag = "Player", layer = SceneParts.PlayerLayer };
+        CarModels.Build(root, entry.shape, entry.paint);
+        CarSize size = CarModels.Size(entry.shape);
 
         SceneParts.Kinematic(root);
-        (Vector3 boxSize, Vector3 boxCenter) = CarModels.ColliderBox(spec.shape);
+        (Vector3 boxSize, Vector3 boxCenter) = CarModels.ColliderBox(entry.shape);
         SceneParts.Box(root, boxSize, boxCenter);
 
         PlayerCar car = root.AddComponent<PlayerCar>();
-        car.minSpeed = spec.minSpeed;
-        car.maxSpeed = spec.maxSpeed;
+        car.minSpeed = entry.minSpeed;
+        car.maxSpeed = entry.maxSpeed;
         car.endOfPathMode = EndOfPathMode.Loop;
         CollisionCheck sensor = root.AddComponent<CollisionCheck>();
 
         // Shown by the car's own set-up, hidden at a crash.
         SceneObject trail = SceneParts.Child(root, "Trail", new Vector3(0, 0.3f, -size.length / 2));
         TrailRenderer t = trail.AddComponent<TrailRenderer>();
-        t.color = spec.paint.WithAlpha(0.55f);
+        t.color = entry.paint.WithAlpha(0.55f);
         t.width = size.width * 0.7f;
         t.time = 0.45f;
         t.flat = true;

@@ -112,7 +112,7 @@ public class SceneDataTests
     public void ALapTakesAFewSecondsAtTopSpeedInEveryCar(int index)
     {
         float length = Levels.Geometry(index).PlayerPath.length;
-        foreach (PlayerCars.Spec car in PlayerCars.Specs)
+        foreach (PlayerCars.Entry car in PlayerCars.Entries)
         {
             Assert.InRange(length / car.maxSpeed, 2.5f, 6f);
         }
@@ -156,10 +156,10 @@ public class SceneDataTests
     public void TheCarsGetQuickerOneAfterTheOther()
     {
         Assert.True(PlayerCars.All.Length >= 5);
-        for (int i = 1; i < PlayerCars.Specs.Length; i++)
+        for (int i = 1; i < PlayerCars.Entries.Length; i++)
         {
-            Assert.True(PlayerCars.Specs[i].minSpeed > PlayerCars.Specs[i - 1].minSpeed);
-            Assert.True(PlayerCars.Specs[i].maxSpeed > PlayerCars.Specs[i - 1].maxSpeed);
+            Assert.True(PlayerCars.Entries[i].minSpeed > PlayerCars.Entries[i - 1].minSpeed);
+            Assert.True(PlayerCars.Entries[i].maxSpeed > PlayerCars.Entries[i - 1].maxSpeed);
         }
     }
 
