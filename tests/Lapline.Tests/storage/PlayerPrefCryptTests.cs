@@ -1,0 +1,197 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.Engine.Storage;
+using Lapline.Scenes;
+using Lapline.Storage;
+
+namespace Lapline.Tests.Storage;
+
+/// <summary>The demo scene on the headless host, one physics step per frame, with an empty store and the console captured.</summary>
+public sealed class PlayerPrefCryptTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly PlayerPrefCrypt demo;
+    private readonly List<string> lines;
+
+    public PlayerPrefCryptTests()
+    {
+        host = new HeadlessHost(Time.fixedDeltaTime);
+        host.Register(PrefsDemoScene.Definition(0));
+        host.Load(0);
+        demo = host.Scene.FindComponent<PlayerPrefCrypt>()!;
+        lines = Log.Capture();
+        host.RunFrame();
+    }
+
+    public void Dispose() => Log.StopCapture();
+
+    private IPreferenceStore Store => Prefs.Store;
+
+    private Color Colour => demo.render.color;
+
+    private string Label => demo.healthText.text;
+
+    /// <summary>One frame with the key down, then one with it up, so the next press is a new press.</summary>
+    private void Press(Key key)
+    {
+        host.SetKey(key, true);
+        host.RunFrame();
+        host.SetKey(key, false);
+        host.RunFrame();
+    }
+
+    private static void Near(Vector4 expected, Vector4 actual) =>
+        Assert.True(Vector4.Distance(expected, actual) < 1e-6f, $"expected {expected}, got {actual}");
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)))));
+
+    [Fact]
+    public void The_label_shows_the_starting_health()
+    {
+        Assert.Equal("Health: " + PrefsDemoScene.InitialHealth, Label);
+    }
+
+    [Fact]
+    public void Hurt_takes_5_health_and_draws_the_colour_then_three_whole_degrees_for_the_second_transform()
+    {
+        const int seed = 1234;
+        RandomGen.Seed(seed);
+        var replica = new Random(seed);
+        Quaternion[] others = [demo.transforms[0].rotation, demo.transforms[2].rotation];
+
+        Press(Key.U);
+
+        Assert.Equal(PrefsDemoScene.InitialHealth - 5, demo.health);
+        Assert.Equal("Health: " + (PrefsDemoScene.InitialHealth - 5), Label);
+        Assert.Equal(new Color((float)replica.NextDouble(), (float)replica.NextDouble(), (float)replica.NextDouble(), 1f), Colour);
+        const float k = 0.017453292f;
+        float x = replica.Next(0, 359) * k, y = replica.Next(0, 359) * k, z = replica.Next(0, 359) * k;
+        Assert.Equal(Quaternion.CreateFromYawPitchRoll(y, x, z), demo.transforms[1].rotation);
+        Assert.Equal(others, new[] { demo.transforms[0].rotation, demo.transforms[2].rotation });
+    }
+
+    [Fact]
+    public void Load_brings_back_what_was_saved_after_further_hurts()
+    {
+        Press(Key.U);
+        Press(Key.U);
+        Press(Key.J);
+        Color savedColour = Colour;
+        Quaternion savedTurn = demo.transforms[1].rotation;
+        Vector3[] savedPositions = [demo.transforms[0].position, demo.transforms[1].position, demo.transforms[2].position];
+        Quaternion[] savedQuaternions = [.. demo.quaternion];
+        Vector4[] savedVectors = [.. demo.vector4];
+
+        Press(Key.U);
+        Assert.Equal(PrefsDemoScene.InitialHealth - 15, demo.health);
+        Assert.True(Angle(savedTurn, demo.transforms[1].rotation) > 1e-3f);
+        Press(Key.K);
+
+        Assert.Equal(PrefsDemoScene.InitialHealth - 10, demo.health);
+        Assert.Equal("Health: " + (PrefsDemoScene.InitialHealth - 10), Label);
+        // Stored numbers keep 7 significant digits.
+        Assert.Equal(savedColour.r, Colour.r, 1e-6f);
+        Assert.Equal(savedColour.g, Colour.g, 1e-6f);
+        Assert.Equal(savedColour.b, Colour.b, 1e-6f);
+        Assert.Equal(1f, Colour.a);
+        Assert.True(Angle(savedTurn, demo.transforms[1].rotation) < 1e-3f);
+        Assert.Equal(savedPositions, new[] { demo.transforms[0].position, demo.transforms[1].position, demo.transforms[2].position });
+        Assert.Equal(savedQuaternions.Length, demo.quaternion.Length);
+        for (int i = 0; i < savedQuaternions.Length; i++)
+        {
+            Near(savedQuaternions[i].AsVector4(), demo.quaternion[i].AsVector4());
+        }
+        Assert.Equal(savedVectors.Length, demo.vector4.Length);
+        for (int i = 0; i < savedVectors.Length; i++)
+        {
+            Near(savedVectors[i], demo.vector4[i]);
+        }
+        Assert.DoesNotContain(lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Load_before_any_save_logs_each_key_and_gives_zero_health_and_clear_black()
+    {
+        Pose[] before = Poses();
+
+        Press(Key.K);
+
+        Assert.Equal(0, demo.health);
+        Assert.Equal("Health: 0", Label);
+        Assert.Equal(new Color(0, 0, 0, 0), Colour);
+        Assert.Equal(before, Poses());
+        Assert.Empty(demo.quaternion);
+        Assert.Empty(demo.vector4);
+        Assert.Equal(["health is null", "transforms is null", "color is null", "quaternion is null", "vector4 is null"], lines);
+        Assert.False(Store.HasKey(SaveKeys.Demo.Health));
+    }
+
+    [Fact]
+    public void A_save_stops_at_an_empty_quaternion_array_keeping_what_it_wrote_before()
+    {
+        demo.quaternion = [];
+
+        Press(Key.J);
+
+        Assert.True(PrefCrypt.HasKey(SaveKeys.Demo.Health));
+        Assert.True(PrefCrypt.HasKey(SaveKeys.Demo.Transforms));
+        Assert.True(PrefCrypt.HasKey(SaveKeys.Demo.Color));
+        Assert.False(Store.HasKey(SaveKeys.Demo.Quaternion));
+        Assert.False(Store.HasKey(SaveKeys.Demo.Vector4));
+        string failure = Assert.Single(lines);
+        Assert.StartsWith("error: IndexOutOfRangeException in PlayerPrefCrypt.OnUpdate", failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_input_it_keeps_its_heading()
+    {
+        demo.transform.rotation = MathUtil.Euler(0, 40, 0);
+        Quaternion heading = demo.transform.rotation;
+
+        host.RunFrames(10);
+
+        Assert.Equal(heading, demo.transform.rotation);
+    }
+
+    [Fact]
+    public void With_input_it_turns_15_percent_of_the_remaining_angle_each_physics_step()
+    {
+        demo.transform.rotation = Quaternion.Identity;
+        Quaternion target = MathUtil.LookRotation(Vector3.UnitX);
+        host.SetKey(Key.Right, true);
+        float remaining = Angle(Quaternion.Identity, target);
+        for (int step = 0; step < 8; step++)
+        {
+            host.RunFrame();
+            float now = Angle(demo.transform.rotation, target);
+            Assert.Equal(remaining * 0.85f, now, 4);
+            remaining = now;
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Up, 0, 1)]
+    [InlineData(Key.W, 0, 1)]
+    [InlineData(Key.Down, 0, -1)]
+    [InlineData(Key.Left, -1, 0)]
+    [InlineData(Key.D, 1, 0)]
+    public void It_walks_5_units_a_second_on_the_ground_along_its_key(Key key, int dx, int dz)
+    {
+        host.RunFor(0.5f);
+        Vector3 start = demo.transform.position;
+        host.SetKey(key, true);
+
+        host.RunFor(1f);
+
+        Vector3 moved = demo.transform.position - start;
+        Assert.Equal(5f * dx, moved.X, 1);
+        Assert.Equal(5f * dz, moved.Z, 1);
+        Assert.Equal(0f, moved.Y, 2);
+        Assert.True(demo.GetComponent<CharacterController>()!.isGrounded);
+    }
+
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    private Pose[] Poses() => Array.ConvertAll(demo.transforms, t => new Pose(t.position, t.rotation, t.localScale));
+}
