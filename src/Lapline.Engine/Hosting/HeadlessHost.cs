@@ -34,13 +34,18 @@ public sealed class HeadlessHost
 
     public Scene Scene => Loop.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
-    public void RunFrame() => Loop.RunFrame(FrameTime);
+    /// <summary>One frame, then its GUI pass (nothing is drawn, but the labels asked for can be read).</summary>
+    public void RunFrame()
+    {
+        Loop.RunFrame(FrameTime);
+        Loop.RunGuiPass();
+    }
 
     public void RunFrames(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            Loop.RunFrame(FrameTime);
+            RunFrame();
         }
     }
 
@@ -60,7 +65,7 @@ public sealed class HeadlessHost
             {
                 return true;
             }
-            Loop.RunFrame(FrameTime);
+            RunFrame();
         }
         return condition();
     }

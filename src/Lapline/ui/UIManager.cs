@@ -1,40 +1,235 @@
+using System.Globalization;
 using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.Platform;
+using Lapline.Storage;
 
 namespace Lapline.UI;
 
-/// <summary>The HUD and the results card.</summary>
+/// <summary>
+/// The HUD and the results card. Loads the saved progress when the scene is created, counts coins and laps during the
+/// attempt, and when the attempt fails saves the coin balance, the best score and the attempt count and shows the
+/// results a second later. Every attempt starts with a fresh scene, so between attempts progress lives only in the
+/// saved keys. Shares its object with the <see cref="ProgressManager"/> that fills the next-car part of the results.
+/// </summary>
 public sealed class UIManager : Component
 {
+    public UIText coinText = null!;
+    public UIText highScoreText = null!;
+    public UIText levelText = null!;
+    public UIText totalCoinText = null!;
+    public UIText totalScoreText = null!;
+    public UIText oldHighScoreText = null!;
+    public UIText NextCarCoinText = null!;
+    public UIText attemptNumText = null!;
+    public SceneObject newHighScoreLabel = null!;
+    public SceneObject instructionPanel = null!;
+    public SceneObject controllerPanel = null!;
+    public SceneObject shieldPanel = null!;
+
+    /// <summary>The notice shown with the first shields.</summary>
+    public SceneObject shieldNotify = null!;
+
+    public SceneObject carFillBg = null!;
+    public SceneObject levelFillBg = null!;
+    public SceneObject restartPanel = null!;
+    public SceneObject buyBtn = null!;
+    public SceneObject levelBtn = null!;
+    public SceneObject shopBtn = null!;
+
+    /// <summary>Shown before the scene is reloaded.</summary>
+    public SceneObject screenFadeIn = null!;
+
+    /// <summary>Shown when the scene is created.</summary>
+    public SceneObject screenFadeOut = null!;
+
+    public UIImage carProgressFill = null!;
+
+    /// <summary>The level distance bar; the game manager also sets it at a crash.</summary>
+    public UIImage levelProgressFill = null!;
+
+    public UIImage nextCarImg = null!;
+
     /// <summary>The best score as loaded when the scene started.</summary>
     public int getHighScore;
 
     /// <summary>The distance carried over from earlier attempts, as loaded when the scene started.</summary>
     public int distanceInMeter;
 
-    /// <summary>Distance that unlocks the next level.</summary>
-    public int nextLevelCount = 10000;
+    /// <summary>Distance that unlocks the next level; 10000 from the first frame on.</summary>
+    public int nextLevelCount;
 
-    /// <summary>Attempts already failed on this device.</summary>
+    /// <summary>Attempts already failed on this device, as loaded when the scene started.</summary>
     public int attemptCount;
 
-    public UIImage levelProgressFill = null!;
+    private int getCoin;
+    private int collectedCoin;
+    private int levelIndex;
+    private int lapCount;
 
-    /// <summary>The notice shown with the first shields.</summary>
-    public SceneObject shieldNotify = null!;
+    /// <summary>Played on every collected coin and after a car is bought; may be empty.</summary>
+    public FeedbackPlayer? coinCollectFeedback;
 
+    /// <summary>Coins collected in this attempt (scene events read it).</summary>
+    internal int CollectedCoins => collectedCoin;
+
+    protected override void OnCreate()
+    {
+        screenFadeOut.SetActive(true);
+        if (PrefCrypt.HasKey("Coin"))
+        {
+            getCoin = PrefCrypt.GetInt("Coin");
+            getHighScore = PrefCrypt.GetInt("HighScore");
+            levelIndex = PrefCrypt.GetInt("LevelIndex");
+            distanceInMeter = PrefCrypt.GetInt("DistanceInMeter");
+            attemptCount = PrefCrypt.GetInt("LevelAttempt");
+        }
+        else
+        {
+            // First launch. The attempt count is first written when an attempt fails.
+            PrefCrypt.SetInt("Coin", 0);
+            PrefCrypt.SetInt("HighScore", 0);
+            PrefCrypt.SetInt("LevelIndex", 0);
+            PrefCrypt.SetInt("DistanceInMeter", 0);
+            getCoin = 0;
+            levelIndex = 0;
+            getHighScore = 0;
+            distanceInMeter = 0;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        HelperClass helper = HelperClass.Instance;
+        coinText.text = helper.ScoreToString(getCoin);
+        highScoreText.text = Digits(getHighScore);
+        levelText.text = "LEVEL - " + Digits(levelIndex + 1);
+        nextLevelCount = 10000;
+        collectedCoin = 0;
+        attemptNumText.text = Digits(attemptCount);
+        if (levelIndex >= 2)
+        {
+            // The last level: nothing left to unlock.
+            levelFillBg.SetActive(false);
+            levelBtn.SetActive(false);
+        }
+        else if (distanceInMeter < nextLevelCount)
+        {
+            levelProgressFill.fillAmount = distanceInMeter / (float)nextLevelCount;
+        }
+        else
+        {
+            levelFillBg.SetActive(false);
+            levelBtn.SetActive(true);
+        }
+        StateManager.Instance.state.ChangeState(States.LevelLoaded);
+    }
+
+    /// <summary>The start control. Starts the level only while it waits to be started; otherwise does nothing.</summary>
+    public void LevelStart()
+    {
+        if (StateManager.Instance.state.State != States.LevelLoaded)
+        {
+            return;
+        }
+        StateManager.Instance.state.ChangeState(States.LevelStarted);
+        PlatformServices.Analytics.GameStarted();
+    }
+
+    /// <summary>Swaps the instructions for the driving controls.</summary>
     public void LevelStarted()
     {
+        instructionPanel.SetActive(false);
+        controllerPanel.SetActive(true);
+        shopBtn.SetActive(false);
     }
 
-    public void LevelFailed()
-    {
-    }
-
+    /// <summary>A coin collected. The balance is saved when the attempt ends, not here.</summary>
     public void IncreamentCoin()
     {
+        getCoin++;
+        collectedCoin++;
+        coinText.text = HelperClass.Instance.ScoreToString(getCoin);
+        if (coinCollectFeedback is not null)
+        {
+            coinCollectFeedback.Play();
+        }
     }
 
     public void IncreamentLapCount()
     {
+        lapCount++;
+        totalScoreText.text = HelperClass.Instance.ScoreToString(lapCount);
     }
+
+    /// <summary>The attempt has ended: save, and show the results a second later.</summary>
+    public void LevelFailed()
+    {
+        controllerPanel.SetActive(false);
+        UpdateScores();
+        HelperClass.Instance.WaitForSec(DelayLevelFailed, 1f);
+        // The field keeps the count loaded at creation; the next scene reads the new one.
+        PrefCrypt.SetInt("LevelAttempt", attemptCount + 1);
+    }
+
+    public void UpdateScores()
+    {
+        PrefCrypt.SetInt("Coin", getCoin);
+        totalCoinText.text = Digits(collectedCoin);
+        if (lapCount > getHighScore)
+        {
+            highScoreText.text = Digits(lapCount);
+            PrefCrypt.SetInt("HighScore", lapCount);
+            oldHighScoreText.sceneObject.SetActive(false);
+            newHighScoreLabel.SetActive(true);
+        }
+        else
+        {
+            oldHighScoreText.text = "Best Score " + Digits(getHighScore);
+        }
+        PlatformServices.Analytics.GameFinished(collectedCoin);
+    }
+
+    public void DelayLevelFailed()
+    {
+        shieldPanel.SetActive(false);
+        restartPanel.SetActive(true);
+        AudioManager.Instance.failedSound.Play();
+        GetComponent<ProgressManager>()!.ShowNextCar();
+    }
+
+    /// <summary>The restart control: fades out and reloads the scene 0.2 s later.</summary>
+    public void LevelRestart()
+    {
+        screenFadeIn.SetActive(true);
+        HelperClass.Instance.WaitForSec(DelaySceneLoad, 0.2f);
+    }
+
+    public void DelaySceneLoad() => SceneManager.LoadScene(SceneManager.Active!.buildIndex);
+
+    /// <summary>
+    /// The buy control. No coin check here: the control is shown only when the balance covers the price. The new car
+    /// is used from the next scene load on.
+    /// </summary>
+    public void UnlockNewCar()
+    {
+        AudioManager.Instance.successSound.Play();
+        buyBtn.SetActive(false);
+        PrefCrypt.SetInt("CarIndex", PrefCrypt.GetInt("CarIndex") + 1);
+        GetComponent<ProgressManager>()!.UpdateCoin();
+    }
+
+    /// <summary>
+    /// The level control: carries the distance beyond the threshold over and moves to the next level. Uses the distance
+    /// loaded at creation, so a crash saved since then in this scene is not counted.
+    /// </summary>
+    public void UnlockNewLevel()
+    {
+        distanceInMeter -= nextLevelCount;
+        PrefCrypt.SetInt("DistanceInMeter", distanceInMeter);
+        PrefCrypt.SetInt("LevelIndex", levelIndex + 1);
+        LevelRestart();
+    }
+
+    private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,102 @@
+using Lapline.Engine;
+using Lapline.Scenes;
+
+namespace Lapline.Platform;
+
+/// <summary>
+/// The desktop's rating dialog: five stars and "Not now". A star (or the keys 1 to 5) thanks the player and closes the
+/// card a second later; "Not now" (or N) closes it at once. Closing completes the launch operation; the rating itself
+/// goes nowhere. The card belongs to the scene and goes with it.
+/// </summary>
+public sealed class RatingCard : Component
+{
+    private const float ThanksSeconds = 1f;
+
+    private ReviewOperation operation = null!;
+    private readonly UIImage[] stars = new UIImage[5];
+    private UIText title = null!;
+    private UIText subtitle = null!;
+    private int rating;
+    private double closeAt = double.PositiveInfinity;
+    private bool closed;
+
+    /// <summary>The stars given, 0 while none (tests and the card itself read it).</summary>
+    internal int Rating => rating;
+
+    internal static RatingCard Show(Scene scene, ReviewOperation operation)
+    {
+        var root = new SceneObject("RatingCard");
+        root.AddComponent<Canvas>().sortOrder = 50;
+        RatingCard card = root.AddComponent<RatingCard>();
+        card.operation = operation;
+
+        UiKit.Image(UiKit.Stretch(root.transform, "Dim"), Color.FromBytes(10, 14, 28, 150), 0f);
+        SceneObject panel = UiKit.Rect(root.transform, "Card", Anchor.Center, 0, 0, 440, 300);
+        UIImage bg = UiKit.Image(panel, UiKit.Card, 0.15f);
+        bg.outline = 3f;
+        bg.outlineColor = UiKit.Gold;
+        card.title = UiKit.Text(UiKit.Rect(panel.transform, "Title", Anchor.Top, 0, 22, 400, 44), "Enjoying Lapline?", 34, UiKit.Ink);
+        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", Anchor.Top, 0, 70, 400, 30), "Tap a star to rate it (keys 1-5)", 20, UiKit.Muted);
+        for (int i = 0; i < 5; i++)
+        {
+            SceneObject s = UiKit.Rect(panel.transform, "Star" + (i + 1), Anchor.Top, (i - 2) * 74, 112, 64, 64);
+            card.stars[i] = UiKit.Icon(s, Icons.StarEmpty);
+            int given = i + 1;
+            s.AddComponent<UIButton>().onClick += () => card.Rate(given);
+        }
+        UIButton later = UiKit.Button(panel.transform, "NotNow", Anchor.Bottom, 0, -20, 200, 56, UiKit.Muted, "Not now", 24, "N");
+        later.onClick += card.Close;
+        scene.Add(root);
+        return card;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (closed)
+        {
+            return;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            if (Input.GetKeyDown(Key.Digit1 + i))
+            {
+                Rate(i + 1);
+            }
+        }
+        if (Input.GetKeyDown(Key.N))
+        {
+            Close();
+        }
+        else if (Time.realtimeSinceStartup >= closeAt)
+        {
+            Close();
+        }
+    }
+
+    internal void Rate(int stars)
+    {
+        if (rating > 0 || closed)
+        {
+            return;
+        }
+        rating = stars;
+        for (int i = 0; i < this.stars.Length; i++)
+        {
+            this.stars[i].sprite = i < stars ? Icons.Star : Icons.StarEmpty;
+        }
+        title.text = "Thanks!";
+        subtitle.text = "Your rating helps the game grow.";
+        closeAt = Time.realtimeSinceStartup + ThanksSeconds;
+    }
+
+    internal void Close()
+    {
+        if (closed)
+        {
+            return;
+        }
+        closed = true;
+        operation.Complete();
+        SceneObject.Destroy(sceneObject);
+    }
+}

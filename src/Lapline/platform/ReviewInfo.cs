@@ -1,0 +1,18 @@
+namespace Lapline.Platform;
+
+/// <summary>The store's permission to show its rating dialog, obtained by a review request and used once to launch it.</summary>
+public sealed class ReviewInfo
+{
+}
+
+/// <summary>Error codes of the review operations.</summary>
+public static class ReviewErrorCode
+{
+    public const int NoError = 0;
+
+    /// <summary>The store cannot be reached or is not installed.</summary>
+    public const int StoreUnavailable = -1;
+
+    /// <summary>The store refused the request (too many requests, not a store build).</summary>
+    public const int Refused = -2;
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Scenes;
+
+/// <summary>Where an element hangs in its parent: its anchor point and pivot are the same point of both rectangles.</summary>
+internal enum Anchor
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>
+/// Small helpers that build UI objects the way an editor would lay them out: rectangles hung from a point of the parent,
+/// rounded panels, texts and buttons, in the colours of the game. Positions are in canvas units, x right and y down.
+/// </summary>
+internal static class UiKit
+{
+    public static readonly Color Ink = Color.FromBytes(34, 38, 56);
+    public static readonly Color Card = Color.FromBytes(255, 255, 255, 242);
+    public static readonly Color Chip = Color.FromBytes(25, 30, 48, 190);
+    public static readonly Color Gold = Color.FromBytes(255, 196, 40);
+    public static readonly Color GoldDark = Color.FromBytes(214, 142, 18);
+    public static readonly Color Green = Color.FromBytes(40, 190, 104);
+    public static readonly Color Red = Color.FromBytes(232, 72, 72);
+    public static readonly Color Blue = Color.FromBytes(50, 118, 246);
+    public static readonly Color Orange = Color.FromBytes(255, 138, 36);
+    public static readonly Color Track = Color.FromBytes(214, 219, 230);
+    public static readonly Color Muted = Color.FromBytes(120, 126, 144);
+
+    private static Vector2 Point(Anchor a) => a switch
+    {
+        Anchor.TopLeft => new Vector2(0, 0),
+        Anchor.Top => new Vector2(0.5f, 0),
+        Anchor.TopRight => new Vector2(1, 0),
+        Anchor.Left => new Vector2(0, 0.5f),
+        Anchor.Center => new Vector2(0.5f, 0.5f),
+        Anchor.Right => new Vector2(1, 0.5f),
+        Anchor.BottomLeft => new Vector2(0, 1),
+        Anchor.Bottom => new Vector2(0.5f, 1),
+        _ => new Vector2(1, 1),
+    };
+
+    /// <summary>An element of <paramref name="w"/> x <paramref name="h"/> whose <paramref name="anchor"/> point sits (x, y) from the same point of the parent.</summary>
+    public static SceneObject Rect(Transform? parent, string name, Anchor anchor, float x, float y, float w, float h)
+    {
+        var o = new SceneObject(name);
+        if (parent is not null)
+        {
+            o.transform.SetParent(parent, false);
+        }
+        UIRect r = o.AddComponent<UIRect>();
+        Vector2 p = Point(anchor);
+        r.anchorMin = p;
+        r.anchorMax = p;
+        r.pivot = p;
+        r.anchoredPosition = new Vector2(x, y);
+        r.sizeDelta = new Vector2(w, h);
+        return o;
+    }
+
+    /// <summary>An element that fills its parent, less <paramref name="inset"/> on every side.</summary>
+    public static SceneObject Stretch(Transform? parent, string name, float inset = 0f)
+    {
+        var o = new SceneObject(name);
+        if (parent is not null)
+        {
+            o.transform.SetParent(parent, false);
+        }
+        UIRect r = o.AddComponent<UIRect>();
+        r.Stretch();
+        r.sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        return o;
+    }
+
+    public static UIImage Image(SceneObject o, Color color, float roundness = 0.3f)
+    {
+        UIImage img = o.AddComponent<UIImage>();
+        img.color = color;
+        img.roundness = roundness;
+        return img;
+    }
+
+    public static UIImage Icon(SceneObject o, Sprite sprite, Color? tint = null)
+    {
+        UIImage img = o.AddComponent<UIImage>();
+        img.sprite = sprite;
+        img.color = tint ?? Color.White;
+        return img;
+    }
+
+    public static UIText Text(SceneObject o, string text, float size, Color color, TextAlign align = TextAlign.Center, bool shadow = false)
+    {
+        UIText t = o.AddComponent<UIText>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.shadow = shadow;
+        return t;
+    }
+
+    /// <summary>A text that fills its parent.</summary>
+    public static UIText Label(Transform parent, string name, string text, float size, Color color, TextAlign align = TextAlign.Center, bool shadow = false) =>
+        Text(Stretch(parent, name), text, size, color, align, shadow);
+
+    /// <summary>A rounded button with a caption (and an optional small key hint under it).</summary>
+    public static UIButton Button(Transform parent, string name, Anchor anchor, float x, float y, float w, float h,
+        Color color, string caption, float captionSize, string? hint = null)
+    {
+        SceneObject o = Rect(parent, name, anchor, x, y, w, h);
+        UIImage bg = Image(o, color, 0.5f);
+        bg.outline = 3f;
+        bg.outlineColor = Color.FromBytes(0, 0, 0, 60);
+        UIButton b = o.AddComponent<UIButton>();
+        if (hint is null)
+        {
+            Label(o.transform, "Caption", caption, captionSize, Color.White, TextAlign.Center, shadow: true);
+        }
+        else
+        {
+            Text(Rect(o.transform, "Caption", Anchor.Top, 0, h * 0.12f, w - 16, h * 0.56f), caption, captionSize, Color.White, TextAlign.Center, shadow: true);
+            Text(Rect(o.transform, "Hint", Anchor.Bottom, 0, -h * 0.1f, w - 16, h * 0.26f), hint, captionSize * 0.42f, Color.White.WithAlpha(0.85f));
+        }
+        return b;
+    }
+
+    /// <summary>A horizontal bar: a rounded track with a fill image inside it. Returns the track's object and the fill.</summary>
+    public static (SceneObject track, UIImage fill) Bar(Transform parent, string name, Anchor anchor, float x, float y, float w, float h, Color fillColor)
+    {
+        SceneObject track = Rect(parent, name, anchor, x, y, w, h);
+        Image(track, Track, 1f);
+        SceneObject f = Stretch(track.transform, name + "Fill", 3f);
+        UIImage fill = Image(f, fillColor, 1f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        return (track, fill);
+    }
+}

@@ -1,0 +1,11 @@
+using Lapline.Engine;
+
+namespace Lapline.UI;
+
+/// <summary>Sets one boolean parameter of the object's animator at the first frame.</summary>
+public sealed class AnimationState : Component
+{
+    public string animeState = "";
+
+    protected override void OnStart() => GetComponent<Animator>()!.SetBool(animeState, true);
+}

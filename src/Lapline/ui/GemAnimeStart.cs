@@ -1,0 +1,10 @@
+using Lapline.Engine;
+using Lapline.Platform;
+
+namespace Lapline.UI;
+
+/// <summary>Starts a burst of twenty icons of the collect effect on its own object.</summary>
+public sealed class GemAnimeStart : Component
+{
+    public void StartCollectAnime() => StartRoutine(GetComponent<ICollectEffect>()!.PopItems(20));
+}

@@ -1,0 +1,50 @@
+using Lapline.Engine;
+
+namespace Lapline.UI;
+
+/// <summary>
+/// Desktop keys for on-screen controls: a key clicks its control while the control is on screen and usable, or shows
+/// and hides an object. Several keys may share a control, and one key may serve controls that are never shown together
+/// (Enter starts the level and, on the results, restarts it).
+/// </summary>
+public sealed class HudKeys : Component
+{
+    private readonly List<Binding> bindings = new();
+
+    internal HudKeys Click(Key key, UIButton control)
+    {
+        bindings.Add(new Binding(key, control, null));
+        return this;
+    }
+
+    internal HudKeys Toggle(Key key, SceneObject target)
+    {
+        bindings.Add(new Binding(key, null, target));
+        return this;
+    }
+
+    protected override void OnUpdate()
+    {
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            Binding b = bindings[i];
+            if (!Input.GetKeyDown(b.key))
+            {
+                continue;
+            }
+            if (b.control is not null)
+            {
+                if (b.control.isActiveAndEnabled && b.control.interactable)
+                {
+                    b.control.Click();
+                }
+            }
+            else if (b.target is not null)
+            {
+                b.target.SetActive(!b.target.activeSelf);
+            }
+        }
+    }
+
+    private readonly record struct Binding(Key key, UIButton? control, SceneObject? target);
+}
