@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Lapline.Engine;
+using Lapline.Platform;
+
+namespace Lapline.Tests.Platform;
+
+public class AnalyticsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "lapline-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void EventsAreAppendedAsOneJsonObjectPerLine()
+    {
+        _ = new HeadlessHost();
+        string path = Path.Combine(folder, "data", JsonLinesAnalytics.FileName);
+        var time = new DateTimeOffset(2030, 5, 6, 7, 8, 9, TimeSpan.FromHours(2));
+        var analytics = new JsonLinesAnalytics(path, () => time);
+
+        analytics.GameStarted();
+        analytics.GameFinished(12);
+        new JsonLinesAnalytics(path).GameStarted();
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        using JsonDocument first = JsonDocument.Parse(lines[0]);
+        using JsonDocument second = JsonDocument.Parse(lines[1]);
+        using JsonDocument third = JsonDocument.Parse(lines[2]);
+        Assert.Equal("game_started", first.RootElement.GetProperty("event").GetString());
+        Assert.False(first.RootElement.TryGetProperty("score", out _));
+        Assert.Equal("2030-05-06T05:08:09.0000000+00:00", first.RootElement.GetProperty("time").GetString());
+        Assert.Equal("game_finished", second.RootElement.GetProperty("event").GetString());
+        Assert.Equal(12f, second.RootElement.GetProperty("score").GetSingle());
+        Assert.Equal(2, second.RootElement.GetProperty("seq").GetInt32());
+        Assert.Equal(first.RootElement.GetProperty("session").GetString(), second.RootElement.GetProperty("session").GetString());
+        Assert.NotEqual(first.RootElement.GetProperty("session").GetString(), third.RootElement.GetProperty("session").GetString());
+        Assert.False(third.RootElement.TryGetProperty("time", out _));
+    }
+
+    [Fact]
+    public void AnUnwritableFileSaysSoOnceAndTheGameGoesOn()
+    {
+        Directory.CreateDirectory(folder);
+        // A folder where the file should be: every append fails.
+        string path = Path.Combine(folder, "blocked");
+        Directory.CreateDirectory(path);
+        var analytics = new JsonLinesAnalytics(path);
+        List<string> lines = Log.Capture();
+        try
+        {
+            analytics.GameStarted();
+            analytics.GameFinished(3);
+            analytics.GameStarted();
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+        string line = Assert.Single(lines);
+        Assert.Contains("analytics", line, StringComparison.Ordinal);
+        Assert.Contains(path, line, StringComparison.Ordinal);
+    }
+}

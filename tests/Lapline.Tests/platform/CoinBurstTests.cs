@@ -1,0 +1,71 @@
+using Lapline.Engine;
+using Lapline.Platform;
+using Lapline.Storage;
+using Lapline.Tests.UI;
+using Lapline.UI;
+
+namespace Lapline.Tests.Platform;
+
+/// <summary>The collect effect as the results start it: twenty coins fly into the coin counter.</summary>
+public class CoinBurstTests : IDisposable
+{
+    public void Dispose() => PlatformServices.Reset();
+
+    private static CoinBurst Burst(HudScene hud) => hud.Scene.FindComponent<CoinBurst>()!;
+
+    [Fact]
+    public void TheResultsOfAnAttemptWithCoinsSendTwentyCoinsToTheCounter()
+    {
+        HudScene hud = HudScene.Start();
+        hud.Ui.IncreamentCoin();
+        hud.Crash();
+        hud.Host.RunFor(1.05f);
+        CoinBurst burst = Burst(hud);
+        Assert.Equal(20, burst.Flying);
+
+        hud.Host.RunFor(0.3f);
+        (float x, float y, float w, float h) counter = UiLayout.CanvasRect(hud.Obj("CoinIcon"));
+        hud.Host.RunFor(0.6f);
+        Assert.True(hud.Audio.coinHit.isPlaying);
+        // Icons still in the air are on their way toward the counter, above the results card.
+        foreach (UIRect icon in burst.sceneObject.GetComponentsInChildren<UIRect>().Skip(1))
+        {
+            Assert.True(icon.anchoredPosition.Y < 700f);
+        }
+        hud.Host.RunFor(1.5f);
+        Assert.Equal(0, burst.Flying);
+        Assert.True(counter.x < 100 && counter.y < 100);
+    }
+
+    [Fact]
+    public void AnAttemptWithoutCoinsFliesNone()
+    {
+        HudScene hud = HudScene.Start();
+        hud.Crash();
+        hud.Host.RunFor(1.1f);
+        Assert.Equal(0, Burst(hud).Flying);
+    }
+
+    [Fact]
+    public void EachStartPopsTwentyMore()
+    {
+        HudScene hud = HudScene.Start();
+        GemAnimeStart gem = hud.Scene.FindComponent<GemAnimeStart>()!;
+        gem.StartCollectAnime();
+        hud.Host.RunFrame();
+        gem.StartCollectAnime();
+        Assert.Equal(40, Burst(hud).Flying);
+        hud.Host.RunFor(3f);
+        Assert.Equal(0, Burst(hud).Flying);
+    }
+
+    [Fact]
+    public void TheCoinLineAndTheCounterResolveWhereTheLayoutPutsThem()
+    {
+        HudScene hud = HudScene.Start(() => PrefCrypt.SetInt("Coin", 0));
+        (float x, float y, float w, float h) = UiLayout.CanvasRect(hud.Obj("CoinCounter"));
+        Assert.Equal((16f, 16f, 176f, 60f), (x, y, w, h));
+        (x, y, w, h) = UiLayout.CanvasRect(hud.Obj("GasButton"));
+        Assert.Equal((540f - 28f - 150f, 960f - 36f - 150f), (x, y));
+    }
+}

@@ -1,0 +1,106 @@
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.Storage;
+using Lapline.UI;
+
+namespace Lapline.Tests.UI;
+
+/// <summary>The desktop keys of the HUD, the results and the settings.</summary>
+public class HudKeysTests : IDisposable
+{
+    public void Dispose() => Lapline.Platform.PlatformServices.Reset();
+
+    private static HudScene Results(int coins = 0, int distance = 0)
+    {
+        HudScene hud = HudScene.Start(() =>
+        {
+            PrefCrypt.SetInt("Coin", coins);
+            PrefCrypt.SetInt("DistanceInMeter", distance);
+        });
+        hud.Crash();
+        hud.Host.RunFor(1.05f);
+        return hud;
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void EnterOrSpaceStartsTheLevel(Key key)
+    {
+        HudScene hud = HudScene.Start();
+        hud.Tap(key);
+        Assert.Equal(States.LevelStarted, hud.State);
+        Assert.True(hud.Ui.controllerPanel.activeSelf);
+        Assert.Equal(new[] { "started" }, hud.Analytics.events);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.R)]
+    public void EnterOrRRestartsFromTheResultsOnly(Key key)
+    {
+        HudScene hud = HudScene.Start();
+        hud.PressStart();
+        UIManager ui = hud.Ui;
+        hud.Tap(Key.R);
+        hud.Host.RunFor(0.3f);
+        Assert.Same(ui, hud.Ui);
+
+        hud.Crash();
+        hud.Host.RunFor(1.05f);
+        hud.Tap(key);
+        hud.Host.RunFor(0.25f);
+        Assert.NotSame(ui, hud.Ui);
+    }
+
+    [Fact]
+    public void BBuysOnlyWhenTheCarIsOffered()
+    {
+        HudScene poor = Results(coins: 100);
+        poor.Tap(Key.B);
+        Assert.Equal(0, PrefCrypt.GetInt("CarIndex"));
+        Assert.Equal(100, PrefCrypt.GetInt("Coin"));
+
+        HudScene rich = Results(coins: 300);
+        rich.Tap(Key.B);
+        Assert.Equal(1, PrefCrypt.GetInt("CarIndex"));
+        Assert.Equal(100, PrefCrypt.GetInt("Coin"));
+        rich.Tap(Key.B);
+        Assert.Equal(1, PrefCrypt.GetInt("CarIndex"));
+    }
+
+    [Fact]
+    public void LUnlocksOnlyWhenTheLevelIsOfferedAndOnlyOnce()
+    {
+        HudScene early = Results(distance: 9000);
+        early.Tap(Key.L);
+        Assert.Equal(0, PrefCrypt.GetInt("LevelIndex"));
+
+        HudScene ready = Results(distance: 12345);
+        ready.Tap(Key.L);
+        ready.Tap(Key.L);
+        Assert.Equal(1, PrefCrypt.GetInt("LevelIndex"));
+        Assert.Equal(2345, PrefCrypt.GetInt("DistanceInMeter"));
+    }
+
+    [Fact]
+    public void EscapeOpensAndClosesTheSettings()
+    {
+        HudScene hud = Results();
+        hud.Tap(Key.Escape);
+        Assert.True(hud.Audio.isOpen);
+        hud.Tap(Key.Escape);
+        Assert.False(hud.Audio.isOpen);
+    }
+
+    [Fact]
+    public void F3ShowsAndHidesTheFrameTimeOverlay()
+    {
+        HudScene hud = HudScene.Start();
+        Assert.Empty(Gui.Labels);
+        hud.Tap(Key.F3);
+        Assert.Single(Gui.Labels);
+        hud.Tap(Key.F3);
+        Assert.Empty(Gui.Labels);
+    }
+}

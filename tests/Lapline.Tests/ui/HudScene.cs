@@ -1,0 +1,139 @@
+using Lapline.Engine;
+using Lapline.Engine.StateMachines;
+using Lapline.Flow;
+using Lapline.Platform;
+using Lapline.Scenes;
+using Lapline.UI;
+
+namespace Lapline.Tests.UI;
+
+/// <summary>Analytics that remembers what it was told.</summary>
+internal sealed class RecordingAnalytics : IAnalytics
+{
+    public readonly List<string> events = new();
+
+    public void GameStarted() => events.Add("started");
+
+    public void GameFinished(float score) => events.Add("finished " + score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+}
+
+/// <summary>A review manager whose request ends on the next frame with a chosen error code; counts what it was asked.</summary>
+internal sealed class FakeReviewManager : IReviewManager
+{
+    public static int Requests;
+    public static int Launches;
+    public static int RequestError;
+
+    public static void Reset()
+    {
+        Requests = 0;
+        Launches = 0;
+        RequestError = ReviewErrorCode.NoError;
+    }
+
+    public ReviewOperation<ReviewInfo> RequestReviewFlow()
+    {
+        Requests++;
+        var op = new ReviewOperation<ReviewInfo> { result = RequestError == 0 ? new ReviewInfo() : null };
+        op.CompleteOnFrame(FrameLoop.Current!.FrameCount + 1, RequestError);
+        return op;
+    }
+
+    public ReviewOperation LaunchReviewFlow(ReviewInfo info)
+    {
+        Launches++;
+        var op = new ReviewOperation();
+        op.CompleteOnFrame(FrameLoop.Current!.FrameCount + 2);
+        return op;
+    }
+}
+
+/// <summary>
+/// The game scene's HUD, settings and audio as the game builds them, with the state manager and the shared routines,
+/// on a headless host (build index 1). No game manager or level: tests call the HUD's routed operations themselves.
+/// </summary>
+internal sealed class HudScene
+{
+    public const int BuildIndex = 1;
+
+    private HudScene(HeadlessHost host, RecordingAnalytics analytics)
+    {
+        Host = host;
+        Analytics = analytics;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public RecordingAnalytics Analytics { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public UIManager Ui => Scene.FindComponent<UIManager>(includeInactive: true)!;
+
+    public ProgressManager Progress => Scene.FindComponent<ProgressManager>(includeInactive: true)!;
+
+    public AudioManager Audio => Scene.FindComponent<AudioManager>(includeInactive: true)!;
+
+    public States State => StateManager.Instance.state.State;
+
+    /// <summary>
+    /// Builds and loads the scene. <paramref name="seed"/> runs first, with the host's store in place (saved progress);
+    /// <paramref name="carPictures"/> is the number of entries of the next-car picture list (the car count).
+    /// </summary>
+    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true)
+    {
+        StateEvents<States>.Clear();
+        FakeReviewManager.Reset();
+        var analytics = new RecordingAnalytics();
+        PlatformServices.Analytics = analytics;
+        PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
+        var host = new HeadlessHost(frameTime);
+        seed?.Invoke();
+        host.Register(new SceneDefinition(0, "Loading", _ => { }));
+        host.Register(new SceneDefinition(BuildIndex, "Game", scene =>
+        {
+            var sm = new SceneObject("StateManager");
+            sm.AddComponent<StateManager>();
+            scene.Add(sm);
+            var helper = new SceneObject("HelperClass");
+            helper.AddComponent<HelperClass>();
+            scene.Add(helper);
+            UIManager ui = HudBuilder.BuildHud(scene, new GameManager());
+            for (int i = 0; i < carPictures; i++)
+            {
+                ui.GetComponent<ProgressManager>()!.carImgs.Add(new Sprite("car" + (i + 1)));
+            }
+            HudBuilder.BuildAudio(scene);
+        }));
+        host.Load(BuildIndex);
+        var hud = new HudScene(host, analytics);
+        if (runFirstFrame)
+        {
+            host.RunFrame();
+        }
+        return hud;
+    }
+
+    public SceneObject Obj(string name) => Scene.FindObject(name) ?? throw new InvalidOperationException("no object " + name);
+
+    public UIButton Button(string name) => Obj(name).GetComponent<UIButton>()!;
+
+    /// <summary>Holds a key for one frame and lets it go the next.</summary>
+    public void Tap(Key key)
+    {
+        Host.SetKey(key, true);
+        Host.RunFrame();
+        Host.SetKey(key, false);
+        Host.RunFrame();
+    }
+
+    /// <summary>Starts the level the way the player does, with the start control.</summary>
+    public void PressStart() => Button("StartButton").Click();
+
+    /// <summary>A crash as the routing delivers it: the state, then the HUD's part.</summary>
+    public void Crash()
+    {
+        StateManager.Instance.state.ChangeState(States.LevelFailed);
+        Ui.LevelFailed();
+    }
+}

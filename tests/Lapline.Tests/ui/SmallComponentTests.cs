@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.UI;
+
+namespace Lapline.Tests.UI;
+
+public class SmallComponentTests
+{
+    private static HeadlessHost Host(Action<Scene> build, float frameTime = 0.05f)
+    {
+        var host = new HeadlessHost(frameTime);
+        host.Register(new SceneDefinition(0, "small", build));
+        host.Load(0);
+        return host;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, bool active = true)
+    {
+        var c = new SceneObject(name);
+        c.transform.SetParent(parent.transform, false);
+        c.SetActive(active);
+        return c;
+    }
+
+    private static void SameRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999999f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void RotateAxisTurnsAboutEachLocalAxisInTurnXThenYThenZ(bool x, bool y, bool z)
+    {
+        RotateAxis spin = null!;
+        Quaternion start = MathUtil.Euler(10, 20, 30);
+        HeadlessHost host = Host(s =>
+        {
+            var o = new SceneObject("coin");
+            o.transform.localRotation = start;
+            spin = o.AddComponent<RotateAxis>();
+            spin.speed = 900f;
+            (spin.xAxis, spin.yAxis, spin.zAxis) = (x, y, z);
+            s.Add(o);
+        });
+        host.RunFrames(3);
+
+        // 45 degrees a frame about each enabled axis, applied in order; large steps make the order show. The first
+        // frame turns too: the set-up and the first update share it.
+        Quaternion step = Quaternion.Identity;
+        if (x) step *= MathUtil.AngleAxis(45f, Vector3.UnitX);
+        if (y) step *= MathUtil.AngleAxis(45f, Vector3.UnitY);
+        if (z) step *= MathUtil.AngleAxis(45f, Vector3.UnitZ);
+        Quaternion expected = start;
+        for (int i = 0; i < 3; i++)
+        {
+            expected *= step;
+        }
+        SameRotation(expected, spin.transform.localRotation);
+    }
+
+    [Fact]
+    public void RotateAxisDefaultTurnsTenDegreesASecondTheNegativeWay()
+    {
+        RotateAxis spin = null!;
+        HeadlessHost host = Host(s =>
+        {
+            var o = new SceneObject("coin");
+            spin = o.AddComponent<RotateAxis>();
+            spin.yAxis = true;
+            s.Add(o);
+        });
+        host.RunFrames(20);
+        SameRotation(MathUtil.AngleAxis(-10f, Vector3.UnitY), spin.transform.localRotation);
+    }
+
+    [Fact]
+    public void DelayAnimationWithDelayStartsTheOwnAnimatorAfterTheDelay()
+    {
+        Animator own = null!;
+        HeadlessHost host = Host(s =>
+        {
+            var o = new SceneObject("late");
+            own = o.AddComponent<Animator>();
+            o.AddComponent<DelayAnimation>().delay = true;
+            s.Add(o);
+        });
+        host.RunFrame();
+        Assert.False(own.enabled);
+        host.RunFor(1.4f);
+        Assert.False(own.enabled);
+        host.RunFor(0.1f);
+        Assert.True(own.enabled);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void DelayAnimationWithoutDelayStartsTheFirstChildAtOnceAndTheSecondASecondLater(int children)
+    {
+        var animators = new List<Animator>();
+        HeadlessHost host = Host(s =>
+        {
+            var o = new SceneObject("staggered");
+            for (int i = 0; i < children; i++)
+            {
+                Animator a = Child(o, "c" + i).AddComponent<Animator>();
+                a.enabled = false;
+                animators.Add(a);
+            }
+            o.AddComponent<DelayAnimation>();
+            s.Add(o);
+        });
+        host.RunFrame();
+        Assert.True(animators[0].enabled);
+        Assert.All(animators.Skip(1), a => Assert.False(a.enabled));
+        host.RunFor(1.0f);
+        Assert.True(animators[0].enabled);
+        if (children >= 2)
+        {
+            Assert.True(animators[1].enabled);
+        }
+        if (children >= 3)
+        {
+            Assert.False(animators[2].enabled);
+        }
+    }
+
+    [Fact]
+    public void AnimationStateSetsItsParameterAtTheFirstFrame()
+    {
+        Animator animator = null!;
+        HeadlessHost host = Host(s =>
+        {
+            var o = new SceneObject("flag");
+            animator = o.AddComponent<Animator>();
+            o.AddComponent<AnimationState>().animeState = "Idle";
+            s.Add(o);
+        });
+        Assert.False(animator.GetBool("Idle"));
+        host.RunFrame();
+        Assert.True(animator.GetBool("Idle"));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 1)]
+    [InlineData(3, 7)]
+    [InlineData(5, 42)]
+    public void GetRandomNumberShowsOneChildAndLeavesTheOthersAlone(int children, int seed)
+    {
+        SceneObject parent = null!;
+        RandomGen.Seed(seed);
+        HeadlessHost host = Host(s =>
+        {
+            parent = new SceneObject("variants");
+            for (int i = 0; i < children; i++)
+            {
+                // The last child starts shown, as scene data may have it.
+                Child(parent, "v" + i, active: i == children - 1 && children > 1);
+            }
+            parent.AddComponent<GetRandomNumber>();
+            s.Add(parent);
+        });
+        host.RunFrame();
+
+        int shown = parent.transform.Children.Count(t => t.sceneObject.activeSelf);
+        Assert.InRange(shown, 1, 2);
+        if (children > 1)
+        {
+            Assert.True(parent.transform.GetChild(children - 1).sceneObject.activeSelf);
+        }
+        else
+        {
+            Assert.True(parent.transform.GetChild(0).sceneObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void GetRandomNumberReachesEveryChild()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 0; seed < 60 && seen.Count < 4; seed++)
+        {
+            RandomGen.Seed(seed);
+            SceneObject parent = null!;
+            HeadlessHost host = Host(s =>
+            {
+                parent = new SceneObject("variants");
+                for (int i = 0; i < 4; i++)
+                {
+                    Child(parent, "v" + i, active: false);
+                }
+                parent.AddComponent<GetRandomNumber>();
+                s.Add(parent);
+            });
+            host.RunFrame();
+            seen.Add(parent.transform.Children.ToList().FindIndex(t => t.sceneObject.activeSelf));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.Order());
+    }
+
+    [Theory]
+    [InlineData("", "20.0 ms (50 fps)")]
+    [InlineData("de-DE", "20,0 ms (50 fps)")]
+    public void FPSDisplayConvergesOnASteadyFrameTimeAndDrawsItsLabel(string culture, string text)
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            HeadlessHost host = Host(s =>
+            {
+                var o = new SceneObject("fps");
+                o.AddComponent<FPSDisplay>();
+                s.Add(o);
+            }, frameTime: 0.02f);
+            host.RunFrames(400);
+
+            GuiLabel label = Assert.Single(Gui.Labels);
+            Assert.Equal(text, label.text);
+            Assert.Equal((180, 100, 540, 19), (label.x, label.y, label.width, label.height));
+            Assert.Equal(new GuiStyle(19, new Color(0f, 0f, 0.5f, 1f), GuiAlignment.UpperLeft), label.style);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void FPSDisplayDrawsNothingWhileHidden()
+    {
+        SceneObject o = null!;
+        HeadlessHost host = Host(s =>
+        {
+            o = new SceneObject("fps");
+            o.AddComponent<FPSDisplay>();
+            o.SetActive(false);
+            s.Add(o);
+        });
+        host.RunFrames(3);
+        Assert.Empty(Gui.Labels);
+        o.SetActive(true);
+        host.RunFrames(2);
+        Assert.Single(Gui.Labels);
+    }
+}
