@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lapline.Engine;
-using Lapline.Engine.Storage;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.UI;
@@ -378,33 +377,18 @@ public static class HudBuilder
         vibOn.onClick += () =>
         {
             audio.OffVibration();
-            ShowVibration(audio, false);
+            AudioSettingsStart.ShowVibration(audio, false);
         };
         vibOff.onClick += () =>
         {
             audio.OnVibration();
-            ShowVibration(audio, true);
+            AudioSettingsStart.ShowVibration(audio, true);
         };
 
         UIButton rate = UiKit.Button(panel.transform, "RateButton", Anchor.Bottom, 0, -18, 290, 60, UiKit.Gold, "RATE LAPLINE", 26);
         rate.onClick += popup.RequestFunction;
+        owner.AddComponent<AudioSettingsStart>();
 
-        // The scene's first frame: collect the audio sources for the sound switch (the saved sound setting follows half
-        // a second later), and show the saved music and vibration settings on their switches.
-        owner.AddComponent<SceneEventHook>().OnFirstFrame(() =>
-        {
-            audio.DelayAudioCheck();
-            bool musicIsOn = Prefs.Store.GetInt("Vyko-Music") != 1;
-            audio.settingOn.GetChild(1).sceneObject.SetActive(musicIsOn);
-            audio.settingOff.GetChild(1).sceneObject.SetActive(!musicIsOn);
-            ShowVibration(audio, Prefs.Store.GetInt("Vyko-Vib") != 1);
-        });
-    }
-
-    private static void ShowVibration(AudioManager audio, bool on)
-    {
-        audio.settingOn.GetChild(2).sceneObject.SetActive(on);
-        audio.settingOff.GetChild(2).sceneObject.SetActive(!on);
     }
 
     private static UIButton Switch(Transform parent, string name, int row, bool on)

@@ -24,7 +24,7 @@ public sealed class ProgressManager : Component
     protected override void OnStart()
     {
         uIManager = GetComponent<UIManager>()!;
-        playerIndex = PrefCrypt.GetInt("CarIndex");
+        playerIndex = PrefCrypt.GetInt(SaveKeys.CarIndex);
         nextCarCoin = coinIncreamnet * (playerIndex + 1);
     }
 
@@ -36,7 +36,7 @@ public sealed class ProgressManager : Component
             uIManager.carFillBg.SetActive(false);
             return;
         }
-        currentCoin = PrefCrypt.GetInt("Coin");
+        currentCoin = PrefCrypt.GetInt(SaveKeys.Coin);
         uIManager.nextCarImg.sprite = carImgs[playerIndex];
         if (currentCoin < nextCarCoin)
         {
@@ -70,7 +70,7 @@ public sealed class ProgressManager : Component
     {
         int remaining = (int)currentCoin - (int)nextCarCoin;
         uIManager.coinText.text = HelperClass.Instance.ScoreToString(remaining);
-        PrefCrypt.SetInt("Coin", remaining);
+        PrefCrypt.SetInt(SaveKeys.Coin, remaining);
         if (uIManager.coinCollectFeedback is not null)
         {
             uIManager.coinCollectFeedback.Play();

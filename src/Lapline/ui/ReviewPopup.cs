@@ -13,18 +13,16 @@ namespace Lapline.UI;
 /// </summary>
 public sealed class ReviewPopup : Component
 {
-    internal const string ReviewKey = "Review";
-
     private int attemptCount;
 
     protected override void OnStart()
     {
-        attemptCount = PrefCrypt.GetInt("LevelAttempt");
-        if ((attemptCount == 4 || attemptCount == 6) && Prefs.Store.GetInt(ReviewKey) == 0)
+        attemptCount = PrefCrypt.GetInt(SaveKeys.LevelAttempt);
+        if ((attemptCount == 4 || attemptCount == 6) && Prefs.Store.GetInt(SaveKeys.Review) == 0)
         {
             StartRoutine(RequireRate());
             // Written as soon as the request is under way, whatever its outcome, so it is never repeated.
-            Prefs.Store.SetInt(ReviewKey, 1);
+            Prefs.Store.SetInt(SaveKeys.Review, 1);
         }
     }
 

@@ -76,21 +76,21 @@ public sealed class UIManager : Component
     protected override void OnCreate()
     {
         screenFadeOut.SetActive(true);
-        if (PrefCrypt.HasKey("Coin"))
+        if (PrefCrypt.HasKey(SaveKeys.Coin))
         {
-            getCoin = PrefCrypt.GetInt("Coin");
-            getHighScore = PrefCrypt.GetInt("HighScore");
-            levelIndex = PrefCrypt.GetInt("LevelIndex");
-            distanceInMeter = PrefCrypt.GetInt("DistanceInMeter");
-            attemptCount = PrefCrypt.GetInt("LevelAttempt");
+            getCoin = PrefCrypt.GetInt(SaveKeys.Coin);
+            getHighScore = PrefCrypt.GetInt(SaveKeys.HighScore);
+            levelIndex = PrefCrypt.GetInt(SaveKeys.LevelIndex);
+            distanceInMeter = PrefCrypt.GetInt(SaveKeys.DistanceInMeter);
+            attemptCount = PrefCrypt.GetInt(SaveKeys.LevelAttempt);
         }
         else
         {
             // First launch. The attempt count is first written when an attempt fails.
-            PrefCrypt.SetInt("Coin", 0);
-            PrefCrypt.SetInt("HighScore", 0);
-            PrefCrypt.SetInt("LevelIndex", 0);
-            PrefCrypt.SetInt("DistanceInMeter", 0);
+            PrefCrypt.SetInt(SaveKeys.Coin, 0);
+            PrefCrypt.SetInt(SaveKeys.HighScore, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
+            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 0);
             getCoin = 0;
             levelIndex = 0;
             getHighScore = 0;
@@ -169,17 +169,17 @@ public sealed class UIManager : Component
         UpdateScores();
         HelperClass.Instance.WaitForSec(DelayLevelFailed, 1f);
         // The field keeps the count loaded at creation; the next scene reads the new one.
-        PrefCrypt.SetInt("LevelAttempt", attemptCount + 1);
+        PrefCrypt.SetInt(SaveKeys.LevelAttempt, attemptCount + 1);
     }
 
     public void UpdateScores()
     {
-        PrefCrypt.SetInt("Coin", getCoin);
+        PrefCrypt.SetInt(SaveKeys.Coin, getCoin);
         totalCoinText.text = Digits(collectedCoin);
         if (lapCount > getHighScore)
         {
             highScoreText.text = Digits(lapCount);
-            PrefCrypt.SetInt("HighScore", lapCount);
+            PrefCrypt.SetInt(SaveKeys.HighScore, lapCount);
             oldHighScoreText.sceneObject.SetActive(false);
             newHighScoreLabel.SetActive(true);
         }
@@ -215,7 +215,7 @@ public sealed class UIManager : Component
     {
         AudioManager.Instance.successSound.Play();
         buyBtn.SetActive(false);
-        PrefCrypt.SetInt("CarIndex", PrefCrypt.GetInt("CarIndex") + 1);
+        PrefCrypt.SetInt(SaveKeys.CarIndex, PrefCrypt.GetInt(SaveKeys.CarIndex) + 1);
         GetComponent<ProgressManager>()!.UpdateCoin();
     }
 
@@ -226,8 +226,8 @@ public sealed class UIManager : Component
     public void UnlockNewLevel()
     {
         distanceInMeter -= nextLevelCount;
-        PrefCrypt.SetInt("DistanceInMeter", distanceInMeter);
-        PrefCrypt.SetInt("LevelIndex", levelIndex + 1);
+        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distanceInMeter);
+        PrefCrypt.SetInt(SaveKeys.LevelIndex, levelIndex + 1);
         LevelRestart();
     }
 

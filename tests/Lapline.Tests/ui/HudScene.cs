@@ -80,14 +80,15 @@ internal sealed class HudScene
     /// Builds and loads the scene. <paramref name="seed"/> runs first, with the host's store in place (saved progress);
     /// <paramref name="carPictures"/> is the number of entries of the next-car picture list (the car count).
     /// </summary>
-    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true)
+    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true,
+        Lapline.Engine.Storage.IPreferenceStore? store = null)
     {
         StateEvents<States>.Clear();
         FakeReviewManager.Reset();
         var analytics = new RecordingAnalytics();
         PlatformServices.Analytics = analytics;
         PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
-        var host = new HeadlessHost(frameTime);
+        var host = new HeadlessHost(frameTime, store);
         seed?.Invoke();
         host.Register(new SceneDefinition(0, "Loading", _ => { }));
         host.Register(new SceneDefinition(BuildIndex, "Game", scene =>

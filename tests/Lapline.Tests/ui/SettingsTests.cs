@@ -41,9 +41,16 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void ASavedMuteStartsTheEffectsMutedWithTheMutedIcon()
+    public void ASavedMuteStartsTheEffectsMutedAndTheySurviveTheSoundCheck()
     {
         HudScene hud = WithSettings(("Tamu-Sound", 1));
+        Assert.All(Own(hud), s => Assert.True(s.mute));
+        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
+        Assert.Equal(1, Prefs.Store.GetInt("Tamu-Sound"));
+
+        // Half a second in, the sound setting (on) is applied to every source; the saved mute is put back right after.
+        hud.Host.RunFor(0.6f);
+        Assert.True(hud.Obj("SoundOn").activeSelf);
         Assert.All(Own(hud), s => Assert.True(s.mute));
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
         Assert.Equal(1, Prefs.Store.GetInt("Tamu-Sound"));
