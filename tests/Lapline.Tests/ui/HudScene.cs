@@ -83,12 +83,14 @@ internal sealed class HudScene
     public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true,
         Lapline.Engine.Storage.IPreferenceStore? store = null)
     {
+        UnloadPrevious();
         StateEvents<States>.Clear();
         FakeReviewManager.Reset();
         var analytics = new RecordingAnalytics();
         PlatformServices.Analytics = analytics;
         PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
         var host = new HeadlessHost(frameTime, store);
+        previous = host;
         seed?.Invoke();
         host.Register(new SceneDefinition(0, "Loading", _ => { }));
         host.Register(new SceneDefinition(BuildIndex, "Game", scene =>
@@ -113,6 +115,22 @@ internal sealed class HudScene
             host.RunFrame();
         }
         return hud;
+    }
+
+    private static HeadlessHost? previous;
+
+    /// <summary>
+    /// Unloads the scene of the test before: its state manager and scene singletons would otherwise stay the global
+    /// instances (a live state manager makes a new one step aside).
+    /// </summary>
+    private static void UnloadPrevious()
+    {
+        if (previous is not null)
+        {
+            previous.Register(new SceneDefinition(99, "empty", _ => { }));
+            previous.Load(99);
+            previous = null;
+        }
     }
 
     public SceneObject Obj(string name) => Scene.FindObject(name) ?? throw new InvalidOperationException("no object " + name);
