@@ -30,7 +30,10 @@ public sealed class RatingCard : Component
         RatingCard card = root.AddComponent<RatingCard>();
         card.operation = operation;
 
-        UiKit.Image(UiKit.Stretch(root.transform, "Dim"), Color.FromBytes(10, 14, 28, 150), 0f);
+        SceneObject dim = UiKit.Stretch(root.transform, "Dim");
+        UiKit.Image(dim, Color.FromBytes(10, 14, 28, 150), 0f);
+        // A control with no action: presses on the dimmed game land here rather than on the controls below.
+        dim.AddComponent<UIButton>();
         SceneObject panel = UiKit.Rect(root.transform, "Card", Anchor.Center, 0, 0, 440, 300);
         UIImage bg = UiKit.Image(panel, UiKit.Card, 0.15f);
         bg.outline = 3f;

@@ -77,6 +77,8 @@ public static class HudBuilder
     private static void LapScore(Transform root, UIManager ui)
     {
         SceneObject lap = UiKit.Rect(root, "LapScore", Anchor.Top, 0, 160, 300, 130);
+        // A soft dark backing keeps the white number readable over bright grass.
+        UiKit.Image(UiKit.Rect(lap.transform, "LapBacking", Anchor.Top, 0, 0, 210, 130), UiKit.Chip.WithAlpha(0.3f), 0.45f);
         UiKit.Text(UiKit.Rect(lap.transform, "LapCaption", Anchor.Top, 0, 0, 300, 26), "LAPS", 22, Color.White, TextAlign.Center, shadow: true);
         ui.totalScoreText = UiKit.Text(UiKit.Rect(lap.transform, "TotalScoreText", Anchor.Top, 0, 22, 300, 108), "0", 104, Color.White, TextAlign.Center, shadow: true);
     }
@@ -170,7 +172,7 @@ public static class HudBuilder
         UiKit.Text(UiKit.Rect(c, "Title", Anchor.Top, 0, 16, 430, 46), "CRASHED!", 42, UiKit.Red);
         ui.oldHighScoreText = UiKit.Text(UiKit.Rect(c, "OldHighScoreText", Anchor.Top, 0, 66, 430, 40), "Best Score 0", 30, UiKit.Ink);
         SceneObject newBest = UiKit.Rect(c, "NewHighScoreLabel", Anchor.Top, 0, 62, 300, 48);
-        UiKit.Image(newBest, UiKit.Gold, 1f);
+        UiKit.Image(newBest, UiKit.Blue, 1f);
         UiKit.Icon(UiKit.Rect(newBest.transform, "Trophy", Anchor.Left, 12, 0, 36, 36), Icons.Trophy);
         UiKit.Text(UiKit.Rect(newBest.transform, "NewBestText", Anchor.Left, 56, 0, 232, 40), "NEW BEST!", 32, Color.White, TextAlign.Center, shadow: true);
         newBest.SetActive(false);

@@ -42,7 +42,7 @@ internal static class Icons
 
     public static readonly Sprite Star = Make("star", StarIcon(UiKit.Gold));
 
-    public static readonly Sprite StarEmpty = Make("star-empty", StarIcon(UiKit.Track));
+    public static readonly Sprite StarEmpty = Make("star-empty", StarIcon(Color.FromBytes(186, 192, 208)));
 
     public static readonly Sprite Shield = Make("shield", new VectorIcon()
         .Rect(0.18f, 0.1f, 0.64f, 0.42f, White, 0.2f)
