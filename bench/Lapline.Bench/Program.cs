@@ -6,6 +6,7 @@ using Lapline.Bench.Engine;
 if (args.Length > 0 && args[0] == "--alloc")
 {
     Console.WriteLine($"frame loop, 1000 components: {FrameLoopBench.AllocatedBytesPerFrame():F1} B/frame");
+    Console.WriteLine($"HUD during an attempt: {Lapline.Bench.UI.HudFrameBench.AllocatedBytesPerFrame(false):F1} B/frame, with the frame-time overlay {Lapline.Bench.UI.HudFrameBench.AllocatedBytesPerFrame(true):F1} B/frame, during a coin burst {Lapline.Bench.UI.HudFrameBench.AllocatedBytesPerBurstFrame():F1} B/frame");
     return;
 }
 
