@@ -37,7 +37,7 @@ public class HudFrameBench
             var helper = new SceneObject("HelperClass");
             helper.AddComponent<HelperClass>();
             scene.Add(helper);
-            HudBuilder.BuildHud(scene, new GameManager());
+            HudBuilder.BuildHud(scene, new SceneObject("GameManager").AddComponent<GameManager>());
             HudBuilder.BuildAudio(scene);
         }));
         host.Load(1);

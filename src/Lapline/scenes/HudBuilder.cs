@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.Driving;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.UI;
@@ -14,10 +15,13 @@ namespace Lapline.Scenes;
 /// </summary>
 public static class HudBuilder
 {
-    /// <summary>Builds the HUD object (<see cref="UIManager"/> with <see cref="ProgressManager"/>) and the screen fades.</summary>
+    /// <summary>
+    /// Builds the HUD object (<see cref="UIManager"/> with <see cref="ProgressManager"/>) and the screen fades, and hands
+    /// the game manager's object its parts of the HUD: the shield bar and its icon to its <see cref="ShieldBar"/>, the gas
+    /// and brake controls to its <see cref="PlayCarInput"/>. The next-car pictures come from its car templates.
+    /// </summary>
     public static UIManager BuildHud(Scene scene, GameManager gameManager)
     {
-        _ = gameManager;
         var hud = new SceneObject("HUD");
         hud.AddComponent<Canvas>().sortOrder = 0;
         UIManager ui = hud.AddComponent<UIManager>();
@@ -27,8 +31,8 @@ public static class HudBuilder
 
         TopBar(root, ui);
         LapScore(root, ui);
-        Shield(root, ui);
-        Controls(root, ui);
+        Shield(root, ui, gameManager.GetComponent<ShieldBar>());
+        Controls(root, ui, gameManager.GetComponent<PlayCarInput>());
         Instructions(root, ui, keys);
         Results(root, ui, keys);
         CoinBurstLayer(root, ui);
@@ -39,7 +43,7 @@ public static class HudBuilder
         fps.SetActive(false);
         keys.Toggle(Key.F3, fps);
 
-        _ = progress;
+        progress.carImgs = CarPictures.NextCars(gameManager.playerTemplates);
         scene.Add(hud);
         scene.Add(Fades(ui));
         return ui;
@@ -83,13 +87,20 @@ public static class HudBuilder
         ui.totalScoreText = UiKit.Text(UiKit.Rect(lap.transform, "TotalScoreText", Anchor.Top, 0, 22, 300, 108), "0", 104, Color.White, TextAlign.Center, shadow: true);
     }
 
-    private static void Shield(Transform root, UIManager ui)
+    private static void Shield(Transform root, UIManager ui, ShieldBar? bar)
     {
         SceneObject panel = UiKit.Rect(root, "ShieldPanel", Anchor.Top, 0, 296, 330, 40);
         UiKit.Image(panel, UiKit.Chip, 1f);
-        UiKit.Icon(UiKit.Rect(panel.transform, "ShieldIcon", Anchor.Left, 8, 0, 30, 30), Icons.Shield);
-        (_, UIImage fill) = UiKit.Bar(panel.transform, "ShieldBar", Anchor.Left, 46, 0, 270, 22, Color.FromBytes(166, 166, 166));
-        _ = fill;
+        SceneObject icon = UiKit.Rect(panel.transform, "ShieldIcon", Anchor.Left, 8, 0, 30, 30);
+        UiKit.Icon(icon, Icons.Shield);
+        FeedbackPlayer iconPunch = icon.AddComponent<FeedbackPlayer>();
+        iconPunch.feedbacks.Add(new ScalePunchFeedback { target = icon.transform, punch = new Vector3(0.6f), duration = 0.4f, realTime = true });
+        (_, UIImage fill) = UiKit.Bar(panel.transform, "ShieldBar", Anchor.Left, 46, 0, 270, 22, ShieldBar.LowColor);
+        if (bar is not null)
+        {
+            bar.shieldFill = fill;
+            bar.shieldIcon = iconPunch;
+        }
         ui.shieldPanel = panel;
 
         SceneObject notify = UiKit.Rect(root, "ShieldNotify", Anchor.Top, 0, 346, 440, 54);
@@ -104,11 +115,19 @@ public static class HudBuilder
     }
 
     /// <summary>Brake bottom left, gas bottom right; shown when the level starts.</summary>
-    private static void Controls(Transform root, UIManager ui)
+    private static void Controls(Transform root, UIManager ui, PlayCarInput? pedals)
     {
         SceneObject panel = UiKit.Stretch(root, "ControllerPanel");
-        Pedal(panel.transform, "BrakeButton", Anchor.BottomLeft, 28, UiKit.Red, Icons.Brake, "BRAKE", "S / Down");
-        Pedal(panel.transform, "GasButton", Anchor.BottomRight, -28, UiKit.Green, Icons.Gas, "GAS", "W / Up");
+        UIButton brake = Pedal(panel.transform, "BrakeButton", Anchor.BottomLeft, 28, UiKit.Red, Icons.Brake, "BRAKE", "S / Down");
+        UIButton gas = Pedal(panel.transform, "GasButton", Anchor.BottomRight, -28, UiKit.Green, Icons.Gas, "GAS", "W / Up");
+        if (pedals is not null)
+        {
+            // Held, not clicked: a press starts the pedal and any release (even dragged off the control) ends it.
+            gas.onPress += pedals.GasOn;
+            gas.onRelease += pedals.GasOff;
+            brake.onPress += pedals.BrakeOn;
+            brake.onRelease += pedals.BrakeOff;
+        }
         panel.SetActive(false);
         ui.controllerPanel = panel;
     }

@@ -72,12 +72,13 @@ public class GameManagerTests
     [Fact]
     public void DevModeTakesTheEditorIndicesAndLeavesTheStoreAlone()
     {
+        // A saved coin balance keeps the HUD from seeding its own keys (LevelIndex among them) on a first launch.
         TestGame game = TestGame.Create(TwoCars(), TwoLevels(), gm =>
         {
             gm.devMode = true;
             gm.devCarIndex = 1;
             gm.devLevelIndex = 1;
-        });
+        }, beforeLoad: () => PrefCrypt.SetInt("Coin", 0));
         Assert.Equal((1, 1), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
         Assert.False(PrefCrypt.HasKey("CarIndex"));
         Assert.False(PrefCrypt.HasKey("LevelIndex"));

@@ -101,7 +101,9 @@ internal sealed class HudScene
             var helper = new SceneObject("HelperClass");
             helper.AddComponent<HelperClass>();
             scene.Add(helper);
-            UIManager ui = HudBuilder.BuildHud(scene, new GameManager());
+            // A game manager that is not in the scene: nothing of the driving runs, the HUD has its own fixture.
+            UIManager ui = HudBuilder.BuildHud(scene, new SceneObject("GameManager").AddComponent<GameManager>());
+            ui.GetComponent<ProgressManager>()!.carImgs.Clear();
             for (int i = 0; i < carPictures; i++)
             {
                 ui.GetComponent<ProgressManager>()!.carImgs.Add(new Sprite("car" + (i + 1)));
