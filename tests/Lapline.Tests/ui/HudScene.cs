@@ -1,5 +1,4 @@
 using Lapline.Engine;
-using Lapline.Engine.StateMachines;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;
@@ -80,17 +79,16 @@ internal sealed class HudScene
     /// Builds and loads the scene. <paramref name="seed"/> runs first, with the host's store in place (saved progress);
     /// <paramref name="carPictures"/> is the number of entries of the next-car picture list (the car count).
     /// </summary>
-    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true,
-        Lapline.Engine.Storage.IPreferenceStore? store = null)
+    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true)
     {
-        UnloadPrevious();
-        StateEvents<States>.Clear();
         FakeReviewManager.Reset();
         var analytics = new RecordingAnalytics();
         PlatformServices.Analytics = analytics;
         PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
-        var host = new HeadlessHost(frameTime, store);
-        previous = host;
+        // The host of the test before is unloaded first, as the game-scene tests do, so no state manager or scene
+        // singleton of an old scene stays the global one.
+        HeadlessHost host = TestGame.NewHost();
+        host.FrameTime = frameTime;
         seed?.Invoke();
         host.Register(new SceneDefinition(0, "Loading", _ => { }));
         host.Register(new SceneDefinition(BuildIndex, "Game", scene =>
@@ -117,22 +115,6 @@ internal sealed class HudScene
             host.RunFrame();
         }
         return hud;
-    }
-
-    private static HeadlessHost? previous;
-
-    /// <summary>
-    /// Unloads the scene of the test before: its state manager and scene singletons would otherwise stay the global
-    /// instances (a live state manager makes a new one step aside).
-    /// </summary>
-    private static void UnloadPrevious()
-    {
-        if (previous is not null)
-        {
-            previous.Register(new SceneDefinition(99, "empty", _ => { }));
-            previous.Load(99);
-            previous = null;
-        }
     }
 
     public SceneObject Obj(string name) => Scene.FindObject(name) ?? throw new InvalidOperationException("no object " + name);
