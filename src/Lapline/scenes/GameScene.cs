@@ -37,6 +37,10 @@ public static class GameScene
         {
             _ = car.Prototype;
         }
+        // The thirteen sounds are synthesised here too, rather than on the scene's first build.
+        foreach (float _ in SoundBank.Prepare())
+        {
+        }
         yield return 1f;
     }
 
