@@ -79,6 +79,10 @@ public sealed class RaylibHost : IPreloader, IDisposable
         }
         SetConfigFlags(flags);
         int w = Math.Max(HostOptions.MinWidth, options.width), h = Math.Max(HostOptions.MinHeight, options.height);
+        if (w != options.width || h != options.height)
+        {
+            Log.Warn($"window: {options.width}x{options.height} is smaller than the smallest window, {HostOptions.MinWidth}x{HostOptions.MinHeight}; opening {w}x{h}");
+        }
         InitWindow(w, h, options.title);
         if (!IsWindowReady())
         {
