@@ -44,14 +44,8 @@ internal static class CommandLine
         {
             Description = "Run this many frames (1/60 s each, unpaced), then exit",
             HelpName = "N",
+            CustomParser = r => ParseCount(r, r.Tokens.Count > 0 ? r.Tokens[0].Value : ""),
         };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must be 0 or more");
-            }
-        });
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "With --frames: save the last frame as a PNG file",
@@ -114,6 +108,16 @@ internal static class CommandLine
         }
         r.AddError($"--size wants WIDTHxHEIGHT in pixels, like 540x960; '{text}' is not that");
         return null;
+    }
+
+    private static int ParseCount(ArgumentResult r, string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            return n;
+        }
+        r.AddError($"--frames wants a whole number of frames, 0 or more; '{text}' is not that");
+        return 0;
     }
 
     internal static bool TryParseSize(string text, out int w, out int h)
