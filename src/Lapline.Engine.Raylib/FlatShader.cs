@@ -4,23 +4,30 @@ using static Raylib_cs.Raylib;
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
-/// Our material: one colour (times the mesh's vertex colours) lit by a directional light and an ambient term. The normal
-/// comes from the screen-space slope of the surface, so every triangle is lit evenly: the faceted low-poly look, whatever
-/// normals a mesh carries.
+/// Our material: one colour (times the mesh's vertex colours) lit by a directional light and an ambient term. Light is
+/// worked out per vertex and not interpolated, so every triangle is lit evenly by one of its normals: the faceted
+/// low-poly look, at the cost of a plain colour per pixel.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 fragWorld;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         out vec4 fragColor;
+        flat out vec3 fragLight;
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 lit = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            fragLight = mix(lit, vec3(1.0), unlit);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -28,30 +35,20 @@ internal sealed class FlatShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        in vec3 fragWorld;
         in vec4 fragColor;
+        flat in vec3 fragLight;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-            if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            finalColor = vec4(base.rgb * fragLight, base.a);
         }
         """;
 
     private readonly int locLightDir;
     private readonly int locLightColor;
     private readonly int locAmbient;
-    private readonly int locViewPos;
     private readonly int locUnlit;
     private float unlitNow = -1f;
 
@@ -70,7 +67,6 @@ internal sealed class FlatShader : IDisposable
         locLightDir = GetShaderLocation(Shader, "lightDir");
         locLightColor = GetShaderLocation(Shader, "lightColor");
         locAmbient = GetShaderLocation(Shader, "ambient");
-        locViewPos = GetShaderLocation(Shader, "viewPos");
         locUnlit = GetShaderLocation(Shader, "unlit");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
@@ -82,12 +78,11 @@ internal sealed class FlatShader : IDisposable
 
     public bool Valid { get; }
 
-    public void SetLight(System.Numerics.Vector3 direction, Color color, float intensity, Color ambient, System.Numerics.Vector3 viewPos)
+    public void SetLight(System.Numerics.Vector3 direction, Color color, float intensity, Color ambient)
     {
         SetShaderValue(Shader, locLightDir, direction, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, locLightColor, new System.Numerics.Vector3(color.r, color.g, color.b) * intensity, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, locAmbient, new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
     }
 
     public void SetUnlit(bool unlit)

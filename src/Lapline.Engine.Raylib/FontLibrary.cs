@@ -36,7 +36,7 @@ internal sealed class FontLibrary : IDisposable
             Font f = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (IsFontValid(f) && f.GlyphCount > 0 && f.Texture.Id != GetFontDefault().Texture.Id)
             {
-                SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                f = WithWhiteBlock(f);
                 Font = f;
                 owned = true;
                 IsFallback = false;
@@ -52,6 +52,28 @@ internal sealed class FontLibrary : IDisposable
     public Font Font { get; }
 
     public bool IsFallback { get; }
+
+    /// <summary>
+    /// Adds a block of white pixels under the glyph atlas and makes it raylib's texture for shapes, so rounded
+    /// rectangles, rings and texts all come from one texture and the UI draws in one batch instead of one per switch.
+    /// </summary>
+    private static Font WithWhiteBlock(Font f)
+    {
+        Image atlas = LoadImageFromTexture(f.Texture);
+        int w = atlas.Width, h = atlas.Height;
+        ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        // A clear gap first, so filtering at a glyph's edge never picks up the white.
+        ImageResizeCanvas(ref atlas, w, h + 12, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        ImageDrawRectangle(ref atlas, 0, h + 4, 8, 8, new Raylib_cs.Color(255, 255, 255, 255));
+        Texture2D tex = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        UnloadTexture(f.Texture);
+        f.Texture = tex;
+        // Well inside the block, so filtering never reaches a glyph.
+        SetShapesTexture(tex, new Rectangle(2, h + 6, 4, 4));
+        return f;
+    }
 
     /// <summary>Spacing between letters for a size in pixels.</summary>
     public float Spacing(float size) => IsFallback ? size / 10f : size * 0.02f;
@@ -101,6 +123,7 @@ internal sealed class FontLibrary : IDisposable
     {
         if (owned)
         {
+            SetShapesTexture(default, default);
             UnloadFont(Font);
         }
     }

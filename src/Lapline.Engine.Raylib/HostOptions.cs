@@ -22,6 +22,9 @@ public sealed class HostOptions
     /// <summary>Wait for the display's refresh (off for frame-time measurements).</summary>
     public bool vsync = true;
 
+    /// <summary>Ignore <see cref="Application.targetFrameRate"/> and run as fast as possible (frame-time measurements).</summary>
+    public bool uncapped;
+
     /// <summary>Resizes the window before this frame (1-based; 0: never), to check layouts; with <see cref="resizeWidth"/> x <see cref="resizeHeight"/>.</summary>
     public int resizeAtFrame;
     public int resizeWidth;

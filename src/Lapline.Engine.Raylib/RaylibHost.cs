@@ -73,7 +73,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         }
         SetTraceLogLevel(TraceLogLevel.Error);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-        if (options.vsync && options.frames <= 0)
+        if (options.vsync && options.frames <= 0 && !options.uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -163,7 +163,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     private void ApplyFrameRate()
     {
         // A fixed frame count runs unpaced: a test or a screenshot should not wait for the clock.
-        int fps = options.frames > 0 ? 0 : Math.Max(0, Application.targetFrameRate);
+        int fps = options.frames > 0 || options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate);
         if (fps != appliedFps)
         {
             appliedFps = fps;
@@ -228,4 +228,6 @@ public sealed class RaylibHost : IPreloader, IDisposable
     }
 
     internal Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
+    internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 }

@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         Light? light = scene.FindComponent<Light>();
         Vector3 lightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)) : light.transform.forward;
         shader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
-            light?.ambient ?? new Color(0.45f, 0.45f, 0.5f), eye);
+            light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
 
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 

@@ -75,10 +75,12 @@ internal sealed class UIRenderer
                 {
                     break;
                 }
-                // The full shape clipped to the filled part keeps the rounded ends of a bar.
-                BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), Math.Max(0, (int)MathF.Ceiling(r.width * fill)), (int)MathF.Ceiling(r.height) + 1);
-                DrawRectangleRounded(rec, roundness, segments, col);
-                EndScissorMode();
+                // The filled part keeps the corner radius of the whole bar (raylib's roundness is relative to the
+                // shorter side), so a bar fills with rounded ends and no clipping, which would break the draw batch.
+                float radius = roundness * Math.Min(r.width, r.height) * 0.5f;
+                var part = new Rectangle(r.x, r.y, r.width * fill, r.height);
+                float partRound = MathUtil.Clamp01(2f * radius / Math.Max(1e-3f, Math.Min(part.Width, part.Height)));
+                DrawRectangleRounded(part, partRound, segments, col);
                 break;
             }
             default:

@@ -90,8 +90,8 @@ public static class PlaceholderGameScene
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
-        light.intensity = 0.85f;
-        light.ambient = new Color(0.52f, 0.54f, 0.6f);
+        light.intensity = 0.7f;
+        light.ambient = new Color(0.55f, 0.56f, 0.62f);
         sun.transform.rotation = MathUtil.Euler(55f, 35f, 0f);
         scene.Add(sun);
 
