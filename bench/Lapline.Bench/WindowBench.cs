@@ -50,7 +50,6 @@ internal static class WindowBench
             var loopTimes = new List<double>();
             var noHudTimes = new List<double>();
             var noShadowTimes = new List<double>();
-            long allocated = 0;
             var sw = new Stopwatch();
             for (int round = 0; round < Rounds; round++)
             {
@@ -60,14 +59,7 @@ internal static class WindowBench
                     bare.Frame();
                     bareTimes.Add(sw.Elapsed.TotalMilliseconds);
                 }
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    sw.Restart();
-                    host.Step();
-                    loopTimes.Add(sw.Elapsed.TotalMilliseconds);
-                }
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Time(host, loopTimes, sw);
                 hud.SetActive(false);
                 Time(host, noHudTimes, sw);
                 hud.SetActive(true);
@@ -76,6 +68,14 @@ internal static class WindowBench
                 casters.ForEach(r => r.castShadow = true);
             }
 
+            // Steady-state allocation, on a block of frames with nothing switched in between.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                host.Step();
+            }
+            double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+
             (double lm, double l99) = Stats(loopTimes);
             (double bm, double b99) = Stats(bareTimes);
             (double hm, double h99) = Stats(noHudTimes);
@@ -83,7 +83,7 @@ internal static class WindowBench
             CultureInfo inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "scene: {0} mesh renderers ({1} mesh draws a frame with shadows), HUD canvas and GUI pass, 540x960, uncapped", meshes, host.LastMeshDraws));
             Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms over {3} frames", bare.MeshCount, bm, b99, bareTimes.Count));
-            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms over {2} frames, {3:0} B allocated per frame", lm, l99, loopTimes.Count, allocated / (double)loopTimes.Count));
+            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms over {2} frames, {3:0} B allocated per frame", lm, l99, loopTimes.Count, allocatedPerFrame));
             Console.WriteLine(string.Format(inv, "ratio window/bare: median {0:0.00}, p99 {1:0.00} (target under 1.3)", lm / bm, l99 / b99));
             Console.WriteLine(string.Format(inv, "  without the HUD: median {0:0.00} ms, p99 {1:0.00} ms (ratio {2:0.00}); without shadows: median {3:0.00} ms, p99 {4:0.00} ms (ratio {5:0.00})",
                 hm, h99, hm / bm, sm, s99, sm / bm));

@@ -42,7 +42,16 @@ internal sealed class SceneRenderer : IDisposable
         MeshDraws = 0;
         Camera? cam = scene?.FindComponent<Camera>();
         Color background = cam?.backgroundColor ?? RenderSettings.letterboxColor;
-        DrawRectangle(pf.x, pf.y, pf.width, pf.height, Convert.ToRl(background.WithAlpha(1f)));
+        if (pf.x == 0 && pf.y == 0 && pf.width >= GetScreenWidth() && pf.height >= GetScreenHeight())
+        {
+            // The playfield is the whole window: clearing is far cheaper than filling it with a rectangle.
+            Rlgl.DrawRenderBatchActive();
+            ClearBackground(Convert.ToRl(background.WithAlpha(1f)));
+        }
+        else
+        {
+            DrawRectangle(pf.x, pf.y, pf.width, pf.height, Convert.ToRl(background.WithAlpha(1f)));
+        }
         if (scene is null || cam is null)
         {
             return;

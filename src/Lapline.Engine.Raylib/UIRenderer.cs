@@ -93,7 +93,7 @@ internal sealed class UIRenderer
         }
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.5f), 6, 32);
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.2f), 4, 12);
 
     private static void DrawSprite(Sprite sprite, Rect r, Color tint, float alpha, float horizontalFill)
     {
