@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lapline.Engine;
+using Lapline.Scenes;
 
 namespace Lapline.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.Scenes;
 using Lapline.Engine.Raylib;
 
 namespace Lapline.Bench;

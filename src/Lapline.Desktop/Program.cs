@@ -1,6 +1,7 @@
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
+using Lapline.Scenes;
 
 namespace Lapline.Desktop;
 
@@ -19,7 +20,8 @@ internal static class Program
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return RaylibHost.NoDisplayExitCode;
         }
-        var loop = new FrameLoop(OpenStore(options));
+        using FilePreferenceStore store = FilePreferenceStore.Open(FilePreferenceStore.ResolveDataDirectory(options.DataDir));
+        var loop = new FrameLoop(store);
         GameScenes.RegisterAll(loop);
         int first = GameScenes.Loading;
         if (options.Demo)
@@ -46,12 +48,5 @@ internal static class Program
             resizeHeight = options.ResizeHeight,
         });
         return host.Run(first);
-    }
-
-    /// <summary>The preference store the game saves to. Until the file store is wired in, progress lives for one run.</summary>
-    private static IPreferenceStore OpenStore(GameOptions options)
-    {
-        _ = options.DataDir;
-        return new MemoryPreferenceStore();
     }
 }

@@ -28,6 +28,13 @@ internal static class GameProcess
         {
             psi.ArgumentList.Add(a);
         }
+        // Never the player's own save folder.
+        string saves = Path.Combine(Path.GetTempPath(), $"lapline-saves-{Guid.NewGuid():N}");
+        if (!args.Contains("--data-dir"))
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(saves);
+        }
         if (env is not null)
         {
             foreach ((string k, string? v) in env)
@@ -50,7 +57,12 @@ internal static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new Xunit.Sdk.XunitException($"the game did not exit within two minutes: {string.Join(' ', args)}");
         }
-        return new Result(p.ExitCode, outTask.Result, errTask.Result);
+        var result = new Result(p.ExitCode, outTask.Result, errTask.Result);
+        if (Directory.Exists(saves))
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+        return result;
     }
 
     /// <summary>Runs the game for <paramref name="frames"/> frames and reads back its screenshot.</summary>

@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.Scenes;
 
 namespace Lapline.WindowTests;
 

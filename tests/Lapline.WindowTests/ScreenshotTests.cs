@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.Scenes;
 using Lapline.Engine.Raylib;
 
 namespace Lapline.WindowTests;

@@ -1,6 +1,6 @@
 using Lapline.Engine;
 
-namespace Lapline;
+namespace Lapline.Scenes;
 
 /// <summary>The scene list of the build, in one place: the loading screen first, then the game.</summary>
 public static class GameScenes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 
-namespace Lapline;
+namespace Lapline.Scenes;
 
 /// <summary>The game's code-drawn icons.</summary>
 public static class Icons

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.UI;
 
-namespace Lapline;
+namespace Lapline.Scenes;
 
 /// <summary>
 /// The loading screen (build index 0): the game's name on a bright sky, a little car and the bar that

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 
-namespace Lapline;
+namespace Lapline.Scenes;
 
 /// <summary>
 /// A stand-in for the game scene (build index 1) until the real one lands: grass, the player's looping road with its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 
-namespace Lapline;
+namespace Lapline.Scenes;
 
 /// <summary>Small helpers for scene data that builds UI trees: a node with a rectangle, an image, a text.</summary>
 internal static class UIBuild

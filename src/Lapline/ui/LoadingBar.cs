@@ -1,7 +1,7 @@
 using System.Collections;
 using Lapline.Engine;
 
-namespace Lapline;
+namespace Lapline.UI;
 
 /// <summary>
 /// Runs the loading screen: loads the game scene in the background with its activation held back, and once the load

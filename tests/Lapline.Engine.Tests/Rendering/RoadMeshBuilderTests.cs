@@ -46,16 +46,19 @@ public class RoadMeshBuilderTests
     public void A_closed_road_wraps_round_and_an_open_one_does_not()
     {
         var style = new RoadStyle { width = 2f };
-        MeshData closed = RoadMeshBuilder.Build(Circle(16, 10f), style);
-        MeshData open = RoadMeshBuilder.Build(Circle(16, 10f, closed: false), style);
-        // Three strips (asphalt, two lines), two vertices per path point each.
-        Assert.Equal(16 * 2 * 3, closed.vertices.Length);
-        Assert.Equal(16 * 3 * 6, closed.indices.Length);
-        Assert.Equal(15 * 3 * 6, open.indices.Length);
+        VertexPath loop = Circle(16, 10f), line = Circle(16, 10f, closed: false);
+        MeshData closed = RoadMeshBuilder.Build(loop, style);
+        MeshData open = RoadMeshBuilder.Build(line, style);
+        int n = loop.NumPoints, m = line.NumPoints;
+        // Three strips (asphalt, two lines), two vertices per path vertex each, one quad per span.
+        Assert.Equal(n * 2 * 3, closed.vertices.Length);
+        Assert.Equal(n * 3 * 6, closed.indices.Length);
+        Assert.Equal((m - 1) * 3 * 6, open.indices.Length);
         // The closed asphalt's last quad joins the last pair of vertices to the first pair.
-        ushort[] last = closed.indices[(15 * 6)..(16 * 6)];
+        ushort[] last = closed.indices[((n - 1) * 6)..(n * 6)];
         Assert.Contains((ushort)0, last);
         Assert.Contains((ushort)1, last);
+        Assert.DoesNotContain((ushort)0, open.indices[((m - 2) * 6)..((m - 1) * 6)]);
     }
 
     [Fact]
@@ -75,8 +78,8 @@ public class RoadMeshBuilderTests
     [Fact]
     public void Finish_band_is_checkered_across_the_road_at_its_distance()
     {
-        var style = new RoadStyle { width = 4f, finishAt = 0f, checkerColumns = 8, finishDepth = 2f };
-        VertexPath path = new(new List<Vector3> { new(0, 0, 0), new(0, 0, 20), new(20, 0, 20), new(20, 0, 0) }, true);
+        var style = new RoadStyle { width = 4f, finishAt = 10f, checkerColumns = 8, finishDepth = 2f };
+        VertexPath path = new(new List<Vector3> { new(0, 0, -10), new(0, 0, 10) }, false);
         MeshData plain = RoadMeshBuilder.Build(path, new RoadStyle { width = 4f });
         MeshData m = RoadMeshBuilder.Build(path, style);
         int quads = (m.vertices.Length - plain.vertices.Length) / 4;

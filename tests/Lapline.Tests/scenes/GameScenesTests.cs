@@ -1,6 +1,9 @@
 using Lapline.Engine;
 
-namespace Lapline.Tests.scenes;
+using Lapline.Scenes;
+using Lapline.UI;
+
+namespace Lapline.Tests.Scenes;
 
 public class GameScenesTests
 {

@@ -1,6 +1,9 @@
 using Lapline.Engine;
 
-namespace Lapline.Tests.ui;
+using Lapline.Scenes;
+using Lapline.UI;
+
+namespace Lapline.Tests.UI;
 
 public class LoadingBarTests
 {
