@@ -38,8 +38,6 @@ internal sealed class MeshCache : IDisposable
     /// <summary>A disc, dark in the middle and clear at the rim, lying flat: the soft shadow under a car.</summary>
     public Mesh Shadow { get; }
 
-    public int CustomCount => custom.Count;
-
     public Mesh Get(MeshData data)
     {
         if (custom.TryGetValue(data, out Entry e))

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lapline.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -220,14 +219,6 @@ public sealed class RaylibHost : IPreloader, IDisposable
     void IPreloader.Upload(MeshData mesh) => renderer?.Upload(mesh);
 
     void IPreloader.Upload(AudioClip clip) => audio?.Preload(clip);
-
-    void IPreloader.Warmup()
-    {
-        // The shader and the primitives are made when the window opens; a first draw of each would be the rest,
-        // and it happens on the loading screen's own frames.
-    }
-
-    internal Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
     internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 }

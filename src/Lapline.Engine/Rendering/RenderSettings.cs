@@ -24,9 +24,6 @@ public static class Preload
     public static void Mesh(MeshData mesh) => Backend?.Upload(mesh);
 
     public static void Clip(AudioClip clip) => Backend?.Upload(clip);
-
-    /// <summary>Draws nothing visible but compiles the backend's shaders and primitives.</summary>
-    public static void Warmup() => Backend?.Warmup();
 }
 
 internal interface IPreloader
@@ -34,6 +31,4 @@ internal interface IPreloader
     void Upload(MeshData mesh);
 
     void Upload(AudioClip clip);
-
-    void Warmup();
 }

@@ -13,8 +13,6 @@ internal static class UIPointer
     private static int routedFrame = -1;
     private static UIButton? armed;
 
-    internal static UIButton? Armed => armed;
-
     public static void RouteOnce()
     {
         FrameLoop? current = FrameLoop.Current;
