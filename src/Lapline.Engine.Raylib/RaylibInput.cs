@@ -14,6 +14,9 @@ internal sealed class RaylibInput
     private static readonly KeyboardKey[] Map = BuildMap();
     private bool triggersSeen;
 
+    /// <summary>The raylib key polled for an engine key (KeyboardKey.Null for none).</summary>
+    internal static KeyboardKey KeyFor(Key key) => key is > Key.None and < Key.Count ? Map[(int)key] : KeyboardKey.Null;
+
     public void Poll(InputState input, (int x, int y, int width, int height) pf)
     {
         bool pad = IsGamepadAvailable(0);

@@ -65,3 +65,22 @@ public class HostTests
         }
     }
 }
+
+public class InputMapTests
+{
+    [Fact]
+    public void Every_engine_key_is_polled_from_its_own_raylib_key()
+    {
+        var seen = new Dictionary<Raylib_cs.KeyboardKey, Key>();
+        for (Key k = Key.None + 1; k < Key.Count; k++)
+        {
+            Raylib_cs.KeyboardKey rk = RaylibInput.KeyFor(k);
+            Assert.True(rk != Raylib_cs.KeyboardKey.Null, $"{k} is never polled");
+            Assert.True(seen.TryAdd(rk, k), $"{k} and {seen.GetValueOrDefault(rk)} read the same raylib key");
+        }
+        Assert.Equal(Raylib_cs.KeyboardKey.Z, RaylibInput.KeyFor(Key.Z));
+        Assert.Equal(Raylib_cs.KeyboardKey.Nine, RaylibInput.KeyFor(Key.Digit9));
+        Assert.Equal(Raylib_cs.KeyboardKey.F12, RaylibInput.KeyFor(Key.F12));
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, RaylibInput.KeyFor(Key.None));
+    }
+}
