@@ -151,20 +151,22 @@ internal sealed class EffectsRenderer : IDisposable
             float h = t.fontSize * tt.heightScale;
             float w = h * tt.aspect;
             Vector3 centre = t.transform.position;
+            Vector3 scale = t.transform.lossyScale;
             Vector3 right, up;
             if (t.flat)
             {
-                right = t.transform.right;
-                up = t.transform.forward;
+                right = t.transform.right * (w * 0.5f * scale.X);
+                up = t.transform.forward * (h * 0.5f * scale.Z);
             }
             else
             {
-                right = camera.right;
-                up = camera.up;
+                right = camera.right * (w * 0.5f * scale.X);
+                up = camera.up * (h * 0.5f * scale.Y);
             }
-            right *= w * 0.5f;
-            up *= h * 0.5f;
             RColor c = Convert.ToRl(t.color);
+            // A fresh batch first: starting quads after other primitives would reset the batch's texture to the
+            // default one, and the text would come out as a white card.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(tt.target.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -179,6 +181,7 @@ internal sealed class EffectsRenderer : IDisposable
             Rlgl.Vertex3f(centre.X - right.X + up.X, centre.Y - right.Y + up.Y, centre.Z - right.Z + up.Z);
             Rlgl.End();
             Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
         }
     }
 

@@ -20,8 +20,8 @@ internal sealed class MeshCache : IDisposable
     public MeshCache()
     {
         Box = GenMeshCube(1, 1, 1);
-        Sphere = GenMeshSphere(0.5f, 8, 12);
-        Cylinder = GenMeshCylinder(0.5f, 1f, 14);
+        Sphere = FlatNormals(GenMeshSphere(0.5f, 8, 12));
+        Cylinder = FlatNormals(GenMeshCylinder(0.5f, 1f, 14));
         Plane = GenMeshPlane(1, 1, 1, 1);
         Shadow = Upload(BlobShadowDisc());
     }
@@ -76,6 +76,28 @@ internal sealed class MeshCache : IDisposable
             custom.Remove(d);
         }
         stale.Clear();
+    }
+
+    /// <summary>
+    /// Gives every triangle of an unindexed mesh its own face normal. The shader lights each triangle by one of its
+    /// vertices: with smooth normals the two halves of a quad would differ and round sides would show a zigzag.
+    /// </summary>
+    private static unsafe Mesh FlatNormals(Mesh m)
+    {
+        if (m.Indices != null || m.Normals == null)
+        {
+            return m;
+        }
+        Span<Vector3> v = m.VerticesAs<Vector3>();
+        Span<Vector3> n = m.NormalsAs<Vector3>();
+        for (int i = 0; i + 2 < m.VertexCount; i += 3)
+        {
+            Vector3 face = Vector3.Cross(v[i + 1] - v[i], v[i + 2] - v[i]);
+            face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : n[i];
+            n[i] = n[i + 1] = n[i + 2] = face;
+        }
+        UpdateMeshBuffer(m, 2, (ReadOnlySpan<Vector3>)n, 0);
+        return m;
     }
 
     private static unsafe Mesh Upload(MeshData data)

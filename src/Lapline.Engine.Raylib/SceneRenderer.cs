@@ -40,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene? scene, (int x, int y, int width, int height) pf, float dpiScale)
     {
         MeshDraws = 0;
-        Camera? cam = scene?.FindComponent<Camera>();
+        Camera? cam = MainCamera(scene);
         Color background = cam?.backgroundColor ?? RenderSettings.letterboxColor;
         if (pf.x == 0 && pf.y == 0 && pf.width >= GetScreenWidth() && pf.height >= GetScreenHeight())
         {
@@ -94,6 +94,24 @@ internal sealed class SceneRenderer : IDisposable
         End3D();
         meshes.EndFrame();
         effects.EndFrame();
+    }
+
+    /// <summary>The first camera of the scene that is active and enabled, in creation order.</summary>
+    private static Camera? MainCamera(Scene? scene)
+    {
+        if (scene is null)
+        {
+            return null;
+        }
+        List<Component> comps = scene.ComponentsInOrder;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Camera c && c.isActiveAndEnabled)
+            {
+                return c;
+            }
+        }
+        return null;
     }
 
     private void Collect(Scene scene, Vector3 eye)

@@ -96,6 +96,15 @@ public class ScreenshotTests
         }
     }
 
+    [WindowFact]
+    public void The_demo_option_opens_the_preference_store_demo_instead_of_the_loading_screen()
+    {
+        (_, Png png) = GameProcess.Screenshot(30, "--demo");
+        Assert.False(png.Near(5, 5, LoadingScene.Sky), "the loading screen came up");
+        Assert.True(png.Count((r, g, b) => g > r + 25 && g > b + 25) > png.Width * png.Height / 3, "no ground");
+        Assert.True(png.Count(White, 0, 0, png.Width, png.Height / 8) > 300, "no health label at the top");
+    }
+
     /// <summary>The button's own colour shows inside it, clear of its icon and label, and the button lies inside the window.</summary>
     private static void AssertButton(Png png, string name, Color colour, int w, int h)
     {

@@ -25,6 +25,6 @@ public static class GameScenes
     /// <summary>True when the build has the preference-store demo scene.</summary>
     public static bool HasDemo => DemoDefinition() is not null;
 
-    /// <summary>The preference-store demo scene (build index <see cref="Demo"/>); none in this build yet.</summary>
-    private static SceneDefinition? DemoDefinition() => null;
+    /// <summary>The preference-store demo scene (build index <see cref="Demo"/>), opened by the --demo option.</summary>
+    private static SceneDefinition? DemoDefinition() => PrefsDemoScene.Definition(Demo);
 }
