@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Lapline.Bench;
 using Lapline.Bench.Driving;
 using Lapline.Bench.Engine;
 
@@ -14,6 +15,13 @@ if (args.Length > 0 && args[0] == "--alloc")
 if (args.Length > 0 && args[0] == "--driving")
 {
     AttemptBench.Report();
+    return;
+}
+
+// `--window-bench` times the window loop against a bare raylib loop (needs a display: xvfb-run on a headless machine).
+if (args.Length > 0 && args[0] == "--window-bench")
+{
+    Environment.ExitCode = WindowBench.Run(args);
     return;
 }
 

@@ -1,6 +1,58 @@
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
+using Lapline.Engine.Storage;
+using Lapline.Platform;
+using Lapline.Scenes;
+
 namespace Lapline.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        (GameOptions? options, int exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (options is null)
+        {
+            return exitCode;
+        }
+        // Say so before anything touches the graphics library: without a display it cannot even start.
+        if (!DisplayCheck.DisplayAvailable())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return RaylibHost.NoDisplayExitCode;
+        }
+        string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
+        using FilePreferenceStore store = FilePreferenceStore.Open(dataDir);
+        // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
+        PlatformServices.Analytics = options.NoAnalytics
+            ? NoAnalytics.Instance
+            : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
+        var loop = new FrameLoop(store);
+        GameScenes.RegisterAll(loop);
+        int first = GameScenes.Loading;
+        if (options.Demo)
+        {
+            if (GameScenes.HasDemo)
+            {
+                first = GameScenes.Demo;
+            }
+            else
+            {
+                Console.Error.WriteLine("--demo: this build has no preference-store demo scene; starting the game");
+            }
+        }
+        var host = new RaylibHost(loop, new HostOptions
+        {
+            width = options.Width,
+            height = options.Height,
+            fullscreen = options.Fullscreen,
+            mute = options.Mute,
+            frames = options.Frames,
+            screenshotPath = options.Screenshot,
+            resizeAtFrame = options.ResizeAtFrame,
+            resizeWidth = options.ResizeWidth,
+            resizeHeight = options.ResizeHeight,
+        });
+        return host.Run(first);
+    }
 }

@@ -18,6 +18,10 @@ public sealed class AudioSource : Component
 
     internal bool StopRequested;
 
+    /// <summary>The backend's own state for this source (its sound, the last play request it started).</summary>
+    internal object? BackendHandle;
+    internal int BackendPlaysSeen;
+
     public bool isPlaying
     {
         get

@@ -162,37 +162,6 @@ public sealed class FrameLoop
         }
     }
 
-    /// <summary>
-    /// Frame step 8, after the host has drawn the frame: every active component with a GUI pass asks for its labels,
-    /// in creation order; the host then draws <see cref="Gui.Labels"/>.
-    /// </summary>
-    public void RunGuiPass()
-    {
-        Gui.BeginPass();
-        Scene? scene = ActiveScene;
-        if (scene is null)
-        {
-            return;
-        }
-        List<Component> comps = scene.ComponentsInOrder;
-        int count = comps.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = comps[i];
-            if (c is IGuiPass gui && c.started && c.isActiveAndEnabled)
-            {
-                try
-                {
-                    gui.OnGUI();
-                }
-                catch (Exception e)
-                {
-                    c.Report(e, nameof(IGuiPass.OnGUI));
-                }
-            }
-        }
-    }
-
     private void FixedStep(Scene scene)
     {
         InFixedStep = true;

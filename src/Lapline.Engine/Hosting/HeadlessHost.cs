@@ -34,18 +34,13 @@ public sealed class HeadlessHost
 
     public Scene Scene => Loop.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
-    /// <summary>One frame, then its GUI pass (nothing is drawn, but the labels asked for can be read).</summary>
-    public void RunFrame()
-    {
-        Loop.RunFrame(FrameTime);
-        Loop.RunGuiPass();
-    }
+    public void RunFrame() => Loop.RunFrame(FrameTime);
 
     public void RunFrames(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            RunFrame();
+            Loop.RunFrame(FrameTime);
         }
     }
 
@@ -65,7 +60,7 @@ public sealed class HeadlessHost
             {
                 return true;
             }
-            RunFrame();
+            Loop.RunFrame(FrameTime);
         }
         return condition();
     }

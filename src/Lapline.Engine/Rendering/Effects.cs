@@ -1,6 +1,12 @@
+using System.Numerics;
+
 namespace Lapline.Engine;
 
-/// <summary>Leaves a fading ribbon behind a moving object while <see cref="emitting"/>.</summary>
+/// <summary>
+/// Leaves a fading ribbon behind a moving object while <see cref="emitting"/>. After all per-frame updates it records the
+/// object's position (when it has moved far enough) and drops points older than <see cref="time"/> seconds of game time,
+/// so a trail that stops emitting shrinks away by itself. The backend draws the recorded points plus the live position.
+/// </summary>
 public sealed class TrailRenderer : Component
 {
     public bool emitting = true;
@@ -11,11 +17,75 @@ public sealed class TrailRenderer : Component
     public float width = 0.3f;
     public Color color = new(1, 1, 1, 0.8f);
 
-    /// <summary>The ribbon lies flat on the ground (skid marks) rather than facing up.</summary>
+    /// <summary>The ribbon lies flat on the ground (skid marks) rather than standing up.</summary>
     public bool flat = true;
+
+    /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
+    public float minVertexDistance = 0.15f;
+
+    /// <summary>Offset of the ribbon's source from the object's origin, in local units (the rear of a car).</summary>
+    public Vector3 offset;
+
+    private const int Capacity = 256;
+    private readonly Vector3[] points = new Vector3[Capacity];
+    private readonly float[] times = new float[Capacity];
+    private int head;
+    private int count;
+
+    /// <summary>Number of recorded points, oldest first through <see cref="GetPoint"/>.</summary>
+    public int pointCount => count;
+
+    /// <summary>Recorded point <paramref name="index"/> (0 = oldest) and the game time it was recorded.</summary>
+    public (Vector3 position, float time) GetPoint(int index)
+    {
+        int i = (head - count + index + Capacity * 2) % Capacity;
+        return (points[i], times[i]);
+    }
+
+    /// <summary>Where the ribbon starts now: the object's position plus <see cref="offset"/>.</summary>
+    public Vector3 sourcePosition => transform.TransformPoint(offset);
+
+    /// <summary>Forgets every point (a car placed somewhere else).</summary>
+    public void Clear() => count = 0;
+
+    protected override void OnLateUpdate()
+    {
+        float now = Time.time;
+        while (count > 0 && now - GetPoint(0).time > time)
+        {
+            count--;
+        }
+        if (!emitting)
+        {
+            return;
+        }
+        Vector3 p = sourcePosition;
+        if (count > 0 && Vector3.DistanceSquared(GetPoint(count - 1).position, p) < minVertexDistance * minVertexDistance)
+        {
+            return;
+        }
+        points[head] = p;
+        times[head] = now;
+        head = (head + 1) % Capacity;
+        count = Math.Min(count + 1, Capacity);
+    }
 }
 
-/// <summary>A burst of particles (sparks and a puff, confetti) that plays once and ends itself.</summary>
+public enum ParticleShape
+{
+    /// <summary>Small cubes (sparks).</summary>
+    Cube,
+    /// <summary>Soft balls that grow (a puff of smoke).</summary>
+    Sphere,
+    /// <summary>Thin tumbling flakes (confetti).</summary>
+    Flake,
+}
+
+/// <summary>
+/// A burst of particles (sparks and a puff, confetti) that plays once and ends itself. Each particle's path is a pure
+/// function of the burst's seed, its index and the time since the burst started, so the burst costs no memory per frame
+/// and draws the same on every host.
+/// </summary>
 public sealed class ParticleEffect : Component
 {
     public int count = 30;
@@ -25,16 +95,73 @@ public sealed class ParticleEffect : Component
     public float gravity = 6f;
     public Color[] colors = { Color.White };
     public bool playOnCreate = true;
+    public ParticleShape shape = ParticleShape.Cube;
+
+    /// <summary>How much a particle grows over its life: 0 keeps its size, 2 ends at three times it.</summary>
+    public float growth;
+
+    /// <summary>Spread of the directions: 1 a whole upper half-sphere, near 0 a narrow fountain straight up.</summary>
+    public float spread = 1f;
 
     /// <summary>The object is destroyed this many seconds after playing (0: never).</summary>
     public float destroyAfter = 3f;
 
+    private static int nextSeed = 1;
+
     /// <summary>Game time at which the burst started; the backend animates from it.</summary>
     public float startTime { get; private set; } = -1f;
 
+    /// <summary>Chooses each particle's direction, speed and colour; set at every <see cref="Play"/>.</summary>
+    public int seed { get; private set; }
+
     public bool isPlaying => startTime >= 0 && Time.time - startTime < lifetime;
 
-    public void Play() => startTime = Time.time;
+    public void Play()
+    {
+        startTime = Time.time;
+        seed = nextSeed++;
+    }
+
+    /// <summary>
+    /// Particle <paramref name="index"/> at <paramref name="age"/> seconds into the burst: its offset from the burst's origin,
+    /// its size, its colour index and a spin angle in degrees. Particles rest on the origin's height once they fall to it.
+    /// </summary>
+    public (Vector3 offset, float size, int colorIndex, float spin) Evaluate(int index, float age)
+    {
+        uint h = Hash((uint)seed * 7919u + (uint)index * 104729u);
+        float u1 = Unit(ref h), u2 = Unit(ref h), u3 = Unit(ref h), u4 = Unit(ref h);
+        float azimuth = u1 * MathF.PI * 2f;
+        float elevation = MathF.PI * 0.5f * (1f - MathUtil.Clamp01(spread) * u2);
+        var dir = new Vector3(MathF.Cos(elevation) * MathF.Cos(azimuth), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Sin(azimuth));
+        Vector3 v = dir * (speed * (0.45f + 0.55f * u3));
+        Vector3 off = v * age;
+        off.Y -= 0.5f * gravity * age * age;
+        if (off.Y < 0f)
+        {
+            off.Y = 0f;
+        }
+        float life = lifetime <= 0 ? 1f : MathUtil.Clamp01(age / lifetime);
+        float s = size * (0.6f + 0.8f * u4) * (1f + growth * life);
+        int ci = colors.Length == 0 ? 0 : (int)(Unit(ref h) * colors.Length) % colors.Length;
+        float spin = (u1 * 2f - 1f) * 720f * age + u2 * 360f;
+        return (off, s, ci, spin);
+    }
+
+    private static uint Hash(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7feb352dU;
+        x ^= x >> 15;
+        x *= 0x846ca68bU;
+        x ^= x >> 16;
+        return x;
+    }
+
+    private static float Unit(ref uint h)
+    {
+        h = Hash(h + 0x9e3779b9U);
+        return (h & 0xFFFFFF) / 16777216f;
+    }
 
     protected override void OnStart()
     {
@@ -51,13 +178,21 @@ public sealed class ParticleEffect : Component
     private void DestroySelf() => SceneObject.Destroy(sceneObject);
 }
 
-/// <summary>Text standing in the 3D scene (the lap count on the track).</summary>
+/// <summary>
+/// Text standing in the 3D scene (the lap count on the track). Flat text lies in the object's local XZ plane, reading
+/// along its right (+X) with the tops of the letters toward its forward (+Z); otherwise it faces the camera.
+/// </summary>
 public sealed class Text3D : Component
 {
     public string text = "";
+
+    /// <summary>Height of the letters in world units.</summary>
     public float fontSize = 1f;
     public Color color = Color.White;
 
     /// <summary>Lies flat on the ground, readable from above, rather than facing the camera.</summary>
     public bool flat = true;
+
+    /// <summary>The backend's rendered copy of <see cref="text"/>, remade when the text changes.</summary>
+    internal object? BackendCache;
 }

@@ -13,7 +13,10 @@ public enum MeshKind
     Custom,
 }
 
-/// <summary>Vertex data of a mesh built in code (a road ribbon, a finish line). Counter-clockwise seen from the front.</summary>
+/// <summary>
+/// Vertex data of a mesh built in code (a road ribbon, a finish line). A triangle a, b, c faces the way
+/// cross(b − a, c − a) points; only that side is drawn. Optional per-vertex colours multiply the renderer's colour.
+/// </summary>
 public sealed class MeshData
 {
     public Vector3[] vertices = Array.Empty<Vector3>();
@@ -23,6 +26,9 @@ public sealed class MeshData
 
     /// <summary>Changes whenever the data is replaced, so backends re-upload.</summary>
     public int version;
+
+    /// <summary>Call after changing the arrays in place: the backend uploads the mesh again.</summary>
+    public void MarkChanged() => version++;
 }
 
 /// <summary>
@@ -64,4 +70,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The alpha the backend draws with: the "_Alpha" override if set, else the colour's alpha.</summary>
     public float EffectiveAlpha => block.TryGetFloat("_Alpha", out float a) ? a * color.a : color.a;
+
+    /// <summary>The colour the backend draws with: the "_Color" override if set, else <see cref="color"/>, with <see cref="EffectiveAlpha"/>.</summary>
+    public Color EffectiveColor => (block.TryGetColor("_Color", out Color c) ? c : color).WithAlpha(EffectiveAlpha);
+
+    /// <summary>Drawn in the transparent pass: marked so, or faded below full alpha.</summary>
+    public bool DrawsTransparent => transparent || EffectiveAlpha < 0.999f;
 }

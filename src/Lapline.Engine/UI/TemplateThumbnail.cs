@@ -1,7 +1,7 @@
 namespace Lapline.Engine;
 
 /// <summary>
-/// A picture of an object template for a <see cref="Sprite.Source"/>: the window backend renders the template's
+/// A picture of an object template for <see cref="Sprite.thumbnail"/>: the window backend renders the template's
 /// prototype (its renderers, framed to their bounds) into a texture the first time the sprite is drawn, and keeps that
 /// texture for every later draw. Nothing is rendered without a window.
 /// </summary>

@@ -10,18 +10,10 @@ public enum FillMethod
     Radial,
 }
 
-/// <summary>A picture drawn by code or by the backend (an icon, a car thumbnail).</summary>
-public sealed class Sprite
-{
-    public Sprite(string name) => this.name = name;
-
-    public string name { get; }
-
-    /// <summary>Draws the sprite into a rectangle; set by whoever makes the sprite (icons drawn with shapes).</summary>
-    public object? Source;
-}
-
-/// <summary>A UI image: a rounded rectangle of a colour, or a sprite, optionally filled partially.</summary>
+/// <summary>
+/// A UI image: a rounded rectangle of a colour, or a sprite tinted by the colour, optionally filled partially
+/// (a bar from the left, or a ring clockwise from the top).
+/// </summary>
 public sealed class UIImage : Component
 {
     public Color color = Color.White;
@@ -35,4 +27,7 @@ public sealed class UIImage : Component
     /// <summary>Outline drawn around the shape (0: none).</summary>
     public float outline;
     public Color outlineColor = Color.Black;
+
+    /// <summary>Ring thickness of a radial fill, as a fraction of the radius (1: a pie).</summary>
+    public float ringThickness = 0.25f;
 }

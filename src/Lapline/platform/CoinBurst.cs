@@ -64,8 +64,7 @@ public sealed class CoinBurst : Component, ICollectEffect
             pool.Add(made);
             mine.Add(made);
         }
-        (float ox, float oy, _, _) = UiLayout.CanvasRect(sceneObject);
-        Vector2 origin = new(ox, oy);
+        Vector2 origin = UiLayout.CanvasRect(sceneObject).position;
         Vector2 start = UiLayout.CanvasCenter(from) - origin;
         Vector2 end = UiLayout.CanvasCenter(to) - origin;
         foreach (Flyer f in mine)

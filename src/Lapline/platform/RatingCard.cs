@@ -43,7 +43,7 @@ public sealed class RatingCard : Component
         for (int i = 0; i < 5; i++)
         {
             SceneObject s = UiKit.Rect(panel.transform, "Star" + (i + 1), Anchor.Top, (i - 2) * 74, 112, 64, 64);
-            card.stars[i] = UiKit.Icon(s, Icons.StarEmpty);
+            card.stars[i] = UiKit.Icon(s, HudIcons.StarEmpty);
             int given = i + 1;
             s.AddComponent<UIButton>().onClick += () => card.Rate(given);
         }
@@ -85,7 +85,7 @@ public sealed class RatingCard : Component
         rating = stars;
         for (int i = 0; i < this.stars.Length; i++)
         {
-            this.stars[i].sprite = i < stars ? Icons.Star : Icons.StarEmpty;
+            this.stars[i].sprite = i < stars ? HudIcons.Star : HudIcons.StarEmpty;
         }
         title.text = "Thanks!";
         subtitle.text = "Your rating helps the game grow.";

@@ -16,7 +16,7 @@ internal static class CarPictures
     {
         if (!Made.TryGetValue(car.name, out Sprite? sprite))
         {
-            sprite = new Sprite("car " + car.name) { Source = new TemplateThumbnail(car) };
+            sprite = new Sprite("car " + car.name) { thumbnail = new TemplateThumbnail(car) };
             Made.Add(car.name, sprite);
         }
         return sprite;

@@ -56,7 +56,7 @@ public static class HudBuilder
         SceneObject coins = UiKit.Rect(root, "CoinCounter", Anchor.TopLeft, 16, 16, 176, 60);
         UiKit.Image(coins, UiKit.Chip, 1f);
         SceneObject coinIcon = UiKit.Rect(coins.transform, CoinIconName, Anchor.Left, 8, 0, 44, 44);
-        UiKit.Icon(coinIcon, Icons.Coin);
+        UiKit.Icon(coinIcon, HudIcons.Coin);
         ui.coinText = UiKit.Text(UiKit.Rect(coins.transform, "CoinText", Anchor.Left, 62, 0, 104, 48), "0", 36, Color.White, TextAlign.Left, shadow: true);
         FeedbackPlayer punch = coins.AddComponent<FeedbackPlayer>();
         punch.feedbacks.Add(new ScalePunchFeedback { target = coinIcon.transform, punch = new Vector3(0.35f), duration = 0.25f, realTime = true });
@@ -64,7 +64,7 @@ public static class HudBuilder
 
         SceneObject best = UiKit.Rect(root, "BestBox", Anchor.TopRight, -84, 16, 150, 60);
         UiKit.Image(best, UiKit.Chip, 0.5f);
-        UiKit.Icon(UiKit.Rect(best.transform, "Trophy", Anchor.Left, 8, 0, 40, 40), Icons.Trophy);
+        UiKit.Icon(UiKit.Rect(best.transform, "Trophy", Anchor.Left, 8, 0, 40, 40), HudIcons.Trophy);
         UiKit.Text(UiKit.Rect(best.transform, "BestCaption", Anchor.TopLeft, 56, 5, 86, 18), "BEST", 15, Color.White.WithAlpha(0.75f), TextAlign.Left);
         ui.highScoreText = UiKit.Text(UiKit.Rect(best.transform, "HighScoreText", Anchor.BottomLeft, 56, -4, 86, 36), "0", 32, Color.White, TextAlign.Left, shadow: true);
 
@@ -92,7 +92,7 @@ public static class HudBuilder
         SceneObject panel = UiKit.Rect(root, "ShieldPanel", Anchor.Top, 0, 296, 330, 40);
         UiKit.Image(panel, UiKit.Chip, 1f);
         SceneObject icon = UiKit.Rect(panel.transform, "ShieldIcon", Anchor.Left, 8, 0, 30, 30);
-        UiKit.Icon(icon, Icons.Shield);
+        UiKit.Icon(icon, HudIcons.Shield);
         FeedbackPlayer iconPunch = icon.AddComponent<FeedbackPlayer>();
         iconPunch.feedbacks.Add(new ScalePunchFeedback { target = icon.transform, punch = new Vector3(0.6f), duration = 0.4f, realTime = true });
         (_, UIImage fill) = UiKit.Bar(panel.transform, "ShieldBar", Anchor.Left, 46, 0, 270, 22, ShieldBar.LowColor);
@@ -105,7 +105,7 @@ public static class HudBuilder
 
         SceneObject notify = UiKit.Rect(root, "ShieldNotify", Anchor.Top, 0, 346, 440, 54);
         UiKit.Image(notify, UiKit.Orange, 0.6f);
-        UiKit.Icon(UiKit.Rect(notify.transform, "NotifyIcon", Anchor.Left, 12, 0, 34, 34), Icons.Shield);
+        UiKit.Icon(UiKit.Rect(notify.transform, "NotifyIcon", Anchor.Left, 12, 0, 34, 34), HudIcons.Shield);
         UiKit.Text(UiKit.Rect(notify.transform, "NotifyText", Anchor.Left, 54, 0, 376, 44), "SHIELD UP! Traffic can't hurt you", 22, Color.White, TextAlign.Left, shadow: true);
         FeedbackPlayer pop = notify.AddComponent<FeedbackPlayer>();
         pop.feedbacks.Add(new ScalePunchFeedback { target = notify.transform, punch = new Vector3(0.12f), duration = 0.3f, realTime = true });
@@ -118,8 +118,8 @@ public static class HudBuilder
     private static void Controls(Transform root, UIManager ui, PlayCarInput? pedals)
     {
         SceneObject panel = UiKit.Stretch(root, "ControllerPanel");
-        UIButton brake = Pedal(panel.transform, "BrakeButton", Anchor.BottomLeft, 28, UiKit.Red, Icons.Brake, "BRAKE", "S / Down");
-        UIButton gas = Pedal(panel.transform, "GasButton", Anchor.BottomRight, -28, UiKit.Green, Icons.Gas, "GAS", "W / Up");
+        UIButton brake = Pedal(panel.transform, "BrakeButton", Anchor.BottomLeft, 28, UiKit.Red, HudIcons.Brake, "BRAKE", "S / Down");
+        UIButton gas = Pedal(panel.transform, "GasButton", Anchor.BottomRight, -28, UiKit.Green, HudIcons.Gas, "GAS", "W / Up");
         if (pedals is not null)
         {
             // Held, not clicked: a press starts the pedal and any release (even dragged off the control) ends it.
@@ -148,7 +148,7 @@ public static class HudBuilder
     {
         SceneObject shop = UiKit.Rect(root, "ShopBtn", Anchor.Bottom, 0, -384, 400, 48);
         UiKit.Image(shop, UiKit.Chip, 1f);
-        UiKit.Icon(UiKit.Rect(shop.transform, "ShopIcon", Anchor.Left, 10, 0, 32, 32), Icons.Coin);
+        UiKit.Icon(UiKit.Rect(shop.transform, "ShopIcon", Anchor.Left, 10, 0, 32, 32), HudIcons.Coin);
         UiKit.Text(UiKit.Rect(shop.transform, "ShopText", Anchor.Left, 52, 0, 340, 40), "Collect coins to unlock new cars", 20, Color.White, TextAlign.Left);
         ui.shopBtn = shop;
 
@@ -192,14 +192,14 @@ public static class HudBuilder
         ui.oldHighScoreText = UiKit.Text(UiKit.Rect(c, "OldHighScoreText", Anchor.Top, 0, 66, 430, 40), "Best Score 0", 30, UiKit.Ink);
         SceneObject newBest = UiKit.Rect(c, "NewHighScoreLabel", Anchor.Top, 0, 62, 300, 48);
         UiKit.Image(newBest, UiKit.Blue, 1f);
-        UiKit.Icon(UiKit.Rect(newBest.transform, "Trophy", Anchor.Left, 12, 0, 36, 36), Icons.Trophy);
+        UiKit.Icon(UiKit.Rect(newBest.transform, "Trophy", Anchor.Left, 12, 0, 36, 36), HudIcons.Trophy);
         UiKit.Text(UiKit.Rect(newBest.transform, "NewBestText", Anchor.Left, 56, 0, 232, 40), "NEW BEST!", 32, Color.White, TextAlign.Center, shadow: true);
         newBest.SetActive(false);
         ui.newHighScoreLabel = newBest;
 
         SceneObject coins = UiKit.Rect(c, "CoinsRow", Anchor.Top, 0, 116, 430, 50);
         UiKit.Text(UiKit.Rect(coins.transform, "CoinsCaption", Anchor.Left, 16, 0, 220, 40), "COINS COLLECTED", 20, UiKit.Muted, TextAlign.Left);
-        UiKit.Icon(UiKit.Rect(coins.transform, "CoinsIcon", Anchor.Right, -108, 0, 36, 36), Icons.Coin);
+        UiKit.Icon(UiKit.Rect(coins.transform, "CoinsIcon", Anchor.Right, -108, 0, 36, 36), HudIcons.Coin);
         ui.totalCoinText = UiKit.Text(UiKit.Rect(coins.transform, "TotalCoinText", Anchor.Right, -16, 0, 86, 44), "0", 34, UiKit.Ink, TextAlign.Right);
 
         UiKit.Image(UiKit.Rect(c, "Rule1", Anchor.Top, 0, 172, 400, 3), UiKit.Track, 1f);
@@ -230,7 +230,7 @@ public static class HudBuilder
         FeedbackPlayer beat = picture.AddComponent<FeedbackPlayer>();
         beat.feedbacks.Add(new ScalePunchFeedback { target = picture.transform, punch = new Vector3(0.18f), duration = 0.28f, realTime = true });
         beat.feedbacks.Add(new ScalePunchFeedback { target = picture.transform, punch = new Vector3(0.12f), duration = 0.24f, delay = 0.32f, realTime = true });
-        UiKit.Icon(UiKit.Rect(car.transform, "CarCoinIcon", Anchor.TopLeft, 180, 40, 30, 30), Icons.Coin);
+        UiKit.Icon(UiKit.Rect(car.transform, "CarCoinIcon", Anchor.TopLeft, 180, 40, 30, 30), HudIcons.Coin);
         ui.NextCarCoinText = UiKit.Text(UiKit.Rect(car.transform, "NextCarCoinText", Anchor.TopLeft, 218, 36, 210, 38), "0/200", 28, UiKit.Ink, TextAlign.Left);
         (_, UIImage carFill) = UiKit.Bar(car.transform, "CarProgressBar", Anchor.TopLeft, 180, 82, 244, 24, UiKit.Gold);
         ui.carProgressFill = carFill;
@@ -259,7 +259,7 @@ public static class HudBuilder
         CoinBurst burst = layer.AddComponent<CoinBurst>();
         burst.from = ui.totalCoinText.sceneObject;
         burst.to = ui.coinText.sceneObject.transform.parent!.Find(CoinIconName)!.sceneObject;
-        burst.icon = Icons.Coin;
+        burst.icon = HudIcons.Coin;
         burst.landFeedback = ui.coinCollectFeedback;
         GemAnimeStart gem = layer.AddComponent<GemAnimeStart>();
         ui.restartPanel.AddComponent<SceneEventHook>().OnShown(() =>
@@ -316,7 +316,7 @@ public static class HudBuilder
         SceneObject cog = UiKit.Rect(root, "Cog", Anchor.TopRight, -16, 16, 56, 56);
         UiKit.Image(cog, UiKit.Chip, 1f);
         SceneObject cogIcon = UiKit.Rect(cog.transform, "CogIcon", Anchor.Center, 0, 0, 38, 38);
-        UiKit.Icon(cogIcon, Icons.Cog);
+        UiKit.Icon(cogIcon, HudIcons.Cog);
         Animator cogAnimator = cog.AddComponent<Animator>();
         cogAnimator.realTime = true;
         cogAnimator.tracks.Add(new ScaleTrack { parameter = "Open", target = cogIcon.transform, from = Vector3.One, to = new Vector3(1.2f), duration = 0.2f });
@@ -327,9 +327,9 @@ public static class HudBuilder
 
         SceneObject mute = UiKit.Rect(root, "MuteToggle", Anchor.TopRight, -16, 84, 56, 56);
         UiKit.Image(mute, UiKit.Chip, 1f);
-        audio.soundIcon = UiKit.Icon(UiKit.Rect(mute.transform, "SoundIcon", Anchor.Center, 0, 0, 36, 36), Icons.SoundOn);
-        audio.soundImgs.Add(Icons.SoundOn);
-        audio.soundImgs.Add(Icons.SoundOff);
+        audio.soundIcon = UiKit.Icon(UiKit.Rect(mute.transform, "SoundIcon", Anchor.Center, 0, 0, 36, 36), HudIcons.SoundOn);
+        audio.soundImgs.Add(HudIcons.SoundOn);
+        audio.soundImgs.Add(HudIcons.SoundOff);
         UIButton muteButton = mute.AddComponent<UIButton>();
         muteButton.onClick += audio.Mute;
         keys.Click(Key.M, muteButton);
@@ -366,7 +366,7 @@ public static class HudBuilder
         audio.isOpen = false;
 
         UiKit.Text(UiKit.Rect(panel.transform, "Title", Anchor.Top, 0, 14, 300, 38), "SETTINGS", 30, UiKit.Ink);
-        Sprite[] icons = { Icons.SoundOn, Icons.Music, Icons.Vibration };
+        Sprite[] icons = { HudIcons.SoundOn, HudIcons.Music, HudIcons.Vibration };
         string[] captions = { "SOUND", "MUSIC", "VIBRATION" };
         for (int i = 0; i < 3; i++)
         {

@@ -11,6 +11,7 @@ public sealed class FPSDisplay : Component, IGuiPass
 {
     private float deltaTime;
 
+    private readonly GUIStyle style = new() { alignment = TextAnchor.UpperLeft, textColor = new Color(0f, 0f, 0.5f, 1f) };
     private readonly char[] scratch = new char[64];
     private string text = "";
 
@@ -19,8 +20,8 @@ public sealed class FPSDisplay : Component, IGuiPass
     public void OnGUI()
     {
         int w = Screen.width, h = Screen.height;
-        var style = new GuiStyle(h * 2 / 100, new Color(0f, 0f, 0.5f, 1f), GuiAlignment.UpperLeft);
-        Gui.Label(w / 3, 100, w, h * 2 / 100, Format(), style);
+        style.fontSize = h * 2 / 100;
+        GUI.Label(new Rect(w / 3, 100, w, h * 2 / 100), Format(), style);
     }
 
     /// <summary>"{0:0.0} ms ({1:0.} fps)" in the current culture; the text is made again only when it changes.</summary>

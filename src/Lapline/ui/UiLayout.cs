@@ -1,32 +1,19 @@
+using System.Numerics;
 using Lapline.Engine;
 
 namespace Lapline.UI;
 
-/// <summary>Where a UI element lands on the 540 x 960 canvas, worked out from its parents the way the backend draws it.</summary>
+/// <summary>Where a UI element lands on the canvas of the current screen, in canvas units, the way the backend draws it.</summary>
 internal static class UiLayout
 {
-    /// <summary>
-    /// The element's rectangle in canvas units (x, y of its top-left corner, y down). Ancestors without a
-    /// <see cref="UIRect"/> pass their parent's rectangle through; the object with the <see cref="Canvas"/> is the whole canvas.
-    /// </summary>
-    public static (float x, float y, float w, float h) CanvasRect(SceneObject obj)
+    /// <summary>The element's rectangle in canvas units (top-left corner, y down).</summary>
+    public static Rect CanvasRect(SceneObject obj)
     {
-        if (obj.GetComponent<Canvas>() is not null || obj.transform.parent is null)
-        {
-            UIRect? own = obj.GetComponent<Canvas>() is null ? obj.GetComponent<UIRect>() : null;
-            return own is null
-                ? (0f, 0f, Canvas.ReferenceWidth, Canvas.ReferenceHeight)
-                : own.Resolve(0f, 0f, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        }
-        (float px, float py, float pw, float ph) = CanvasRect(obj.transform.parent.sceneObject);
-        UIRect? r = obj.GetComponent<UIRect>();
-        return r is null ? (px, py, pw, ph) : r.Resolve(px, py, pw, ph);
+        float scale = UILayout.Scale(Screen.width, Screen.height);
+        Rect px = UITree.PixelRect(obj, Screen.width, Screen.height);
+        return new Rect(px.x / scale, px.y / scale, px.width / scale, px.height / scale);
     }
 
-    /// <summary>The centre of the element on the canvas.</summary>
-    public static System.Numerics.Vector2 CanvasCenter(SceneObject obj)
-    {
-        (float x, float y, float w, float h) = CanvasRect(obj);
-        return new System.Numerics.Vector2(x + w * 0.5f, y + h * 0.5f);
-    }
+    /// <summary>The centre of the element, in canvas units.</summary>
+    public static Vector2 CanvasCenter(SceneObject obj) => CanvasRect(obj).center;
 }

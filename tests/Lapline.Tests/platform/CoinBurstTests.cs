@@ -24,7 +24,7 @@ public class CoinBurstTests : IDisposable
         Assert.Equal(20, burst.Flying);
 
         hud.Host.RunFor(0.3f);
-        (float x, float y, float w, float h) counter = UiLayout.CanvasRect(hud.Obj("CoinIcon"));
+        Rect counter = UiLayout.CanvasRect(hud.Obj("CoinIcon"));
         hud.Host.RunFor(0.6f);
         Assert.True(hud.Audio.coinHit.isPlaying);
         // Icons still in the air are on their way toward the counter, above the results card.
@@ -63,9 +63,8 @@ public class CoinBurstTests : IDisposable
     public void TheCoinLineAndTheCounterResolveWhereTheLayoutPutsThem()
     {
         HudScene hud = HudScene.Start(() => PrefCrypt.SetInt("Coin", 0));
-        (float x, float y, float w, float h) = UiLayout.CanvasRect(hud.Obj("CoinCounter"));
-        Assert.Equal((16f, 16f, 176f, 60f), (x, y, w, h));
-        (x, y, w, h) = UiLayout.CanvasRect(hud.Obj("GasButton"));
-        Assert.Equal((540f - 28f - 150f, 960f - 36f - 150f), (x, y));
+        Assert.Equal(new Rect(16f, 16f, 176f, 60f), UiLayout.CanvasRect(hud.Obj("CoinCounter")));
+        Rect gas = UiLayout.CanvasRect(hud.Obj("GasButton"));
+        Assert.Equal((540f - 28f - 150f, 960f - 36f - 150f), (gas.x, gas.y));
     }
 }

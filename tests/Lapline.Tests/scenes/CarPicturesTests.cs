@@ -15,8 +15,8 @@ public class CarPicturesTests
         List<Sprite> next = CarPictures.NextCars(cars);
 
         Assert.Equal(3, next.Count);
-        Assert.Same(cars[1], ((TemplateThumbnail)next[0].Source!).template);
-        Assert.Same(cars[2], ((TemplateThumbnail)next[1].Source!).template);
+        Assert.Same(cars[1], next[0].thumbnail!.template);
+        Assert.Same(cars[2], next[1].thumbnail!.template);
         // The last car has no next one: its entry repeats it and is never shown.
         Assert.Same(next[1], next[2]);
         Assert.Same(next[0], CarPictures.NextCars(cars)[0]);

@@ -97,10 +97,10 @@ public class HudKeysTests : IDisposable
     public void F3ShowsAndHidesTheFrameTimeOverlay()
     {
         HudScene hud = HudScene.Start();
-        Assert.Empty(Gui.Labels);
+        Assert.Empty(GUI.RunPass(hud.Scene));
         hud.Tap(Key.F3);
-        Assert.Single(Gui.Labels);
+        Assert.Single(GUI.RunPass(hud.Scene));
         hud.Tap(Key.F3);
-        Assert.Empty(Gui.Labels);
+        Assert.Empty(GUI.RunPass(hud.Scene));
     }
 }

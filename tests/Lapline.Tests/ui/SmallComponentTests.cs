@@ -220,10 +220,10 @@ public class SmallComponentTests
             }, frameTime: 0.02f);
             host.RunFrames(400);
 
-            GuiLabel label = Assert.Single(Gui.Labels);
+            GuiLabel label = Assert.Single(GUI.RunPass(host.Scene));
             Assert.Equal(text, label.text);
-            Assert.Equal((180, 100, 540, 19), (label.x, label.y, label.width, label.height));
-            Assert.Equal(new GuiStyle(19, new Color(0f, 0f, 0.5f, 1f), GuiAlignment.UpperLeft), label.style);
+            Assert.Equal(new Rect(180, 100, 540, 19), label.position);
+            Assert.Equal((19, TextAnchor.UpperLeft, new Color(0f, 0f, 0.5f, 1f)), (label.fontSize, label.alignment, label.color));
         }
         finally
         {
@@ -243,9 +243,9 @@ public class SmallComponentTests
             s.Add(o);
         });
         host.RunFrames(3);
-        Assert.Empty(Gui.Labels);
+        Assert.Empty(GUI.RunPass(host.Scene));
         o.SetActive(true);
         host.RunFrames(2);
-        Assert.Single(Gui.Labels);
+        Assert.Single(GUI.RunPass(host.Scene));
     }
 }

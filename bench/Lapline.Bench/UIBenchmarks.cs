@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Lapline.Engine;
+using Lapline.Scenes;
+
+namespace Lapline.Bench;
+
+/// <summary>The per-frame UI work that needs no window: walking the HUD (as drawing and hit tests do) and the GUI pass.</summary>
+[MemoryDiagnoser]
+public class UIBenchmarks
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Loop);
+        host.Load(GameScenes.Game);
+        host.RunFrames(3);
+    }
+
+    [Benchmark]
+    public int WalkHud()
+    {
+        var v = new CountVisitor();
+        UITree.Walk(host.Scene, 540, 960, ref v);
+        return v.count;
+    }
+
+    [Benchmark]
+    public int GuiPass() => GUI.RunPass(host.Scene).Count;
+
+    [Benchmark]
+    public void HeadlessFrame() => host.RunFrame();
+
+    private struct CountVisitor : IUIVisitor
+    {
+        public int count;
+
+        public void Visit(SceneObject obj, in Rect pixels, float alpha, bool interactable, float scale) => count++;
+    }
+}

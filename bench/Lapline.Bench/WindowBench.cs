@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.Scenes;
+using Lapline.Engine.Raylib;
+
+namespace Lapline.Bench;
+
+/// <summary>
+/// Frame time of the window loop (poll, engine frame, 3D with shadows and trails, HUD, GUI pass) on the stand-in game
+/// scene with extra parked cars, about 150 meshes, uncapped at 540 x 960; against a bare raylib loop drawing the same
+/// meshes in the same window. The two alternate in blocks so drift on a shared machine hits both alike.
+/// </summary>
+internal static class WindowBench
+{
+    private const int Rounds = 30;
+    private const int FramesPerRound = 20;
+    private const int Warmup = 120;
+
+    public static int Run(string[] args)
+    {
+        _ = args;
+        var loop = new FrameLoop();
+        GameScenes.RegisterAll(loop);
+        var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, title = "Lapline frame-time run" });
+        if (!host.Open())
+        {
+            return RaylibHost.NoDisplayExitCode;
+        }
+        try
+        {
+            Scene scene = loop.LoadNow(GameScenes.Game);
+            AddParkedCars(scene, 8);
+            int meshes = scene.FindComponents<MeshRenderer>().Count;
+            for (int i = 0; i < Warmup; i++)
+            {
+                host.Step();
+            }
+            using var bare = new BareMeshLoop(host, scene);
+            for (int i = 0; i < Warmup; i++)
+            {
+                bare.Frame();
+            }
+
+            // Besides the whole loop, two variants of it show where the difference goes: without the HUD canvas, and
+            // without the blob shadows.
+            SceneObject hud = scene.FindObject("HUD")!;
+            List<MeshRenderer> casters = scene.FindComponents<MeshRenderer>().FindAll(r => r.castShadow);
+            var bareTimes = new List<double>();
+            var loopTimes = new List<double>();
+            var noHudTimes = new List<double>();
+            var noShadowTimes = new List<double>();
+            var sw = new Stopwatch();
+            for (int round = 0; round < Rounds; round++)
+            {
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    sw.Restart();
+                    bare.Frame();
+                    bareTimes.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                Time(host, loopTimes, sw);
+                hud.SetActive(false);
+                Time(host, noHudTimes, sw);
+                hud.SetActive(true);
+                casters.ForEach(r => r.castShadow = false);
+                Time(host, noShadowTimes, sw);
+                casters.ForEach(r => r.castShadow = true);
+            }
+
+            // Steady-state allocation, on a block of frames with nothing switched in between.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                host.Step();
+            }
+            double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+
+            (double lm, double l99) = Stats(loopTimes);
+            (double bm, double b99) = Stats(bareTimes);
+            (double hm, double h99) = Stats(noHudTimes);
+            (double sm, double s99) = Stats(noShadowTimes);
+            CultureInfo inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(inv, "scene: {0} mesh renderers ({1} mesh draws a frame with shadows), HUD canvas and GUI pass, 540x960, uncapped", meshes, host.LastMeshDraws));
+            Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms over {3} frames", bare.MeshCount, bm, b99, bareTimes.Count));
+            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms over {2} frames, {3:0} B allocated per frame", lm, l99, loopTimes.Count, allocatedPerFrame));
+            Console.WriteLine(string.Format(inv, "ratio window/bare: median {0:0.00}, p99 {1:0.00} (target under 1.3)", lm / bm, l99 / b99));
+            Console.WriteLine(string.Format(inv, "  without the HUD: median {0:0.00} ms, p99 {1:0.00} ms (ratio {2:0.00}); without shadows: median {3:0.00} ms, p99 {4:0.00} ms (ratio {5:0.00})",
+                hm, h99, hm / bm, sm, s99, sm / bm));
+            return 0;
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    private static void Time(RaylibHost host, List<double> into, Stopwatch sw)
+    {
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            sw.Restart();
+            host.Step();
+            into.Add(sw.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private static void AddParkedCars(Scene scene, int count)
+    {
+        Color[] paints = { Color.FromBytes(255, 196, 40), Color.FromBytes(120, 200, 90), Color.FromBytes(170, 110, 220), Color.FromBytes(250, 250, 250) };
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject car = PlaceholderGameScene.Car($"Parked {i}", paints[i % paints.Length]);
+            car.transform.position = new Vector3(-12f + (i % 4) * 2.2f, 0, 20f + (i / 4) * 3.2f);
+            scene.Add(car);
+        }
+    }
+
+    private static (double median, double p99) Stats(List<double> times)
+    {
+        var sorted = new List<double>(times);
+        sorted.Sort();
+        return (sorted[sorted.Count / 2], sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)]);
+    }
+}

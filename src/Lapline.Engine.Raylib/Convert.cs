@@ -1,0 +1,16 @@
+using System.Numerics;
+using RColor = Raylib_cs.Color;
+
+namespace Lapline.Engine.Raylib;
+
+internal static class Convert
+{
+    public static RColor ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public static RColor ToRl(Color c, float alpha) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
+
+    public static byte ToByte(float v) => (byte)(MathUtil.Clamp01(v) * 255f + 0.5f);
+
+    /// <summary>raylib multiplies matrices the other way round from System.Numerics.</summary>
+    public static Matrix4x4 ToRl(Matrix4x4 m) => Matrix4x4.Transpose(m);
+}

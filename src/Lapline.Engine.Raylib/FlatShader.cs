@@ -1,0 +1,105 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lapline.Engine.Raylib;
+
+/// <summary>
+/// Our material: one colour (times the mesh's vertex colours) lit by a directional light and an ambient term. Light is
+/// worked out per vertex and not interpolated, so every triangle is lit evenly by one of its normals: the faceted
+/// low-poly look, at the cost of a plain colour per pixel.
+/// </summary>
+internal sealed class FlatShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 fragColor;
+        flat out vec3 fragLight;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 lit = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            fragLight = mix(lit, vec3(1.0), unlit);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        flat in vec3 fragLight;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            finalColor = vec4(base.rgb * fragLight, base.a);
+        }
+        """;
+
+    private readonly int locLightDir;
+    private readonly int locLightColor;
+    private readonly int locAmbient;
+    private readonly int locUnlit;
+    private float unlitNow = -1f;
+
+    public FlatShader()
+    {
+        Shader = LoadShaderFromMemory(Vertex, Fragment);
+        if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warn("renderer: the flat-shading shader did not compile; drawing with raylib's plain shader");
+            Valid = false;
+        }
+        else
+        {
+            Valid = true;
+        }
+        locLightDir = GetShaderLocation(Shader, "lightDir");
+        locLightColor = GetShaderLocation(Shader, "lightColor");
+        locAmbient = GetShaderLocation(Shader, "ambient");
+        locUnlit = GetShaderLocation(Shader, "unlit");
+        Material = LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    public Material Material;
+
+    public bool Valid { get; }
+
+    public void SetLight(System.Numerics.Vector3 direction, Color color, float intensity, Color ambient)
+    {
+        SetShaderValue(Shader, locLightDir, direction, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, locLightColor, new System.Numerics.Vector3(color.r, color.g, color.b) * intensity, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, locAmbient, new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (v != unlitNow)
+        {
+            unlitNow = v;
+            SetShaderValue(Shader, locUnlit, v, ShaderUniformDataType.Float);
+        }
+    }
+
+    public unsafe void SetColor(Raylib_cs.Color c) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    public void Dispose()
+    {
+        // The material shares our shader and raylib's default texture; unloading the shader is enough.
+        UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Lapline.Engine.Raylib;
+
+/// <summary>What the window host is asked to do: window size and mode, sound, and a fixed number of frames for tests.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The smallest window the host opens or lets the player shrink it to; the UI still fits at this size.</summary>
+    public const int MinWidth = 160;
+    public const int MinHeight = 240;
+
+    public int width = 540;
+    public int height = 960;
+    public bool fullscreen;
+    public bool mute;
+    public string title = "Lapline";
+
+    /// <summary>Frames to run before closing (0: until the window is closed). Each frame then advances the clock by 1/60 s, unpaced, so a run is repeatable.</summary>
+    public int frames;
+
+    /// <summary>PNG file written after the last of <see cref="frames"/>.</summary>
+    public string? screenshotPath;
+
+    /// <summary>Wait for the display's refresh (off for frame-time measurements).</summary>
+    public bool vsync = true;
+
+    /// <summary>Ignore <see cref="Application.targetFrameRate"/> and run as fast as possible (frame-time measurements).</summary>
+    public bool uncapped;
+
+    /// <summary>Resizes the window before this frame (1-based; 0: never), to check layouts; with <see cref="resizeWidth"/> x <see cref="resizeHeight"/>.</summary>
+    public int resizeAtFrame;
+    public int resizeWidth;
+    public int resizeHeight;
+}

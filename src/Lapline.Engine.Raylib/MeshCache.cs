@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lapline.Engine.Raylib;
+
+/// <summary>
+/// The GPU copies of meshes: the primitives, made once, and meshes built in code, uploaded on first use (or early,
+/// through preloading) and again when their data changes. Meshes not drawn for a while are freed, so scene reloads
+/// do not pile them up.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const int ForgetAfterFrames = 600;
+
+    private readonly Dictionary<MeshData, Entry> custom = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> stale = new();
+    private int frame;
+
+    public MeshCache()
+    {
+        Box = GenMeshCube(1, 1, 1);
+        Sphere = FlatNormals(GenMeshSphere(0.5f, 8, 12));
+        Cylinder = FlatNormals(GenMeshCylinder(0.5f, 1f, 14));
+        Plane = GenMeshPlane(1, 1, 1, 1);
+        Shadow = Upload(BlobShadowDisc());
+    }
+
+    public Mesh Box { get; }
+
+    public Mesh Sphere { get; }
+
+    /// <summary>raylib's cylinder stands on its base: draw it 0.5 lower to centre it like the other primitives.</summary>
+    public Mesh Cylinder { get; }
+
+    public Mesh Plane { get; }
+
+    /// <summary>A disc, dark in the middle and clear at the rim, lying flat: the soft shadow under a car.</summary>
+    public Mesh Shadow { get; }
+
+    public Mesh Get(MeshData data)
+    {
+        if (custom.TryGetValue(data, out Entry e))
+        {
+            if (e.version == data.version)
+            {
+                e.lastFrame = frame;
+                custom[data] = e;
+                return e.mesh;
+            }
+            UnloadMesh(e.mesh);
+        }
+        Mesh m = Upload(data);
+        custom[data] = new Entry { mesh = m, version = data.version, lastFrame = frame };
+        return m;
+    }
+
+    /// <summary>Once a frame: frees meshes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (KeyValuePair<MeshData, Entry> kv in custom)
+        {
+            if (frame - kv.Value.lastFrame > ForgetAfterFrames)
+            {
+                stale.Add(kv.Key);
+            }
+        }
+        foreach (MeshData d in stale)
+        {
+            UnloadMesh(custom[d].mesh);
+            custom.Remove(d);
+        }
+        stale.Clear();
+    }
+
+    /// <summary>
+    /// Gives every triangle of an unindexed mesh its own face normal. The shader lights each triangle by one of its
+    /// vertices: with smooth normals the two halves of a quad would differ and round sides would show a zigzag.
+    /// </summary>
+    private static unsafe Mesh FlatNormals(Mesh m)
+    {
+        if (m.Indices != null || m.Normals == null)
+        {
+            return m;
+        }
+        Span<Vector3> v = m.VerticesAs<Vector3>();
+        Span<Vector3> n = m.NormalsAs<Vector3>();
+        for (int i = 0; i + 2 < m.VertexCount; i += 3)
+        {
+            Vector3 face = Vector3.Cross(v[i + 1] - v[i], v[i + 2] - v[i]);
+            face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : n[i];
+            n[i] = n[i + 1] = n[i + 2] = face;
+        }
+        UpdateMeshBuffer(m, 2, (ReadOnlySpan<Vector3>)n, 0);
+        return m;
+    }
+
+    private static unsafe Mesh Upload(MeshData data)
+    {
+        int vc = data.vertices.Length;
+        var m = new Mesh(vc, data.indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        data.vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+        Span<Vector3> normals = m.NormalsAs<Vector3>();
+        for (int i = 0; i < vc; i++)
+        {
+            normals[i] = i < data.normals.Length ? data.normals[i] : Vector3.UnitY;
+        }
+        Span<Raylib_cs.Color> colors = m.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < vc; i++)
+        {
+            colors[i] = data.colors is { } c && i < c.Length ? Convert.ToRl(c[i]) : new Raylib_cs.Color(255, 255, 255, 255);
+        }
+        data.indices.AsSpan(0, m.TriangleCount * 3).CopyTo(m.IndicesAs<ushort>());
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static MeshData BlobShadowDisc()
+    {
+        const int rim = 24;
+        var verts = new Vector3[rim + 1];
+        var colors = new Color[rim + 1];
+        var idx = new ushort[rim * 3];
+        verts[0] = Vector3.Zero;
+        colors[0] = new Color(0, 0, 0, 1);
+        for (int i = 0; i < rim; i++)
+        {
+            float a = i / (float)rim * MathF.PI * 2f;
+            verts[i + 1] = new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f);
+            colors[i + 1] = new Color(0, 0, 0, 0);
+            // Centre, next, this: cross((next − c), (this − c)) points up.
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = (ushort)((i + 1) % rim + 1);
+            idx[i * 3 + 2] = (ushort)(i + 1);
+        }
+        var normals = new Vector3[rim + 1];
+        Array.Fill(normals, Vector3.UnitY);
+        return new MeshData { vertices = verts, normals = normals, colors = colors, indices = idx, version = 1 };
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in custom.Values)
+        {
+            UnloadMesh(e.mesh);
+        }
+        custom.Clear();
+        UnloadMesh(Box);
+        UnloadMesh(Sphere);
+        UnloadMesh(Cylinder);
+        UnloadMesh(Plane);
+        UnloadMesh(Shadow);
+    }
+
+    private struct Entry
+    {
+        public Mesh mesh;
+        public int version;
+        public int lastFrame;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Lapline.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D scene through the main camera into the playfield: solid meshes, then blob shadows, trails, particle
+/// bursts and 3D text, then transparent meshes far to near, without writing depth.
+/// <para>
+/// The engine's axes follow the game's convention: looking along +Z with +Y up, +X is on the right. OpenGL's are the
+/// mirror image, so the view matrix flips X, and front faces are culled instead of back faces to keep the same sides.
+/// </para>
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly FlatShader shader;
+    private readonly MeshCache meshes;
+    private readonly EffectsRenderer effects;
+    private readonly List<MeshRenderer> opaque = new();
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly List<float> transparentDistance = new();
+    private readonly List<MeshRenderer> shadows = new();
+
+    public SceneRenderer(FontLibrary fonts)
+    {
+        shader = new FlatShader();
+        meshes = new MeshCache();
+        effects = new EffectsRenderer(fonts);
+    }
+
+    public MeshCache Meshes => meshes;
+
+    /// <summary>Draw calls of meshes in the last frame (for the frame-time comparison).</summary>
+    public int MeshDraws { get; private set; }
+
+    public void Draw(Scene? scene, (int x, int y, int width, int height) pf, float dpiScale)
+    {
+        MeshDraws = 0;
+        Camera? cam = MainCamera(scene);
+        Color background = cam?.backgroundColor ?? RenderSettings.letterboxColor;
+        if (pf.x == 0 && pf.y == 0 && pf.width >= GetScreenWidth() && pf.height >= GetScreenHeight())
+        {
+            // The playfield is the whole window: clearing is far cheaper than filling it with a rectangle.
+            Rlgl.DrawRenderBatchActive();
+            ClearBackground(Convert.ToRl(background.WithAlpha(1f)));
+        }
+        else
+        {
+            DrawRectangle(pf.x, pf.y, pf.width, pf.height, Convert.ToRl(background.WithAlpha(1f)));
+        }
+        if (scene is null || cam is null)
+        {
+            return;
+        }
+        Collect(scene, cam.transform.position);
+        effects.PrepareTexts(scene);
+
+        Vector3 eye = cam.transform.position;
+        Vector3 forward = cam.transform.forward;
+        Vector3 up = cam.transform.up;
+        Light? light = scene.FindComponent<Light>();
+        Vector3 lightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)) : light.transform.forward;
+        shader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
+            light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
+
+        Begin3D(cam, eye, forward, up, pf, dpiScale);
+
+        shader.SetUnlit(false);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawRenderer(opaque[i]);
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        Rlgl.DisableBackfaceCulling();
+        effects.DrawTrails(scene);
+        effects.DrawParticles(scene);
+        effects.DrawTexts(scene, cam.transform);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            DrawRenderer(transparent[i]);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        End3D();
+        meshes.EndFrame();
+        effects.EndFrame();
+    }
+
+    /// <summary>The first camera of the scene that is active and enabled, in creation order.</summary>
+    private static Camera? MainCamera(Scene? scene)
+    {
+        if (scene is null)
+        {
+            return null;
+        }
+        List<Component> comps = scene.ComponentsInOrder;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Camera c && c.isActiveAndEnabled)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    private void Collect(Scene scene, Vector3 eye)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        transparentDistance.Clear();
+        shadows.Clear();
+        List<Component> comps = scene.ComponentsInOrder;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MeshRenderer r || !r.isActiveAndEnabled)
+            {
+                continue;
+            }
+            if (r.mesh == MeshKind.Custom && r.customMesh is null)
+            {
+                continue;
+            }
+            if (r.castShadow)
+            {
+                shadows.Add(r);
+            }
+            if (r.DrawsTransparent)
+            {
+                // Far to near, by insertion: a handful of transparent objects at most.
+                float d = Vector3.DistanceSquared(eye, r.transform.position);
+                int at = transparent.Count;
+                while (at > 0 && transparentDistance[at - 1] < d)
+                {
+                    at--;
+                }
+                transparent.Insert(at, r);
+                transparentDistance.Insert(at, d);
+            }
+            else
+            {
+                opaque.Add(r);
+            }
+        }
+    }
+
+    private void Begin3D(Camera cam, Vector3 eye, Vector3 forward, Vector3 up, (int x, int y, int width, int height) pf, float dpi)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The window's render size, not rlgl's framebuffer size: drawing into a render texture leaves that one changed.
+        int fbHeight = GetRenderHeight();
+        Rlgl.Viewport((int)(pf.x * dpi), fbHeight - (int)((pf.y + pf.height) * dpi), (int)(pf.width * dpi), (int)(pf.height * dpi));
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double near = Math.Max(0.01, cam.nearClipPlane), far = Math.Max(near + 0.1, cam.farClipPlane);
+        double top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * (pf.width / (double)Math.Max(1, pf.height));
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Matrix4x4 view = Mirror * Matrix4x4.CreateLookAt(Flip(eye), Flip(eye + forward), Flip(up));
+        Rlgl.MultMatrixf(Convert.ToRl(view));
+        Rlgl.EnableDepthTest();
+        // 0 culls front faces: after the mirror, the outside of every mesh winds the other way on screen.
+        Rlgl.SetCullFace(0);
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Vector2 dpi = GetWindowScaleDPI();
+        if (dpi.X != 1f || dpi.Y != 1f)
+        {
+            Rlgl.Scalef(dpi.X, dpi.Y, 1f);
+        }
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        Mesh mesh;
+        Matrix4x4 local;
+        switch (r.mesh)
+        {
+            case MeshKind.Box:
+                mesh = meshes.Box;
+                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+                break;
+            case MeshKind.Sphere:
+                mesh = meshes.Sphere;
+                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+                break;
+            case MeshKind.Cylinder:
+                mesh = meshes.Cylinder;
+                local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+                break;
+            case MeshKind.Plane:
+                mesh = meshes.Plane;
+                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+                break;
+            default:
+                mesh = meshes.Get(r.customMesh!);
+                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+                break;
+        }
+        shader.SetUnlit(r.unlit);
+        shader.SetColor(Convert.ToRl(r.EffectiveColor));
+        DrawMesh(mesh, shader.Material, Convert.ToRl(local * r.transform.LocalToWorld));
+        MeshDraws++;
+    }
+
+    private void DrawShadows()
+    {
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+        shader.SetUnlit(true);
+        float plane = RenderSettings.shadowPlaneHeight;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            MeshRenderer r = shadows[i];
+            Transform t = r.transform;
+            Vector3 centre = t.TransformPoint(r.offset);
+            float height = centre.Y - plane;
+            if (height < -0.5f)
+            {
+                continue;
+            }
+            Vector3 scale = t.lossyScale * r.size;
+            float fade = MathUtil.Clamp01(1f - height / 4f);
+            Vector3 f = t.forward;
+            float yaw = MathF.Atan2(f.X, f.Z);
+            Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
+                * Matrix4x4.CreateRotationY(yaw)
+                * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
+            shader.SetColor(new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade)));
+            DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
+            MeshDraws++;
+        }
+        shader.SetUnlit(false);
+    }
+
+    public void Upload(MeshData mesh) => meshes.Get(mesh);
+
+    public void Dispose()
+    {
+        effects.Dispose();
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

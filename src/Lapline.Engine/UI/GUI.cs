@@ -1,0 +1,90 @@
+namespace Lapline.Engine;
+
+/// <summary>Where text sits inside an immediate-mode label's rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>How an immediate-mode label draws: alignment, font size in pixels and colour. Reuse one per component.</summary>
+public sealed class GUIStyle
+{
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public int fontSize = 14;
+    public Color textColor = Color.Black;
+}
+
+/// <summary>A component with a pass of the immediate-mode GUI: <see cref="OnGUI"/> runs once per drawn frame, after the 3D scene and the canvas.</summary>
+public interface IGuiPass
+{
+    void OnGUI();
+}
+
+/// <summary>One label recorded in a GUI pass, in screen (playfield) pixels.</summary>
+public readonly record struct GuiLabel(Rect position, string text, int fontSize, TextAnchor alignment, Color color);
+
+/// <summary>
+/// Immediate-mode drawing for overlays such as a frame-time readout. Calls made inside a GUI pass are recorded and drawn
+/// on top of everything; outside a pass they do nothing. Positions are screen pixels, y down, like <see cref="Screen"/>.
+/// </summary>
+public static class GUI
+{
+    private static readonly List<GuiLabel> Recorded = new();
+    private static bool inPass;
+
+    public static void Label(Rect position, string text, GUIStyle style)
+    {
+        if (!inPass || string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        Recorded.Add(new GuiLabel(position, text, Math.Max(1, style.fontSize), style.alignment, style.textColor));
+    }
+
+    /// <summary>
+    /// Runs the GUI pass of <paramref name="scene"/>: <see cref="IGuiPass.OnGUI"/> of each active, enabled, created component
+    /// in creation order. Returns the labels recorded, valid until the next pass. A component that throws loses its pass
+    /// for that frame (one console line).
+    /// </summary>
+    public static IReadOnlyList<GuiLabel> RunPass(Scene? scene)
+    {
+        Recorded.Clear();
+        if (scene is null)
+        {
+            return Recorded;
+        }
+        inPass = true;
+        try
+        {
+            List<Component> comps = scene.ComponentsInOrder;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c is IGuiPass pass && c.created && c.isActiveAndEnabled)
+                {
+                    try
+                    {
+                        pass.OnGUI();
+                    }
+                    catch (Exception e)
+                    {
+                        c.Report(e, nameof(IGuiPass.OnGUI));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            inPass = false;
+        }
+        return Recorded;
+    }
+}

@@ -1,0 +1,115 @@
+namespace Lapline.Engine;
+
+/// <summary>Called for each visible UI object, parents before children, in drawing order.</summary>
+public interface IUIVisitor
+{
+    /// <param name="obj">The object; its UIImage, UIText and UIButton say what it is.</param>
+    /// <param name="pixels">Its rectangle on the screen (the playfield), in pixels, y down.</param>
+    /// <param name="alpha">The product of the CanvasGroup alphas above and on it.</param>
+    /// <param name="interactable">False below a CanvasGroup that is not interactable.</param>
+    /// <param name="scale">Pixels per canvas unit (font sizes and outlines scale with it).</param>
+    void Visit(SceneObject obj, in Rect pixels, float alpha, bool interactable, float scale);
+}
+
+/// <summary>
+/// Walks the UI of a scene: every root Canvas in ascending sort order (ties in creation order), each depth-first in child
+/// order, skipping hidden objects. Drawing and pointer hit tests both go through here, so what is hit is what is drawn.
+/// </summary>
+public static class UITree
+{
+    private static readonly List<Canvas> Canvases = new();
+
+    public static void Walk<T>(Scene scene, int screenWidth, int screenHeight, ref T visitor) where T : struct, IUIVisitor
+    {
+        CollectCanvases(scene);
+        float scale = UILayout.Scale(screenWidth, screenHeight);
+        Rect root = UILayout.CanvasRect(screenWidth, screenHeight);
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            Canvas c = Canvases[i];
+            WalkNode(c.sceneObject, root, 1f, true, scale, ref visitor, isRoot: true);
+        }
+        Canvases.Clear();
+    }
+
+    /// <summary>The pixel rectangle of one UI object on a screen of the given size (tests and tools; walks its parents).</summary>
+    public static Rect PixelRect(SceneObject obj, int screenWidth, int screenHeight)
+    {
+        float scale = UILayout.Scale(screenWidth, screenHeight);
+        Rect units = UnitRect(obj, UILayout.CanvasRect(screenWidth, screenHeight));
+        return new Rect(units.x * scale, units.y * scale, units.width * scale, units.height * scale);
+    }
+
+    private static Rect UnitRect(SceneObject obj, Rect canvas)
+    {
+        if (obj.GetComponent<Canvas>() is not null || obj.transform.parent is null)
+        {
+            return canvas;
+        }
+        Rect parent = UnitRect(obj.transform.parent.sceneObject, canvas);
+        return obj.GetComponent<UIRect>() is { } r ? Resolve(r, parent) : parent;
+    }
+
+    private static Rect Resolve(UIRect r, Rect parent)
+    {
+        (float x, float y, float w, float h) = r.Resolve(parent.x, parent.y, parent.width, parent.height);
+        return new Rect(x, y, w, h);
+    }
+
+    private static void CollectCanvases(Scene scene)
+    {
+        Canvases.Clear();
+        List<Component> comps = scene.ComponentsInOrder;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas c && c.isActiveAndEnabled && !HasCanvasAbove(c))
+            {
+                // Insertion by sort order keeps creation order among equals, with no allocation.
+                int at = Canvases.Count;
+                while (at > 0 && Canvases[at - 1].sortOrder > c.sortOrder)
+                {
+                    at--;
+                }
+                Canvases.Insert(at, c);
+            }
+        }
+    }
+
+    private static bool HasCanvasAbove(Canvas c)
+    {
+        for (Transform? t = c.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void WalkNode<T>(SceneObject o, Rect parentUnits, float alpha, bool interactable, float scale, ref T visitor, bool isRoot)
+        where T : struct, IUIVisitor
+    {
+        if (!o.activeSelf || o.destroyed)
+        {
+            return;
+        }
+        Rect units = parentUnits;
+        if (!isRoot && o.GetComponent<UIRect>() is { } r)
+        {
+            units = Resolve(r, parentUnits);
+        }
+        if (o.GetComponent<CanvasGroup>() is { enabled: true } g)
+        {
+            alpha *= MathUtil.Clamp01(g.alpha);
+            interactable &= g.interactable;
+        }
+        var pixels = new Rect(units.x * scale, units.y * scale, units.width * scale, units.height * scale);
+        visitor.Visit(o, pixels, alpha, interactable, scale);
+        IReadOnlyList<Transform> children = o.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            WalkNode(children[i].sceneObject, units, alpha, interactable, scale, ref visitor, isRoot: false);
+        }
+    }
+}

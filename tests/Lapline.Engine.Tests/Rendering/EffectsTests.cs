@@ -1,0 +1,106 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Engine.Tests.Rendering;
+
+public class EffectsTests
+{
+    private sealed class Mover : Component
+    {
+        public Vector3 velocity = new(0, 0, 6);
+
+        protected override void OnUpdate() => transform.position += velocity * Time.deltaTime;
+    }
+
+    private static (HeadlessHost host, TrailRenderer trail, Mover mover) MovingTrail()
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+        Mover mover = null!;
+        host.Register(new SceneDefinition(0, "Trail", s =>
+        {
+            var o = new SceneObject("Car");
+            mover = o.AddComponent<Mover>();
+            trail = o.AddComponent<TrailRenderer>();
+            trail.time = 0.5f;
+            trail.minVertexDistance = 0.2f;
+            s.Add(o);
+        }));
+        host.Load(0);
+        return (host, trail, mover);
+    }
+
+    [Fact]
+    public void Trail_records_points_as_the_object_moves_and_keeps_only_its_lifetime()
+    {
+        (HeadlessHost host, TrailRenderer trail, _) = MovingTrail();
+        host.RunFor(2f);
+        // 6 units a second for half a second, a point every 0.2 units or more: about 15.
+        Assert.InRange(trail.pointCount, 10, 16);
+        float now = Time.time;
+        for (int i = 0; i < trail.pointCount; i++)
+        {
+            Assert.True(now - trail.GetPoint(i).time <= 0.5f + 1e-4f);
+            if (i > 0)
+            {
+                Assert.True(trail.GetPoint(i).position.Z > trail.GetPoint(i - 1).position.Z, "points run oldest to newest");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_trail_that_stops_emitting_shrinks_away_and_a_still_object_adds_nothing()
+    {
+        (HeadlessHost host, TrailRenderer trail, Mover mover) = MovingTrail();
+        host.RunFor(1f);
+        trail.emitting = false;
+        host.RunFor(0.6f);
+        Assert.Equal(0, trail.pointCount);
+        trail.emitting = true;
+        mover.velocity = Vector3.Zero;
+        host.RunFor(1f);
+        Assert.Equal(1, trail.pointCount);
+    }
+
+    [Fact]
+    public void Particles_follow_their_seed_stay_above_the_origin_and_grow()
+    {
+        var host = new HeadlessHost();
+        ParticleEffect a = null!, b = null!;
+        host.Register(new SceneDefinition(0, "Burst", s =>
+        {
+            var o = new SceneObject("Puff");
+            a = o.AddComponent<ParticleEffect>();
+            a.growth = 2f;
+            b = o.AddComponent<ParticleEffect>();
+            s.Add(o);
+        }));
+        host.Load(0);
+        host.RunFrame();
+        Assert.True(a.isPlaying);
+        Assert.NotEqual(a.seed, b.seed);
+        Assert.Equal(a.Evaluate(3, 0.4f), a.Evaluate(3, 0.4f));
+        Assert.NotEqual(a.Evaluate(3, 0.4f).offset, b.Evaluate(3, 0.4f).offset);
+        for (int i = 0; i < a.count; i++)
+        {
+            Assert.True(a.Evaluate(i, 1.1f).offset.Y >= 0f);
+            Assert.True(a.Evaluate(i, 1.1f).size > a.Evaluate(i, 0f).size);
+            Assert.InRange(a.Evaluate(i, 0.5f).colorIndex, 0, a.colors.Length - 1);
+        }
+    }
+
+    [Fact]
+    public void Property_block_alpha_and_colour_override_the_renderer_and_make_it_transparent()
+    {
+        var r = new MeshRenderer { color = new Color(1, 0, 0, 0.8f) };
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Alpha", 0.5f);
+        block.SetColor("_Color", new Color(0, 0, 1));
+        r.SetPropertyBlock(block);
+        Assert.Equal(0.4f, r.EffectiveAlpha, 4);
+        Assert.Equal(new Color(0, 0, 1, 0.4f), r.EffectiveColor);
+        Assert.True(r.DrawsTransparent);
+        var solid = new MeshRenderer();
+        Assert.False(solid.DrawsTransparent);
+    }
+}

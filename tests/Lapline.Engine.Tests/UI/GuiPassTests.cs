@@ -1,0 +1,72 @@
+using Lapline.Engine;
+
+namespace Lapline.Engine.Tests.UI;
+
+public class GuiPassTests
+{
+    private sealed class Labeller : Component, IGuiPass
+    {
+        public string text = "hello";
+        private readonly GUIStyle style = new() { fontSize = 20, alignment = TextAnchor.MiddleCenter, textColor = Color.White };
+
+        public void OnGUI() => GUI.Label(new Rect(1, 2, 3, 4), text, style);
+    }
+
+    private sealed class Thrower : Component, IGuiPass
+    {
+        public void OnGUI() => throw new InvalidOperationException("broken overlay");
+    }
+
+    [Fact]
+    public void A_pass_records_the_labels_of_active_components_in_creation_order()
+    {
+        var f = new UIFixture();
+        Labeller second = null!;
+        Scene scene = f.Load(s =>
+        {
+            var a = new SceneObject("A");
+            a.AddComponent<Labeller>().text = "first";
+            var b = new SceneObject("B");
+            second = b.AddComponent<Labeller>();
+            second.text = "second";
+            var c = new SceneObject("C");
+            c.AddComponent<Labeller>().text = "hidden";
+            c.SetActive(false);
+            s.Add(a);
+            s.Add(b);
+            s.Add(c);
+        });
+        IReadOnlyList<GuiLabel> labels = GUI.RunPass(scene);
+        Assert.Equal(new[] { "first", "second" }, labels.Select(l => l.text));
+        Assert.Equal(new GuiLabel(new Rect(1, 2, 3, 4), "first", 20, TextAnchor.MiddleCenter, Color.White), labels[0]);
+
+        second.enabled = false;
+        Assert.Single(GUI.RunPass(scene));
+    }
+
+    [Fact]
+    public void Labels_outside_a_pass_are_ignored_and_a_throwing_pass_costs_one_line()
+    {
+        var f = new UIFixture();
+        Scene scene = f.Load(s =>
+        {
+            var o = new SceneObject("Overlay");
+            o.AddComponent<Thrower>();
+            o.AddComponent<Labeller>();
+            s.Add(o);
+        });
+        GUI.Label(new Rect(0, 0, 10, 10), "stray", new GUIStyle());
+        List<string> lines = Log.Capture();
+        try
+        {
+            IReadOnlyList<GuiLabel> labels = GUI.RunPass(scene);
+            Assert.Equal("hello", Assert.Single(labels).text);
+            string line = Assert.Single(lines);
+            Assert.Contains("broken overlay", line);
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
+}

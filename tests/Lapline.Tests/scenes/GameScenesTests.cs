@@ -1,0 +1,39 @@
+using Lapline.Engine;
+
+using Lapline.Scenes;
+using Lapline.UI;
+
+namespace Lapline.Tests.Scenes;
+
+public class GameScenesTests
+{
+    [Fact]
+    public void The_build_starts_on_the_loading_screen_and_reaches_a_drawable_game_scene()
+    {
+        HeadlessHost host = TestGame.NewHost();
+        GameScenes.RegisterAll(host.Loop);
+        host.Load(GameScenes.Loading);
+        Assert.NotNull(host.Scene.FindComponent<LoadingBar>());
+        Assert.True(host.RunUntil(() => host.Scene.buildIndex == GameScenes.Game, 400));
+        host.RunFrames(5);
+        Assert.NotNull(Camera.main);
+        Assert.NotNull(host.Scene.FindComponent<Light>());
+        Assert.NotNull(host.Scene.FindComponent<Canvas>());
+        List<MeshRenderer> meshes = host.Scene.FindComponents<MeshRenderer>();
+        Assert.Contains(meshes, m => m.mesh == MeshKind.Custom && m.customMesh!.indices.Length > 0);
+        Assert.True(meshes.Count > 50);
+    }
+
+    [Fact]
+    public void Reloading_the_game_scene_reuses_what_was_prepared()
+    {
+        HeadlessHost host = TestGame.NewHost();
+        GameScenes.RegisterAll(host.Loop);
+        host.Load(GameScenes.Game);
+        // Every road variant, shown or not: the level picks one at random at its first frame.
+        MeshData road = host.Scene.FindComponents<MeshRenderer>(includeInactive: true).First(m => m.mesh == MeshKind.Custom).customMesh!;
+        SceneManager.ReloadActive();
+        host.RunFrame();
+        Assert.Same(road, host.Scene.FindComponents<MeshRenderer>(includeInactive: true).First(m => m.mesh == MeshKind.Custom).customMesh);
+    }
+}

@@ -1,0 +1,22 @@
+using Lapline.Engine;
+
+using Lapline.Scenes;
+using Lapline.UI;
+
+namespace Lapline.Tests.Scenes;
+
+public class NoWindowLibraryTests
+{
+    [Fact]
+    public void The_game_runs_headless_without_loading_the_window_library()
+    {
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Loop);
+        host.Load(GameScenes.Loading);
+        Assert.True(host.RunUntil(() => host.Scene.buildIndex == GameScenes.Game, 400));
+        host.RunFrames(30);
+        string[] loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? "").ToArray();
+        Assert.DoesNotContain("Raylib-cs", loaded);
+        Assert.DoesNotContain("Lapline.Engine.Raylib", loaded);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Lapline.WindowTests;
+
+/// <summary>Runs the built game (Lapline.Desktop.dll beside the tests) as a child process and collects what it printed.</summary>
+internal static class GameProcess
+{
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public sealed record Result(int exitCode, string stdout, string stderr)
+    {
+        public string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Lapline.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        // Never the player's own save folder.
+        string saves = Path.Combine(Path.GetTempPath(), $"lapline-saves-{Guid.NewGuid():N}");
+        if (!args.Contains("--data-dir"))
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(saves);
+        }
+        if (env is not null)
+        {
+            foreach ((string k, string? v) in env)
+            {
+                if (v is null)
+                {
+                    psi.Environment.Remove(k);
+                }
+                else
+                {
+                    psi.Environment[k] = v;
+                }
+            }
+        }
+        using var p = Process.Start(psi)!;
+        Task<string> outTask = p.StandardOutput.ReadToEndAsync();
+        Task<string> errTask = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"the game did not exit within two minutes: {string.Join(' ', args)}");
+        }
+        var result = new Result(p.ExitCode, outTask.Result, errTask.Result);
+        if (Directory.Exists(saves))
+        {
+            Directory.Delete(saves, recursive: true);
+        }
+        return result;
+    }
+
+    /// <summary>Runs the game for <paramref name="frames"/> frames and reads back its screenshot.</summary>
+    public static (Result result, Png image) Screenshot(int frames, params string[] extra)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"lapline-{Guid.NewGuid():N}.png");
+        try
+        {
+            var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file };
+            args.AddRange(extra);
+            Result r = Run(args.ToArray());
+            Assert.True(r.exitCode == 0, $"exit code {r.exitCode}\n{r.stdout}\n{r.stderr}");
+            Assert.True(File.Exists(file), "no screenshot was written");
+            return (r, Png.Read(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}

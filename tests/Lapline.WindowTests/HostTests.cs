@@ -1,0 +1,86 @@
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
+
+namespace Lapline.WindowTests;
+
+public class HostTests
+{
+    [Fact]
+    public void Without_a_display_the_game_says_it_needs_one_and_exits_with_code_2()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, run.exitCode);
+        string line = Assert.Single(run.Lines(run.stdout + run.stderr));
+        Assert.Contains("needs a display", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Audio_playback_keeps_each_sources_playing_state_with_or_without_a_device(bool openDevice)
+    {
+        var host = new HeadlessHost();
+        AudioSource src = null!;
+        host.Register(new SceneDefinition(0, "Audio", s =>
+        {
+            var o = new SceneObject("Speaker");
+            src = o.AddComponent<AudioSource>();
+            src.clip = AudioSynth.Tone("beep", 660, 0.5f);
+            s.Add(o);
+        }));
+        host.Load(0);
+        List<string> lines = Log.Capture();
+        try
+        {
+            using var audio = new RaylibAudio(openDevice);
+            if (!audio.Ready)
+            {
+                Assert.True(lines.Count == (openDevice ? 1 : 0), string.Join("\n", lines));
+            }
+            int starts = 0;
+            for (int frame = 0; frame < 90; frame++)
+            {
+                if (!src.isPlaying)
+                {
+                    src.Play();
+                    starts++;
+                }
+                host.RunFrame();
+                audio.Sync(host.Scene);
+                if (frame == 20)
+                {
+                    Assert.True(src.isPlaying);
+                }
+            }
+            Assert.Equal(3, starts);
+            src.Stop();
+            audio.Sync(host.Scene);
+            Assert.False(src.isPlaying);
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
+}
+
+public class InputMapTests
+{
+    [Fact]
+    public void Every_engine_key_is_polled_from_its_own_raylib_key()
+    {
+        var seen = new Dictionary<Raylib_cs.KeyboardKey, Key>();
+        for (Key k = Key.None + 1; k < Key.Count; k++)
+        {
+            Raylib_cs.KeyboardKey rk = RaylibInput.KeyFor(k);
+            Assert.True(rk != Raylib_cs.KeyboardKey.Null, $"{k} is never polled");
+            Assert.True(seen.TryAdd(rk, k), $"{k} and {seen.GetValueOrDefault(rk)} read the same raylib key");
+        }
+        Assert.Equal(Raylib_cs.KeyboardKey.Z, RaylibInput.KeyFor(Key.Z));
+        Assert.Equal(Raylib_cs.KeyboardKey.Nine, RaylibInput.KeyFor(Key.Digit9));
+        Assert.Equal(Raylib_cs.KeyboardKey.F12, RaylibInput.KeyFor(Key.F12));
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, RaylibInput.KeyFor(Key.None));
+    }
+}
