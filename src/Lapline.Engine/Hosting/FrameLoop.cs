@@ -18,7 +18,7 @@ public sealed class FrameLoop
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         Physics = new PhysicsWorld();
-        Current = this;
+        MakeCurrent(this);
         Layers.Reset();
         Application.ResetForNewLoop();
     }
@@ -55,6 +55,25 @@ public sealed class FrameLoop
     /// <summary>Number of fixed physics steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
+    /// <summary>
+    /// The static facades serve one loop at a time. A loop that takes over from another (a test's next host) ends the
+    /// scene the other left running, so none of its objects, global instances or pending waits still counts as alive.
+    /// </summary>
+    private static void MakeCurrent(FrameLoop loop)
+    {
+        FrameLoop? old = Current;
+        if (ReferenceEquals(old, loop))
+        {
+            return;
+        }
+        if (old?.ActiveScene is { Unloaded: false } abandoned)
+        {
+            abandoned.Unload();
+            old.Physics.Clear();
+        }
+        Current = loop;
+    }
+
     public void Register(SceneDefinition definition) => definitions[definition.BuildIndex] = definition;
 
     internal SceneDefinition Definition(int buildIndex) =>
@@ -63,7 +82,7 @@ public sealed class FrameLoop
     /// <summary>Loads a scene at once, outside a frame: the host's first scene, or a test's.</summary>
     public Scene LoadNow(int buildIndex)
     {
-        Current = this;
+        MakeCurrent(this);
         SwitchTo(Definition(buildIndex), prepared: false);
         return ActiveScene!;
     }
@@ -83,7 +102,7 @@ public sealed class FrameLoop
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
-        Current = this;
+        MakeCurrent(this);
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta))
         {
             unscaledDelta = 0;
