@@ -27,7 +27,7 @@ public static class UITree
         for (int i = 0; i < Canvases.Count; i++)
         {
             Canvas c = Canvases[i];
-            WalkNode(c.sceneObject, root, 1f, true, scale, ref visitor, isRoot: true);
+            WalkNode(c.sceneObject, root, 1f, true, scale, scale, ref visitor, isRoot: true);
         }
         Canvases.Clear();
     }
@@ -50,10 +50,30 @@ public static class UITree
         return obj.GetComponent<UIRect>() is { } r ? Resolve(r, parent) : parent;
     }
 
+    /// <summary>
+    /// The element's rectangle in canvas units, grown or shrunk about its pivot by its transform's scale, so scale
+    /// punches and pops show on UI elements as they do on objects in the world.
+    /// </summary>
     private static Rect Resolve(UIRect r, Rect parent)
     {
         (float x, float y, float w, float h) = r.Resolve(parent.x, parent.y, parent.width, parent.height);
+        System.Numerics.Vector3 s = r.transform.localScale;
+        if (s.X != 1f || s.Y != 1f)
+        {
+            float px = x + w * r.pivot.X, py = y + h * r.pivot.Y;
+            w *= s.X;
+            h *= s.Y;
+            x = px - w * r.pivot.X;
+            y = py - h * r.pivot.Y;
+        }
         return new Rect(x, y, w, h);
+    }
+
+    /// <summary>How much the scales of an element and its parents (up to its canvas) grow its text and outlines.</summary>
+    private static float ScaleOf(SceneObject o)
+    {
+        System.Numerics.Vector3 s = o.transform.localScale;
+        return (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f;
     }
 
     private static void CollectCanvases(Scene scene)
@@ -87,7 +107,7 @@ public static class UITree
         return false;
     }
 
-    private static void WalkNode<T>(SceneObject o, Rect parentUnits, float alpha, bool interactable, float scale, ref T visitor, bool isRoot)
+    private static void WalkNode<T>(SceneObject o, Rect parentUnits, float alpha, bool interactable, float pixelsPerUnit, float scale, ref T visitor, bool isRoot)
         where T : struct, IUIVisitor
     {
         if (!o.activeSelf || o.destroyed)
@@ -98,18 +118,19 @@ public static class UITree
         if (!isRoot && o.GetComponent<UIRect>() is { } r)
         {
             units = Resolve(r, parentUnits);
+            scale *= ScaleOf(o);
         }
         if (o.GetComponent<CanvasGroup>() is { enabled: true } g)
         {
             alpha *= MathUtil.Clamp01(g.alpha);
             interactable &= g.interactable;
         }
-        var pixels = new Rect(units.x * scale, units.y * scale, units.width * scale, units.height * scale);
+        var pixels = new Rect(units.x * pixelsPerUnit, units.y * pixelsPerUnit, units.width * pixelsPerUnit, units.height * pixelsPerUnit);
         visitor.Visit(o, pixels, alpha, interactable, scale);
         IReadOnlyList<Transform> children = o.transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            WalkNode(children[i].sceneObject, units, alpha, interactable, scale, ref visitor, isRoot: false);
+            WalkNode(children[i].sceneObject, units, alpha, interactable, pixelsPerUnit, scale, ref visitor, isRoot: false);
         }
     }
 }

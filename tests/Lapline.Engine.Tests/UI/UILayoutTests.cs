@@ -137,4 +137,18 @@ public class UILayoutTests
 
         public void Visit(SceneObject obj, in Rect pixels, float alpha, bool interactable, float scale) => alphas[obj.name] = alpha;
     }
+
+    [Fact]
+    public void A_scaled_element_grows_about_its_pivot()
+    {
+        SceneObject canvas = UIFixture.Canvas();
+        SceneObject icon = UIFixture.Node("Icon", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        Rect before = UITree.PixelRect(icon, 540, 960);
+        icon.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        Rect after = UITree.PixelRect(icon, 540, 960);
+        Assert.Equal(before.width * 1.5f, after.width, 2);
+        Assert.Equal(before.height * 1.5f, after.height, 2);
+        Assert.Equal(before.x + before.width / 2, after.x + after.width / 2, 2);
+        Assert.Equal(before.y + before.height / 2, after.y + after.height / 2, 2);
+    }
 }
