@@ -22,25 +22,15 @@ internal static class Program
             return RaylibHost.NoDisplayExitCode;
         }
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
-        using FilePreferenceStore store = FilePreferenceStore.Open(dataDir);
+        // The store demo saves and loads keys of its own: it keeps them in a folder of its own, away from the progress.
+        using FilePreferenceStore store = FilePreferenceStore.Open(options.Demo ? Path.Combine(dataDir, "demo") : dataDir);
         // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
         PlatformServices.Analytics = options.NoAnalytics
             ? NoAnalytics.Instance
             : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
         var loop = new FrameLoop(store);
         GameScenes.RegisterAll(loop);
-        int first = GameScenes.Loading;
-        if (options.Demo)
-        {
-            if (GameScenes.HasDemo)
-            {
-                first = GameScenes.Demo;
-            }
-            else
-            {
-                Console.Error.WriteLine("--demo: this build has no preference-store demo scene; starting the game");
-            }
-        }
+        int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         var host = new RaylibHost(loop, new HostOptions
         {
             width = options.Width,

@@ -12,6 +12,24 @@ public sealed class Camera : Component
     /// <summary>Width over height of what the camera draws into: the window.</summary>
     public float aspect => Screen.width / (float)Math.Max(1, Screen.height);
 
-    /// <summary>The first enabled camera of the active scene.</summary>
-    public static Camera? main => SceneManager.Active?.FindComponent<Camera>();
+    /// <summary>The first enabled camera on an active object of the active scene, in creation order.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            List<Component>? comps = SceneManager.Active?.ComponentsInOrder;
+            if (comps is null)
+            {
+                return null;
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Camera c && c.isActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
 }

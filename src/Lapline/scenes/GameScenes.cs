@@ -8,7 +8,7 @@ public static class GameScenes
     public const int Loading = 0;
     public const int Game = 1;
 
-    /// <summary>Build index of the preference-store demo scene, when the build has one (see <see cref="HasDemo"/>).</summary>
+    /// <summary>Build index of the preference-store demo scene, opened by the --demo option.</summary>
     public const int Demo = 2;
 
     /// <summary>Registers every scene of the build with the loop.</summary>
@@ -16,15 +16,6 @@ public static class GameScenes
     {
         loop.Register(LoadingScene.Definition());
         loop.Register(GameScene.Definition());
-        if (DemoDefinition() is { } demo)
-        {
-            loop.Register(demo);
-        }
+        loop.Register(PrefsDemoScene.Definition(Demo));
     }
-
-    /// <summary>True when the build has the preference-store demo scene.</summary>
-    public static bool HasDemo => DemoDefinition() is not null;
-
-    /// <summary>The preference-store demo scene (build index <see cref="Demo"/>), opened by the --demo option.</summary>
-    private static SceneDefinition? DemoDefinition() => PrefsDemoScene.Definition(Demo);
 }
