@@ -111,7 +111,7 @@ internal static class WindowBench
         Color[] paints = { Color.FromBytes(255, 196, 40), Color.FromBytes(120, 200, 90), Color.FromBytes(170, 110, 220), Color.FromBytes(250, 250, 250) };
         for (int i = 0; i < count; i++)
         {
-            SceneObject car = PlaceholderGameScene.Car($"Parked {i}", paints[i % paints.Length]);
+            SceneObject car = WindowBenchScene.Car($"Parked {i}", paints[i % paints.Length]);
             car.transform.position = new Vector3(-12f + (i % 4) * 2.2f, 0, 20f + (i / 4) * 3.2f);
             scene.Add(car);
         }

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.Scenes;
 
-namespace Lapline.Scenes;
+namespace Lapline.Bench;
 
 /// <summary>
-/// A stand-in for the game scene (build index 1) until the real one lands: grass, the player's looping road with its
-/// finish line, a crossing road, houses, trees, a car driving round with its trail, a lap number on the track and a
-/// portrait HUD. It gives the window, screenshots and the frame-time run something real to draw. Its heavy parts (road
-/// meshes, sounds) are made in the background while the loading bar runs.
+/// The frame-time run's scene: grass, a looping road with its finish line, a crossing road, houses, trees, a car driving
+/// round with its trail, a lap number on the track and a portrait HUD, drawn by the window loop and by a bare raylib loop
+/// in the same run. Its heavy parts (road meshes, sounds) are made once, before the timing starts.
 /// </summary>
-public static class PlaceholderGameScene
+public static class WindowBenchScene
 {
     public static readonly Color Grass = Color.FromBytes(142, 202, 120);
     public static readonly Color SkyHaze = Color.FromBytes(186, 226, 240);
@@ -375,6 +375,6 @@ internal sealed class PreviewNote : Component, IGuiPass
     {
         int w = Screen.width, h = Screen.height;
         style.fontSize = Math.Max(8, h * 16 / 960);
-        GUI.Label(new Rect(0, h - style.fontSize * 2, w, style.fontSize * 1.6f), "preview scene", style);
+        GUI.Label(new Rect(0, h - style.fontSize * 2, w, style.fontSize * 1.6f), "frame-time run", style);
     }
 }
