@@ -20,6 +20,7 @@ public sealed class FrameLoop
         Physics = new PhysicsWorld();
         MakeCurrent(this);
         Layers.Reset();
+        Engine.Physics.ResetLayerCollisions();
         Application.ResetForNewLoop();
     }
 

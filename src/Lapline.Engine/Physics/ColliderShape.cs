@@ -27,6 +27,12 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The world scale the shape was built for (static shapes rebuild when it changes).</summary>
     public System.Numerics.Vector3 BuiltScale;
 
+    /// <summary>The step <see cref="Listens"/> was worked out for.</summary>
+    public int ListenStep = -1;
+
+    /// <summary>Whether a component hears this shape's touches, as of step <see cref="ListenStep"/>.</summary>
+    public bool Listens;
+
     /// <summary>
     /// Ray test in the body's frame, handed to the inner shape's own test (exact and quick for boxes and spheres)
     /// instead of the general one. The placement is a rotation and a translation, so the inverse is the transpose.

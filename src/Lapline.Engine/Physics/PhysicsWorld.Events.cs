@@ -11,8 +11,13 @@ namespace Lapline.Engine;
 /// the one before: pairs with a dynamic body come from the engine's own contact events; kinematic–kinematic and
 /// kinematic–static pairs, which the engine never tests, are found here after the step. Trigger overlaps are all found
 /// here, as pair sets compared between steps. Pairs are keyed by the two colliders, so a collider rebuilt or moved to
-/// another body keeps its touches.
+/// another body keeps its touches. Pairs on layers that ignore each other are never paired.
 /// </summary>
+/// <remarks>
+/// The kinematic search tests only pairs that a component would hear: one side has an enabled component overriding
+/// <c>OnContact</c> on its collider's object or its body's object. Such pairs are not followed while nobody listens, so a
+/// listener enabled while its body already touches something hears that touch as a new one.
+/// </remarks>
 internal sealed partial class PhysicsWorld
 {
     /// <summary>Kinematic and static shapes this close (world units) touch.</summary>
@@ -43,6 +48,72 @@ internal sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<long> keyScratch = new();
 
+    /// <summary>Counts the steps, so each shape works out whether anyone listens to its touches once a step.</summary>
+    private int stepNumber;
+
+    /// <summary>The layers of static solid shapes that listen to their touches, this step.</summary>
+    private int staticListenerLayers;
+
+    /// <summary>Contacts handed to handlers, reused: a contact is valid only during its handler call.</summary>
+    private readonly Stack<Contact> contactPool = new();
+
+    private static int LayerOf(ColliderShape s) => s.Collider.sceneObject.layer;
+
+    /// <summary>
+    /// Whether a component would hear this shape's touches: an enabled one overriding <c>OnContact</c> on the collider's
+    /// object or the body's object. Worked out once a step.
+    /// </summary>
+    private bool Listens(ColliderShape s)
+    {
+        if (s.ListenStep != stepNumber)
+        {
+            s.ListenStep = stepNumber;
+            SceneObject own = s.Collider.sceneObject;
+            SceneObject? body = s.Owner.BodyObject;
+            s.Listens = HasContactListener(own) || (body is not null && !ReferenceEquals(body, own) && HasContactListener(body));
+        }
+        return s.Listens;
+    }
+
+    private static bool HasContactListener(SceneObject obj)
+    {
+        IReadOnlyList<Component> comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if ((c.hooks & Component.HookMask.Contact) != 0 && c.isActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Starts a step's pair work: a new listening stamp, and the layers where static shapes listen.</summary>
+    private void BeginPairStep()
+    {
+        stepNumber++;
+        int layers = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            BodyEntry e = bodies[i];
+            if (!e.IsStatic)
+            {
+                continue;
+            }
+            for (int k = 0; k < e.Shapes.Count; k++)
+            {
+                ColliderShape s = e.Shapes[k];
+                int layer = LayerOf(s);
+                if (!s.IsTrigger && (uint)layer < 32u && (layers & (1 << layer)) == 0 && Listens(s))
+                {
+                    layers |= 1 << layer;
+                }
+            }
+        }
+        staticListenerLayers = layers;
+    }
+
     private static long PairKey(Collider a, Collider b)
     {
         int x = a.PhysicsId, y = b.PhysicsId;
@@ -63,7 +134,7 @@ internal sealed partial class PhysicsWorld
         long key = PairKey(s1.Collider, s2.Collider);
         enginePairs.Add(key);
         // Raised on both bodies; and a pair that touched last step (churn, or a body switched kinematic/dynamic) goes on.
-        if (!touchNow.Add(key) || touchPrev.Contains(key))
+        if (!touchNow.Add(key) || touchPrev.Contains(key) || !(Listens(s1) || Listens(s2)))
         {
             return;
         }
@@ -109,7 +180,12 @@ internal sealed partial class PhysicsWorld
 
     // ---- pairs the engine never tests ----
 
-    /// <summary>Kinematic bodies against each other and against static colliders: an exact test of each nearby pair.</summary>
+    /// <summary>
+    /// Kinematic bodies against each other and against static colliders: an exact test of each nearby pair that meets
+    /// by layer and that someone listens to. A pair where only one side listens is tested from that side (a static one
+    /// never looks); where both listen, from the body listed first. A shape that listens to nothing looks only for the
+    /// static listeners, and not at all when there are none on its layers.
+    /// </summary>
     private void FindKinematicContacts()
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -126,6 +202,12 @@ internal sealed partial class PhysicsWorld
                 {
                     continue;
                 }
+                int mask = Engine.Physics.LayerCollisionMask(LayerOf(s));
+                bool listens = Listens(s);
+                if (mask == 0 || (!listens && (mask & staticListenerLayers) == 0))
+                {
+                    continue;
+                }
                 JBoundingBox box = s.WorldBoundingBox;
                 candidates.Clear();
                 world.DynamicTree.Query(candidates, box);
@@ -135,9 +217,14 @@ internal sealed partial class PhysicsWorld
                     {
                         continue;
                     }
+                    int otherLayer = LayerOf(o);
                     BodyEntry other = o.Owner;
-                    // Dynamic pairs are the engine's; a kinematic pair is tested once, from the body listed first.
-                    if (other.IsDynamic || (other.IsKinematic && other.Index < e.Index))
+                    // Dynamic pairs are the engine's.
+                    if ((uint)otherLayer >= 32u || (mask & (1 << otherLayer)) == 0 || other.IsDynamic)
+                    {
+                        continue;
+                    }
+                    if (other.IsKinematic ? !listens || (Listens(o) && other.Index < e.Index) : !(listens || Listens(o)))
                     {
                         continue;
                     }
@@ -175,13 +262,19 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < triggers.Count; i++)
         {
             ColliderShape t = triggers[i];
+            int mask = Engine.Physics.LayerCollisionMask(LayerOf(t));
+            if (mask == 0)
+            {
+                continue;
+            }
             JBoundingBox box = t.WorldBoundingBox;
             candidates.Clear();
             world.DynamicTree.Query(candidates, box);
             for (int j = 0; j < candidates.Count; j++)
             {
                 if (candidates[j] is not ColliderShape o || ReferenceEquals(o.Owner, t.Owner)
-                    || !(t.Owner.MeetsStaticTriggers || o.Owner.MeetsStaticTriggers))
+                    || !(t.Owner.MeetsStaticTriggers || o.Owner.MeetsStaticTriggers)
+                    || (uint)LayerOf(o) >= 32u || (mask & (1 << LayerOf(o))) == 0)
                 {
                     continue;
                 }
@@ -320,7 +413,7 @@ internal sealed partial class PhysicsWorld
         events.Clear();
     }
 
-    private static void Deliver(in PendingEvent ev)
+    private void Deliver(in PendingEvent ev)
     {
         switch (ev.Kind)
         {
@@ -351,20 +444,27 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private static void DeliverContact(Collider self, SceneObject? body, Collider other, in PendingEvent ev, Vector3 relativeVelocity)
+    private void DeliverContact(Collider self, SceneObject? body, Collider other, in PendingEvent ev, Vector3 relativeVelocity)
     {
-        var points = new Vector3[ev.Count];
-        for (int i = 0; i < points.Length; i++)
-        {
-            points[i] = ev.Point(i);
-        }
-        var contact = new Contact(self, other, points, points.Length, relativeVelocity);
         SceneObject own = self.sceneObject;
-        ContactTo(own, contact);
-        if (body is not null && !ReferenceEquals(body, own))
+        bool toBody = body is not null && !ReferenceEquals(body, own);
+        if (!(HasContactListener(own) || (toBody && HasContactListener(body!))))
         {
-            ContactTo(body, contact);
+            return;
         }
+        Contact contact = contactPool.Count > 0 ? contactPool.Pop() : new Contact();
+        contact.Set(self, other, ev.Count, relativeVelocity);
+        for (int i = 0; i < ev.Count; i++)
+        {
+            contact.SetPoint(i, ev.Point(i));
+        }
+        ContactTo(own, contact);
+        if (toBody)
+        {
+            ContactTo(body!, contact);
+        }
+        contact.Clear();
+        contactPool.Push(contact);
     }
 
     private static void ContactTo(SceneObject obj, Contact contact)
@@ -374,7 +474,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             Component c = comps[i];
-            if (c.isActiveAndEnabled)
+            if ((c.hooks & Component.HookMask.Contact) != 0 && c.isActiveAndEnabled)
             {
                 c.RunContact(contact);
             }

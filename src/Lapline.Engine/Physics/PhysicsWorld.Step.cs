@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld
         }
 
         touchNow.Clear();
+        BeginPairStep();
         stepping = true;
         try
         {

@@ -33,7 +33,7 @@ internal sealed partial class PhysicsWorld
         world = new World
         {
             Gravity = DefaultGravity.ToJ(),
-            BroadPhaseFilter = new TriggerPairFilter(),
+            BroadPhaseFilter = new PairFilter(),
         };
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
@@ -422,10 +422,14 @@ internal sealed partial class PhysicsWorld
         world.Clear();
     }
 
-    /// <summary>Keeps trigger shapes out of collision response: their overlaps are found after the step instead.</summary>
-    private sealed class TriggerPairFilter : IBroadPhaseFilter
+    /// <summary>
+    /// The engine's broad phase: pairs on layers that ignore each other never reach its narrow phase (no contact, no
+    /// arbiter), and trigger shapes stay out of collision response, their overlaps being found after the step instead.
+    /// </summary>
+    private sealed class PairFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape { IsTrigger: true }) && !(proxyB is ColliderShape { IsTrigger: true });
+            proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger
+            && Engine.Physics.LayersMeet(a.Collider.sceneObject.layer, b.Collider.sceneObject.layer);
     }
 }

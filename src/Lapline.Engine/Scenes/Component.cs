@@ -287,7 +287,8 @@ public abstract class Component
     internal void Report(Exception e, string step) =>
         Log.Error($"{e.GetType().Name} in {GetType().Name}.{step} on '{sceneObject?.name}': {e.Message}");
 
-    // ---- which hooks a type overrides, found once per type, so frames skip empty calls ----
+    // ---- which hooks a type overrides, found once per type, so frames skip empty calls (and the physics step skips
+    // touches that no component would hear) ----
 
     [Flags]
     internal enum HookMask
@@ -296,6 +297,7 @@ public abstract class Component
         Update = 1,
         LateUpdate = 2,
         FixedStep = 4,
+        Contact = 8,
     }
 
     private static readonly ConditionalWeakTable<Type, StrongBox<HookMask>> MaskCache = new();
@@ -308,13 +310,14 @@ public abstract class Component
             if (Overrides(t, nameof(OnUpdate))) m |= HookMask.Update;
             if (Overrides(t, nameof(OnLateUpdate))) m |= HookMask.LateUpdate;
             if (Overrides(t, nameof(OnFixedStep))) m |= HookMask.FixedStep;
+            if (Overrides(t, nameof(OnContact), typeof(Contact))) m |= HookMask.Contact;
             return new StrongBox<HookMask>(m);
         }).Value;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
     }
 }

@@ -12,11 +12,22 @@ internal static class SceneParts
     /// <summary>The AI cars' layer.</summary>
     public const int AILayer = 9;
 
-    /// <summary>Names the game's layers; the game scene does it before anything is spawned.</summary>
+    /// <summary>The coins' layer, on the track and in the store alike.</summary>
+    public const int CoinLayer = 10;
+
+    /// <summary>
+    /// Names the game's layers and lets the pairs that nothing reacts to pass through each other: AI cars with AI cars
+    /// (the traffic keeps its own spacing) and with coins (only the player's car takes coins). The player's car still
+    /// meets both, and coins still clink against each other and the store. The game scene does it before anything is
+    /// spawned.
+    /// </summary>
     public static void DefineLayers()
     {
         Layers.Define(PlayerLayer, "Player");
         Layers.Define(AILayer, "AI");
+        Layers.Define(CoinLayer, "Coin");
+        Physics.IgnoreLayerCollision(AILayer, AILayer);
+        Physics.IgnoreLayerCollision(AILayer, CoinLayer);
     }
 
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)

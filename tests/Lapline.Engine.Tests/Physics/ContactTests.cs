@@ -29,7 +29,7 @@ public class ContactTests
         var (host, _, playerLog, aiLog) = Crash(speed, frameTime);
         host.RunUntil(() => playerLog.Contacts.Count(c => c.otherCollider.name == "AI") > 0, 500);
 
-        Contact hit = Assert.Single(playerLog.Contacts, c => c.otherCollider.name == "AI");
+        SeenContact hit = Assert.Single(playerLog.Contacts, c => c.otherCollider.name == "AI");
         Assert.Equal("Player", hit.collider.name);
         Assert.True(hit.relativeVelocity.Length() > 0.1f);
         // Measured over the frames that moved the car, so it is the car's speed, not a multiple of it.
@@ -37,7 +37,7 @@ public class ContactTests
         Assert.InRange(hit.pointCount, 1, 4);
         Assert.InRange(hit.points[0].X, -0.7f, -0.3f);
 
-        Contact seen = Assert.Single(aiLog.Contacts, c => c.otherCollider.name == "Player");
+        SeenContact seen = Assert.Single(aiLog.Contacts, c => c.otherCollider.name == "Player");
         Assert.Equal(-hit.relativeVelocity, seen.relativeVelocity);
         Assert.Equal("AI", seen.collider.tag);
     }
@@ -47,7 +47,7 @@ public class ContactTests
     {
         var (host, _, playerLog, aiLog) = Crash(speed: 0f, Time.fixedDeltaTime, gap: -0.05f);
         host.RunFrames(3);
-        Contact touch = Assert.Single(playerLog.Contacts, c => c.otherCollider.name == "AI");
+        SeenContact touch = Assert.Single(playerLog.Contacts, c => c.otherCollider.name == "AI");
         Assert.True(touch.relativeVelocity.Length() < 0.1f);
         Assert.Single(aiLog.Contacts, c => c.otherCollider.name == "Player");
     }
@@ -91,7 +91,7 @@ public class ContactTests
 
         Assert.True(crate.transform.position.X > pusher.transform.position.X + 0.9f);
         Assert.Equal(2f, crate.GetComponent<RigidBody>()!.velocity.X, 1);
-        Contact c = Assert.Single(crateLog.Contacts);
+        SeenContact c = Assert.Single(crateLog.Contacts);
         Assert.Equal("Pusher", c.otherCollider.name);
         Assert.Equal(-2f, c.relativeVelocity.X, 1);
     }
@@ -109,7 +109,7 @@ public class ContactTests
         PhysicsRecorder floorLog = PhysicsRig.Records(host.Scene.FindObject("Floor")!);
         host.RunFor(4f);
 
-        Contact clink = Assert.Single(coinLog.Contacts);
+        SeenContact clink = Assert.Single(coinLog.Contacts);
         Assert.Equal("CoinContainer", clink.otherCollider.tag);
         Assert.True(clink.relativeVelocity.Length() > 2f, $"clink at {clink.relativeVelocity}");
         Assert.Equal(-clink.relativeVelocity.Y, floorLog.Contacts.Single().relativeVelocity.Y, 3);
@@ -162,6 +162,65 @@ public class ContactTests
         crate.transform.position = new Vector3(0, 0.5f, 0);
         host.RunFrames(5);
         Assert.Equal(new[] { "contact Ground", "contact Ground" }, log.Events);
+    }
+
+    /// <summary>
+    /// Only one of two kinematic cars listens. Whichever is listed first and whichever moves, the listener hears the
+    /// first touch once, with its own velocity minus the other's.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_touch_only_one_side_listens_to_reaches_it_with_the_right_relative_velocity(bool listenerFirst, bool listenerMoves)
+    {
+        SceneObject listener = null!, quiet = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            void Add(bool isListener)
+            {
+                SceneObject o = PhysicsRig.Box(scene, isListener ? "Listener" : "Quiet",
+                    new Vector3(isListener == listenerMoves ? -2 : 0, 0.5f, 0), Vector3.One, kinematic: true);
+                if (isListener) listener = o; else quiet = o;
+            }
+            Add(listenerFirst);
+            Add(!listenerFirst);
+        });
+        PhysicsRig.Moves(listenerMoves ? listener : quiet, new Vector3(5, 0, 0));
+        PhysicsRecorder log = PhysicsRig.Records(listener);
+        host.RunFor(1f);
+
+        SeenContact touch = Assert.Single(log.Contacts);
+        Assert.Same(quiet.GetComponent<Collider>(), touch.otherCollider);
+        Assert.Equal(listenerMoves ? 5f : -5f, touch.relativeVelocity.X, 1);
+        Assert.Null(quiet.GetComponent<PhysicsRecorder>());
+    }
+
+    [Fact]
+    public void Two_touches_in_one_step_each_carry_their_own_collider_point_and_velocity()
+    {
+        SceneObject car = null!, left = null!, right = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            car = PhysicsRig.Box(scene, "Car", new Vector3(0, 0.5f, 0), Vector3.One, kinematic: true);
+            // Both reach the car 0.5 s from now, in the same step: 1 m to go at 2 m/s, 2.5 m at 5 m/s.
+            left = PhysicsRig.Box(scene, "Left", new Vector3(-1.98f, 0.5f, 0), Vector3.One, kinematic: true);
+            right = PhysicsRig.Box(scene, "Right", new Vector3(3.45f, 0.5f, 0), Vector3.One, kinematic: true);
+        });
+        PhysicsRig.Moves(left, new Vector3(2, 0, 0));
+        PhysicsRig.Moves(right, new Vector3(-5, 0, 0));
+        PhysicsRecorder log = PhysicsRig.Records(car);
+        Assert.True(host.RunUntil(() => log.Contacts.Count > 0, 100));
+
+        Assert.Equal(2, log.Contacts.Count);
+        SeenContact fromLeft = Assert.Single(log.Contacts, c => c.otherCollider.name == "Left");
+        SeenContact fromRight = Assert.Single(log.Contacts, c => c.otherCollider.name == "Right");
+        Assert.All(log.Contacts, c => Assert.Equal("Car", c.collider.name));
+        Assert.Equal(-2f, fromLeft.relativeVelocity.X, 1);
+        Assert.Equal(5f, fromRight.relativeVelocity.X, 1);
+        Assert.InRange(fromLeft.points[0].X, -0.6f, -0.4f);
+        Assert.InRange(fromRight.points[0].X, 0.4f, 0.6f);
     }
 
     /// <summary>What a coin does on collection: its body becomes dynamic and falls, with no explicit Apply; the car stops.</summary>

@@ -63,10 +63,18 @@ internal sealed class Mover : Component
     protected override void OnUpdate() => transform.position += velocity * Time.deltaTime;
 }
 
+/// <summary>What a contact said when it was delivered (the engine reuses the contact itself after the handler).</summary>
+internal sealed record SeenContact(Collider collider, Collider otherCollider, Vector3[] points, Vector3 relativeVelocity)
+{
+    public int pointCount => points.Length;
+
+    public static SeenContact Of(Contact c) => new(c.collider, c.otherCollider, c.points[..c.pointCount], c.relativeVelocity);
+}
+
 /// <summary>Records every notification its object receives, in order, with the physics step it came in.</summary>
 internal sealed class PhysicsRecorder : Component
 {
-    public readonly List<Contact> Contacts = new();
+    public readonly List<SeenContact> Contacts = new();
     public readonly List<string> Events = new();
 
     public int EnterCount(string other) => Events.Count(e => e == "enter " + other);
@@ -75,7 +83,7 @@ internal sealed class PhysicsRecorder : Component
 
     protected override void OnContact(Contact contact)
     {
-        Contacts.Add(contact);
+        Contacts.Add(SeenContact.Of(contact));
         Events.Add("contact " + contact.otherCollider.name);
     }
 

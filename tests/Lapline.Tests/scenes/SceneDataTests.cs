@@ -207,5 +207,27 @@ public class SceneDataTests
         Assert.InRange(100f / (bar.shieldConsumption / 10f), 10f, 40f);
     }
 
+    [Fact]
+    public void TrafficPassesThroughTrafficAndCoinsWhileThePlayersCarAndTheCoinsStillMeetWhatTheyReactTo()
+    {
+        HeadlessHost host = TestGame.NewHost();
+        host.Register(GameScene.Definition());
+        host.Load(GameScene.BuildIndex);
+        int player = Layers.NameToLayer("Player"), ai = Layers.NameToLayer("AI"), coin = Layers.NameToLayer("Coin");
+        Assert.Equal(coin, EffectTemplates.Coin.Build().layer);
+        Assert.Equal(ai, AiCars.Template(AiCars.CityBus).Build().layer);
+        Assert.Equal(player, PlayerCars.All[0].Build().layer);
+        Assert.All(All<Collider>(Levels.All[2].Build()), c => Assert.Equal(Layers.Default, c.sceneObject.layer));
+
+        Assert.True(Physics.GetIgnoreLayerCollision(ai, ai));
+        Assert.True(Physics.GetIgnoreLayerCollision(ai, coin));
+        // The crash, the coins the car takes, the clinks in the store (its walls and the volumes are on the default layer).
+        Assert.False(Physics.GetIgnoreLayerCollision(player, ai));
+        Assert.False(Physics.GetIgnoreLayerCollision(player, coin));
+        Assert.False(Physics.GetIgnoreLayerCollision(coin, coin));
+        Assert.False(Physics.GetIgnoreLayerCollision(coin, Layers.Default));
+        Assert.False(Physics.GetIgnoreLayerCollision(player, Layers.Default));
+    }
+
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Lapline.Engine;
+using PhysicsApi = Lapline.Engine.Physics;
+
+namespace Lapline.Engine.Tests.Physics;
+
+public class LayerCollisionTests
+{
+    private const int A = 9, B = 10;
+
+    /// <summary>
+    /// Each way two colliders meet: two kinematic bodies (the engine's own search), a dynamic body falling on a static
+    /// floor (the physics engine's contacts) and a kinematic body through a static trigger; on two layers, or one.
+    /// </summary>
+    [Theory]
+    [InlineData("kinematic", A, A, true)]
+    [InlineData("kinematic", A, A, false)]
+    [InlineData("kinematic", A, B, true)]
+    [InlineData("dynamic on static", A, B, true)]
+    [InlineData("dynamic on static", A, B, false)]
+    [InlineData("trigger", A, B, true)]
+    [InlineData("trigger", A, B, false)]
+    public void An_ignored_layer_pair_gives_no_contact_and_no_overlap(string pair, int movingLayer, int otherLayer, bool ignored)
+    {
+        SceneObject moving = null!, other = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            if (ignored)
+            {
+                PhysicsApi.IgnoreLayerCollision(movingLayer, otherLayer);
+            }
+            bool dynamic = pair == "dynamic on static";
+            moving = PhysicsRig.Box(scene, "Moving", new Vector3(-2, dynamic ? 2 : 0.5f, 0), Vector3.One, layer: movingLayer,
+                kinematic: !dynamic, gravity: dynamic);
+            other = pair switch
+            {
+                "kinematic" => PhysicsRig.Box(scene, "Other", new Vector3(0, 0.5f, 0), Vector3.One, layer: otherLayer, kinematic: true),
+                "trigger" => PhysicsRig.Box(scene, "Other", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true, layer: otherLayer),
+                _ => PhysicsRig.Box(scene, "Other", new Vector3(-2, -0.5f, 0), new Vector3(4, 1, 4), layer: otherLayer),
+            };
+        });
+        if (pair != "dynamic on static")
+        {
+            PhysicsRig.Moves(moving, new Vector3(4, 0, 0));
+        }
+        PhysicsRecorder movingLog = PhysicsRig.Records(moving), otherLog = PhysicsRig.Records(other);
+        host.RunFor(1.5f);
+
+        if (ignored)
+        {
+            Assert.Empty(movingLog.Events);
+            Assert.Empty(otherLog.Events);
+            if (pair == "dynamic on static")
+            {
+                Assert.True(moving.transform.position.Y < -1f, "the crate fell through the floor");
+            }
+        }
+        else
+        {
+            string expected = pair == "trigger" ? "enter Other" : "contact Other";
+            Assert.Equal(expected, movingLog.Events[0]);
+            Assert.NotEmpty(otherLog.Events);
+        }
+    }
+
+    [Fact]
+    public void A_trigger_overlap_ends_with_an_exit_when_its_pair_becomes_ignored()
+    {
+        SceneObject car = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            PhysicsRig.Box(scene, "Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true, layer: B);
+            car = PhysicsRig.Box(scene, "Car", new Vector3(0, 0.5f, 0), Vector3.One, layer: A, kinematic: true);
+        });
+        PhysicsRecorder log = PhysicsRig.Records(car);
+        host.RunFrames(3);
+        PhysicsApi.IgnoreLayerCollision(A, B);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, log.Events);
+    }
+
+    [Fact]
+    public void The_matrix_is_symmetric_starts_open_with_each_loop_and_leaves_ray_casts_to_their_mask()
+    {
+        PhysicsRig.Load(scene => PhysicsRig.Box(scene, "Wall", new Vector3(0, 0.5f, 3), Vector3.One, layer: B));
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+
+        PhysicsApi.IgnoreLayerCollision(B, A);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, A));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.5f, 0), Vector3.UnitZ, 10f, 1 << B));
+        PhysicsApi.IgnoreLayerCollision(A, B, ignore: false);
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(B, A));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.IgnoreLayerCollision(32, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.GetIgnoreLayerCollision(0, -1));
+
+        PhysicsApi.IgnoreLayerCollision(A, B);
+        _ = new HeadlessHost();
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+    }
+}
