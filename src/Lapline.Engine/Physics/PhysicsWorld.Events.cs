@@ -224,6 +224,8 @@ internal sealed partial class PhysicsWorld
                     {
                         continue;
                     }
+                    // Another kinematic shape tests the pair itself if it listens (from the one listed first if both do);
+                    // a static one never looks, so it is tested here if either side listens.
                     if (other.IsKinematic ? !listens || (Listens(o) && other.Index < e.Index) : !(listens || Listens(o)))
                     {
                         continue;
