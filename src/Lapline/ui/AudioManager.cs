@@ -1,5 +1,6 @@
 using Lapline.Engine;
 using Lapline.Engine.Storage;
+using Lapline.Storage;
 
 namespace Lapline.UI;
 
@@ -9,11 +10,6 @@ namespace Lapline.UI;
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
-    internal const string MuteKey = "Tamu-Sound";
-    internal const string SoundKey = "Vyko-Sound";
-    internal const string MusicKey = "Vyko-Music";
-    internal const string VibrationKey = "Vyko-Vib";
-
     public UIImage soundIcon = null!;
     public List<Sprite> soundImgs = new();
     private bool isMute;
@@ -66,7 +62,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         clapSound = audios[10];
         shieldUpSound = audios[11];
         shieldDownSound = audios[12];
-        if (Prefs.Store.GetInt(MuteKey) == 1)
+        if (Prefs.Store.GetInt(SaveKeys.Mute) == 1)
         {
             Mute();
         }
@@ -84,7 +80,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
                 s.mute = isMute;
             }
         }
-        Prefs.Store.SetInt(MuteKey, isMute ? 1 : 0);
+        Prefs.Store.SetInt(SaveKeys.Mute, isMute ? 1 : 0);
     }
 
     /// <summary>The cog: opens the settings panel, or closes it when open.</summary>
@@ -137,7 +133,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
 
     public void DelayLoopCheck()
     {
-        if (Prefs.Store.GetInt(SoundKey) == 1)
+        if (Prefs.Store.GetInt(SaveKeys.Sound) == 1)
         {
             OffSound();
         }
@@ -152,7 +148,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         settingOff.GetChild(0).sceneObject.SetActive(false);
         settingOn.GetChild(0).sceneObject.SetActive(true);
         SetMute(audioSources, false);
-        Prefs.Store.SetInt(SoundKey, 0);
+        Prefs.Store.SetInt(SaveKeys.Sound, 0);
     }
 
     public void OffSound()
@@ -160,9 +156,9 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         settingOn.GetChild(0).sceneObject.SetActive(false);
         settingOff.GetChild(0).sceneObject.SetActive(true);
         SetMute(audioSources, true);
-        if (Prefs.Store.GetInt(MusicKey) == 0)
+        if (Prefs.Store.GetInt(SaveKeys.Music) == 0)
         {
-            Prefs.Store.SetInt(SoundKey, 1);
+            Prefs.Store.SetInt(SaveKeys.Sound, 1);
         }
     }
 
@@ -170,19 +166,19 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     {
         settingOff.GetChild(1).sceneObject.SetActive(false);
         settingOn.GetChild(1).sceneObject.SetActive(true);
-        Prefs.Store.SetInt(MusicKey, 0);
+        Prefs.Store.SetInt(SaveKeys.Music, 0);
     }
 
     public void OffMusic()
     {
         settingOn.GetChild(1).sceneObject.SetActive(false);
         settingOff.GetChild(1).sceneObject.SetActive(true);
-        Prefs.Store.SetInt(MusicKey, 1);
+        Prefs.Store.SetInt(SaveKeys.Music, 1);
     }
 
-    public void OnVibration() => Prefs.Store.SetInt(VibrationKey, 0);
+    public void OnVibration() => Prefs.Store.SetInt(SaveKeys.Vibration, 0);
 
-    public void OffVibration() => Prefs.Store.SetInt(VibrationKey, 1);
+    public void OffVibration() => Prefs.Store.SetInt(SaveKeys.Vibration, 1);
 
     private static void SetMute(List<AudioSource> sources, bool mute)
     {
