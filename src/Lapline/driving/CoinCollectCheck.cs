@@ -23,6 +23,7 @@ public sealed class CoinCollectCheck : Component
     private bool once;
     private RigidBody rBody = null!;
     private LevelManager levelManager = null!;
+    private bool setUp;
 
     /// <summary>The drop onto the road, set by whoever dropped the coin. The flight stops it, so the two never fight
     /// over the coin's position when it is taken while still dropping.</summary>
@@ -34,8 +35,18 @@ public sealed class CoinCollectCheck : Component
 
     internal bool Collected => once;
 
-    protected override void OnStart()
+    protected override void OnStart() => SetUp();
+
+    /// <summary>Finds the store and the body and records where the flight will begin. Runs once: before the first frame,
+    /// or at the touch when the car takes the coin in the first physics step after its spawn, which runs before that
+    /// frame's first-frame set-ups.</summary>
+    private void SetUp()
     {
+        if (setUp)
+        {
+            return;
+        }
+        setUp = true;
         levelManager = sceneObject.scene!.FindComponent<LevelManager>()!;
         start = transform.position;
         end = levelManager.coinStorePos.position;
@@ -60,6 +71,7 @@ public sealed class CoinCollectCheck : Component
                 return;
             }
             once = true;
+            SetUp();
             AudioManager.Instance.coinPickSound.Play();
             StateManager.Instance.state.ChangeState(States.CoinCollected);
             MoveTo();

@@ -67,6 +67,32 @@ public class CoinTests
         Assert.Equal(game.Level.coinStorePos.position, coin.FlightEnd);
     }
 
+    [Fact]
+    public void ACoinTakenBeforeItsFirstFrameStillCountsAndFliesToTheStore()
+    {
+        // The physics step of the frame after a spawn runs before that frame's first-frame set-ups.
+        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
+        game.StartLevel();
+        game.Manager.SpawnAIVehicle();
+        game.Manager.SpawnCoin();
+        CoinCollectCheck coin = game.Level.coinStorePos.GetChild(0).sceneObject.GetComponent<CoinCollectCheck>()!;
+        Vector3 spawnedAt = coin.transform.position;
+        using var journal = new StateJournal();
+
+        Hooks.Contact(coin, CarCollider(game), spawnedAt, Vector3.One);
+        game.Host.RunFor(0.6f);
+
+        Assert.Equal(1, journal.Count(States.CoinCollected));
+        Assert.False(coin.GetComponent<RigidBody>()!.isKinematic);
+        Assert.False(coin.GetComponent<RotateAxis>()!.enabled);
+        Assert.Equal(spawnedAt, coin.FlightStart);
+        Assert.Equal(game.Level.coinStorePos.position, coin.FlightEnd);
+        Vector2 flat(Vector3 v) => new(v.X, v.Z);
+        // One frame short of the store, as for any flight.
+        float oneStep = Vector2.Distance(flat(spawnedAt), flat(coin.FlightEnd)) / 30f;
+        Assert.InRange(Vector2.Distance(flat(coin.FlightEnd), flat(coin.transform.position)), 0f, oneStep * 1.01f);
+    }
+
     [Theory]
     [InlineData("Coin", 2f, false)]
     [InlineData("Coin", 2.01f, true)]
