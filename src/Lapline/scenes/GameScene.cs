@@ -101,10 +101,6 @@ public static class GameScene
 
         UIManager hud = HudBuilder.BuildHud(scene, gm);
         gm.uIManager = hud;
-        if (shield.shieldFill is null)
-        {
-            shield.shieldFill = FallbackShieldBar(scene);
-        }
 
         var routerObj = new SceneObject("EventListener");
         EventListener router = routerObj.AddComponent<EventListener>();
@@ -117,27 +113,5 @@ public static class GameScene
         scene.Add(helperObj);
 
         HudBuilder.BuildAudio(scene);
-    }
-
-    /// <summary>A plain bar at the top of the screen, for as long as the HUD brings no shield bar of its own.</summary>
-    private static UIImage FallbackShieldBar(Scene scene)
-    {
-        var canvasObj = new SceneObject("ShieldBarCanvas");
-        canvasObj.AddComponent<Canvas>().sortOrder = 1;
-        canvasObj.AddComponent<UIRect>().Stretch();
-        SceneObject back = SceneParts.Child(canvasObj, "ShieldBack");
-        UIRect backRect = back.AddComponent<UIRect>();
-        backRect.anchorMin = backRect.anchorMax = new Vector2(0.5f, 0f);
-        backRect.anchoredPosition = new Vector2(0, 150);
-        backRect.sizeDelta = new Vector2(260, 22);
-        back.AddComponent<UIImage>().color = new Color(0, 0, 0, 0.35f);
-        SceneObject fill = SceneParts.Child(back, "ShieldFill");
-        fill.AddComponent<UIRect>().Stretch();
-        UIImage image = fill.AddComponent<UIImage>();
-        image.fillMethod = FillMethod.Horizontal;
-        image.fillAmount = 0f;
-        image.color = ShieldBar.LowColor;
-        scene.Add(canvasObj);
-        return image;
     }
 }
