@@ -49,10 +49,12 @@ internal sealed record LevelLayout
     public bool coinFallPosX { get; init; }
     public bool coinFallPosZ { get; init; }
 
-    /// <summary>The overview camera: the ground point it looks at, its pitch in degrees and its distance.</summary>
+    /// <summary>The overview camera: the ground point it looks at, its pitch in degrees and its distance. On the portrait
+    /// screen the roads must fit between the HUD (the top third) and the pedal buttons (the bottom fifth), so the focus
+    /// sits a little beyond the roads' middle to push them down into that band.</summary>
     public Vector3 cameraFocus { get; init; }
 
-    public float cameraPitch { get; init; } = 56f;
+    public float cameraPitch { get; init; } = 58f;
     public float cameraDistance { get; init; } = 30f;
 
     public Vector3 lapTextAt { get; init; }

@@ -68,7 +68,8 @@ internal static class Levels
         coinSpacing = 1.4f,
         coinStore = new Vector2(-8f, 12.5f),
         coinFallPosZ = true,
-        cameraFocus = new Vector3(0, 0, 1f),
+        cameraFocus = new Vector3(-4.5f, 0, 2f),
+        cameraDistance = 37.5f,
         lapTextAt = new Vector3(1.2f, 0.05f, -4f),
         aiStartPoint = 0.5f,
         roster = new[]
@@ -94,7 +95,8 @@ internal static class Levels
         coinSpacing = 1.3f,
         coinStore = new Vector2(8f, 12.5f),
         coinFallPosX = true,
-        cameraFocus = new Vector3(0, 0, 1f),
+        cameraFocus = new Vector3(0, 0, 0),
+        cameraDistance = 49f,
         lapTextAt = new Vector3(0f, 0.05f, 5.5f),
         aiStartPoint = 0.5f,
         roster = new[]
@@ -122,7 +124,8 @@ internal static class Levels
         coinSpacing = 1.35f,
         coinStore = new Vector2(-8.5f, 13.5f),
         coinFallPosZ = true,
-        cameraFocus = new Vector3(0, 0, 1.5f),
+        cameraFocus = new Vector3(0, 0, 3.75f),
+        cameraDistance = 52.5f,
         lapTextAt = new Vector3(3f, 0.05f, 6f),
         aiStartPoint = 0.5f,
         roster = new[]
