@@ -5,6 +5,7 @@ using Lapline.Engine.StateMachines;
 using Lapline.Engine.Storage;
 using Lapline.Flow;
 using Lapline.Scenes;
+using Lapline.TestSupport;
 using Lapline.UI;
 
 namespace Lapline.WindowTests;
@@ -140,18 +141,8 @@ public class HudScreenshotTests
     private static void CrashAtTheNextCrossing(RaylibHost host, GameManager manager)
     {
         Run(host, 10);
-        PlayerCar car = manager.playerCar;
-        LevelGeometry g = Levels.Geometry(manager.LevelIndex);
-        AICar ai = manager.Level.aiParent.GetChild(0).sceneObject.GetComponent<AICar>()!;
-        RoadMesh.Crossing next = g.Crossings[0];
-        float target = next.distanceOnA;
-        while (target < car.distanceTravelled + 6f)
-        {
-            target += g.PlayerPath.length;
-        }
-        float seconds = (target - car.distanceTravelled) / car.speed;
-        ai.distanceTravelled = next.distanceOnB + 10 * g.AIPath.length - ai.speed * seconds;
-        for (int i = 0; i < (int)(seconds * 60) + 60 && StateManager.Instance.state.State != States.LevelFailed; i++)
+        int frames = CrashSetup.TimeFirstAICarToTheNextCrossing(manager);
+        for (int i = 0; i < frames && StateManager.Instance.state.State != States.LevelFailed; i++)
         {
             Assert.True(host.Step());
         }

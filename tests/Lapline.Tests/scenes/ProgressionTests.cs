@@ -6,6 +6,7 @@ using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;
 using Lapline.Storage;
+using Lapline.TestSupport;
 using Lapline.Tests.UI;
 using Lapline.UI;
 
@@ -74,18 +75,8 @@ public class ProgressionTests : IDisposable
         {
             StateManager.Instance.state.ChangeState(States.CoinCollected);
         }
-        PlayerCar car = Manager.playerCar;
-        LevelGeometry g = Levels.Geometry(Manager.LevelIndex);
-        AICar ai = Manager.Level.aiParent.GetChild(0).sceneObject.GetComponent<AICar>()!;
-        RoadMesh.Crossing next = g.Crossings[0];
-        float target = next.distanceOnA;
-        while (target < car.distanceTravelled + 6f)
-        {
-            target += g.PlayerPath.length;
-        }
-        float seconds = (target - car.distanceTravelled) / car.speed;
-        ai.distanceTravelled = next.distanceOnB + 10 * g.AIPath.length - ai.speed * seconds;
-        Assert.True(Host.RunUntil(() => StateManager.Instance.state.State == States.LevelFailed, (int)(seconds * 60) + 60));
+        int frames = CrashSetup.TimeFirstAICarToTheNextCrossing(Manager);
+        Assert.True(Host.RunUntil(() => StateManager.Instance.state.State == States.LevelFailed, frames));
     }
 
     /// <summary>The results a second after the crash, not before.</summary>
