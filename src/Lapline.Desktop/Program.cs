@@ -24,11 +24,11 @@ internal static class Program
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
         // The store demo saves and loads keys of its own: it keeps them in a folder of its own, away from the progress.
         using FilePreferenceStore store = FilePreferenceStore.Open(options.Demo ? Path.Combine(dataDir, "demo") : dataDir);
+        var loop = new FrameLoop(store);
         // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
         PlatformServices.Analytics = options.NoAnalytics
             ? NoAnalytics.Instance
             : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
-        var loop = new FrameLoop(store);
         GameScenes.RegisterAll(loop);
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         var host = new RaylibHost(loop, new HostOptions

@@ -104,7 +104,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         {
             AudioListener.volume = 0f;
         }
-        Preload.Backend = this;
+        loop.Services.Preloader = this;
         ApplyFrameRate();
         return true;
     }
@@ -204,9 +204,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
             return;
         }
         open = false;
-        if (ReferenceEquals(Preload.Backend, this))
+        if (ReferenceEquals(loop.Services.Preloader, this))
         {
-            Preload.Backend = null;
+            loop.Services.Preloader = null;
         }
         audio?.Dispose();
         ui?.Thumbnails?.Dispose();

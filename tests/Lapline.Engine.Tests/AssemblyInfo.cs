@@ -1,2 +1,2 @@
-// The engine's facades (Time, Input, SceneManager) and the game's global instances are static: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's games run on its own thread, and every frame loop owns its state: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -58,23 +58,8 @@ internal sealed class TestGame
         return game;
     }
 
-    private static HeadlessHost? previous;
-
-    /// <summary>
-    /// A new host, after unloading the scene of the one before: the game keeps global instances (the state manager, the
-    /// shared routines, the sounds) that a live scene left over from another test would otherwise keep answering for.
-    /// </summary>
-    public static HeadlessHost NewHost()
-    {
-        if (previous is not null)
-        {
-            previous.Register(new SceneDefinition(99, "empty", _ => { }));
-            previous.Load(99);
-        }
-        StateEvents<States>.Clear();
-        previous = new HeadlessHost();
-        return previous;
-    }
+    /// <summary>A new host: a game of its own, sharing no state with any other test's.</summary>
+    public static HeadlessHost NewHost() => new HeadlessHost();
 
     /// <summary>Starts the attempt as the start control does (the state must be LevelLoaded).</summary>
     public void StartLevel() => Machine.ChangeState(States.LevelStarted);

@@ -1,2 +1,2 @@
-// The engine's facades (Time, Input, SceneManager) and the game's global instances are static: tests run one at a time.
+// raylib keeps one window per process: the window tests take turns with it.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -31,38 +31,31 @@ public class HostTests
             s.Add(o);
         }));
         host.Load(0);
-        List<string> lines = Log.Capture();
-        try
+        using LogCapture lines = Log.Capture();
+        using var audio = new RaylibAudio(openDevice);
+        if (!audio.Ready)
         {
-            using var audio = new RaylibAudio(openDevice);
-            if (!audio.Ready)
+            Assert.True(lines.Count == (openDevice ? 1 : 0), string.Join("\n", lines));
+        }
+        int starts = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            if (!src.isPlaying)
             {
-                Assert.True(lines.Count == (openDevice ? 1 : 0), string.Join("\n", lines));
+                src.Play();
+                starts++;
             }
-            int starts = 0;
-            for (int frame = 0; frame < 90; frame++)
-            {
-                if (!src.isPlaying)
-                {
-                    src.Play();
-                    starts++;
-                }
-                host.RunFrame();
-                audio.Sync(host.Scene);
-                if (frame == 20)
-                {
-                    Assert.True(src.isPlaying);
-                }
-            }
-            Assert.Equal(3, starts);
-            src.Stop();
+            host.RunFrame();
             audio.Sync(host.Scene);
-            Assert.False(src.isPlaying);
+            if (frame == 20)
+            {
+                Assert.True(src.isPlaying);
+            }
         }
-        finally
-        {
-            Log.StopCapture();
-        }
+        Assert.Equal(3, starts);
+        src.Stop();
+        audio.Sync(host.Scene);
+        Assert.False(src.isPlaying);
     }
 }
 

@@ -60,10 +60,9 @@ public class HudScreenshotTests
     {
         string folder = Path.Combine(Path.GetTempPath(), $"lapline-hud-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
-        StateEvents<States>.Clear();
-        RandomGen.Seed(11);
         using FilePreferenceStore store = FilePreferenceStore.Open(Path.Combine(folder, "saves"));
         var loop = new FrameLoop(store);
+        RandomGen.Seed(11);
         GameScenes.RegisterAll(loop);
         var host = new RaylibHost(loop, new HostOptions { frames = int.MaxValue, vsync = false });
         try

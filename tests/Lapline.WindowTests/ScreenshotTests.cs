@@ -51,8 +51,8 @@ public class ScreenshotTests
         (_, Png png) = GameProcess.Screenshot(240, "--resize-at", "5:900x500");
         Assert.Equal((900, 500), (png.Width, png.Height));
         (int x, _, int w, _) = UILayout.Playfield(900, 500);
-        Assert.True(png.Near(5, 250, RenderSettings.letterboxColor, 4), "the bar left of the playfield");
-        Assert.True(png.Near(894, 250, RenderSettings.letterboxColor, 4), "the bar right of the playfield");
+        Assert.True(png.Near(5, 250, RenderSettings.DefaultLetterboxColor, 4), "the bar left of the playfield");
+        Assert.True(png.Near(894, 250, RenderSettings.DefaultLetterboxColor, 4), "the bar right of the playfield");
         AssertButton(png, "StartButton", UiKit.Green, 900, 500);
         Color gas = UiKit.Green;
         int strays = png.Count((r, g, b) => Math.Abs(r - gas.r * 255) < 6 && Math.Abs(g - gas.g * 255) < 6 && Math.Abs(b - gas.b * 255) < 6, 0, 0, x, 500)

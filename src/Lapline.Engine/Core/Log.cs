@@ -6,10 +6,11 @@ namespace Lapline.Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static List<string>? captured;
+    // A capture collects the lines of the thread that opened it, so tests running side by side each see their own.
+    [ThreadStatic]
+    private static LogCapture? capture;
 
-    /// <summary>Where lines go besides the capture list; standard output unless a host replaces it.</summary>
+    /// <summary>Where every line goes besides a capture: the process's standard output unless the host replaces it.</summary>
     public static Action<string> Sink { get; set; } = static line => Console.Out.WriteLine(line);
 
     public static void Info(string line) => Write(line);
@@ -20,28 +21,26 @@ public static class Log
 
     private static void Write(string line)
     {
-        lock (Gate)
-        {
-            captured?.Add(line);
-        }
+        capture?.Add(line);
         Sink(line);
     }
 
-    /// <summary>Starts collecting lines (for tests); returns the live list.</summary>
-    public static List<string> Capture()
+    /// <summary>
+    /// Starts collecting the lines written on this thread (for tests) until the capture is disposed; a capture opened
+    /// inside another hides it until it ends.
+    /// </summary>
+    public static LogCapture Capture()
     {
-        lock (Gate)
-        {
-            captured = new List<string>();
-            return captured;
-        }
+        var c = new LogCapture(capture);
+        capture = c;
+        return c;
     }
 
-    public static void StopCapture()
+    internal static void EndCapture(LogCapture c)
     {
-        lock (Gate)
+        if (ReferenceEquals(capture, c))
         {
-            captured = null;
+            capture = c.Outer;
         }
     }
 }

@@ -4,7 +4,8 @@ namespace Lapline.Engine;
 
 /// <summary>
 /// The one frame loop shared by the headless and the window hosts. <see cref="RunFrame"/> is the only place that says what
-/// happens in a frame, and in which order.
+/// happens in a frame, and in which order. A loop owns all of its game's engine state (<see cref="Services"/>, the physics
+/// world, the scene); the static facades reach the loop that was last made, loaded or run on the calling thread.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -14,18 +15,24 @@ public sealed class FrameLoop
     private SceneLoadOperation? asyncLoad;
     private float accumulator;
 
+    // The loop the facades serve on each thread: a host's thread runs one game, and two hosts on two threads run two
+    // games that never see each other.
+    [ThreadStatic]
+    private static FrameLoop? current;
+
+    /// <summary>Makes a loop and makes it current on this thread. Another loop, here or elsewhere, is left as it is.</summary>
     public FrameLoop(IPreferenceStore? preferences = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         Physics = new PhysicsWorld();
-        MakeCurrent(this);
-        Layers.Reset();
-        Engine.Physics.ResetLayerCollisions();
-        Application.ResetForNewLoop();
+        current = this;
     }
 
-    /// <summary>The loop the static facades (Time, Input, SceneManager) read: the one made last.</summary>
-    public static FrameLoop? Current { get; private set; }
+    /// <summary>The loop the static facades (Time, Input, SceneManager...) read on this thread: the one made, loaded or run last here.</summary>
+    public static FrameLoop? Current => current;
+
+    /// <summary>The engine state this loop's game keeps between frames.</summary>
+    public EngineServices Services { get; } = new();
 
     public IPreferenceStore Preferences { get; set; }
 
@@ -56,25 +63,6 @@ public sealed class FrameLoop
     /// <summary>Number of fixed physics steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
-    /// <summary>
-    /// The static facades serve one loop at a time. A loop that takes over from another (a test's next host) ends the
-    /// scene the other left running, so none of its objects, global instances or pending waits still counts as alive.
-    /// </summary>
-    private static void MakeCurrent(FrameLoop loop)
-    {
-        FrameLoop? old = Current;
-        if (ReferenceEquals(old, loop))
-        {
-            return;
-        }
-        if (old?.ActiveScene is { Unloaded: false } abandoned)
-        {
-            abandoned.Unload();
-            old.Physics.Clear();
-        }
-        Current = loop;
-    }
-
     public void Register(SceneDefinition definition) => definitions[definition.BuildIndex] = definition;
 
     internal SceneDefinition Definition(int buildIndex) =>
@@ -83,7 +71,7 @@ public sealed class FrameLoop
     /// <summary>Loads a scene at once, outside a frame: the host's first scene, or a test's.</summary>
     public Scene LoadNow(int buildIndex)
     {
-        MakeCurrent(this);
+        current = this;
         SwitchTo(Definition(buildIndex), prepared: false);
         return ActiveScene!;
     }
@@ -103,7 +91,7 @@ public sealed class FrameLoop
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
-        MakeCurrent(this);
+        current = this;
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta))
         {
             unscaledDelta = 0;

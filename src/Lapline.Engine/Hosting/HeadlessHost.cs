@@ -12,7 +12,6 @@ public sealed class HeadlessHost
     {
         FrameTime = frameTime;
         Loop = new FrameLoop(preferences);
-        Screen.SetSize(540, 960);
     }
 
     public FrameLoop Loop { get; }

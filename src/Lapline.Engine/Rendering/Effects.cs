@@ -106,8 +106,6 @@ public sealed class ParticleEffect : Component
     /// <summary>The object is destroyed this many seconds after playing (0: never).</summary>
     public float destroyAfter = 3f;
 
-    private static int nextSeed = 1;
-
     /// <summary>Game time at which the burst started; the backend animates from it.</summary>
     public float startTime { get; private set; } = -1f;
 
@@ -119,7 +117,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         startTime = Time.time;
-        seed = nextSeed++;
+        seed = EngineServices.Current.NextParticleSeed++;
     }
 
     /// <summary>

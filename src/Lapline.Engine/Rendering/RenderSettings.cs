@@ -1,16 +1,31 @@
 namespace Lapline.Engine;
 
-/// <summary>Scene-wide drawing settings the backend reads each frame.</summary>
+/// <summary>Scene-wide drawing settings the backend reads each frame, for the game on this thread.</summary>
 public static class RenderSettings
 {
     /// <summary>Height of the ground that blob shadows lie on.</summary>
-    public static float shadowPlaneHeight;
+    public static float shadowPlaneHeight
+    {
+        get => EngineServices.Current.ShadowPlaneHeight;
+        set => EngineServices.Current.ShadowPlaneHeight = value;
+    }
 
-    /// <summary>Darkness of a blob shadow's centre, 0..1.</summary>
-    public static float shadowStrength = 0.42f;
+    /// <summary>Darkness of a blob shadow's centre, 0..1 (0.42 unless set).</summary>
+    public static float shadowStrength
+    {
+        get => EngineServices.Current.ShadowStrength;
+        set => EngineServices.Current.ShadowStrength = value;
+    }
+
+    /// <summary>The bars' colour of a game that sets none.</summary>
+    public static readonly Color DefaultLetterboxColor = Color.FromBytes(28, 32, 40);
 
     /// <summary>Colour of the bars beside the playfield in a wide window.</summary>
-    public static Color letterboxColor = Color.FromBytes(28, 32, 40);
+    public static Color letterboxColor
+    {
+        get => EngineServices.Current.LetterboxColor;
+        set => EngineServices.Current.LetterboxColor = value;
+    }
 }
 
 /// <summary>
@@ -19,11 +34,9 @@ public static class RenderSettings
 /// </summary>
 public static class Preload
 {
-    internal static IPreloader? Backend;
+    public static void Mesh(MeshData mesh) => FrameLoop.Current?.Services.Preloader?.Upload(mesh);
 
-    public static void Mesh(MeshData mesh) => Backend?.Upload(mesh);
-
-    public static void Clip(AudioClip clip) => Backend?.Upload(clip);
+    public static void Clip(AudioClip clip) => FrameLoop.Current?.Services.Preloader?.Upload(clip);
 }
 
 internal interface IPreloader

@@ -1,18 +1,18 @@
 namespace Lapline.Engine;
 
 /// <summary>
-/// A component with one global instance. An instance registers itself at creation; <see cref="Instance"/> returns the
+/// A component with one global instance in each game (each frame loop keeps its own). An instance registers itself at creation; <see cref="Instance"/> returns the
 /// registered one if it is alive, else finds one in the scene, else makes a new scene object carrying a new instance.
 /// </summary>
 public abstract class SceneSingleton<T> : Component
     where T : SceneSingleton<T>, new()
 {
-    private static T? instance;
-
     public static T Instance
     {
         get
         {
+            TypeRegistry instances = EngineServices.Current.Instances;
+            T? instance = instances.Get<T>();
             if (instance is not null && instance.IsAlive)
             {
                 return instance;
@@ -21,15 +21,16 @@ public abstract class SceneSingleton<T> : Component
             T? found = scene?.FindComponent<T>(includeInactive: true);
             if (found is not null)
             {
-                instance = found;
+                instances.Set(found);
                 return found;
             }
             var obj = new SceneObject(typeof(T).Name);
             instance = obj.AddComponent<T>();
+            instances.Set(instance);
             scene?.Add(obj);
             return instance;
         }
     }
 
-    private protected override void BeforeCreate() => instance = (T)this;
+    private protected override void BeforeCreate() => EngineServices.Current.Instances.Set((T)this);
 }

@@ -53,48 +53,24 @@ public sealed class StateMachine<T>
     }
 }
 
-/// <summary>The registry of state-change listeners over <typeparamref name="T"/>.</summary>
+/// <summary>
+/// The registry of state-change listeners over <typeparamref name="T"/>, for the game on this thread: each frame loop has
+/// its own, so a new game starts with none.
+/// </summary>
 public static class StateEvents<T>
     where T : struct, Enum
 {
-    private static readonly List<IStateChangeListener<T>> Listeners = new();
+    private static StateListenerList<T> Listeners => EngineServices.Current.StateEvents.For<T>();
 
     /// <summary>Adds a listener; one already registered keeps its single registration.</summary>
-    public static void Register(IStateChangeListener<T> listener)
-    {
-        if (!Listeners.Contains(listener))
-        {
-            Listeners.Add(listener);
-        }
-    }
+    public static void Register(IStateChangeListener<T> listener) => Listeners.Register(listener);
 
-    public static void Unregister(IStateChangeListener<T> listener) => Listeners.Remove(listener);
+    public static void Unregister(IStateChangeListener<T> listener) => Listeners.Unregister(listener);
 
     public static int Count => Listeners.Count;
 
-    internal static void Broadcast(StateChangeEvent<T> e)
-    {
-        // Newest first. Indexing (no copy) keeps broadcasts free of allocation; a listener leaving mid-broadcast only
-        // shifts the ones already notified.
-        for (int i = Listeners.Count - 1; i >= 0; i--)
-        {
-            if (i >= Listeners.Count)
-            {
-                continue;
-            }
-            IStateChangeListener<T> l = Listeners[i];
-            try
-            {
-                l.OnStateChange(e);
-            }
-            catch (Exception ex)
-            {
-                string who = l is Component c ? $"{c.GetType().Name} on '{c.sceneObject?.name}'" : l.GetType().Name;
-                Log.Error($"{ex.GetType().Name} in {who} handling state {e.newState}: {ex.Message}");
-            }
-        }
-    }
+    internal static void Broadcast(StateChangeEvent<T> e) => Listeners.Broadcast(e);
 
-    /// <summary>Drops every listener (tests starting over).</summary>
+    /// <summary>Drops every listener.</summary>
     public static void Clear() => Listeners.Clear();
 }

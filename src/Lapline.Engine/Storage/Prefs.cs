@@ -1,23 +1,13 @@
 namespace Lapline.Engine.Storage;
 
-/// <summary>The preference store of the running game: the host's, or an in-memory one when none was given.</summary>
+/// <summary>The preference store of the game on this thread: its host's, or the in-memory one its loop made.</summary>
 public static class Prefs
 {
-    private static IPreferenceStore fallback = new MemoryPreferenceStore();
-
     public static IPreferenceStore Store
     {
-        get => FrameLoop.Current?.Preferences ?? fallback;
-        set
-        {
-            if (FrameLoop.Current is { } loop)
-            {
-                loop.Preferences = value;
-            }
-            else
-            {
-                fallback = value;
-            }
-        }
+        get => Loop.Preferences;
+        set => Loop.Preferences = value;
     }
+
+    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running on this thread.");
 }

@@ -9,7 +9,7 @@ public static class Time
     /// <summary>The fixed physics step, 50 steps a second.</summary>
     public const float fixedDeltaTime = 0.02f;
 
-    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running.");
+    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running on this thread.");
 
     /// <summary>Scaled seconds since the previous frame (0 while the time scale is 0); the fixed step inside a physics step.</summary>
     public static float deltaTime => Loop.InFixedStep ? fixedDeltaTime * Loop.TimeScale : Loop.DeltaTime;
@@ -32,53 +32,55 @@ public static class Time
     public static int frameCount => Loop.FrameCount;
 }
 
-/// <summary>Application-wide settings that the host reads.</summary>
+/// <summary>Application-wide settings that the host reads, for the game on this thread.</summary>
 public static class Application
 {
     /// <summary>Frames per second the window host paces to; 0 or less means uncapped.</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate
+    {
+        get => EngineServices.Current.TargetFrameRate;
+        set => EngineServices.Current.TargetFrameRate = value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the host closes after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => EngineServices.Current.QuitRequested;
 
-    public static void Quit() => QuitRequested = true;
-
-    internal static void ResetForNewLoop()
-    {
-        targetFrameRate = 60;
-        QuitRequested = false;
-    }
+    public static void Quit() => EngineServices.Current.QuitRequested = true;
 }
 
 /// <summary>The window size in pixels, as the host reports it (540 x 960 headless).</summary>
 public static class Screen
 {
-    public static int width { get; internal set; } = 540;
+    public static int width => EngineServices.Current.ScreenWidth;
 
-    public static int height { get; internal set; } = 960;
+    public static int height => EngineServices.Current.ScreenHeight;
 
     /// <summary>Hosts report the window size here before each frame.</summary>
     public static void SetSize(int w, int h)
     {
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
+        EngineServices s = EngineServices.Current;
+        s.ScreenWidth = Math.Max(1, w);
+        s.ScreenHeight = Math.Max(1, h);
     }
 }
 
-/// <summary>The shared random generator. The game never seeds it; tests may, through <see cref="Seed"/>.</summary>
+/// <summary>
+/// The shared random generator of the game on this thread. The game never seeds it; tests may, through <see cref="Seed"/>,
+/// once their host exists (a new frame loop starts unseeded).
+/// </summary>
 public static class RandomGen
 {
-    private static Random rng = new();
+    private static Random Rng => EngineServices.Current.Random;
 
     /// <summary>An integer from <paramref name="minInclusive"/> to <paramref name="maxExclusive"/> − 1 (the minimum when the range is empty).</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+        maxExclusive <= minInclusive ? minInclusive : Rng.Next(minInclusive, maxExclusive);
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)Rng.NextDouble() * (max - min);
 
     /// <summary>A float from 0 to 1.</summary>
-    public static float value => (float)rng.NextDouble();
+    public static float value => (float)Rng.NextDouble();
 
-    public static void Seed(int seed) => rng = new Random(seed);
+    public static void Seed(int seed) => EngineServices.Current.Random = new Random(seed);
 }

@@ -37,16 +37,14 @@ public readonly record struct GuiLabel(Rect position, string text, int fontSize,
 /// </summary>
 public static class GUI
 {
-    private static readonly List<GuiLabel> Recorded = new();
-    private static bool inPass;
-
     public static void Label(Rect position, string text, GUIStyle style)
     {
-        if (!inPass || string.IsNullOrEmpty(text))
+        GuiRecording? rec = FrameLoop.Current?.Services.Gui;
+        if (rec is null || !rec.InPass || string.IsNullOrEmpty(text))
         {
             return;
         }
-        Recorded.Add(new GuiLabel(position, text, Math.Max(1, style.fontSize), style.alignment, style.textColor));
+        rec.Labels.Add(new GuiLabel(position, text, Math.Max(1, style.fontSize), style.alignment, style.textColor));
     }
 
     /// <summary>
@@ -56,12 +54,13 @@ public static class GUI
     /// </summary>
     public static IReadOnlyList<GuiLabel> RunPass(Scene? scene)
     {
-        Recorded.Clear();
         if (scene is null)
         {
-            return Recorded;
+            return Array.Empty<GuiLabel>();
         }
-        inPass = true;
+        GuiRecording rec = scene.Loop.Services.Gui;
+        rec.Labels.Clear();
+        rec.InPass = true;
         try
         {
             List<Component> comps = scene.ComponentsInOrder;
@@ -83,8 +82,8 @@ public static class GUI
         }
         finally
         {
-            inPass = false;
+            rec.InPass = false;
         }
-        return Recorded;
+        return rec.Labels;
     }
 }

@@ -9,48 +9,12 @@ namespace Lapline.Engine;
 /// </summary>
 internal static class UIPointer
 {
-    private static FrameLoop? loop;
-    private static int routedFrame = -1;
-    private static UIButton? armed;
-
+    /// <summary>Routes this frame's pointer for the game on this thread, once however many canvases ask.</summary>
     public static void RouteOnce()
     {
-        FrameLoop? current = FrameLoop.Current;
-        if (current?.ActiveScene is not { } scene)
+        if (FrameLoop.Current is { } loop)
         {
-            return;
-        }
-        if (!ReferenceEquals(current, loop))
-        {
-            loop = current;
-            armed = null;
-            routedFrame = -1;
-        }
-        if (routedFrame == current.FrameCount)
-        {
-            return;
-        }
-        routedFrame = current.FrameCount;
-        InputState input = current.Input;
-        if (armed is not null && (!armed.IsAlive || !armed.isPressed))
-        {
-            armed = null;
-        }
-        if (input.PointerPressed)
-        {
-            UIButton? hit = HitTest(scene, input.PointerPosition);
-            if (hit is not null)
-            {
-                armed = hit;
-                hit.Press();
-            }
-        }
-        else if (input.PointerReleased && armed is not null)
-        {
-            UIButton b = armed;
-            armed = null;
-            bool inside = b.isActiveAndEnabled && UITree.PixelRect(b.sceneObject, Screen.width, Screen.height).Contains(input.PointerPosition);
-            b.Release(inside);
+            loop.Services.Pointer.RouteOnce(loop);
         }
     }
 

@@ -17,19 +17,19 @@ public interface IUIVisitor
 /// </summary>
 public static class UITree
 {
-    private static readonly List<Canvas> Canvases = new();
-
     public static void Walk<T>(Scene scene, int screenWidth, int screenHeight, ref T visitor) where T : struct, IUIVisitor
     {
-        CollectCanvases(scene);
+        // The scene's own scratch list: walks of two games on two threads never share one.
+        List<Canvas> canvases = scene.Loop.Services.CanvasScratch;
+        CollectCanvases(scene, canvases);
         float scale = UILayout.Scale(screenWidth, screenHeight);
         Rect root = UILayout.CanvasRect(screenWidth, screenHeight);
-        for (int i = 0; i < Canvases.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            Canvas c = Canvases[i];
+            Canvas c = canvases[i];
             WalkNode(c.sceneObject, root, 1f, true, scale, scale, ref visitor, isRoot: true);
         }
-        Canvases.Clear();
+        canvases.Clear();
     }
 
     /// <summary>The pixel rectangle of one UI object on a screen of the given size (tests and tools; walks its parents).</summary>
@@ -76,21 +76,21 @@ public static class UITree
         return (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f;
     }
 
-    private static void CollectCanvases(Scene scene)
+    private static void CollectCanvases(Scene scene, List<Canvas> canvases)
     {
-        Canvases.Clear();
+        canvases.Clear();
         List<Component> comps = scene.ComponentsInOrder;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Canvas c && c.isActiveAndEnabled && !HasCanvasAbove(c))
             {
                 // Insertion by sort order keeps creation order among equals, with no allocation.
-                int at = Canvases.Count;
-                while (at > 0 && Canvases[at - 1].sortOrder > c.sortOrder)
+                int at = canvases.Count;
+                while (at > 0 && canvases[at - 1].sortOrder > c.sortOrder)
                 {
                     at--;
                 }
-                Canvases.Insert(at, c);
+                canvases.Insert(at, c);
             }
         }
     }

@@ -9,8 +9,12 @@ namespace Lapline.Flow;
 /// </summary>
 public sealed class StateManager : Component
 {
-    /// <summary>The scene's state manager. Set only here, at creation; a destroyed one counts as absent.</summary>
-    public static StateManager Instance { get; private set; } = null!;
+    /// <summary>The scene's state manager (each game keeps its own). Set only here, at creation; a destroyed one counts as absent.</summary>
+    public static StateManager Instance
+    {
+        get => EngineServices.Current.Instances.Get<StateManager>()!;
+        private set => EngineServices.Current.Instances.Set(value);
+    }
 
     public StateMachine<States> state = null!;
 

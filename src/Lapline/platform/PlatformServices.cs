@@ -1,20 +1,26 @@
+using Lapline.Engine;
+
 namespace Lapline.Platform;
 
 /// <summary>
-/// The platform kinds the game reaches beyond the engine. The desktop program picks them at start; tests put their own
-/// in. Defaults: no analytics, and the desktop's own review card.
+/// The platform kinds the game reaches beyond the engine, for the game on this thread (each frame loop keeps its own).
+/// The desktop program picks them once its loop exists; tests put their own in. Defaults: no analytics, and the desktop's
+/// own review card.
 /// </summary>
 public static class PlatformServices
 {
-    public static IAnalytics Analytics { get; set; } = NoAnalytics.Instance;
+    private static readonly Func<IReviewManager> DesktopReview = static () => new DesktopReviewManager();
+
+    public static IAnalytics Analytics
+    {
+        get => EngineServices.Current.Platform.Get<IAnalytics>() ?? NoAnalytics.Instance;
+        set => EngineServices.Current.Platform.Set(value);
+    }
 
     /// <summary>Makes a new review manager each time the game asks the store for a review.</summary>
-    public static Func<IReviewManager> CreateReviewManager { get; set; } = static () => new DesktopReviewManager();
-
-    /// <summary>Back to the defaults (tests).</summary>
-    public static void Reset()
+    public static Func<IReviewManager> CreateReviewManager
     {
-        Analytics = NoAnalytics.Instance;
-        CreateReviewManager = static () => new DesktopReviewManager();
+        get => EngineServices.Current.Platform.Get<Func<IReviewManager>>() ?? DesktopReview;
+        set => EngineServices.Current.Platform.Set(value);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lapline.Driving;
 using Lapline.Engine;
 using System.Numerics;
@@ -9,14 +10,14 @@ internal static class AiCars
 {
     internal readonly record struct Entry(string name, CarShape shape, Color paint);
 
-    private static readonly Dictionary<string, ObjectTemplate> Cache = new(StringComparer.Ordinal);
+    // Templates are recipes that every game in the process may share; games on other threads may ask at the same time.
+    private static readonly ConcurrentDictionary<string, ObjectTemplate> Cache = new(StringComparer.Ordinal);
 
     public static ObjectTemplate Template(Entry entry)
     {
         if (!Cache.TryGetValue(entry.name, out ObjectTemplate? t))
         {
-            t = new ObjectTemplate(entry.name, () => Build(entry));
-            Cache[entry.name] = t;
+            t = Cache.GetOrAdd(entry.name, new ObjectTemplate(entry.name, () => Build(entry)));
         }
         return t;
     }

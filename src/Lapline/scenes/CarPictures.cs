@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lapline.Engine;
 
 namespace Lapline.Scenes;
@@ -9,15 +10,15 @@ namespace Lapline.Scenes;
 /// </summary>
 internal static class CarPictures
 {
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+    // One picture per car for every game in the process; games on other threads may ask at the same time.
+    private static readonly ConcurrentDictionary<string, Sprite> Made = new(StringComparer.Ordinal);
 
     /// <summary>The picture of one car.</summary>
     public static Sprite Of(ObjectTemplate car)
     {
         if (!Made.TryGetValue(car.name, out Sprite? sprite))
         {
-            sprite = new Sprite("car " + car.name) { thumbnail = new TemplateThumbnail(car) };
-            Made.Add(car.name, sprite);
+            sprite = Made.GetOrAdd(car.name, new Sprite("car " + car.name) { thumbnail = new TemplateThumbnail(car) });
         }
         return sprite;
     }

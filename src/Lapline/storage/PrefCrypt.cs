@@ -10,12 +10,15 @@ namespace Lapline.Storage;
 /// <para>A getter on an absent key returns the kind's default and writes the console line "&lt;key&gt; is null" (GetBool
 /// writes none); it never creates an entry. Nothing is caught: an entry that is not Base64, not whole cipher blocks, or not
 /// a value text of the kind fails the caller with that error, and so does a store that rejects a write.</para>
-/// <para>The cipher settings are read once, on first use; the derived key is kept from then on. Main thread only.</para>
+/// <para>The cipher settings are read once, on first use; the derived key is kept from then on. Safe to call from the threads of several games at once.</para>
 /// </summary>
 public partial class PrefCrypt : Component
 {
     private static PrefCryptSettings? settings;
     private static PrefCipher? cipher;
+
+    // One cipher serves every game in the process; its AES object is not safe to share between threads at once.
+    private static readonly Lock CipherGate = new();
 
     /// <summary>Benchmarks only: derive the key again on every Encrypt and Decrypt instead of keeping it.</summary>
     internal static bool DeriveKeyOnEveryCall { get; set; }
@@ -30,7 +33,10 @@ public partial class PrefCrypt : Component
             using var once = new PrefCipher(Settings);
             return once.Encrypt(plain);
         }
-        return (cipher ??= new PrefCipher(Settings)).Encrypt(plain);
+        lock (CipherGate)
+        {
+            return (cipher ??= new PrefCipher(Settings)).Encrypt(plain);
+        }
     }
 
     /// <summary>The text of an encrypted entry, with the trailing U+0000 of the padding removed.</summary>
@@ -41,7 +47,10 @@ public partial class PrefCrypt : Component
             using var once = new PrefCipher(Settings);
             return once.Decrypt(text);
         }
-        return (cipher ??= new PrefCipher(Settings)).Decrypt(text);
+        lock (CipherGate)
+        {
+            return (cipher ??= new PrefCipher(Settings)).Decrypt(text);
+        }
     }
 
     /// <summary>True when the key's entry decrypts to a non-empty text (an encrypted empty text counts as absent).</summary>

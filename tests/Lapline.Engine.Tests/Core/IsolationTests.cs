@@ -27,32 +27,25 @@ public class IsolationTests
     [Fact]
     public void AThrowingHookLosesOnlyThatCallAndLogsOneLine()
     {
-        List<string> lines = Log.Capture();
-        try
+        using LogCapture lines = Log.Capture();
+        Faulty? f = null;
+        Counter? c = null;
+        HeadlessHost host = TestScenes.Host(scene =>
         {
-            Faulty? f = null;
-            Counter? c = null;
-            HeadlessHost host = TestScenes.Host(scene =>
-            {
-                var a = new SceneObject("broken");
-                f = a.AddComponent<Faulty>();
-                var b = new SceneObject("fine");
-                c = b.AddComponent<Counter>();
-                scene.Add(a);
-                scene.Add(b);
-            });
-            Assert.Single(lines);
-            Assert.Contains("InvalidOperationException in Faulty.OnCreate on 'broken': bad data", lines[0]);
+            var a = new SceneObject("broken");
+            f = a.AddComponent<Faulty>();
+            var b = new SceneObject("fine");
+            c = b.AddComponent<Counter>();
+            scene.Add(a);
+            scene.Add(b);
+        });
+        Assert.Single(lines);
+        Assert.Contains("InvalidOperationException in Faulty.OnCreate on 'broken': bad data", lines[0]);
 
-            host.RunFrames(3);
-            Assert.Equal(3, f!.updates);
-            Assert.Equal(3, c!.updates);
-            Assert.Equal(4, lines.Count);
-            Assert.Contains("Faulty.OnUpdate on 'broken': boom", lines[3]);
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        host.RunFrames(3);
+        Assert.Equal(3, f!.updates);
+        Assert.Equal(3, c!.updates);
+        Assert.Equal(4, lines.Count);
+        Assert.Contains("Faulty.OnUpdate on 'broken': boom", lines[3]);
     }
 }

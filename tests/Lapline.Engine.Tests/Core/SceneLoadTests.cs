@@ -82,25 +82,3 @@ public class SpawnTests
         _ = host;
     }
 }
-
-public class LoopTakeoverTests
-{
-    private sealed class Thing : Component
-    {
-    }
-
-    [Fact]
-    public void ALoopThatTakesOverEndsTheSceneTheOtherLeftRunning()
-    {
-        Thing? old = null;
-        TestScenes.Host(s =>
-        {
-            var o = new SceneObject("old");
-            old = o.AddComponent<Thing>();
-            s.Add(o);
-        });
-        Assert.True(old!.IsAlive);
-        TestScenes.Host(_ => { });
-        Assert.False(old.IsAlive);
-    }
-}

@@ -26,7 +26,7 @@ public class StateMachineTests
     [Fact]
     public void NewestListenerFirstAndNestedChangesCompleteBeforeTheOuterBroadcastGoesOn()
     {
-        StateEvents<S>.Clear();
+        _ = new HeadlessHost();
         var journal = new List<string>();
         var a = new Listener { name = "A", journal = journal };
         var b = new Listener { name = "B", journal = journal, bounce = true };
@@ -52,6 +52,5 @@ public class StateMachineTests
         journal.Clear();
         m.ChangeState(S.Playing);
         Assert.Empty(journal);
-        StateEvents<S>.Clear();
     }
 }

@@ -42,27 +42,20 @@ public class PathComponentTests
     {
         SceneObject broken = Track("BrokenRoad", new Vector3(1, 0, 1));
         broken.transform.position = new Vector3(3, 0, 0);
-        List<string> lines = Log.Capture();
-        try
-        {
-            HeadlessHost host = TestScenes.Host(s => s.Add(broken));
-            host.RunFrames(3);
-            PathComponent pc = broken.GetComponent<PathComponent>()!;
+        using LogCapture lines = Log.Capture();
+        HeadlessHost host = TestScenes.Host(s => s.Add(broken));
+        host.RunFrames(3);
+        PathComponent pc = broken.GetComponent<PathComponent>()!;
 
-            Vector3 p = pc.path.GetPointAtDistance(123f);
-            Vector3 q = pc.path.GetPointAtDistance(-7f, EndOfPathMode.Reverse);
+        Vector3 p = pc.path.GetPointAtDistance(123f);
+        Vector3 q = pc.path.GetPointAtDistance(-7f, EndOfPathMode.Reverse);
 
-            string line = Assert.Single(lines);
-            Assert.Contains("BrokenRoad", line);
-            Assert.Contains("two distinct control points", line);
-            Assert.True(Vector3.Distance(new Vector3(3, 0, 0), p) < 0.01f && Vector3.Distance(new Vector3(3, 0, 0), q) < 0.01f);
+        string line = Assert.Single(lines);
+        Assert.Contains("BrokenRoad", line);
+        Assert.Contains("two distinct control points", line);
+        Assert.True(Vector3.Distance(new Vector3(3, 0, 0), p) < 0.01f && Vector3.Distance(new Vector3(3, 0, 0), q) < 0.01f);
 
-            InvalidOperationException e = Assert.Throws<InvalidOperationException>(pc.NotifyPathModified);
-            Assert.Contains("BrokenRoad", e.Message);
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        InvalidOperationException e = Assert.Throws<InvalidOperationException>(pc.NotifyPathModified);
+        Assert.Contains("BrokenRoad", e.Message);
     }
 }

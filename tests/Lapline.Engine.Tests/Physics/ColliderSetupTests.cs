@@ -20,81 +20,60 @@ public class ColliderSetupTests
     [MemberData(nameof(BadParts))]
     public void A_bad_size_is_one_clear_line_naming_the_object_and_the_game_runs_on(string kind, Func<Component> part)
     {
-        List<string> lines = Log.Capture();
-        try
+        using LogCapture lines = Log.Capture();
+        HeadlessHost host = PhysicsRig.Load(scene =>
         {
-            HeadlessHost host = PhysicsRig.Load(scene =>
+            var broken = new SceneObject("Broken Crate");
+            broken.transform.position = new Vector3(0, 0, 3);
+            if (part() is RigidBody rb)
             {
-                var broken = new SceneObject("Broken Crate");
-                broken.transform.position = new Vector3(0, 0, 3);
-                if (part() is RigidBody rb)
-                {
-                    broken.AddComponent(new BoxCollider());
-                    broken.AddComponent(rb);
-                }
-                else
-                {
-                    broken.AddComponent(part());
-                }
-                scene.Add(broken);
-                PhysicsRig.Box(scene, "Ground", new Vector3(0, -1, 0), new Vector3(10, 1, 10));
-            });
-            host.RunFrames(10);
+                broken.AddComponent(new BoxCollider());
+                broken.AddComponent(rb);
+            }
+            else
+            {
+                broken.AddComponent(part());
+            }
+            scene.Add(broken);
+            PhysicsRig.Box(scene, "Ground", new Vector3(0, -1, 0), new Vector3(10, 1, 10));
+        });
+        host.RunFrames(10);
 
-            string line = Assert.Single(lines);
-            Assert.Contains(kind, line);
-            Assert.Contains("'Broken Crate'", line);
-            Assert.Contains("zero or negative", line);
-            Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitY * -1, 5));
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        string line = Assert.Single(lines);
+        Assert.Contains(kind, line);
+        Assert.Contains("'Broken Crate'", line);
+        Assert.Contains("zero or negative", line);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitY * -1, 5));
     }
 
     [Fact]
     public void A_zero_scale_is_refused_too()
     {
-        List<string> lines = Log.Capture();
-        try
+        using LogCapture lines = Log.Capture();
+        PhysicsRig.Load(scene =>
         {
-            PhysicsRig.Load(scene =>
-            {
-                var flat = new SceneObject("Flat");
-                flat.transform.localScale = new Vector3(1, 0, 1);
-                flat.AddComponent(new BoxCollider());
-                scene.Add(flat);
-            });
-            Assert.Contains("'Flat' has a zero scale", Assert.Single(lines));
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+            var flat = new SceneObject("Flat");
+            flat.transform.localScale = new Vector3(1, 0, 1);
+            flat.AddComponent(new BoxCollider());
+            scene.Add(flat);
+        });
+        Assert.Contains("'Flat' has a zero scale", Assert.Single(lines));
     }
 
     [Fact]
     public void A_size_set_to_zero_at_run_time_takes_the_collider_out_with_one_line()
     {
-        List<string> lines = Log.Capture();
-        try
-        {
-            SceneObject crate = null!;
-            HeadlessHost host = PhysicsRig.Load(scene => crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0, 3), Vector3.One));
-            crate.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
-            Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 5));
-            Assert.Equal(2f, hit.distance, 3);
+        using LogCapture lines = Log.Capture();
+        SceneObject crate = null!;
+        HeadlessHost host = PhysicsRig.Load(scene => crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0, 3), Vector3.One));
+        crate.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 5));
+        Assert.Equal(2f, hit.distance, 3);
 
-            crate.GetComponent<BoxCollider>()!.size = Vector3.Zero;
-            host.RunFrames(3);
-            Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 5));
-            Assert.Contains("'Crate'", Assert.Single(lines));
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        crate.GetComponent<BoxCollider>()!.size = Vector3.Zero;
+        host.RunFrames(3);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 5));
+        Assert.Contains("'Crate'", Assert.Single(lines));
     }
 
     public static TheoryData<Vector3, Vector3, Vector3, Vector3, Vector3> BoxPoses => new()

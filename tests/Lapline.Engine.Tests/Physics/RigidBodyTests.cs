@@ -129,26 +129,19 @@ public class RigidBodyTests
     [Fact]
     public void A_body_sent_to_a_non_finite_pose_stays_put_with_one_line_and_follows_again_once_it_is_finite()
     {
-        List<string> lines = Log.Capture();
-        try
-        {
-            SceneObject car = null!;
-            HeadlessHost host = PhysicsRig.Load(scene => car = PhysicsRig.Box(scene, "Car", Vector3.Zero, Vector3.One, kinematic: true));
-            host.RunFrame();
-            car.transform.position = new Vector3(float.NaN, 0, 0);
-            host.RunFrames(5);
-            Assert.Contains("'Car' has a non-finite position", Assert.Single(lines));
-            Assert.True(Lapline.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        using LogCapture lines = Log.Capture();
+        SceneObject car = null!;
+        HeadlessHost host = PhysicsRig.Load(scene => car = PhysicsRig.Box(scene, "Car", Vector3.Zero, Vector3.One, kinematic: true));
+        host.RunFrame();
+        car.transform.position = new Vector3(float.NaN, 0, 0);
+        host.RunFrames(5);
+        Assert.Contains("'Car' has a non-finite position", Assert.Single(lines));
+        Assert.True(Lapline.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
 
-            car.transform.position = new Vector3(3, 0, 0);
-            host.RunFrames(2);
-            Assert.True(Lapline.Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10));
-            Assert.Single(lines);
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        car.transform.position = new Vector3(3, 0, 0);
+        host.RunFrames(2);
+        Assert.True(Lapline.Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10));
+        Assert.Single(lines);
     }
 
     private sealed class Spin : Component

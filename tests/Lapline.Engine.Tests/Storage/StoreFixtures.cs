@@ -13,7 +13,7 @@ internal sealed class TempSaves : IDisposable
 
     public string Folder { get; }
 
-    public List<string> Lines { get; }
+    public LogCapture Lines { get; }
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -23,7 +23,7 @@ internal sealed class TempSaves : IDisposable
 
     public void Dispose()
     {
-        Log.StopCapture();
+        Lines.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
 }

@@ -56,17 +56,10 @@ public class GuiPassTests
             s.Add(o);
         });
         GUI.Label(new Rect(0, 0, 10, 10), "stray", new GUIStyle());
-        List<string> lines = Log.Capture();
-        try
-        {
-            IReadOnlyList<GuiLabel> labels = GUI.RunPass(scene);
-            Assert.Equal("hello", Assert.Single(labels).text);
-            string line = Assert.Single(lines);
-            Assert.Contains("broken overlay", line);
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        using LogCapture lines = Log.Capture();
+        IReadOnlyList<GuiLabel> labels = GUI.RunPass(scene);
+        Assert.Equal("hello", Assert.Single(labels).text);
+        string line = Assert.Single(lines);
+        Assert.Contains("broken overlay", line);
     }
 }

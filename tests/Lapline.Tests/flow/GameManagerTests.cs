@@ -56,17 +56,10 @@ public class GameManagerTests
     [Fact]
     public void AMissingLevelIndexReadsAsLevelZeroWithTheStoresLine()
     {
-        List<string> lines = Log.Capture();
-        try
-        {
-            TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () => PrefCrypt.SetInt("CarIndex", 1));
-            Assert.Equal((1, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
-            Assert.Contains("LevelIndex is null", lines);
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        using LogCapture lines = Log.Capture();
+        TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () => PrefCrypt.SetInt("CarIndex", 1));
+        Assert.Equal((1, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
+        Assert.Contains("LevelIndex is null", lines);
     }
 
     [Fact]

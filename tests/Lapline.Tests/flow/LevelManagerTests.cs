@@ -8,6 +8,9 @@ namespace Lapline.Tests.Flow;
 /// <summary>The level's set-up draws (road variant, roster shuffle, speed order) and the AI spawns.</summary>
 public class LevelManagerTests
 {
+    // The draws use the shared generator of the game on this thread.
+    private readonly HeadlessHost host = new();
+
     private static List<ObjectTemplate> Roster(int n)
     {
         var list = new List<ObjectTemplate>();

@@ -52,17 +52,10 @@ public class AnalyticsTests : IDisposable
         string path = Path.Combine(folder, "blocked");
         Directory.CreateDirectory(path);
         var analytics = new JsonLinesAnalytics(path);
-        List<string> lines = Log.Capture();
-        try
-        {
-            analytics.GameStarted();
-            analytics.GameFinished(3);
-            analytics.GameStarted();
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        using LogCapture lines = Log.Capture();
+        analytics.GameStarted();
+        analytics.GameFinished(3);
+        analytics.GameStarted();
         string line = Assert.Single(lines);
         Assert.Contains("analytics", line, StringComparison.Ordinal);
         Assert.Contains(path, line, StringComparison.Ordinal);

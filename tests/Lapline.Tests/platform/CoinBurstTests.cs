@@ -7,10 +7,8 @@ using Lapline.UI;
 namespace Lapline.Tests.Platform;
 
 /// <summary>The collect effect as the results start it: twenty coins fly into the coin counter.</summary>
-public class CoinBurstTests : IDisposable
+public class CoinBurstTests
 {
-    public void Dispose() => PlatformServices.Reset();
-
     private static CoinBurst Burst(HudScene hud) => hud.Scene.FindComponent<CoinBurst>()!;
 
     [Fact]

@@ -6,10 +6,8 @@ using Lapline.Tests.UI;
 namespace Lapline.Tests.Platform;
 
 /// <summary>The desktop's review flow, through the review prompt of the real scene.</summary>
-public class ReviewCardTests : IDisposable
+public class ReviewCardTests
 {
-    public void Dispose() => PlatformServices.Reset();
-
     private static HudScene FourthFailure()
     {
         HudScene hud = HudScene.Start(() =>

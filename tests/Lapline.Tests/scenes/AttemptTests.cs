@@ -13,8 +13,7 @@ public class AttemptTests
     [Fact]
     public void StartLapsAndACrashThatFreezesEveryCarAndBanksTheDistance()
     {
-        RandomGen.Seed(7);
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All);
+        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: static () => RandomGen.Seed(7));
         LevelGeometry g = Levels.Geometry(0);
         Assert.Equal(States.LevelLoaded, game.Machine.State);
 
@@ -71,8 +70,7 @@ public class AttemptTests
     [Fact]
     public void WhileTheShieldIsOnTheTrafficPassesThrough()
     {
-        RandomGen.Seed(3);
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All);
+        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: static () => RandomGen.Seed(3));
         game.StartLevel();
         game.Host.RunFor(1.1f);
         LevelGeometry g = Levels.Geometry(0);

@@ -28,15 +28,12 @@ public class ProgressionTests : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         FakeReviewManager.Reset();
-        PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
     }
 
     public void Dispose()
     {
-        TestGame.NewHost();
         store?.Dispose();
         CultureInfo.CurrentCulture = savedCulture;
-        PlatformServices.Reset();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -53,12 +50,18 @@ public class ProgressionTests : IDisposable
 
     private UIButton Button(string name) => Scene.FindObject(name)!.GetComponent<UIButton>()!;
 
-    private void Launch()
+    /// <summary>Starts the game on the save folder, as a player's launch does, with the shared generator seeded.</summary>
+    private void Launch(int seed)
     {
         store?.Dispose();
         store = FilePreferenceStore.Open(folder);
         FilePreferenceStore opened = store;
-        game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () => Prefs.Store = opened);
+        game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
+        {
+            Prefs.Store = opened;
+            RandomGen.Seed(seed);
+            PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
+        });
     }
 
     /// <summary>
@@ -102,8 +105,7 @@ public class ProgressionTests : IDisposable
     [Fact]
     public void AttemptAfterAttemptProgressAndSettingsSurviveReloadsAndANewLaunch()
     {
-        RandomGen.Seed(11);
-        Launch();
+        Launch(seed: 11);
 
         // First launch: every progress key but the attempt count is seeded with 0, encrypted, in the save file.
         foreach (string key in new[] { SaveKeys.CarIndex, SaveKeys.LevelIndex, SaveKeys.Coin, SaveKeys.HighScore, SaveKeys.DistanceInMeter })
@@ -178,7 +180,7 @@ public class ProgressionTests : IDisposable
         Host.RunFor(0.3f);
         Host.RunFor(0.6f);
         AssertSettingsKept();
-        Launch();
+        Launch(seed: 12);
         Host.RunFor(0.6f);
         AssertSettingsKept();
         // The attempts since the purchase may have picked up a few real coins on the track.

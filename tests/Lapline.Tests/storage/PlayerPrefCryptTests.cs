@@ -11,7 +11,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
 {
     private readonly HeadlessHost host;
     private readonly PlayerPrefCrypt demo;
-    private readonly List<string> lines;
+    private readonly LogCapture lines;
 
     public PlayerPrefCryptTests()
     {
@@ -23,7 +23,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
         host.RunFrame();
     }
 
-    public void Dispose() => Log.StopCapture();
+    public void Dispose() => lines.Dispose();
 
     private IPreferenceStore Store => Prefs.Store;
 

@@ -10,13 +10,14 @@ public abstract class PrefCryptFixture : IDisposable
     protected PrefCryptFixture()
     {
         Store = new MemoryPreferenceStore();
-        Prefs.Store = Store;
+        // The encrypted values go through the store of the game on this thread.
+        _ = new HeadlessHost(preferences: Store);
         Lines = Log.Capture();
     }
 
     protected MemoryPreferenceStore Store { get; }
 
-    protected List<string> Lines { get; }
+    protected LogCapture Lines { get; }
 
     /// <summary>Writes an entry holding this value text, the way the store's setters would.</summary>
     protected void Put(string key, string valueText) => Store.SetString(key, PrefCrypt.Encrypt(valueText));
@@ -26,7 +27,7 @@ public abstract class PrefCryptFixture : IDisposable
 
     public void Dispose()
     {
-        Log.StopCapture();
+        Lines.Dispose();
         GC.SuppressFinalize(this);
     }
 }

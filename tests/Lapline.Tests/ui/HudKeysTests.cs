@@ -6,10 +6,8 @@ using Lapline.UI;
 namespace Lapline.Tests.UI;
 
 /// <summary>The desktop keys of the HUD, the results and the settings.</summary>
-public class HudKeysTests : IDisposable
+public class HudKeysTests
 {
-    public void Dispose() => Lapline.Platform.PlatformServices.Reset();
-
     private static HudScene Results(int coins = 0, int distance = 0)
     {
         HudScene hud = HudScene.Start(() =>

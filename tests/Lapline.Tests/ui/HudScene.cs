@@ -19,8 +19,12 @@ internal sealed class RecordingAnalytics : IAnalytics
 /// <summary>A review manager whose request ends on the next frame with a chosen error code; counts what it was asked.</summary>
 internal sealed class FakeReviewManager : IReviewManager
 {
+    // Per thread: each test counts the requests of its own game.
+    [ThreadStatic]
     public static int Requests;
+    [ThreadStatic]
     public static int Launches;
+    [ThreadStatic]
     public static int RequestError;
 
     public static void Reset()
@@ -82,12 +86,10 @@ internal sealed class HudScene
     public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true)
     {
         FakeReviewManager.Reset();
+        HeadlessHost host = TestGame.NewHost();
         var analytics = new RecordingAnalytics();
         PlatformServices.Analytics = analytics;
         PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
-        // The host of the test before is unloaded first, as the game-scene tests do, so no state manager or scene
-        // singleton of an old scene stays the global one.
-        HeadlessHost host = TestGame.NewHost();
         host.FrameTime = frameTime;
         seed?.Invoke();
         host.Register(new SceneDefinition(0, "Loading", _ => { }));

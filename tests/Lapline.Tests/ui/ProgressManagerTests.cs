@@ -14,7 +14,6 @@ public class ProgressManagerTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = savedCulture;
-        Lapline.Platform.PlatformServices.Reset();
     }
 
     private static HudScene ResultsWith(int carIndex, int coins, int pictures)

@@ -5,10 +5,8 @@ using Lapline.Storage;
 
 namespace Lapline.Tests.UI;
 
-public class ReviewPopupTests : IDisposable
+public class ReviewPopupTests
 {
-    public void Dispose() => PlatformServices.Reset();
-
     private static HudScene SceneAfter(int? attempts, int? reviewFlag) => HudScene.Start(() =>
     {
         PrefCrypt.SetInt("Coin", 0);

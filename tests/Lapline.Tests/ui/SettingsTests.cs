@@ -6,10 +6,8 @@ using Lapline.UI;
 namespace Lapline.Tests.UI;
 
 /// <summary>The audio manager with the game's own settings panel, cog, mute toggle and thirteen sources.</summary>
-public class SettingsTests : IDisposable
+public class SettingsTests
 {
-    public void Dispose() => Lapline.Platform.PlatformServices.Reset();
-
     private static HudScene WithSettings(params (string key, int value)[] entries) => HudScene.Start(() =>
     {
         foreach ((string key, int value) in entries)

@@ -153,9 +153,9 @@ public class SmallComponentTests
     public void GetRandomNumberShowsOneChildAndLeavesTheOthersAlone(int children, int seed)
     {
         SceneObject parent = null!;
-        RandomGen.Seed(seed);
         HeadlessHost host = Host(s =>
         {
+            RandomGen.Seed(seed);
             parent = new SceneObject("variants");
             for (int i = 0; i < children; i++)
             {
@@ -185,10 +185,10 @@ public class SmallComponentTests
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 60 && seen.Count < 4; seed++)
         {
-            RandomGen.Seed(seed);
             SceneObject parent = null!;
             HeadlessHost host = Host(s =>
             {
+                RandomGen.Seed(seed);
                 parent = new SceneObject("variants");
                 for (int i = 0; i < 4; i++)
                 {

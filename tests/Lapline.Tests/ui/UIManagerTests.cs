@@ -15,7 +15,6 @@ public class UIManagerTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = savedCulture;
-        Lapline.Platform.PlatformServices.Reset();
     }
 
     private static Action Saved(int coin = 0, int best = 0, int level = 0, int distance = 0, int? attempts = null) => () =>
