@@ -294,6 +294,9 @@ public static class HudBuilder
         return o;
     }
 
+    /// <summary>The applause is long and broad; a little under the other effects it does not drown the results.</summary>
+    private const float ApplauseVolume = 0.8f;
+
     /// <summary>
     /// The audio manager with its thirteen sources (in the order the game names them), on its own canvas with the cog,
     /// the mute toggle and the settings panel. At its first frame it collects the scene's audio sources and applies the
@@ -304,11 +307,11 @@ public static class HudBuilder
         var obj = new SceneObject("AudioManager");
         obj.AddComponent<Canvas>().sortOrder = 10;
         AudioManager audio = obj.AddComponent<AudioManager>();
-        for (int i = 0; i < SoundBank.Count; i++)
+        foreach (Sound sound in SoundBank.All)
         {
             AudioSource s = obj.AddComponent<AudioSource>();
-            s.clip = SoundBank.Get(i);
-            s.volume = i == 10 ? 0.8f : 1f;
+            s.clip = SoundBank.Get(sound);
+            s.volume = sound == Sound.Clap ? ApplauseVolume : 1f;
         }
         HudKeys keys = obj.AddComponent<HudKeys>();
         Transform root = obj.transform;

@@ -36,7 +36,7 @@ public class SettingsTests : IDisposable
         Assert.Equal(Own(hud), named);
         for (int i = 0; i < named.Length; i++)
         {
-            Assert.Same(SoundBank.Get(i), named[i].clip);
+            Assert.Same(SoundBank.Get(SoundBank.All[i]), named[i].clip);
         }
     }
 
