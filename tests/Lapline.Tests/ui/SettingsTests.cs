@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Engine.Storage;
+using Lapline.Storage;
 using Lapline.UI;
 
 namespace Lapline.Tests.UI;
@@ -43,17 +44,17 @@ public class SettingsTests : IDisposable
     [Fact]
     public void ASavedMuteStartsTheEffectsMutedAndTheySurviveTheSoundCheck()
     {
-        HudScene hud = WithSettings(("Tamu-Sound", 1));
+        HudScene hud = WithSettings((SaveKeys.Mute, 1));
         Assert.All(Own(hud), s => Assert.True(s.mute));
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.Equal(1, Prefs.Store.GetInt("Tamu-Sound"));
+        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
 
         // Half a second in, the sound setting (on) is applied to every source; the saved mute is put back right after.
         hud.Host.RunFor(0.6f);
         Assert.True(hud.Obj("SoundOn").activeSelf);
         Assert.All(Own(hud), s => Assert.True(s.mute));
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.Equal(1, Prefs.Store.GetInt("Tamu-Sound"));
+        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
     }
 
     [Fact]
@@ -67,13 +68,13 @@ public class SettingsTests : IDisposable
         mute.Click();
         Assert.All(Own(hud), s => Assert.False(s.mute));
         Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
-        Assert.Equal(0, Prefs.Store.GetInt("Tamu-Sound"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Mute));
     }
 
     [Fact]
     public void ASavedSoundOffMutesTheSceneHalfASecondAfterTheFirstFrame()
     {
-        HudScene hud = WithSettings(("Vyko-Sound", 1));
+        HudScene hud = WithSettings((SaveKeys.Sound, 1));
         hud.Host.RunFor(0.4f);
         Assert.All(Own(hud), s => Assert.False(s.mute));
         Assert.True(Shown(hud, "SoundOn"));
@@ -86,11 +87,11 @@ public class SettingsTests : IDisposable
     [Fact]
     public void SoundOffWhileMusicIsOffMutesButIsForgottenAtTheReload()
     {
-        HudScene hud = WithSettings(("Vyko-Music", 1));
+        HudScene hud = WithSettings((SaveKeys.Music, 1));
         hud.Host.RunFor(0.6f);
         hud.Button("SoundOn").Click();
         Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Equal(0, Prefs.Store.GetInt("Vyko-Sound"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
 
         hud.Ui.LevelRestart();
         hud.Host.RunFor(0.25f);
@@ -102,7 +103,7 @@ public class SettingsTests : IDisposable
     [Fact]
     public void TheSoundSwitchUnmutesEvenTheManagersOwnSourcesWhileTheToggleIsMuted()
     {
-        HudScene hud = WithSettings(("Tamu-Sound", 1));
+        HudScene hud = WithSettings((SaveKeys.Mute, 1));
         hud.Host.RunFor(0.6f);
         hud.Button("SoundOn").Click();
         hud.Button("SoundOff").Click();
@@ -153,7 +154,7 @@ public class SettingsTests : IDisposable
         HudScene hud = HudScene.Start();
         hud.Button("MusicOn").Click();
         hud.Button("VibrationOn").Click();
-        Assert.Equal((1, 1), (Prefs.Store.GetInt("Vyko-Music"), Prefs.Store.GetInt("Vyko-Vib")));
+        Assert.Equal((1, 1), (Prefs.Store.GetInt(SaveKeys.Music), Prefs.Store.GetInt(SaveKeys.Vibration)));
         Assert.True(Shown(hud, "VibrationOff"));
 
         hud.Ui.LevelRestart();
@@ -164,7 +165,7 @@ public class SettingsTests : IDisposable
         Assert.True(Shown(hud, "VibrationOff"));
         Assert.False(Shown(hud, "VibrationOn"));
         hud.Button("VibrationOff").Click();
-        Assert.Equal(0, Prefs.Store.GetInt("Vyko-Vib"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Vibration));
         Assert.True(Shown(hud, "VibrationOn"));
     }
 }
