@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.Scenes;
 using Lapline.UI;
 
 namespace Lapline.Driving;
@@ -35,7 +36,7 @@ public sealed class AICar : Component
         {
             pathComponent.pathUpdated += OnPathChanged;
         }
-        crossMask = Layers.GetMask("Player");
+        crossMask = Layers.GetMask(TagsAndLayers.PlayerLayerName);
         box = GetComponent<BoxCollider>()!;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Flow;
+using Lapline.Scenes;
 using Lapline.UI;
 
 namespace Lapline.Driving;
@@ -64,7 +65,7 @@ public sealed class CoinCollectCheck : Component
     protected override void OnContact(Contact contact)
     {
         SceneObject other = contact.otherObject;
-        if (other.CompareTag("Player"))
+        if (other.CompareTag(TagsAndLayers.PlayerTag))
         {
             if (once)
             {
@@ -76,7 +77,7 @@ public sealed class CoinCollectCheck : Component
             StateManager.Instance.state.ChangeState(States.CoinCollected);
             MoveTo();
         }
-        else if (other.CompareTag("Coin") || other.CompareTag("CoinContainer"))
+        else if (other.CompareTag(TagsAndLayers.CoinTag) || other.CompareTag(TagsAndLayers.CoinContainerTag))
         {
             if (contact.relativeVelocity.Length() > ClinkSpeed)
             {
