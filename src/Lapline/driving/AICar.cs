@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lapline.Engine;
-using Lapline.Scenes;
 using Lapline.UI;
 
 namespace Lapline.Driving;

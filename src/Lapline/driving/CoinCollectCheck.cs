@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Flow;
-using Lapline.Scenes;
 using Lapline.UI;
 
 namespace Lapline.Driving;

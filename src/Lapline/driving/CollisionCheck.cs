@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Flow;
-using Lapline.Scenes;
 using Lapline.UI;
 
 namespace Lapline.Driving;

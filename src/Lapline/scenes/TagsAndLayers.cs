@@ -1,8 +1,9 @@
-namespace Lapline.Scenes;
+namespace Lapline;
 
 /// <summary>
 /// The tags the scene data gives the game's objects and the names of the game's layers, spelled as the checks compare
-/// them (case counts). The layers' numbers stay with <see cref="SceneParts.DefineLayers"/>, which names them.
+/// them (case counts). The layers' numbers stay with <see cref="Scenes.SceneParts.DefineLayers"/>, which names them.
+/// In the game's root namespace: the scene data sets these and the driving components compare them.
 /// </summary>
 internal static class TagsAndLayers
 {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Flow;
-using Lapline.Scenes;
 using Lapline.UI;
 
 namespace Lapline.Tests.Driving;

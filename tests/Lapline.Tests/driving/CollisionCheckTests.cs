@@ -2,7 +2,6 @@ using System.Numerics;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Flow;
-using Lapline.Scenes;
 
 namespace Lapline.Tests.Driving;
 
