@@ -175,7 +175,10 @@ public class GameManagerTests
         Transform coin = game.Level.coinStorePos.GetChild(0);
         Assert.True(Vector3.Distance(point.position, coin.position) < 1e-4f);
         game.Host.RunFor(0.25f);
-        Assert.InRange(coin.position.Y, 0.4f, 2.9f);
+        // Halfway through the half second a straight drop at a steady rate is halfway down: from 3 above the road to
+        // 0.35, that is 1.675 above it.
+        var halfway = new Vector3(point.position.X, (point.position.Y + 0.35f) / 2f, point.position.Z);
+        Assert.True(Vector3.Distance(halfway, coin.position) < 1e-3f, $"expected {halfway}, got {coin.position}");
         game.Host.RunFor(0.3f);
         Assert.True(Vector3.Distance(new Vector3(point.position.X, 0.35f, point.position.Z), coin.position) < 1e-4f);
     }
