@@ -40,7 +40,7 @@ internal static class HudSettings
     /// <summary>The switch's knob at the end it is switched to, and its state word at the other end.</summary>
     private static UiSlot Knob(bool on) => new(on ? Anchor.Right : Anchor.Left, X: on ? -4 : 4, Y: 0, W: 36, H: 36);
 
-    private static UiSlot State(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 10 : -10, Y: 0, W: 52, H: 36);
+    private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 10 : -10, Y: 0, W: 52, H: 36);
 
     /// <summary>The cog, which opens and closes the card (also Escape).</summary>
     public static void BuildCog(Transform root, AudioManager audio, HudKeys keys)
@@ -143,7 +143,7 @@ internal static class HudSettings
         bg.outlineColor = Color.FromBytes(0, 0, 0, 50);
         SceneObject knob = UiKit.Rect(o.transform, "Knob", Knob(on));
         UiKit.Image(knob, Color.White, 1f);
-        UiKit.Text(UiKit.Rect(o.transform, "State", State(on)), on ? "ON" : "OFF", size: 18, Color.White, on ? TextAlign.Left : TextAlign.Right);
+        UiKit.Text(UiKit.Rect(o.transform, "State", StateWord(on)), on ? "ON" : "OFF", size: 18, Color.White, on ? TextAlign.Left : TextAlign.Right);
         return o.AddComponent<UIButton>();
     }
 }
