@@ -228,51 +228,51 @@ public static class WindowBenchScene
 
     private static SceneObject Hud(PlaceholderRunner runner)
     {
-        SceneObject canvas = UIBuild.Canvas("HUD");
+        SceneObject canvas = UiKit.Canvas("HUD");
         Transform root = canvas.transform;
 
-        SceneObject coins = UIBuild.At("Coins", root, new Vector2(0, 0), new Vector2(20, 20), new Vector2(150, 56));
-        UIBuild.Image(coins, HudPanel, 1f);
-        SceneObject coinIcon = UIBuild.Node("Icon", coins.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(42, 42));
-        UIBuild.Image(coinIcon, Color.White).sprite = Icons.Coin;
-        SceneObject coinText = UIBuild.Node("Count", coins.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(-60, 0));
-        UIBuild.Text(coinText, "0", 32, Color.White);
+        SceneObject coins = UiKit.At(root, "Coins", new Vector2(0, 0), new Vector2(20, 20), new Vector2(150, 56));
+        UiKit.Image(coins, HudPanel, 1f);
+        SceneObject coinIcon = UiKit.Node(coins.transform, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(42, 42));
+        UiKit.Image(coinIcon, Color.White).sprite = Icons.Coin;
+        SceneObject coinText = UiKit.Node(coins.transform, "Count", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(-60, 0));
+        UiKit.Text(coinText, "0", 32, Color.White, shadow: true);
 
-        SceneObject best = UIBuild.At("Best", root, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(150, 56));
-        UIBuild.Image(best, HudPanel, 1f);
-        UIBuild.Label(best.transform, "BEST 0", 26, Color.White);
+        SceneObject best = UiKit.At(root, "Best", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(150, 56));
+        UiKit.Image(best, HudPanel, 1f);
+        UiKit.Label(best.transform, "Label", "BEST 0", 26, Color.White, shadow: true);
 
-        SceneObject lap = UIBuild.At("Lap Score", root, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(200, 110));
-        UIBuild.Text(lap, "0", 96, Color.White);
+        SceneObject lap = UiKit.At(root, "Lap Score", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(200, 110));
+        UiKit.Text(lap, "0", 96, Color.White, shadow: true);
 
-        SceneObject shield = UIBuild.At("Shield Bar", root, new Vector2(0.5f, 0), new Vector2(0, 186), new Vector2(240, 22));
-        UIBuild.Image(shield, HudPanel, 1f);
-        SceneObject shieldFill = UIBuild.Node("Fill", shield.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-6, -6));
-        UIImage sf = UIBuild.Image(shieldFill, Color.FromBytes(90, 200, 255), 1f);
+        SceneObject shield = UiKit.At(root, "Shield Bar", new Vector2(0.5f, 0), new Vector2(0, 186), new Vector2(240, 22));
+        UiKit.Image(shield, HudPanel, 1f);
+        SceneObject shieldFill = UiKit.Node(shield.transform, "Fill", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-6, -6));
+        UIImage sf = UiKit.Image(shieldFill, Color.FromBytes(90, 200, 255), 1f);
         sf.fillMethod = FillMethod.Horizontal;
         sf.fillAmount = 0.35f;
 
-        SceneObject brake = UIBuild.At("Brake", root, new Vector2(0, 1), new Vector2(36, -40), new Vector2(150, 150));
-        UIImage brakeImg = UIBuild.Image(brake, BrakeRed, 1f);
+        SceneObject brake = UiKit.At(root, "Brake", new Vector2(0, 1), new Vector2(36, -40), new Vector2(150, 150));
+        UIImage brakeImg = UiKit.Image(brake, BrakeRed, 1f);
         brakeImg.outline = 5f;
         brakeImg.outlineColor = Color.White;
         var brakeBtn = brake.AddComponent<UIButton>();
         brakeBtn.key = Key.Down;
-        SceneObject brakeIcon = UIBuild.Node("Icon", brake.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(-80, -80));
-        UIBuild.Image(brakeIcon, Color.White).sprite = Icons.Down;
-        SceneObject brakeLabel = UIBuild.Node("Label", brake.transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(0, 34));
-        UIBuild.Text(brakeLabel, "BRAKE", 26, Color.White);
+        SceneObject brakeIcon = UiKit.Node(brake.transform, "Icon", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(-80, -80));
+        UiKit.Image(brakeIcon, Color.White).sprite = Icons.Down;
+        SceneObject brakeLabel = UiKit.Node(brake.transform, "Label", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(0, 34));
+        UiKit.Text(brakeLabel, "BRAKE", 26, Color.White, shadow: true);
 
-        SceneObject gas = UIBuild.At("Gas", root, new Vector2(1, 1), new Vector2(-36, -40), new Vector2(150, 150));
-        UIImage gasImg = UIBuild.Image(gas, GasGreen, 1f);
+        SceneObject gas = UiKit.At(root, "Gas", new Vector2(1, 1), new Vector2(-36, -40), new Vector2(150, 150));
+        UIImage gasImg = UiKit.Image(gas, GasGreen, 1f);
         gasImg.outline = 5f;
         gasImg.outlineColor = Color.White;
         var gasBtn = gas.AddComponent<UIButton>();
         gasBtn.key = Key.Up;
-        SceneObject gasIcon = UIBuild.Node("Icon", gas.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(-80, -80));
-        UIBuild.Image(gasIcon, Color.White).sprite = Icons.Up;
-        SceneObject gasLabel = UIBuild.Node("Label", gas.transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(0, 34));
-        UIBuild.Text(gasLabel, "GAS", 26, Color.White);
+        SceneObject gasIcon = UiKit.Node(gas.transform, "Icon", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(-80, -80));
+        UiKit.Image(gasIcon, Color.White).sprite = Icons.Up;
+        SceneObject gasLabel = UiKit.Node(gas.transform, "Label", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(0, 34));
+        UiKit.Text(gasLabel, "GAS", 26, Color.White, shadow: true);
 
         runner.gas = gasBtn;
         runner.brake = brakeBtn;

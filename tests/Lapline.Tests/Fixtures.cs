@@ -27,7 +27,7 @@ internal static class Fixtures
 
     public static SceneObject Car(float minSpeed, float maxSpeed)
     {
-        var root = new SceneObject("TestCar") { tag = "Player", layer = SceneParts.PlayerLayer };
+        var root = new SceneObject("TestCar") { tag = TagsAndLayers.PlayerTag, layer = SceneParts.PlayerLayer };
         SceneParts.Kinematic(root);
         SceneParts.Box(root, new Vector3(0.9f, 0.8f, 1.6f), new Vector3(0, 0.45f, 0));
         PlayerCar car = root.AddComponent<PlayerCar>();
@@ -55,7 +55,7 @@ internal static class Fixtures
 
     public static SceneObject AI(string name, Vector3 size)
     {
-        var root = new SceneObject(name) { tag = "AI", layer = SceneParts.AILayer };
+        var root = new SceneObject(name) { tag = TagsAndLayers.AITag, layer = SceneParts.AILayer };
         SceneParts.Kinematic(root);
         SceneParts.Box(root, size, new Vector3(0, size.Y / 2 + 0.05f, 0));
         root.AddComponent<AICar>();
@@ -82,8 +82,8 @@ internal static class Fixtures
         level.aiPath = SceneParts.Child(root, "AIPath").AddComponent<PathComponent>();
         level.aiPath.controlPoints = new List<Vector3>(AICorners);
         var playerCurve = new VertexPath(LoopCorners, closed: true);
-        Volume(root, playerCurve, FinishAt, "Finish");
-        Volume(root, playerCurve, CoinSpawnerAt, "CoinSpawner");
+        Volume(root, playerCurve, FinishAt, TagsAndLayers.FinishTag);
+        Volume(root, playerCurve, CoinSpawnerAt, TagsAndLayers.CoinSpawnerTag);
 
         SceneObject points = SceneParts.Child(root, "CoinPoints");
         for (int i = 0; i < Math.Max(1, rosterSize); i++)

@@ -35,7 +35,7 @@ public sealed class AICar : Component
         {
             pathComponent.pathUpdated += OnPathChanged;
         }
-        crossMask = Layers.GetMask("Player");
+        crossMask = Layers.GetMask(TagsAndLayers.PlayerLayerName);
         box = GetComponent<BoxCollider>()!;
     }
 

@@ -64,7 +64,7 @@ public sealed class CoinCollectCheck : Component
     protected override void OnContact(Contact contact)
     {
         SceneObject other = contact.otherObject;
-        if (other.CompareTag("Player"))
+        if (other.CompareTag(TagsAndLayers.PlayerTag))
         {
             if (once)
             {
@@ -76,7 +76,7 @@ public sealed class CoinCollectCheck : Component
             StateManager.Instance.state.ChangeState(States.CoinCollected);
             MoveTo();
         }
-        else if (other.CompareTag("Coin") || other.CompareTag("CoinContainer"))
+        else if (other.CompareTag(TagsAndLayers.CoinTag) || other.CompareTag(TagsAndLayers.CoinContainerTag))
         {
             if (contact.relativeVelocity.Length() > ClinkSpeed)
             {

@@ -41,7 +41,7 @@ public sealed class CollisionCheck : Component
 
     protected override void OnContact(Contact contact)
     {
-        if (!contact.otherObject.CompareTag("AI") || !GetComponent<PlayerCar>()!.canControl || isShieldOn)
+        if (!contact.otherObject.CompareTag(TagsAndLayers.AITag) || !GetComponent<PlayerCar>()!.canControl || isShieldOn)
         {
             return;
         }
@@ -65,7 +65,7 @@ public sealed class CollisionCheck : Component
             return;
         }
         SceneObject volume = other.sceneObject;
-        if (volume.CompareTag("Finish") && !resetPass)
+        if (volume.CompareTag(TagsAndLayers.FinishTag) && !resetPass)
         {
             passCount++;
             lapCount++;
@@ -76,7 +76,7 @@ public sealed class CollisionCheck : Component
                 machine.ChangeState(States.SpawnAI);
             }
         }
-        else if (volume.CompareTag("CoinSpawner") && !resetCoinSpawner)
+        else if (volume.CompareTag(TagsAndLayers.CoinSpawnerTag) && !resetCoinSpawner)
         {
             resetCoinSpawner = true;
             machine.ChangeState(States.SpawnCoin);
@@ -86,11 +86,11 @@ public sealed class CollisionCheck : Component
     protected override void OnTriggerExit(Collider other)
     {
         SceneObject volume = other.sceneObject;
-        if (volume.CompareTag("Finish"))
+        if (volume.CompareTag(TagsAndLayers.FinishTag))
         {
             HelperClass.Instance.WaitForSec(delayLapResetCall ??= DelayLapReset, 1f);
         }
-        if (volume.CompareTag("CoinSpawner"))
+        if (volume.CompareTag(TagsAndLayers.CoinSpawnerTag))
         {
             HelperClass.Instance.WaitForSec(delayCoinResetCall ??= DelayCoinReset, 1f);
         }

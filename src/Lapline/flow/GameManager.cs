@@ -76,17 +76,17 @@ public sealed class GameManager : Component
             playerIndex = devCarIndex;
             levelIndex = devLevelIndex;
         }
-        else if (PrefCrypt.HasKey("CarIndex"))
+        else if (PrefCrypt.HasKey(SaveKeys.CarIndex))
         {
-            playerIndex = PrefCrypt.GetInt("CarIndex");
-            levelIndex = PrefCrypt.GetInt("LevelIndex");
+            playerIndex = PrefCrypt.GetInt(SaveKeys.CarIndex);
+            levelIndex = PrefCrypt.GetInt(SaveKeys.LevelIndex);
         }
         else
         {
             playerIndex = 0;
             levelIndex = 0;
-            PrefCrypt.SetInt("CarIndex", 0);
-            PrefCrypt.SetInt("LevelIndex", 0);
+            PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
         }
 
         // Phones taller than 16:9 see too little of the track at the editor's angle.
@@ -195,7 +195,7 @@ public sealed class GameManager : Component
         {
             uIManager.levelProgressFill.fillAmount = total / (float)uIManager.nextLevelCount;
         }
-        PrefCrypt.SetInt("DistanceInMeter", total);
+        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, total);
     }
 
     /// <summary>Only the height stays locked: a crashed car may be pushed and spun, but never sinks or flies.</summary>

@@ -12,6 +12,15 @@ public sealed class RatingCard : Component
 {
     private const float ThanksSeconds = 1f;
 
+    // Where the card's parts sit, in canvas units (x right, y down from the anchor point).
+    private static readonly UiSlot CardSlot = new(Anchor.Center, X: 0, Y: 0, W: 440, H: 300);
+    private static readonly UiSlot TitleSlot = new(Anchor.Top, X: 0, Y: 22, W: 400, H: 44);
+    private static readonly UiSlot SubtitleSlot = new(Anchor.Top, X: 0, Y: 70, W: 400, H: 30);
+    private static readonly UiSlot NotNowSlot = new(Anchor.Bottom, X: 0, Y: -20, W: 200, H: 56);
+
+    /// <summary>Star <paramref name="i"/> (0..4) of the row of five, centred under the subtitle, 74 apart.</summary>
+    private static UiSlot StarSlot(int i) => new(Anchor.Top, X: (i - 2) * 74, Y: 112, W: 64, H: 64);
+
     private ReviewOperation operation = null!;
     private readonly UIImage[] stars = new UIImage[5];
     private UIText title = null!;
@@ -34,20 +43,20 @@ public sealed class RatingCard : Component
         UiKit.Image(dim, Color.FromBytes(10, 14, 28, 150), 0f);
         // A control with no action: presses on the dimmed game land here rather than on the controls below.
         dim.AddComponent<UIButton>();
-        SceneObject panel = UiKit.Rect(root.transform, "Card", Anchor.Center, 0, 0, 440, 300);
+        SceneObject panel = UiKit.Rect(root.transform, "Card", CardSlot);
         UIImage bg = UiKit.Image(panel, UiKit.Card, 0.15f);
         bg.outline = 3f;
         bg.outlineColor = UiKit.Gold;
-        card.title = UiKit.Text(UiKit.Rect(panel.transform, "Title", Anchor.Top, 0, 22, 400, 44), "Enjoying Lapline?", 34, UiKit.Ink);
-        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", Anchor.Top, 0, 70, 400, 30), "Tap a star to rate it (keys 1-5)", 20, UiKit.Muted);
+        card.title = UiKit.Text(UiKit.Rect(panel.transform, "Title", TitleSlot), "Enjoying Lapline?", size: 34, UiKit.Ink);
+        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", SubtitleSlot), "Tap a star to rate it (keys 1-5)", size: 20, UiKit.Muted);
         for (int i = 0; i < 5; i++)
         {
-            SceneObject s = UiKit.Rect(panel.transform, "Star" + (i + 1), Anchor.Top, (i - 2) * 74, 112, 64, 64);
+            SceneObject s = UiKit.Rect(panel.transform, "Star" + (i + 1), StarSlot(i));
             card.stars[i] = UiKit.Icon(s, HudIcons.StarEmpty);
             int given = i + 1;
             s.AddComponent<UIButton>().onClick += () => card.Rate(given);
         }
-        UIButton later = UiKit.Button(panel.transform, "NotNow", Anchor.Bottom, 0, -20, 200, 56, UiKit.Muted, "Not now", 24, "N");
+        UIButton later = UiKit.Button(panel.transform, "NotNow", NotNowSlot, UiKit.Muted, "Not now", captionSize: 24, hint: "N");
         later.onClick += card.Close;
         scene.Add(root);
         return card;

@@ -48,7 +48,7 @@ internal static class AiCars
 
     public static SceneObject Build(Entry entry)
     {
-        var root = new SceneObject(entry.name) { tag = "AI", layer = SceneParts.AILayer };
+        var root = new SceneObject(entry.name) { tag = TagsAndLayers.AITag, layer = SceneParts.AILayer };
         CarModels.Build(root, entry.shape, entry.paint);
         SceneParts.Kinematic(root);
         (Vector3 size, Vector3 center) = CarModels.ColliderBox(entry.shape);

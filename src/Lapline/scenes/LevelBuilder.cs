@@ -41,8 +41,8 @@ internal static class LevelBuilder
         aiPath.width = layout.aiWidth;
         level.aiPath = aiPath;
 
-        Volume(root, g.PlayerPath, layout.finishAt, layout.playerWidth, "Finish", "Finish");
-        Volume(root, g.PlayerPath, layout.coinSpawnerAt, layout.playerWidth, "CoinSpawner", "CoinSpawner");
+        Volume(root, g.PlayerPath, layout.finishAt, layout.playerWidth, "Finish", TagsAndLayers.FinishTag);
+        Volume(root, g.PlayerPath, layout.coinSpawnerAt, layout.playerWidth, "CoinSpawner", TagsAndLayers.CoinSpawnerTag);
 
         SceneObject coinPoints = SceneParts.Child(root, "CoinPoints");
         for (int i = 0; i < layout.roster.Length; i++)
@@ -164,7 +164,7 @@ internal static class LevelBuilder
         {
             MeshRenderer r = SceneParts.Prim(parent, name, MeshKind.Box, size, at, color);
             r.transparent = color.a < 1f;
-            r.sceneObject.tag = "CoinContainer";
+            r.sceneObject.tag = TagsAndLayers.CoinContainerTag;
             SceneParts.Box(r.sceneObject, size, Vector3.Zero);
         }
     }

@@ -22,25 +22,25 @@ public static class LoadingScene
         camObj.AddComponent<Camera>().backgroundColor = Sky;
         scene.Add(camObj);
 
-        SceneObject canvas = UIBuild.Canvas("Canvas");
+        SceneObject canvas = UiKit.Canvas("Canvas");
         Transform root = canvas.transform;
 
-        SceneObject title = UIBuild.At("Title", root, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(460, 110));
-        UIBuild.Text(title, "LAPLINE", 92, Color.White);
-        SceneObject tagline = UIBuild.At("Tagline", root, new Vector2(0.5f, 0.3f), new Vector2(0, 90), new Vector2(460, 40));
-        UIBuild.Text(tagline, "Gas. Brake. Slip through.", 30, Color.FromBytes(230, 246, 255));
+        SceneObject title = UiKit.At(root, "Title", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(460, 110));
+        UiKit.Text(title, "LAPLINE", 92, Color.White, shadow: true);
+        SceneObject tagline = UiKit.At(root, "Tagline", new Vector2(0.5f, 0.3f), new Vector2(0, 90), new Vector2(460, 40));
+        UiKit.Text(tagline, "Gas. Brake. Slip through.", 30, Color.FromBytes(230, 246, 255), shadow: true);
 
-        SceneObject car = UIBuild.At("Car", root, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(170, 170));
-        UIBuild.Image(car, Color.White).sprite = Icons.Car;
+        SceneObject car = UiKit.At(root, "Car", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(170, 170));
+        UiKit.Image(car, Color.White).sprite = Icons.Car;
 
-        SceneObject track = UIBuild.At("Bar", root, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(400, 34));
-        UIBuild.Image(track, BarTrack, 1f);
-        SceneObject fillObj = UIBuild.Node("Fill", track.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-8, -8));
-        UIImage fill = UIBuild.Image(fillObj, BarFill, 1f);
+        SceneObject track = UiKit.At(root, "Bar", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(400, 34));
+        UiKit.Image(track, BarTrack, 1f);
+        SceneObject fillObj = UiKit.Stretch(track.transform, "Fill", inset: 4);
+        UIImage fill = UiKit.Image(fillObj, BarFill, 1f);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        SceneObject caption = UIBuild.At("Caption", root, new Vector2(0.5f, 0.75f), new Vector2(0, 52), new Vector2(400, 36));
-        UIBuild.Text(caption, "Loading\u2026", 28, Color.White);
+        SceneObject caption = UiKit.At(root, "Caption", new Vector2(0.5f, 0.75f), new Vector2(0, 52), new Vector2(400, 36));
+        UiKit.Text(caption, "Loading\u2026", 28, Color.White, shadow: true);
 
         var bar = new LoadingBar { loadingSlider = fill };
         canvas.AddComponent(bar);

@@ -38,7 +38,7 @@ internal static class PlayerCars
 
     public static SceneObject Build(Entry entry)
     {
-        var root = new SceneObject(entry.name) { tag = "Player", layer = SceneParts.PlayerLayer };
+        var root = new SceneObject(entry.name) { tag = TagsAndLayers.PlayerTag, layer = SceneParts.PlayerLayer };
         CarModels.Build(root, entry.shape, entry.paint);
         CarSize size = CarModels.Size(entry.shape);
 

@@ -23,9 +23,9 @@ internal static class SceneParts
     /// </summary>
     public static void DefineLayers()
     {
-        Layers.Define(PlayerLayer, "Player");
-        Layers.Define(AILayer, "AI");
-        Layers.Define(CoinLayer, "Coin");
+        Layers.Define(PlayerLayer, TagsAndLayers.PlayerLayerName);
+        Layers.Define(AILayer, TagsAndLayers.AILayerName);
+        Layers.Define(CoinLayer, TagsAndLayers.CoinLayerName);
         Physics.IgnoreLayerCollision(AILayer, AILayer);
         Physics.IgnoreLayerCollision(AILayer, CoinLayer);
     }

@@ -3,23 +3,9 @@ using Lapline.Engine;
 
 namespace Lapline.Scenes;
 
-/// <summary>Where an element hangs in its parent: its anchor point and pivot are the same point of both rectangles.</summary>
-internal enum Anchor
-{
-    TopLeft,
-    Top,
-    TopRight,
-    Left,
-    Center,
-    Right,
-    BottomLeft,
-    Bottom,
-    BottomRight,
-}
-
 /// <summary>
-/// Small helpers that build UI objects the way an editor would lay them out: rectangles hung from a point of the parent,
-/// rounded panels, texts and buttons, in the colours of the game. Positions are in canvas units, x right and y down.
+/// Small helpers that build UI objects the way an editor would lay them out: canvases, rectangles hung from a point of the
+/// parent, rounded panels, texts and buttons, in the colours of the game. Positions are in canvas units, x right and y down.
 /// </summary>
 internal static class UiKit
 {
@@ -35,50 +21,39 @@ internal static class UiKit
     public static readonly Color Track = Color.FromBytes(214, 219, 230);
     public static readonly Color Muted = Color.FromBytes(120, 126, 144);
 
-    private static Vector2 Point(Anchor a) => a switch
-    {
-        Anchor.TopLeft => new Vector2(0, 0),
-        Anchor.Top => new Vector2(0.5f, 0),
-        Anchor.TopRight => new Vector2(1, 0),
-        Anchor.Left => new Vector2(0, 0.5f),
-        Anchor.Center => new Vector2(0.5f, 0.5f),
-        Anchor.Right => new Vector2(1, 0.5f),
-        Anchor.BottomLeft => new Vector2(0, 1),
-        Anchor.Bottom => new Vector2(0.5f, 1),
-        _ => new Vector2(1, 1),
-    };
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    /// <summary>An element of <paramref name="w"/> x <paramref name="h"/> whose <paramref name="anchor"/> point sits (x, y) from the same point of the parent.</summary>
-    public static SceneObject Rect(Transform? parent, string name, Anchor anchor, float x, float y, float w, float h)
+    /// <summary>A root object with a canvas; higher sort orders draw over lower ones.</summary>
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<Canvas>().sortOrder = sortOrder;
+        return o;
+    }
+
+    /// <summary>An element with every part of its rectangle given: anchors (0..1 of the parent, y down), pivot, position and size.</summary>
+    public static SceneObject Node(Transform? parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var o = new SceneObject(name);
         if (parent is not null)
         {
             o.transform.SetParent(parent, false);
         }
-        UIRect r = o.AddComponent<UIRect>();
-        Vector2 p = Point(anchor);
-        r.anchorMin = p;
-        r.anchorMax = p;
-        r.pivot = p;
-        r.anchoredPosition = new Vector2(x, y);
-        r.sizeDelta = new Vector2(w, h);
+        o.AddComponent(new UIRect { anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot, anchoredPosition = position, sizeDelta = size });
         return o;
     }
+
+    /// <summary>An element anchored at one <paramref name="point"/> of its parent (0..1, y down), its pivot at the same point.</summary>
+    public static SceneObject At(Transform? parent, string name, Vector2 point, Vector2 position, Vector2 size) =>
+        Node(parent, name, point, point, point, position, size);
+
+    /// <summary>An element in <paramref name="slot"/> of its parent.</summary>
+    public static SceneObject Rect(Transform? parent, string name, UiSlot slot) =>
+        At(parent, name, Point(slot.Anchor), new Vector2(slot.X, slot.Y), new Vector2(slot.W, slot.H));
 
     /// <summary>An element that fills its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneObject Stretch(Transform? parent, string name, float inset = 0f)
-    {
-        var o = new SceneObject(name);
-        if (parent is not null)
-        {
-            o.transform.SetParent(parent, false);
-        }
-        UIRect r = o.AddComponent<UIRect>();
-        r.Stretch();
-        r.sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        return o;
-    }
+    public static SceneObject Stretch(Transform? parent, string name, float inset = 0f) =>
+        Node(parent, name, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(-2 * inset, -2 * inset));
 
     public static UIImage Image(SceneObject o, Color color, float roundness = 0.3f)
     {
@@ -111,11 +86,10 @@ internal static class UiKit
     public static UIText Label(Transform parent, string name, string text, float size, Color color, TextAlign align = TextAlign.Center, bool shadow = false) =>
         Text(Stretch(parent, name), text, size, color, align, shadow);
 
-    /// <summary>A rounded button with a caption (and an optional small key hint under it).</summary>
-    public static UIButton Button(Transform parent, string name, Anchor anchor, float x, float y, float w, float h,
-        Color color, string caption, float captionSize, string? hint = null)
+    /// <summary>A rounded button in <paramref name="slot"/> with a caption (and an optional small key hint under it).</summary>
+    public static UIButton Button(Transform parent, string name, UiSlot slot, Color color, string caption, float captionSize, string? hint = null)
     {
-        SceneObject o = Rect(parent, name, anchor, x, y, w, h);
+        SceneObject o = Rect(parent, name, slot);
         UIImage bg = Image(o, color, 0.5f);
         bg.outline = 3f;
         bg.outlineColor = Color.FromBytes(0, 0, 0, 60);
@@ -126,16 +100,18 @@ internal static class UiKit
         }
         else
         {
-            Text(Rect(o.transform, "Caption", Anchor.Top, 0, h * 0.12f, w - 16, h * 0.56f), caption, captionSize, Color.White, TextAlign.Center, shadow: true);
-            Text(Rect(o.transform, "Hint", Anchor.Bottom, 0, -h * 0.1f, w - 16, h * 0.26f), hint, captionSize * 0.42f, Color.White.WithAlpha(0.85f));
+            // The caption takes the upper half, the hint a band at the bottom, both a little inside the edges.
+            float w = slot.W, h = slot.H;
+            Text(Rect(o.transform, "Caption", new UiSlot(Anchor.Top, X: 0, Y: h * 0.12f, W: w - 16, H: h * 0.56f)), caption, captionSize, Color.White, TextAlign.Center, shadow: true);
+            Text(Rect(o.transform, "Hint", new UiSlot(Anchor.Bottom, X: 0, Y: -h * 0.1f, W: w - 16, H: h * 0.26f)), hint, captionSize * 0.42f, Color.White.WithAlpha(0.85f));
         }
         return b;
     }
 
-    /// <summary>A horizontal bar: a rounded track with a fill image inside it. Returns the track's object and the fill.</summary>
-    public static (SceneObject track, UIImage fill) Bar(Transform parent, string name, Anchor anchor, float x, float y, float w, float h, Color fillColor)
+    /// <summary>A horizontal bar in <paramref name="slot"/>: a rounded track with a fill image inside it. Returns the track's object and the fill.</summary>
+    public static (SceneObject track, UIImage fill) Bar(Transform parent, string name, UiSlot slot, Color fillColor)
     {
-        SceneObject track = Rect(parent, name, anchor, x, y, w, h);
+        SceneObject track = Rect(parent, name, slot);
         Image(track, Track, 1f);
         SceneObject f = Stretch(track.transform, name + "Fill", 3f);
         UIImage fill = Image(f, fillColor, 1f);
@@ -143,4 +119,17 @@ internal static class UiKit
         fill.fillAmount = 0f;
         return (track, fill);
     }
+
+    private static Vector2 Point(Anchor a) => a switch
+    {
+        Anchor.TopLeft => new Vector2(0, 0),
+        Anchor.Top => new Vector2(0.5f, 0),
+        Anchor.TopRight => new Vector2(1, 0),
+        Anchor.Left => new Vector2(0, 0.5f),
+        Anchor.Center => new Vector2(0.5f, 0.5f),
+        Anchor.Right => new Vector2(1, 0.5f),
+        Anchor.BottomLeft => new Vector2(0, 1),
+        Anchor.Bottom => new Vector2(0.5f, 1),
+        _ => new Vector2(1, 1),
+    };
 }

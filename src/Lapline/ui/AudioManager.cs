@@ -6,7 +6,7 @@ namespace Lapline.UI;
 
 /// <summary>
 /// The game's thirteen sound effects and the settings panel. Every part of the game plays its sounds through
-/// <see cref="SceneSingleton{T}.Instance"/> and the named sources below. Settings are plain integer entries of the store.
+/// <see cref="SceneSingleton{T}.Instance"/> and the named sources below, one per <see cref="Sound"/>. Settings are plain integer entries of the store.
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
@@ -49,24 +49,22 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
                 audios.Add(s);
             }
         }
-        hitSoftSound = audios[0];
-        hitHardSound = audios[1];
-        coinPickSound = audios[2];
-        coinHit = audios[3];
-        brakeSlowSound = audios[4];
-        brakeHardSound = audios[5];
-        failedSound = audios[6];
-        successSound = audios[7];
-        aiSpawnSound = audios[8];
-        crossSound = audios[9];
-        clapSound = audios[10];
-        shieldUpSound = audios[11];
-        shieldDownSound = audios[12];
+        // In pairs by what they belong to: crashes, coins, brakes, results, traffic, the applause, the shield.
+        (hitSoftSound, hitHardSound) = (Source(Sound.HitSoft), Source(Sound.HitHard));
+        (coinPickSound, coinHit) = (Source(Sound.CoinPick), Source(Sound.CoinHit));
+        (brakeSlowSound, brakeHardSound) = (Source(Sound.BrakeSlow), Source(Sound.BrakeHard));
+        (failedSound, successSound) = (Source(Sound.Failed), Source(Sound.Success));
+        (aiSpawnSound, crossSound) = (Source(Sound.AiSpawn), Source(Sound.Cross));
+        clapSound = Source(Sound.Clap);
+        (shieldUpSound, shieldDownSound) = (Source(Sound.ShieldUp), Source(Sound.ShieldDown));
         if (Prefs.Store.GetInt(SaveKeys.Mute) == 1)
         {
             Mute();
         }
     }
+
+    /// <summary>The object's own source of <paramref name="sound"/>: the scene data adds one per sound, in their order.</summary>
+    private AudioSource Source(Sound sound) => audios[(int)sound];
 
     /// <summary>The mute toggle: silences or restores this manager's own sources and remembers the choice.</summary>
     public void Mute()

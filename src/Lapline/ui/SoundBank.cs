@@ -3,36 +3,28 @@ using Lapline.Engine;
 namespace Lapline.UI;
 
 /// <summary>
-/// The thirteen sound effects, synthesised in code as 16-bit mono clips, in the order of the audio manager's sources:
-/// soft and hard crash, coin pick-up and clink, light and hard brake squeal, failure and success jingles, spawn whoosh,
-/// crossing horn, applause, shield up and down. Made once per run (the loading screen can spread the work with
-/// <see cref="Prepare"/>) and shared by every scene load. Deterministic: the same samples every run.
+/// The thirteen sound effects of <see cref="Sound"/>, synthesised in code as 16-bit mono clips. Made once per run (the
+/// loading screen can spread the work with <see cref="Prepare"/>) and shared by every scene load. Deterministic: the same
+/// samples every run.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = 22050;
-    public const int Count = 13;
 
-    private static readonly string[] Names =
-    {
-        "hit-soft", "hit-hard", "coin-pick", "coin-hit", "brake-slow", "brake-hard", "failed", "success",
-        "ai-spawn", "cross", "clap", "shield-up", "shield-down",
-    };
+    /// <summary>Every sound, in the order of the audio manager's sources.</summary>
+    public static IReadOnlyList<Sound> All { get; } = Enum.GetValues<Sound>();
 
-    private static readonly Func<AudioClip>[] Makers =
-    {
-        HitSoft, HitHard, CoinPick, CoinHit, BrakeSlow, BrakeHard, Failed, Success, AiSpawn, Cross, Clap, ShieldUp, ShieldDown,
-    };
+    public static int Count => All.Count;
 
     private static readonly AudioClip?[] Made = new AudioClip?[Count];
     private static readonly object Gate = new();
 
-    /// <summary>The clip for audio source position <paramref name="index"/> (0..12), made on first use.</summary>
-    public static AudioClip Get(int index)
+    /// <summary>The clip of <paramref name="sound"/>, made on first use.</summary>
+    public static AudioClip Get(Sound sound)
     {
         lock (Gate)
         {
-            return Made[index] ??= Makers[index]();
+            return Made[(int)sound] ??= Make(sound);
         }
     }
 
@@ -41,12 +33,47 @@ public static class SoundBank
     {
         for (int i = 0; i < Count; i++)
         {
-            Get(i);
+            Get(All[i]);
             yield return (i + 1) / (float)Count;
         }
     }
 
-    public static string NameOf(int index) => Names[index];
+    /// <summary>The clip's name: what the console and the clip itself call the sound.</summary>
+    public static string NameOf(Sound sound) => sound switch
+    {
+        Sound.HitSoft => "hit-soft",
+        Sound.HitHard => "hit-hard",
+        Sound.CoinPick => "coin-pick",
+        Sound.CoinHit => "coin-hit",
+        Sound.BrakeSlow => "brake-slow",
+        Sound.BrakeHard => "brake-hard",
+        Sound.Failed => "failed",
+        Sound.Success => "success",
+        Sound.AiSpawn => "ai-spawn",
+        Sound.Cross => "cross",
+        Sound.Clap => "clap",
+        Sound.ShieldUp => "shield-up",
+        Sound.ShieldDown => "shield-down",
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
+    };
+
+    private static AudioClip Make(Sound sound) => sound switch
+    {
+        Sound.HitSoft => HitSoft(),
+        Sound.HitHard => HitHard(),
+        Sound.CoinPick => CoinPick(),
+        Sound.CoinHit => CoinHit(),
+        Sound.BrakeSlow => BrakeSlow(),
+        Sound.BrakeHard => BrakeHard(),
+        Sound.Failed => Failed(),
+        Sound.Success => Success(),
+        Sound.AiSpawn => AiSpawn(),
+        Sound.Cross => Cross(),
+        Sound.Clap => Clap(),
+        Sound.ShieldUp => ShieldUp(),
+        Sound.ShieldDown => ShieldDown(),
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
+    };
 
     // ---- the sounds ----
 
@@ -62,7 +89,7 @@ public static class SoundBank
             low += 0.08f * (noise.Next() - low);
             s.Add(i, MathF.Sin(phase) * MathF.Exp(-t * 12f) + low * 2.2f * MathF.Exp(-t * 28f));
         }
-        return s.Finish(Names[0], 0.7f);
+        return s.Finish(NameOf(Sound.HitSoft), 0.7f);
     }
 
     private static AudioClip HitHard()
@@ -85,7 +112,7 @@ public static class SoundBank
             float thump = MathF.Sin(Tau * (48f + 60f * MathF.Exp(-t * 20f)) * t) * MathF.Exp(-t * 7f);
             s.Add(i, low * 1.4f * MathF.Exp(-t * 5f) + ring * 0.16f + thump * 0.9f);
         }
-        return s.Finish(Names[1], 0.9f);
+        return s.Finish(NameOf(Sound.HitHard), 0.9f);
     }
 
     private static AudioClip CoinPick()
@@ -101,7 +128,7 @@ public static class SoundBank
             float x = MathF.Sin(Tau * f * t) + 0.3f * MathF.Sin(3f * Tau * f * t);
             s.Add(i, x * env);
         }
-        return s.Finish(Names[2], 0.55f);
+        return s.Finish(NameOf(Sound.CoinPick), 0.55f);
     }
 
     private static AudioClip CoinHit()
@@ -118,12 +145,12 @@ public static class SoundBank
             }
             s.Add(i, x);
         }
-        return s.Finish(Names[3], 0.45f);
+        return s.Finish(NameOf(Sound.CoinHit), 0.45f);
     }
 
-    private static AudioClip BrakeSlow() => Squeal(Names[4], 0.55f, 1750f, 1650f, 6f, 25f, 0.12f, 0.42f, 31);
+    private static AudioClip BrakeSlow() => Squeal(NameOf(Sound.BrakeSlow), 0.55f, 1750f, 1650f, 6f, 25f, 0.12f, 0.42f, 31);
 
-    private static AudioClip BrakeHard() => Squeal(Names[5], 0.95f, 2200f, 1850f, 9f, 45f, 0.28f, 0.55f, 37);
+    private static AudioClip BrakeHard() => Squeal(NameOf(Sound.BrakeHard), 0.95f, 2200f, 1850f, 9f, 45f, 0.28f, 0.55f, 37);
 
     private static AudioClip Squeal(string name, float seconds, float f0, float f1, float vibRate, float vibDepth, float grit, float level, int seed)
     {
@@ -171,7 +198,7 @@ public static class SoundBank
             low += 0.25f * (x - low);
             s.Add(i, low);
         }
-        return s.Finish(Names[6], 0.6f);
+        return s.Finish(NameOf(Sound.Failed), 0.6f);
     }
 
     private static float Brass(float f, float t)
@@ -206,7 +233,7 @@ public static class SoundBank
             }
             s.Add(i, x);
         }
-        return s.Finish(Names[7], 0.6f);
+        return s.Finish(NameOf(Sound.Success), 0.6f);
     }
 
     private static AudioClip AiSpawn()
@@ -224,7 +251,7 @@ public static class SoundBank
             float env = MathF.Pow(MathF.Sin(MathF.PI * p), 2f);
             s.Add(i, env * band.Step(noise.Next(), centre, 0.5f));
         }
-        return s.Finish(Names[8], 0.5f);
+        return s.Finish(NameOf(Sound.AiSpawn), 0.5f);
     }
 
     private static AudioClip Cross()
@@ -242,7 +269,7 @@ public static class SoundBank
             low += 0.2f * (x - low);
             s.Add(i, env * low);
         }
-        return s.Finish(Names[9], 0.5f);
+        return s.Finish(NameOf(Sound.Cross), 0.5f);
     }
 
     private static float Square(float f, float t) => MathF.Sin(Tau * f * t) >= 0f ? 1f : -1f;
@@ -272,12 +299,12 @@ public static class SoundBank
                 s.Add(first + k, gain * fade * MathF.Exp(-u * decay) * band.Step(noise.Next(), centre, 0.8f));
             }
         }
-        return s.Finish(Names[10], 0.55f);
+        return s.Finish(NameOf(Sound.Clap), 0.55f);
     }
 
-    private static AudioClip ShieldUp() => Sweep(Names[11], 300f, 1250f, riseEnvelope: true);
+    private static AudioClip ShieldUp() => Sweep(NameOf(Sound.ShieldUp), 300f, 1250f, riseEnvelope: true);
 
-    private static AudioClip ShieldDown() => Sweep(Names[12], 1100f, 220f, riseEnvelope: false);
+    private static AudioClip ShieldDown() => Sweep(NameOf(Sound.ShieldDown), 1100f, 220f, riseEnvelope: false);
 
     private static AudioClip Sweep(string name, float f0, float f1, bool riseEnvelope)
     {

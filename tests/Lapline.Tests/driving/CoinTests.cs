@@ -94,10 +94,10 @@ public class CoinTests
     }
 
     [Theory]
-    [InlineData("Coin", 2f, false)]
-    [InlineData("Coin", 2.01f, true)]
-    [InlineData("CoinContainer", 3f, true)]
-    [InlineData("Untagged", 5f, false)]
+    [InlineData(TagsAndLayers.CoinTag, 2f, false)]
+    [InlineData(TagsAndLayers.CoinTag, 2.01f, true)]
+    [InlineData(TagsAndLayers.CoinContainerTag, 3f, true)]
+    [InlineData(TagsAndLayers.Untagged, 5f, false)]
     public void ClinksAboveTwoMakeASound(string tag, float speed, bool sound)
     {
         (TestGame game, CoinCollectCheck coin) = OneCoin();

@@ -39,7 +39,7 @@ public class CollisionCheckTests
     public void AFinishPassCountsOnceUntilOneSecondAfterLeaving()
     {
         TestGame game = Playing();
-        Collider finish = Volume(game, "Finish");
+        Collider finish = Volume(game, TagsAndLayers.FinishTag);
         Hooks.TriggerEnter(game.Sensor, finish);
         Assert.Equal((1, 1), (game.Sensor.lapCount, game.Sensor.passCount));
         Assert.Equal("1", game.Level.lapCountObj.text);
@@ -60,7 +60,7 @@ public class CollisionCheckTests
     public void TheFifthPassAsksForTheLapFirstThenForAnAICar()
     {
         TestGame game = Playing();
-        Collider finish = Volume(game, "Finish");
+        Collider finish = Volume(game, TagsAndLayers.FinishTag);
         for (int i = 0; i < 4; i++)
         {
             Hooks.TriggerEnter(game.Sensor, finish);
@@ -88,9 +88,9 @@ public class CollisionCheckTests
             game.Machine.ChangeState(States.LevelFailed);
         }
         Assert.Equal(state, game.Machine.State);
-        Collider finish = Volume(game, "Finish");
+        Collider finish = Volume(game, TagsAndLayers.FinishTag);
         Hooks.TriggerEnter(game.Sensor, finish);
-        Hooks.TriggerEnter(game.Sensor, Volume(game, "CoinSpawner"));
+        Hooks.TriggerEnter(game.Sensor, Volume(game, TagsAndLayers.CoinSpawnerTag));
         Assert.Equal(0, game.Sensor.lapCount);
         Assert.Equal(state, game.Machine.State);
         // Leaving still schedules the latch release, which changes nothing.
@@ -104,7 +104,7 @@ public class CollisionCheckTests
     {
         TestGame game = Playing();
         game.Manager.SpawnAIVehicle();
-        Collider spawner = Volume(game, "CoinSpawner");
+        Collider spawner = Volume(game, TagsAndLayers.CoinSpawnerTag);
         Hooks.TriggerEnter(game.Sensor, spawner);
         Assert.Equal(2, game.Level.coinStorePos.childCount);
         Hooks.TriggerEnter(game.Sensor, spawner);
@@ -166,7 +166,7 @@ public class CollisionCheckTests
     public void OtherTagsAreIgnored()
     {
         TestGame game = Playing();
-        var other = new SceneObject("Wall") { tag = "Untagged" };
+        var other = new SceneObject("Wall") { tag = TagsAndLayers.Untagged };
         Collider wall = other.AddComponent<BoxCollider>();
         game.Host.Scene.Add(other);
         Hooks.Contact(game.Sensor, wall, Vector3.Zero, Vector3.One);

@@ -33,8 +33,8 @@ public class GameManagerTests
     {
         TestGame game = TestGame.Create(TwoCars(), TwoLevels());
         Assert.Equal((0, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
-        Assert.True(PrefCrypt.HasKey("CarIndex") && PrefCrypt.HasKey("LevelIndex"));
-        Assert.Equal(0, PrefCrypt.GetInt("CarIndex"));
+        Assert.True(PrefCrypt.HasKey(SaveKeys.CarIndex) && PrefCrypt.HasKey(SaveKeys.LevelIndex));
+        Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.CarIndex));
         Assert.Equal(4, game.Level.aiVechicles.Count);
     }
 
@@ -43,8 +43,8 @@ public class GameManagerTests
     {
         TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () =>
         {
-            PrefCrypt.SetInt("CarIndex", 1);
-            PrefCrypt.SetInt("LevelIndex", 1);
+            PrefCrypt.SetInt(SaveKeys.CarIndex, 1);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, 1);
         });
         Assert.Equal(14f, game.Car.maxSpeed);
         Assert.Equal(6, game.Level.aiVechicles.Count);
@@ -71,10 +71,10 @@ public class GameManagerTests
             gm.devMode = true;
             gm.devCarIndex = 1;
             gm.devLevelIndex = 1;
-        }, beforeLoad: () => PrefCrypt.SetInt("Coin", 0));
+        }, beforeLoad: () => PrefCrypt.SetInt(SaveKeys.Coin, 0));
         Assert.Equal((1, 1), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
-        Assert.False(PrefCrypt.HasKey("CarIndex"));
-        Assert.False(PrefCrypt.HasKey("LevelIndex"));
+        Assert.False(PrefCrypt.HasKey(SaveKeys.CarIndex));
+        Assert.False(PrefCrypt.HasKey(SaveKeys.LevelIndex));
     }
 
     [Fact]
@@ -168,7 +168,10 @@ public class GameManagerTests
         Transform coin = game.Level.coinStorePos.GetChild(0);
         Assert.True(Vector3.Distance(point.position, coin.position) < 1e-4f);
         game.Host.RunFor(0.25f);
-        Assert.InRange(coin.position.Y, 0.4f, 2.9f);
+        // Halfway through the half second a straight drop at a steady rate is halfway down: from 3 above the road to
+        // 0.35, that is 1.675 above it.
+        var halfway = new Vector3(point.position.X, (point.position.Y + 0.35f) / 2f, point.position.Z);
+        Assert.True(Vector3.Distance(halfway, coin.position) < 1e-3f, $"expected {halfway}, got {coin.position}");
         game.Host.RunFor(0.3f);
         Assert.True(Vector3.Distance(new Vector3(point.position.X, 0.35f, point.position.Z), coin.position) < 1e-4f);
     }
@@ -201,7 +204,7 @@ public class GameManagerTests
         game.StartLevel();
         game.Car.distanceTravelled = driven;
         game.Machine.ChangeState(States.LevelFailed);
-        Assert.Equal(stored, PrefCrypt.GetInt("DistanceInMeter"));
+        Assert.Equal(stored, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
         Assert.Equal(fill < 0 ? 0.5f : fill, game.Manager.uIManager.levelProgressFill.fillAmount, 4);
         Assert.Equal(carried, game.Manager.uIManager.distanceInMeter);
     }

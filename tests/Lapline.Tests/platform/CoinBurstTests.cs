@@ -60,7 +60,7 @@ public class CoinBurstTests
     [Fact]
     public void TheCoinLineAndTheCounterResolveWhereTheLayoutPutsThem()
     {
-        HudScene hud = HudScene.Start(() => PrefCrypt.SetInt("Coin", 0));
+        HudScene hud = HudScene.Start(() => PrefCrypt.SetInt(SaveKeys.Coin, 0));
         Assert.Equal(new Rect(16f, 16f, 176f, 60f), UiLayout.CanvasRect(hud.Obj("CoinCounter")));
         Rect gas = UiLayout.CanvasRect(hud.Obj("GasButton"));
         Assert.Equal((540f - 28f - 150f, 960f - 36f - 150f), (gas.x, gas.y));

@@ -12,8 +12,8 @@ public class ReviewCardTests
     {
         HudScene hud = HudScene.Start(() =>
         {
-            PrefCrypt.SetInt("Coin", 0);
-            PrefCrypt.SetInt("LevelAttempt", 4);
+            PrefCrypt.SetInt(SaveKeys.Coin, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelAttempt, 4);
         }, runFirstFrame: false);
         PlatformServices.CreateReviewManager = static () => new DesktopReviewManager();
         hud.Host.RunFrame();

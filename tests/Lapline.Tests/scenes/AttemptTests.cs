@@ -57,7 +57,7 @@ public class AttemptTests
         // Everything stands still where it was, and the distance of the attempt is banked.
         Assert.False(game.Car.canControl);
         Assert.All(game.AICars(), car => Assert.False(car.canControl));
-        Assert.Equal((int)game.Car.distanceTravelled, PrefCrypt.GetInt("DistanceInMeter"));
+        Assert.Equal((int)game.Car.distanceTravelled, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
         Assert.True(Vector3.Distance(game.Sensor.hitPos, next.point) < 3f);
         Vector3 carAt = game.Car.transform.position, aiAt = ai.transform.position;
         game.Host.RunFor(1f);

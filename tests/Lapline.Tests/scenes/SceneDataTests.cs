@@ -56,9 +56,9 @@ public class SceneDataTests
         Assert.All(level.speedValues, s => Assert.InRange(s, 2f, 12f));
 
         List<Collider> colliders = All<Collider>(root);
-        Assert.Single(colliders, c => c.sceneObject.CompareTag("Finish") && c.isTrigger);
-        Assert.Contains(colliders, c => c.sceneObject.CompareTag("CoinSpawner") && c.isTrigger);
-        Assert.Contains(colliders, c => c.sceneObject.CompareTag("CoinContainer") && !c.isTrigger);
+        Assert.Single(colliders, c => c.sceneObject.CompareTag(TagsAndLayers.FinishTag) && c.isTrigger);
+        Assert.Contains(colliders, c => c.sceneObject.CompareTag(TagsAndLayers.CoinSpawnerTag) && c.isTrigger);
+        Assert.Contains(colliders, c => c.sceneObject.CompareTag(TagsAndLayers.CoinContainerTag) && !c.isTrigger);
         Assert.DoesNotContain(root.GetComponentsInChildren<RigidBody>(true), _ => true);
     }
 
@@ -71,7 +71,7 @@ public class SceneDataTests
         foreach (ObjectTemplate t in level.aiVechicles)
         {
             SceneObject car = t.Prototype;
-            Assert.True(car.CompareTag("AI"), t.name);
+            Assert.True(car.CompareTag(TagsAndLayers.AITag), t.name);
             Assert.Equal(SceneParts.AILayer, car.layer);
             Assert.NotNull(car.GetComponent<AICar>());
             Assert.NotNull(car.GetComponent<BoxCollider>());
@@ -123,7 +123,7 @@ public class SceneDataTests
     public void EveryCarCarriesItsSensorTrailSkidMarksAndShield(int index)
     {
         SceneObject car = PlayerCars.All[index].Build();
-        Assert.True(car.CompareTag("Player"));
+        Assert.True(car.CompareTag(TagsAndLayers.PlayerTag));
         Assert.Equal(SceneParts.PlayerLayer, car.layer);
         PlayerCar driving = car.GetComponent<PlayerCar>()!;
         CollisionCheck sensor = car.GetComponent<CollisionCheck>()!;
@@ -167,7 +167,7 @@ public class SceneDataTests
     public void TheCoinIsASpinningKinematicCoinAndTheEffectsEndThemselves()
     {
         SceneObject coin = EffectTemplates.Coin.Build();
-        Assert.True(coin.CompareTag("Coin"));
+        Assert.True(coin.CompareTag(TagsAndLayers.CoinTag));
         Assert.True(coin.GetComponent<RigidBody>()!.isKinematic);
         Assert.False(coin.GetComponent<Collider>()!.isTrigger);
         Assert.True(coin.GetComponent<RotateAxis>()!.yAxis);
@@ -213,7 +213,7 @@ public class SceneDataTests
         HeadlessHost host = TestGame.NewHost();
         host.Register(GameScene.Definition());
         host.Load(GameScene.BuildIndex);
-        int player = Layers.NameToLayer("Player"), ai = Layers.NameToLayer("AI"), coin = Layers.NameToLayer("Coin");
+        int player = Layers.NameToLayer(TagsAndLayers.PlayerLayerName), ai = Layers.NameToLayer(TagsAndLayers.AILayerName), coin = Layers.NameToLayer(TagsAndLayers.CoinLayerName);
         Assert.Equal(coin, EffectTemplates.Coin.Build().layer);
         Assert.Equal(ai, AiCars.Template(AiCars.CityBus).Build().layer);
         Assert.Equal(player, PlayerCars.All[0].Build().layer);

@@ -80,8 +80,8 @@ public sealed class PrefCryptCipherTests : PrefCryptFixture
     public void An_entry_made_under_other_settings_reads_as_garbage_and_fails_to_parse()
     {
         using var other = new PrefCipher(new PrefCryptSettings("0000000000", "000000000000000000000", "0000000000000000"));
-        Store.SetString("Coin", other.Encrypt("42"));
-        Assert.NotEqual("42", PrefCrypt.GetString("Coin"));
-        Assert.Throws<FormatException>(() => PrefCrypt.GetInt("Coin"));
+        Store.SetString(SaveKeys.Coin, other.Encrypt("42"));
+        Assert.NotEqual("42", PrefCrypt.GetString(SaveKeys.Coin));
+        Assert.Throws<FormatException>(() => PrefCrypt.GetInt(SaveKeys.Coin));
     }
 }

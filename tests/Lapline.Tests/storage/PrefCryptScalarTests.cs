@@ -38,8 +38,8 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
         Assert.False(PrefCrypt.HasKey("zeros"));
         Store.SetInt("plain int", 1);
         Assert.False(PrefCrypt.HasKey("plain int"));
-        PrefCrypt.SetInt("CarIndex", 0);
-        Assert.True(PrefCrypt.HasKey("CarIndex"));
+        PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
+        Assert.True(PrefCrypt.HasKey(SaveKeys.CarIndex));
 
         PrefCrypt.SetString("s", "");
         Assert.Equal("", Store.GetString("s"));
@@ -166,9 +166,9 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
     [Fact]
     public void Equal_values_give_equal_entries_under_any_key()
     {
-        PrefCrypt.SetInt("Coin", 250);
+        PrefCrypt.SetInt(SaveKeys.Coin, 250);
         PrefCrypt.SetString("other", "250");
-        Assert.Equal(Store.GetString("Coin"), Store.GetString("other"));
+        Assert.Equal(Store.GetString(SaveKeys.Coin), Store.GetString("other"));
     }
 
     [Fact]

@@ -12,8 +12,8 @@ public class HudKeysTests
     {
         HudScene hud = HudScene.Start(() =>
         {
-            PrefCrypt.SetInt("Coin", coins);
-            PrefCrypt.SetInt("DistanceInMeter", distance);
+            PrefCrypt.SetInt(SaveKeys.Coin, coins);
+            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distance);
         });
         hud.Crash();
         hud.Host.RunFor(1.05f);
@@ -56,15 +56,15 @@ public class HudKeysTests
     {
         HudScene poor = Results(coins: 100);
         poor.Tap(Key.B);
-        Assert.Equal(0, PrefCrypt.GetInt("CarIndex"));
-        Assert.Equal(100, PrefCrypt.GetInt("Coin"));
+        Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.CarIndex));
+        Assert.Equal(100, PrefCrypt.GetInt(SaveKeys.Coin));
 
         HudScene rich = Results(coins: 300);
         rich.Tap(Key.B);
-        Assert.Equal(1, PrefCrypt.GetInt("CarIndex"));
-        Assert.Equal(100, PrefCrypt.GetInt("Coin"));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.CarIndex));
+        Assert.Equal(100, PrefCrypt.GetInt(SaveKeys.Coin));
         rich.Tap(Key.B);
-        Assert.Equal(1, PrefCrypt.GetInt("CarIndex"));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.CarIndex));
     }
 
     [Fact]
@@ -72,13 +72,13 @@ public class HudKeysTests
     {
         HudScene early = Results(distance: 9000);
         early.Tap(Key.L);
-        Assert.Equal(0, PrefCrypt.GetInt("LevelIndex"));
+        Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.LevelIndex));
 
         HudScene ready = Results(distance: 12345);
         ready.Tap(Key.L);
         ready.Tap(Key.L);
-        Assert.Equal(1, PrefCrypt.GetInt("LevelIndex"));
-        Assert.Equal(2345, PrefCrypt.GetInt("DistanceInMeter"));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.LevelIndex));
+        Assert.Equal(2345, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class ProgressManagerTests : IDisposable
     {
         HudScene hud = HudScene.Start(() =>
         {
-            PrefCrypt.SetInt("CarIndex", carIndex);
-            PrefCrypt.SetInt("Coin", coins);
+            PrefCrypt.SetInt(SaveKeys.CarIndex, carIndex);
+            PrefCrypt.SetInt(SaveKeys.Coin, coins);
         }, carPictures: pictures);
         hud.Ui.carProgressFill.fillAmount = 0.5f;
         hud.Crash();
@@ -83,9 +83,9 @@ public class ProgressManagerTests : IDisposable
 
         hud.Button("BuyBtn").Click();
 
-        Assert.Equal(50, PrefCrypt.GetInt("Coin"));
+        Assert.Equal(50, PrefCrypt.GetInt(SaveKeys.Coin));
         Assert.Equal("50", ui.coinText.text);
-        Assert.Equal(1, PrefCrypt.GetInt("CarIndex"));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.CarIndex));
         Assert.False(ui.buyBtn.activeSelf);
         Assert.True(hud.Audio.successSound.isPlaying);
         // Nothing else is refreshed until the scene is reloaded.

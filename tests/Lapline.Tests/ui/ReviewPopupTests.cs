@@ -9,14 +9,14 @@ public class ReviewPopupTests
 {
     private static HudScene SceneAfter(int? attempts, int? reviewFlag) => HudScene.Start(() =>
     {
-        PrefCrypt.SetInt("Coin", 0);
+        PrefCrypt.SetInt(SaveKeys.Coin, 0);
         if (attempts is int a)
         {
-            PrefCrypt.SetInt("LevelAttempt", a);
+            PrefCrypt.SetInt(SaveKeys.LevelAttempt, a);
         }
         if (reviewFlag is int r)
         {
-            Prefs.Store.SetInt("Review", r);
+            Prefs.Store.SetInt(SaveKeys.Review, r);
         }
     });
 
@@ -38,10 +38,10 @@ public class ReviewPopupTests
 
         Assert.Equal(requests, FakeReviewManager.Requests);
         Assert.Equal(requests, FakeReviewManager.Launches);
-        Assert.Equal(flagAfter, Prefs.Store.HasKey("Review"));
+        Assert.Equal(flagAfter, Prefs.Store.HasKey(SaveKeys.Review));
         if (flagAfter)
         {
-            Assert.Equal(1, Prefs.Store.GetInt("Review"));
+            Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Review));
         }
     }
 
@@ -50,15 +50,15 @@ public class ReviewPopupTests
     {
         HudScene hud = HudScene.Start(() =>
         {
-            PrefCrypt.SetInt("Coin", 0);
-            PrefCrypt.SetInt("LevelAttempt", 4);
+            PrefCrypt.SetInt(SaveKeys.Coin, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelAttempt, 4);
             FakeReviewManager.RequestError = ReviewErrorCode.StoreUnavailable;
         });
         hud.Host.RunFrames(5);
 
         Assert.Equal(1, FakeReviewManager.Requests);
         Assert.Equal(0, FakeReviewManager.Launches);
-        Assert.Equal(1, Prefs.Store.GetInt("Review"));
+        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Review));
     }
 
     [Fact]
@@ -83,6 +83,6 @@ public class ReviewPopupTests
 
         Assert.Equal(2, FakeReviewManager.Requests);
         Assert.Equal(2, FakeReviewManager.Launches);
-        Assert.False(Prefs.Store.HasKey("Review"));
+        Assert.False(Prefs.Store.HasKey(SaveKeys.Review));
     }
 }

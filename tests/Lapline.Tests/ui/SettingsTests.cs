@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Engine.Storage;
+using Lapline.Storage;
 using Lapline.UI;
 
 namespace Lapline.Tests.UI;
@@ -34,24 +35,24 @@ public class SettingsTests
         Assert.Equal(Own(hud), named);
         for (int i = 0; i < named.Length; i++)
         {
-            Assert.Same(SoundBank.Get(i), named[i].clip);
+            Assert.Same(SoundBank.Get(SoundBank.All[i]), named[i].clip);
         }
     }
 
     [Fact]
     public void ASavedMuteStartsTheEffectsMutedAndTheySurviveTheSoundCheck()
     {
-        HudScene hud = WithSettings(("Tamu-Sound", 1));
+        HudScene hud = WithSettings((SaveKeys.Mute, 1));
         Assert.All(Own(hud), s => Assert.True(s.mute));
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.Equal(1, Prefs.Store.GetInt("Tamu-Sound"));
+        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
 
         // Half a second in, the sound setting (on) is applied to every source; the saved mute is put back right after.
         hud.Host.RunFor(0.6f);
         Assert.True(hud.Obj("SoundOn").activeSelf);
         Assert.All(Own(hud), s => Assert.True(s.mute));
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.Equal(1, Prefs.Store.GetInt("Tamu-Sound"));
+        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
     }
 
     [Fact]
@@ -65,13 +66,13 @@ public class SettingsTests
         mute.Click();
         Assert.All(Own(hud), s => Assert.False(s.mute));
         Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
-        Assert.Equal(0, Prefs.Store.GetInt("Tamu-Sound"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Mute));
     }
 
     [Fact]
     public void ASavedSoundOffMutesTheSceneHalfASecondAfterTheFirstFrame()
     {
-        HudScene hud = WithSettings(("Vyko-Sound", 1));
+        HudScene hud = WithSettings((SaveKeys.Sound, 1));
         hud.Host.RunFor(0.4f);
         Assert.All(Own(hud), s => Assert.False(s.mute));
         Assert.True(Shown(hud, "SoundOn"));
@@ -84,11 +85,11 @@ public class SettingsTests
     [Fact]
     public void SoundOffWhileMusicIsOffMutesButIsForgottenAtTheReload()
     {
-        HudScene hud = WithSettings(("Vyko-Music", 1));
+        HudScene hud = WithSettings((SaveKeys.Music, 1));
         hud.Host.RunFor(0.6f);
         hud.Button("SoundOn").Click();
         Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Equal(0, Prefs.Store.GetInt("Vyko-Sound"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
 
         hud.Ui.LevelRestart();
         hud.Host.RunFor(0.25f);
@@ -100,7 +101,7 @@ public class SettingsTests
     [Fact]
     public void TheSoundSwitchUnmutesEvenTheManagersOwnSourcesWhileTheToggleIsMuted()
     {
-        HudScene hud = WithSettings(("Tamu-Sound", 1));
+        HudScene hud = WithSettings((SaveKeys.Mute, 1));
         hud.Host.RunFor(0.6f);
         hud.Button("SoundOn").Click();
         hud.Button("SoundOff").Click();
@@ -151,7 +152,7 @@ public class SettingsTests
         HudScene hud = HudScene.Start();
         hud.Button("MusicOn").Click();
         hud.Button("VibrationOn").Click();
-        Assert.Equal((1, 1), (Prefs.Store.GetInt("Vyko-Music"), Prefs.Store.GetInt("Vyko-Vib")));
+        Assert.Equal((1, 1), (Prefs.Store.GetInt(SaveKeys.Music), Prefs.Store.GetInt(SaveKeys.Vibration)));
         Assert.True(Shown(hud, "VibrationOff"));
 
         hud.Ui.LevelRestart();
@@ -162,7 +163,7 @@ public class SettingsTests
         Assert.True(Shown(hud, "VibrationOff"));
         Assert.False(Shown(hud, "VibrationOn"));
         hud.Button("VibrationOff").Click();
-        Assert.Equal(0, Prefs.Store.GetInt("Vyko-Vib"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Vibration));
         Assert.True(Shown(hud, "VibrationOn"));
     }
 }

@@ -26,13 +26,23 @@ public class SmallComponentTests
     private static void SameRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999999f, $"expected {expected}, got {actual}");
 
+    // A quarter turn a frame (900 degrees a second, 0.1 s frames) about each enabled axis of the object's own, in order.
+    // Quarter turns keep the whole turn one that can be stated; each row gives it as an angle about an axis of the
+    // starting pose, worked out from where the axes go:
+    //  - x alone, 3 frames: 270 degrees about x; y alone likewise about y.
+    //  - x then z: x goes to z, y to -x, z to -y, which fixes (1, -1, 1) and is a third of a turn (120 degrees) about
+    //    it; 2 frames make 240. (z then x would turn about (1, 1, 1) instead.)
+    //  - x, y, z: x and z swap and y flips, a half turn about (1, 0, 1); 3 frames leave one half turn. (z, y, x would
+    //    be a quarter turn about y a frame instead.)
+    // Frame counts where one frame fewer ends elsewhere, since the first frame turns too: the set-up and the first
+    // update share it. The starting pose is tilted, so turning about the world's axes instead would show as well.
     [Theory]
-    [InlineData(false, false, false)]
-    [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
-    [InlineData(true, false, true)]
-    [InlineData(true, true, true)]
-    public void RotateAxisTurnsAboutEachLocalAxisInTurnXThenYThenZ(bool x, bool y, bool z)
+    [InlineData(false, false, false, 3, 0f, 0f, 1f, 0f)]
+    [InlineData(true, false, false, 3, 270f, 1f, 0f, 0f)]
+    [InlineData(false, true, false, 3, 270f, 0f, 1f, 0f)]
+    [InlineData(true, false, true, 2, 240f, 1f, -1f, 1f)]
+    [InlineData(true, true, true, 3, 180f, 1f, 0f, 1f)]
+    public void RotateAxisTurnsAboutEachLocalAxisInTurnXThenYThenZ(bool x, bool y, bool z, int frames, float degrees, float axisX, float axisY, float axisZ)
     {
         RotateAxis spin = null!;
         Quaternion start = MathUtil.Euler(10, 20, 30);
@@ -44,20 +54,11 @@ public class SmallComponentTests
             spin.speed = 900f;
             (spin.xAxis, spin.yAxis, spin.zAxis) = (x, y, z);
             s.Add(o);
-        });
-        host.RunFrames(3);
+        }, frameTime: 0.1f);
+        host.RunFrames(frames);
 
-        // 45 degrees a frame about each enabled axis, applied in order; large steps make the order show. The first
-        // frame turns too: the set-up and the first update share it.
-        Quaternion step = Quaternion.Identity;
-        if (x) step *= MathUtil.AngleAxis(45f, Vector3.UnitX);
-        if (y) step *= MathUtil.AngleAxis(45f, Vector3.UnitY);
-        if (z) step *= MathUtil.AngleAxis(45f, Vector3.UnitZ);
-        Quaternion expected = start;
-        for (int i = 0; i < 3; i++)
-        {
-            expected *= step;
-        }
+        // The start pose, turned about an axis of its own.
+        Quaternion expected = start * MathUtil.AngleAxis(degrees, new Vector3(axisX, axisY, axisZ));
         SameRotation(expected, spin.transform.localRotation);
     }
 

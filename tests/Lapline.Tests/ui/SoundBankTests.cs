@@ -5,35 +5,27 @@ namespace Lapline.Tests.UI;
 
 public class SoundBankTests
 {
-    public static TheoryData<int> Indices()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < SoundBank.Count; i++)
-        {
-            data.Add(i);
-        }
-        return data;
-    }
+    public static TheoryData<Sound> Sounds() => new(SoundBank.All);
 
     [Theory]
-    [MemberData(nameof(Indices))]
-    public void EachSoundIsAudibleUnclippedShortAndStartsAndEndsInSilence(int index)
+    [MemberData(nameof(Sounds))]
+    public void EachSoundIsAudibleUnclippedShortAndStartsAndEndsInSilence(Sound sound)
     {
-        AudioClip clip = SoundBank.Get(index);
+        AudioClip clip = SoundBank.Get(sound);
         short[] s = clip.samples;
         int peak = s.Max(v => Math.Abs((int)v));
         Assert.InRange(peak, 0.3 * short.MaxValue, 0.95 * short.MaxValue);
         Assert.InRange(clip.length, 0.15f, 2.5f);
         // No click at either end.
         Assert.True(Math.Abs((int)s[0]) < 300 && Math.Abs((int)s[^1]) < 300, $"{clip.name}: {s[0]} .. {s[^1]}");
-        Assert.Same(clip, SoundBank.Get(index));
+        Assert.Same(clip, SoundBank.Get(sound));
     }
 
     [Fact]
     public void PreparingMakesAllThirteenWithDistinctNames()
     {
         Assert.Equal(SoundBank.Count, SoundBank.Prepare().Count());
-        Assert.Equal(13, Enumerable.Range(0, SoundBank.Count).Select(i => SoundBank.Get(i).name).Distinct().Count());
+        Assert.Equal(13, SoundBank.All.Select(s => SoundBank.Get(s).name).Distinct().Count());
     }
 
     /// <summary>Zero crossings per second: a rough pitch or brightness.</summary>
@@ -55,7 +47,8 @@ public class SoundBankTests
     [Fact]
     public void TheSoundsDifferTheWayTheirMeaningsDo()
     {
-        AudioClip softHit = SoundBank.Get(0), hardHit = SoundBank.Get(1), clink = SoundBank.Get(3), up = SoundBank.Get(11), down = SoundBank.Get(12);
+        AudioClip softHit = SoundBank.Get(Sound.HitSoft), hardHit = SoundBank.Get(Sound.HitHard), clink = SoundBank.Get(Sound.CoinHit);
+        AudioClip up = SoundBank.Get(Sound.ShieldUp), down = SoundBank.Get(Sound.ShieldDown);
         // A clink is bright, a soft crash is a dull thump.
         Assert.True(Crossings(clink) > 8 * Crossings(softHit));
         // A hard crash rings on longer than a soft one.

@@ -19,13 +19,13 @@ public class UIManagerTests : IDisposable
 
     private static Action Saved(int coin = 0, int best = 0, int level = 0, int distance = 0, int? attempts = null) => () =>
     {
-        PrefCrypt.SetInt("Coin", coin);
-        PrefCrypt.SetInt("HighScore", best);
-        PrefCrypt.SetInt("LevelIndex", level);
-        PrefCrypt.SetInt("DistanceInMeter", distance);
+        PrefCrypt.SetInt(SaveKeys.Coin, coin);
+        PrefCrypt.SetInt(SaveKeys.HighScore, best);
+        PrefCrypt.SetInt(SaveKeys.LevelIndex, level);
+        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distance);
         if (attempts is int a)
         {
-            PrefCrypt.SetInt("LevelAttempt", a);
+            PrefCrypt.SetInt(SaveKeys.LevelAttempt, a);
         }
     };
 
@@ -35,12 +35,12 @@ public class UIManagerTests : IDisposable
         HudScene hud = HudScene.Start();
         UIManager ui = hud.Ui;
 
-        foreach (string key in new[] { "Coin", "HighScore", "LevelIndex", "DistanceInMeter" })
+        foreach (string key in new[] { SaveKeys.Coin, SaveKeys.HighScore, SaveKeys.LevelIndex, SaveKeys.DistanceInMeter })
         {
             Assert.True(PrefCrypt.HasKey(key), key);
             Assert.Equal(0, PrefCrypt.GetInt(key));
         }
-        Assert.False(PrefCrypt.HasKey("LevelAttempt"));
+        Assert.False(PrefCrypt.HasKey(SaveKeys.LevelAttempt));
         Assert.Equal("0", ui.coinText.text);
         Assert.Equal("0", ui.highScoreText.text);
         Assert.Equal("LEVEL - 1", ui.levelText.text);
@@ -144,7 +144,7 @@ public class UIManagerTests : IDisposable
 
         hud.Crash();
 
-        Assert.Equal(newBest ? laps : best, PrefCrypt.GetInt("HighScore"));
+        Assert.Equal(newBest ? laps : best, PrefCrypt.GetInt(SaveKeys.HighScore));
         Assert.Equal(newBest, ui.newHighScoreLabel.activeSelf);
         Assert.Equal(!newBest, ui.oldHighScoreText.sceneObject.activeSelf);
         Assert.Equal((newBest ? laps : best).ToString(CultureInfo.InvariantCulture), ui.highScoreText.text);
@@ -168,14 +168,14 @@ public class UIManagerTests : IDisposable
         ui.IncreamentLapCount();
         Assert.Equal("2.2k", ui.coinText.text);
         Assert.Equal("1", ui.totalScoreText.text);
-        Assert.Equal(1000, PrefCrypt.GetInt("Coin"));
+        Assert.Equal(1000, PrefCrypt.GetInt(SaveKeys.Coin));
 
         hud.Crash();
 
         Assert.False(ui.controllerPanel.activeSelf);
-        Assert.Equal(2234, PrefCrypt.GetInt("Coin"));
+        Assert.Equal(2234, PrefCrypt.GetInt(SaveKeys.Coin));
         Assert.Equal("1234", ui.totalCoinText.text);
-        Assert.Equal(3, PrefCrypt.GetInt("LevelAttempt"));
+        Assert.Equal(3, PrefCrypt.GetInt(SaveKeys.LevelAttempt));
         Assert.Equal(2, ui.attemptCount);
         Assert.Equal(new[] { "started", "finished 1234" }, hud.Analytics.events);
 
@@ -213,7 +213,7 @@ public class UIManagerTests : IDisposable
         hud.Host.RunFor(0.1f);
 
         Assert.NotSame(before, hud.Ui);
-        Assert.Equal(1, PrefCrypt.GetInt("LevelAttempt"));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.LevelAttempt));
         hud.Host.RunFrame();
         Assert.Equal("1", hud.Ui.attemptNumText.text);
     }
@@ -229,8 +229,8 @@ public class UIManagerTests : IDisposable
 
         hud.Button("LevelBtn").Click();
 
-        Assert.Equal(2345, PrefCrypt.GetInt("DistanceInMeter"));
-        Assert.Equal(1, PrefCrypt.GetInt("LevelIndex"));
+        Assert.Equal(2345, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.LevelIndex));
         Assert.False(before.levelBtn.activeSelf);
         hud.Host.RunFor(0.25f);
         hud.Host.RunFrame();
@@ -244,10 +244,10 @@ public class UIManagerTests : IDisposable
     {
         HudScene hud = HudScene.Start(Saved(distance: 10500));
         // A crash in this scene saved a longer distance (the game manager does that).
-        PrefCrypt.SetInt("DistanceInMeter", 11800);
+        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 11800);
 
         hud.Ui.UnlockNewLevel();
 
-        Assert.Equal(500, PrefCrypt.GetInt("DistanceInMeter"));
+        Assert.Equal(500, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
     }
 }

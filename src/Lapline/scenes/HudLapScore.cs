@@ -1,0 +1,67 @@
+using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.UI;
+
+namespace Lapline.Scenes;
+
+/// <summary>
+/// The middle of the top: the lap score large at the top centre, the shield bar under it, and under that the notice
+/// that pops up for three seconds when the shield comes on.
+/// </summary>
+internal static class HudLapScore
+{
+    /// <summary>How long the shield notice stays up.</summary>
+    private const float NoticeSeconds = 3f;
+
+    // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
+    private static readonly UiSlot LapBox = new(Anchor.Top, X: 0, Y: 160, W: 300, H: 130);
+    private static readonly UiSlot LapBacking = new(Anchor.Top, X: 0, Y: 0, W: 210, H: 130);
+    private static readonly UiSlot LapCaption = new(Anchor.Top, X: 0, Y: 0, W: 300, H: 26);
+    private static readonly UiSlot LapCount = new(Anchor.Top, X: 0, Y: 22, W: 300, H: 108);
+
+    private static readonly UiSlot ShieldPanel = new(Anchor.Top, X: 0, Y: 296, W: 330, H: 40);
+    private static readonly UiSlot ShieldIcon = new(Anchor.Left, X: 8, Y: 0, W: 30, H: 30);
+    private static readonly UiSlot ShieldMeter = new(Anchor.Left, X: 46, Y: 0, W: 270, H: 22);
+
+    private static readonly UiSlot NoticeBox = new(Anchor.Top, X: 0, Y: 346, W: 440, H: 54);
+    private static readonly UiSlot NoticeIcon = new(Anchor.Left, X: 12, Y: 0, W: 34, H: 34);
+    private static readonly UiSlot NoticeText = new(Anchor.Left, X: 54, Y: 0, W: 376, H: 44);
+
+    public static void BuildLapScore(Transform root, UIManager ui)
+    {
+        SceneObject lap = UiKit.Rect(root, "LapScore", LapBox);
+        // A soft dark backing keeps the white number readable over bright grass.
+        UiKit.Image(UiKit.Rect(lap.transform, "LapBacking", LapBacking), UiKit.Chip.WithAlpha(0.3f), 0.45f);
+        UiKit.Text(UiKit.Rect(lap.transform, "LapCaption", LapCaption), "LAPS", size: 22, Color.White, TextAlign.Center, shadow: true);
+        ui.totalScoreText = UiKit.Text(UiKit.Rect(lap.transform, "TotalScoreText", LapCount), "0", size: 104, Color.White, TextAlign.Center, shadow: true);
+    }
+
+    /// <summary>The shield bar and the notice; the bar's fill and icon go to the game manager's <paramref name="bar"/>.</summary>
+    public static void BuildShield(Transform root, UIManager ui, ShieldBar? bar)
+    {
+        SceneObject panel = UiKit.Rect(root, "ShieldPanel", ShieldPanel);
+        UiKit.Image(panel, UiKit.Chip, 1f);
+        SceneObject icon = UiKit.Rect(panel.transform, "ShieldIcon", ShieldIcon);
+        UiKit.Icon(icon, HudIcons.Shield);
+        FeedbackPlayer iconPunch = icon.AddComponent<FeedbackPlayer>();
+        iconPunch.feedbacks.Add(new ScalePunchFeedback { target = icon.transform, punch = new Vector3(0.6f), duration = 0.4f, realTime = true });
+        (_, UIImage fill) = UiKit.Bar(panel.transform, "ShieldBar", ShieldMeter, ShieldBar.LowColor);
+        if (bar is not null)
+        {
+            bar.shieldFill = fill;
+            bar.shieldIcon = iconPunch;
+        }
+        ui.shieldPanel = panel;
+
+        SceneObject notify = UiKit.Rect(root, "ShieldNotify", NoticeBox);
+        UiKit.Image(notify, UiKit.Orange, 0.6f);
+        UiKit.Icon(UiKit.Rect(notify.transform, "NotifyIcon", NoticeIcon), HudIcons.Shield);
+        UiKit.Text(UiKit.Rect(notify.transform, "NotifyText", NoticeText), "SHIELD UP! Traffic can't hurt you", size: 22, Color.White, TextAlign.Left, shadow: true);
+        FeedbackPlayer pop = notify.AddComponent<FeedbackPlayer>();
+        pop.feedbacks.Add(new ScalePunchFeedback { target = notify.transform, punch = new Vector3(0.12f), duration = 0.3f, realTime = true });
+        notify.AddComponent<AutoHide>().seconds = NoticeSeconds;
+        notify.SetActive(false);
+        ui.shieldNotify = notify;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.UI;
+
+namespace Lapline.Scenes;
+
+/// <summary>
+/// The audio manager's controls in the top right corner: the cog, the mute toggle under it, and the settings card that the
+/// cog slides in from the right edge, with a switch each for sound, music and vibration and the rate control.
+/// </summary>
+internal static class HudSettings
+{
+    /// <summary>Where the open card's top right corner sits, from the canvas's top right corner.</summary>
+    private const float PanelX = -16f;
+    private const float PanelY = 150f;
+
+    /// <summary>How far right of its open place the closed card waits, off the screen.</summary>
+    private const float SlideDistance = 380f;
+
+    /// <summary>The rows of the three settings: the first one's top, and the step to the next.</summary>
+    private const float FirstRowY = 66f;
+    private const float RowStep = 70f;
+
+    // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
+    private static readonly UiSlot Cog = new(Anchor.TopRight, X: -16, Y: 16, W: 56, H: 56);
+    private static readonly UiSlot CogIcon = new(Anchor.Center, X: 0, Y: 0, W: 38, H: 38);
+    private static readonly UiSlot MuteToggle = new(Anchor.TopRight, X: -16, Y: 84, W: 56, H: 56);
+    private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
+
+    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 330, H: 356);
+    private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
+    private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -18, W: 290, H: 60);
+
+    private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
+
+    private static UiSlot RowCaption(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 8, W: 130, H: 40);
+
+    private static UiSlot RowSwitch(int row) => new(Anchor.TopRight, X: -20, Y: FirstRowY + row * RowStep + 6, W: 100, H: 44);
+
+    /// <summary>The switch's knob at the end it is switched to, and its state word at the other end.</summary>
+    private static UiSlot Knob(bool on) => new(on ? Anchor.Right : Anchor.Left, X: on ? -4 : 4, Y: 0, W: 36, H: 36);
+
+    private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 10 : -10, Y: 0, W: 52, H: 36);
+
+    /// <summary>The cog, which opens and closes the card (also Escape).</summary>
+    public static void BuildCog(Transform root, AudioManager audio, HudKeys keys)
+    {
+        SceneObject cog = UiKit.Rect(root, "Cog", Cog);
+        UiKit.Image(cog, UiKit.Chip, 1f);
+        SceneObject cogIcon = UiKit.Rect(cog.transform, "CogIcon", CogIcon);
+        UiKit.Icon(cogIcon, HudIcons.Cog);
+        Animator cogAnimator = cog.AddComponent<Animator>();
+        cogAnimator.realTime = true;
+        cogAnimator.tracks.Add(new ScaleTrack { parameter = "Open", target = cogIcon.transform, from = Vector3.One, to = new Vector3(1.2f), duration = 0.2f });
+        UIButton cogButton = cog.AddComponent<UIButton>();
+        cogButton.onClick += audio.SettingsBtn;
+        audio.cogAnimator = cogAnimator;
+        keys.Click(Key.Escape, cogButton);
+    }
+
+    /// <summary>The mute toggle (also M), its icon showing whether the effects are on.</summary>
+    public static void BuildMute(Transform root, AudioManager audio, HudKeys keys)
+    {
+        SceneObject mute = UiKit.Rect(root, "MuteToggle", MuteToggle);
+        UiKit.Image(mute, UiKit.Chip, 1f);
+        audio.soundIcon = UiKit.Icon(UiKit.Rect(mute.transform, "SoundIcon", MuteIcon), HudIcons.SoundOn);
+        audio.soundImgs.Add(HudIcons.SoundOn);
+        audio.soundImgs.Add(HudIcons.SoundOff);
+        UIButton muteButton = mute.AddComponent<UIButton>();
+        muteButton.onClick += audio.Mute;
+        keys.Click(Key.M, muteButton);
+    }
+
+    /// <summary>
+    /// The settings card, sliding in from the right edge. Each switch is an on and an off indicator in the same place;
+    /// the one showing is the button that switches to the other.
+    /// </summary>
+    public static void BuildPanel(Transform root, AudioManager audio, ReviewPopup popup, SceneObject owner)
+    {
+        SceneObject panel = UiKit.Rect(root, "SettingsPanel", Panel);
+        UIImage bg = UiKit.Image(panel, UiKit.Card, 0.12f);
+        bg.outline = 3f;
+        bg.outlineColor = UiKit.Ink.WithAlpha(0.2f);
+        CanvasGroup group = panel.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        Animator animator = panel.AddComponent<Animator>();
+        animator.realTime = true;
+        animator.tracks.Add(new SlideTrack { parameter = "Out", from = new Vector2(PanelX + SlideDistance, PanelY), to = new Vector2(PanelX, PanelY), duration = 0.25f });
+        animator.tracks.Add(new FadeTrack { parameter = "Out", group = group, from = 0f, to = 1f, duration = 0.2f });
+        audio.animator = animator;
+        audio.isOpen = false;
+
+        UiKit.Text(UiKit.Rect(panel.transform, "Title", Title), "SETTINGS", size: 30, UiKit.Ink);
+        Sprite[] icons = { HudIcons.SoundOn, HudIcons.Music, HudIcons.Vibration };
+        string[] captions = { "SOUND", "MUSIC", "VIBRATION" };
+        for (int i = 0; i < 3; i++)
+        {
+            UiKit.Icon(UiKit.Rect(panel.transform, captions[i] + "Icon", RowIcon(i)), icons[i], UiKit.Ink);
+            UiKit.Text(UiKit.Rect(panel.transform, captions[i] + "Caption", RowCaption(i)), captions[i], size: 22, UiKit.Ink, TextAlign.Left);
+        }
+
+        SceneObject on = UiKit.Stretch(panel.transform, "SettingOn");
+        SceneObject off = UiKit.Stretch(panel.transform, "SettingOff");
+        UIButton soundOn = Switch(on.transform, "SoundOn", row: 0, on: true);
+        UIButton musicOn = Switch(on.transform, "MusicOn", row: 1, on: true);
+        UIButton vibOn = Switch(on.transform, "VibrationOn", row: 2, on: true);
+        UIButton soundOff = Switch(off.transform, "SoundOff", row: 0, on: false);
+        UIButton musicOff = Switch(off.transform, "MusicOff", row: 1, on: false);
+        UIButton vibOff = Switch(off.transform, "VibrationOff", row: 2, on: false);
+        for (int i = 0; i < 3; i++)
+        {
+            off.transform.GetChild(i).sceneObject.SetActive(false);
+        }
+        audio.settingOn = on.transform;
+        audio.settingOff = off.transform;
+
+        soundOn.onClick += audio.OffSound;
+        soundOff.onClick += audio.OnSound;
+        musicOn.onClick += audio.OffMusic;
+        musicOff.onClick += audio.OnMusic;
+        // The vibration setting has no indicator of its own in the audio manager; the switch keeps its own pair.
+        vibOn.onClick += () =>
+        {
+            audio.OffVibration();
+            AudioSettingsStart.ShowVibration(audio, false);
+        };
+        vibOff.onClick += () =>
+        {
+            audio.OnVibration();
+            AudioSettingsStart.ShowVibration(audio, true);
+        };
+
+        UIButton rate = UiKit.Button(panel.transform, "RateButton", RateButton, UiKit.Gold, "RATE LAPLINE", captionSize: 26);
+        rate.onClick += popup.RequestFunction;
+        owner.AddComponent<AudioSettingsStart>();
+    }
+
+    private static UIButton Switch(Transform parent, string name, int row, bool on)
+    {
+        SceneObject o = UiKit.Rect(parent, name, RowSwitch(row));
+        UIImage bg = UiKit.Image(o, on ? UiKit.Green : UiKit.Muted, 1f);
+        bg.outline = 2f;
+        bg.outlineColor = Color.FromBytes(0, 0, 0, 50);
+        SceneObject knob = UiKit.Rect(o.transform, "Knob", Knob(on));
+        UiKit.Image(knob, Color.White, 1f);
+        UiKit.Text(UiKit.Rect(o.transform, "State", StateWord(on)), on ? "ON" : "OFF", size: 18, Color.White, on ? TextAlign.Left : TextAlign.Right);
+        return o.AddComponent<UIButton>();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.UI;
+
+namespace Lapline.Scenes;
+
+/// <summary>
+/// The top of the HUD: the coin counter top left; the best score, the level and the crash count stacked top right, left
+/// of the cog and the mute toggle.
+/// </summary>
+internal static class HudTopBar
+{
+    /// <summary>The coin counter's icon, where the collect effect's coins land.</summary>
+    public const string CoinIconName = "CoinIcon";
+
+    // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
+    private static readonly UiSlot CoinBox = new(Anchor.TopLeft, X: 16, Y: 16, W: 176, H: 60);
+    private static readonly UiSlot CoinIcon = new(Anchor.Left, X: 8, Y: 0, W: 44, H: 44);
+    private static readonly UiSlot CoinCount = new(Anchor.Left, X: 62, Y: 0, W: 104, H: 48);
+
+    private static readonly UiSlot BestBox = new(Anchor.TopRight, X: -84, Y: 16, W: 150, H: 60);
+    private static readonly UiSlot BestTrophy = new(Anchor.Left, X: 8, Y: 0, W: 40, H: 40);
+    private static readonly UiSlot BestCaption = new(Anchor.TopLeft, X: 56, Y: 5, W: 86, H: 18);
+    private static readonly UiSlot BestCount = new(Anchor.BottomLeft, X: 56, Y: -4, W: 86, H: 36);
+
+    private static readonly UiSlot LevelBox = new(Anchor.TopRight, X: -84, Y: 84, W: 150, H: 34);
+
+    private static readonly UiSlot CrashBox = new(Anchor.TopRight, X: -84, Y: 124, W: 150, H: 28);
+    private static readonly UiSlot CrashCaption = new(Anchor.Left, X: 12, Y: 0, W: 90, H: 24);
+    private static readonly UiSlot CrashCount = new(Anchor.Right, X: -12, Y: 0, W: 50, H: 24);
+
+    public static void Build(Transform root, UIManager ui)
+    {
+        SceneObject coins = UiKit.Rect(root, "CoinCounter", CoinBox);
+        UiKit.Image(coins, UiKit.Chip, 1f);
+        SceneObject coinIcon = UiKit.Rect(coins.transform, CoinIconName, CoinIcon);
+        UiKit.Icon(coinIcon, HudIcons.Coin);
+        ui.coinText = UiKit.Text(UiKit.Rect(coins.transform, "CoinText", CoinCount), "0", size: 36, Color.White, TextAlign.Left, shadow: true);
+        FeedbackPlayer punch = coins.AddComponent<FeedbackPlayer>();
+        punch.feedbacks.Add(new ScalePunchFeedback { target = coinIcon.transform, punch = new Vector3(0.35f), duration = 0.25f, realTime = true });
+        ui.coinCollectFeedback = punch;
+
+        SceneObject best = UiKit.Rect(root, "BestBox", BestBox);
+        UiKit.Image(best, UiKit.Chip, 0.5f);
+        UiKit.Icon(UiKit.Rect(best.transform, "Trophy", BestTrophy), HudIcons.Trophy);
+        UiKit.Text(UiKit.Rect(best.transform, "BestCaption", BestCaption), "BEST", size: 15, Color.White.WithAlpha(0.75f), TextAlign.Left);
+        ui.highScoreText = UiKit.Text(UiKit.Rect(best.transform, "HighScoreText", BestCount), "0", size: 32, Color.White, TextAlign.Left, shadow: true);
+
+        SceneObject level = UiKit.Rect(root, "LevelBox", LevelBox);
+        UiKit.Image(level, UiKit.Blue, 1f);
+        ui.levelText = UiKit.Label(level.transform, "LevelText", "LEVEL - 1", size: 22, Color.White, TextAlign.Center, shadow: true);
+
+        SceneObject attempts = UiKit.Rect(root, "AttemptBox", CrashBox);
+        UiKit.Image(attempts, UiKit.Chip.WithAlpha(0.45f), 1f);
+        UiKit.Text(UiKit.Rect(attempts.transform, "AttemptCaption", CrashCaption), "CRASHES", size: 15, Color.White.WithAlpha(0.85f), TextAlign.Left);
+        ui.attemptNumText = UiKit.Text(UiKit.Rect(attempts.transform, "AttemptNumText", CrashCount), "0", size: 18, Color.White, TextAlign.Right);
+    }
+}
