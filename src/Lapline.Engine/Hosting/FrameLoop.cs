@@ -20,7 +20,6 @@ public sealed class FrameLoop
         Physics = new PhysicsWorld();
         MakeCurrent(this);
         Layers.Reset();
-        Engine.Physics.ResetLayerCollisions();
         Application.ResetForNewLoop();
     }
 

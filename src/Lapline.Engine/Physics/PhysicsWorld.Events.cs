@@ -202,7 +202,7 @@ internal sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                int mask = Engine.Physics.LayerCollisionMask(LayerOf(s));
+                int mask = LayerCollisions.MaskOf(LayerOf(s));
                 bool listens = Listens(s);
                 if (mask == 0 || (!listens && (mask & staticListenerLayers) == 0))
                 {
@@ -264,7 +264,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < triggers.Count; i++)
         {
             ColliderShape t = triggers[i];
-            int mask = Engine.Physics.LayerCollisionMask(LayerOf(t));
+            int mask = LayerCollisions.MaskOf(LayerOf(t));
             if (mask == 0)
             {
                 continue;

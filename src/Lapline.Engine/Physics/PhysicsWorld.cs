@@ -33,7 +33,7 @@ internal sealed partial class PhysicsWorld
         world = new World
         {
             Gravity = DefaultGravity.ToJ(),
-            BroadPhaseFilter = new PairFilter(),
+            BroadPhaseFilter = new PairFilter(LayerCollisions),
         };
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
@@ -44,6 +44,9 @@ internal sealed partial class PhysicsWorld
         get => world.Gravity.ToNumerics();
         set => world.Gravity = value.ToJ();
     }
+
+    /// <summary>Which layers meet which. Made with every pair meeting; kept by <see cref="Clear"/>.</summary>
+    public LayerCollisionMatrix LayerCollisions { get; } = new();
 
     /// <summary>Whether resting bodies fall asleep (on unless a benchmark measures a pile kept awake).</summary>
     internal bool AllowSleep
@@ -396,7 +399,7 @@ internal sealed partial class PhysicsWorld
         world.Remove(entry.Body);
     }
 
-    /// <summary>Drops every body (the scene was unloaded).</summary>
+    /// <summary>Drops every body (the scene was unloaded); the layer matrix stays.</summary>
     public void Clear()
     {
         foreach (BodyEntry e in bodies)
@@ -428,8 +431,12 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private sealed class PairFilter : IBroadPhaseFilter
     {
+        private readonly LayerCollisionMatrix layers;
+
+        public PairFilter(LayerCollisionMatrix layers) => this.layers = layers;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is ColliderShape a && proxyB is ColliderShape b && !a.IsTrigger && !b.IsTrigger
-            && Engine.Physics.LayersMeet(a.Collider.sceneObject.layer, b.Collider.sceneObject.layer);
+            && layers.Meet(a.Collider.sceneObject.layer, b.Collider.sceneObject.layer);
     }
 }
