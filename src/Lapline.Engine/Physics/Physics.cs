@@ -52,7 +52,7 @@ public static class Physics
     /// <exception cref="ArgumentException">The direction is zero or not finite, or the length is not above zero.</exception>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
     {
-        PhysicsWorld.CheckRay(origin, direction, maxDistance);
+        RayQuery.CheckRay(origin, direction, maxDistance);
         if (FrameLoop.Current is null)
         {
             hit = default;
