@@ -21,6 +21,9 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Fixed for the shape's life: changing the collider's flag rebuilds the shape.</summary>
     public bool IsTrigger { get; }
 
+    /// <summary>The collider's object's layer, as it stands now.</summary>
+    public int Layer => Collider.sceneObject.layer;
+
     /// <summary>Index in the world's trigger list, or -1.</summary>
     public int TriggerIndex = -1;
 

@@ -5,11 +5,6 @@ namespace Lapline.Engine;
 /// <summary>Queries against the physics world of the running loop, and which layers meet each other.</summary>
 public static class Physics
 {
-    /// <summary>Bit <c>b</c> of entry <c>a</c>: layers a and b meet. Every pair meets until told otherwise.</summary>
-    private static readonly int[] LayerCollisionMasks = new int[32];
-
-    static Physics() => ResetLayerCollisions();
-
     /// <summary>
     /// Makes colliders on <paramref name="layerA"/> and <paramref name="layerB"/> (the same layer twice: colliders of that
     /// layer among themselves) pass through each other with no contact and no trigger overlap, or meet again with
@@ -19,45 +14,21 @@ public static class Physics
     /// frame loop starts with every pair meeting.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
+    /// <exception cref="InvalidOperationException">No frame loop is running.</exception>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        if (ignore)
-        {
-            LayerCollisionMasks[layerA] &= ~(1 << layerB);
-            LayerCollisionMasks[layerB] &= ~(1 << layerA);
-        }
-        else
-        {
-            LayerCollisionMasks[layerA] |= 1 << layerB;
-            LayerCollisionMasks[layerB] |= 1 << layerA;
-        }
+        LayerCollisionMatrix.CheckLayers(layerA, layerB);
+        PhysicsWorld world = FrameLoop.Current?.Physics ?? throw new InvalidOperationException("No frame loop is running.");
+        world.LayerCollisions.SetIgnored(layerA, layerB, ignore);
     }
 
     /// <summary>Whether colliders on the two layers pass through each other (see <see cref="IgnoreLayerCollision"/>).</summary>
     /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
     public static bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        return (LayerCollisionMasks[layerA] & (1 << layerB)) == 0;
-    }
-
-    /// <summary>The layers that <paramref name="layer"/> meets, as a mask; none for a layer outside 0..31.</summary>
-    internal static int LayerCollisionMask(int layer) => (uint)layer < 32u ? LayerCollisionMasks[layer] : 0;
-
-    /// <summary>Whether colliders on the two layers meet; a layer outside 0..31 meets nothing.</summary>
-    internal static bool LayersMeet(int layerA, int layerB) => (uint)layerB < 32u && (LayerCollisionMask(layerA) & (1 << layerB)) != 0;
-
-    internal static void ResetLayerCollisions() => Array.Fill(LayerCollisionMasks, ~0);
-
-    private static void CheckLayer(int layer, string name)
-    {
-        if ((uint)layer >= 32u)
-        {
-            throw new ArgumentOutOfRangeException(name, layer, "A layer is 0..31.");
-        }
+        LayerCollisionMatrix.CheckLayers(layerA, layerB);
+        // With no loop there is no world, and nothing ignores anything.
+        return FrameLoop.Current?.Physics.LayerCollisions.IsIgnored(layerA, layerB) ?? false;
     }
 
     /// <summary>Gravity of the running loop's world, world units per second squared; (0, -9.81, 0) unless set.</summary>
@@ -81,7 +52,7 @@ public static class Physics
     /// <exception cref="ArgumentException">The direction is zero or not finite, or the length is not above zero.</exception>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
     {
-        PhysicsWorld.CheckRay(origin, direction, maxDistance);
+        RayQuery.CheckRay(origin, direction, maxDistance);
         if (FrameLoop.Current is null)
         {
             hit = default;

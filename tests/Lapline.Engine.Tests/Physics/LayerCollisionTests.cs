@@ -99,4 +99,39 @@ public class LayerCollisionTests
         _ = new HeadlessHost();
         Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
     }
+
+    [Fact]
+    public void A_scene_switch_keeps_the_matrix_the_first_scene_set()
+    {
+        PhysicsRecorder log = null!;
+        HeadlessHost host = PhysicsRig.Load(_ => PhysicsApi.IgnoreLayerCollision(A, B));
+        host.Register(new SceneDefinition(1, "next", scene =>
+        {
+            SceneObject car = PhysicsRig.Box(scene, "Car", new Vector3(-2, 0.5f, 0), Vector3.One, layer: A, kinematic: true);
+            PhysicsRig.Box(scene, "Wall", new Vector3(0, 0.5f, 0), Vector3.One, layer: B, kinematic: true);
+            PhysicsRig.Moves(car, new Vector3(4, 0, 0));
+            log = PhysicsRig.Records(car);
+        }));
+        host.Load(1);
+        host.RunFor(1.5f);
+
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
+    public void Each_loop_has_its_own_matrix()
+    {
+        HeadlessHost first = PhysicsRig.Load(_ => PhysicsApi.IgnoreLayerCollision(A, B));
+        var second = new HeadlessHost();
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+        PhysicsApi.IgnoreLayerCollision(A, A);
+
+        first.RunFrame();
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, A));
+        second.RunFrame();
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, A));
+    }
 }

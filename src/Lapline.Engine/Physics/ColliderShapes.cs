@@ -1,0 +1,72 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Lapline.Engine;
+
+/// <summary>
+/// The colliders' shapes in the physics world: each built in its owner body's frame and added to that body, found again
+/// by the engine's shape id (its contact events name shapes), and the trigger shapes kept apart for the overlap search.
+/// </summary>
+internal sealed class ColliderShapes
+{
+    private readonly Dictionary<ulong, ColliderShape> byId = new();
+    private readonly List<ColliderShape> triggers = new();
+
+    /// <summary>Every trigger shape in the world, in no particular order.</summary>
+    public IReadOnlyList<ColliderShape> Triggers => triggers;
+
+    public bool TryGet(ulong shapeId, [NotNullWhen(true)] out ColliderShape? shape) => byId.TryGetValue(shapeId, out shape);
+
+    /// <summary>Builds the collider's shape in the owner's frame, as the transforms stand now, and adds it to the owner.</summary>
+    public void Attach(Collider c, BodyEntry owner)
+    {
+        Transform ct = c.transform;
+        Vector3 absScale = JitterMath.Abs(ct.lossyScale);
+        RigidBodyShape inner = c.BuildShape(absScale);
+        Quaternion ownerRot = owner.Transform.rotation;
+        Quaternion inv = Quaternion.Inverse(ownerRot);
+        Vector3 local = Vector3.Transform(ct.TransformPoint(c.center) - owner.Transform.position, inv);
+        Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
+        JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
+        JVector translation = local.ToJ();
+        var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale };
+        owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.Shapes.Add(shape);
+        byId[shape.ShapeId] = shape;
+        if (shape.IsTrigger)
+        {
+            shape.TriggerIndex = triggers.Count;
+            triggers.Add(shape);
+        }
+        c.Shape = shape;
+    }
+
+    /// <summary>Takes a shape out of its body; the collider has no shape until it is attached again.</summary>
+    public void Detach(ColliderShape shape)
+    {
+        BodyEntry owner = shape.Owner;
+        owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.Shapes.Remove(shape);
+        byId.Remove(shape.ShapeId);
+        if (shape.TriggerIndex >= 0)
+        {
+            int last = triggers.Count - 1;
+            ColliderShape moved = triggers[last];
+            triggers[shape.TriggerIndex] = moved;
+            moved.TriggerIndex = shape.TriggerIndex;
+            triggers.RemoveAt(last);
+            shape.TriggerIndex = -1;
+        }
+        shape.Collider.Shape = null;
+    }
+
+    /// <summary>Forgets every shape (the engine's world is being cleared with them).</summary>
+    public void Clear()
+    {
+        byId.Clear();
+        triggers.Clear();
+    }
+}
