@@ -142,15 +142,11 @@ public abstract class Component
             return;
         }
         created = true;
-        try
+        Guard(static c =>
         {
-            BeforeCreate();
-            OnCreate();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnCreate));
-        }
+            c.BeforeCreate();
+            c.OnCreate();
+        }, nameof(OnCreate));
     }
 
     internal void RunEnableIfNeeded()
@@ -160,14 +156,7 @@ public abstract class Component
             return;
         }
         enableCalled = true;
-        try
-        {
-            OnEnable();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnEnable));
-        }
+        Guard(static c => c.OnEnable(), nameof(OnEnable));
     }
 
     internal void RunDisableIfNeeded()
@@ -177,110 +166,55 @@ public abstract class Component
             return;
         }
         enableCalled = false;
-        try
-        {
-            OnDisable();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnDisable));
-        }
+        Guard(static c => c.OnDisable(), nameof(OnDisable));
     }
 
     internal void RunStart()
     {
         started = true;
-        try
-        {
-            OnStart();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnStart));
-        }
+        Guard(static c => c.OnStart(), nameof(OnStart));
     }
 
-    internal void RunUpdate()
+    internal void RunUpdate() => Guard(static c => c.OnUpdate(), nameof(OnUpdate));
+
+    internal void RunLateUpdate() => Guard(static c => c.OnLateUpdate(), nameof(OnLateUpdate));
+
+    internal void RunFixedStep() => Guard(static c => c.OnFixedStep(), nameof(OnFixedStep));
+
+    internal void RunContact(Contact contact) => Guard(contact, static (c, a) => c.OnContact(a), nameof(OnContact));
+
+    internal void RunTriggerEnter(Collider other) => Guard(other, static (c, a) => c.OnTriggerEnter(a), nameof(OnTriggerEnter));
+
+    internal void RunTriggerExit(Collider other) => Guard(other, static (c, a) => c.OnTriggerExit(a), nameof(OnTriggerExit));
+
+    internal void RunDestroyed() => Guard(static c => c.OnDestroyed(), nameof(OnDestroyed));
+
+    /// <summary>
+    /// Calls one hook of this component so that a throw fails that call only: one console line, and the caller goes on.
+    /// Callers pass a static lambda: it captures nothing, so the call allocates nothing.
+    /// </summary>
+    internal void Guard(Action<Component> hook, string step)
     {
         try
         {
-            OnUpdate();
+            hook(this);
         }
         catch (Exception e)
         {
-            Report(e, nameof(OnUpdate));
+            Report(e, step);
         }
     }
 
-    internal void RunLateUpdate()
+    /// <summary>As <see cref="Guard(Action{Component}, string)"/>, for a hook that takes an argument.</summary>
+    internal void Guard<TArg>(TArg arg, Action<Component, TArg> hook, string step)
     {
         try
         {
-            OnLateUpdate();
+            hook(this, arg);
         }
         catch (Exception e)
         {
-            Report(e, nameof(OnLateUpdate));
-        }
-    }
-
-    internal void RunFixedStep()
-    {
-        try
-        {
-            OnFixedStep();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnFixedStep));
-        }
-    }
-
-    internal void RunContact(Contact contact)
-    {
-        try
-        {
-            OnContact(contact);
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnContact));
-        }
-    }
-
-    internal void RunTriggerEnter(Collider other)
-    {
-        try
-        {
-            OnTriggerEnter(other);
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnTriggerEnter));
-        }
-    }
-
-    internal void RunTriggerExit(Collider other)
-    {
-        try
-        {
-            OnTriggerExit(other);
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnTriggerExit));
-        }
-    }
-
-    internal void RunDestroyed()
-    {
-        try
-        {
-            OnDestroyed();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnDestroyed));
+            Report(e, step);
         }
     }
 
