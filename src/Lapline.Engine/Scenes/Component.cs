@@ -232,7 +232,17 @@ public abstract class Component
         LateUpdate = 2,
         FixedStep = 4,
         Contact = 8,
+
+        /// <summary>The first-frame set-up: never in a type's mask, since every component has it once, overridden or not.</summary>
+        Start = 16,
     }
+
+    /// <summary>
+    /// Whether the frame's pass of <paramref name="hook"/> has a call for this component (its object's state aside): the
+    /// set-up once a component is created and until it has had it, the other passes once it has had it and only where
+    /// its type overrides the hook.
+    /// </summary>
+    internal bool IsDue(HookMask hook) => hook == HookMask.Start ? !started && created : (hooks & hook) != 0 && started;
 
     private static readonly ConditionalWeakTable<Type, StrongBox<HookMask>> MaskCache = new();
 
