@@ -122,13 +122,9 @@ public abstract class Component
             return;
         }
         component.RunDisableIfNeeded();
-        component.destroyed = true;
-        Scene? scene = component.sceneObject?.scene;
-        if (scene is not null)
-        {
-            scene.Routines.StopOwnedBy(component);
-            scene.QueueDestroy(component);
-        }
+        component.MarkDestroyed();
+        // Its scene lets go of it at the end of the frame, when it sweeps out every destroyed component.
+        component.sceneObject?.scene?.Routines.StopOwnedBy(component);
     }
 
     public static void Destroy(SceneObject obj) => SceneObject.Destroy(obj);
@@ -188,6 +184,9 @@ public abstract class Component
     internal void RunTriggerExit(Collider other) => Guard(other, static (c, a) => c.OnTriggerExit(a), nameof(OnTriggerExit));
 
     internal void RunDestroyed() => Guard(static c => c.OnDestroyed(), nameof(OnDestroyed));
+
+    /// <summary>Marks the component destroyed, so it receives no more hooks.</summary>
+    internal void MarkDestroyed() => destroyed = true;
 
     /// <summary>
     /// Calls one hook of this component so that a throw fails that call only: one console line, and the caller goes on.
