@@ -38,6 +38,7 @@ public abstract class Component
     internal bool enableCalled;
     internal int order;
     internal HookMask hooks;
+    internal ComponentRegistry.Kind kind;
 
     /// <summary>Enabled components receive their hooks while their object is active in the hierarchy.</summary>
     public bool enabled
@@ -152,6 +153,8 @@ public abstract class Component
             return;
         }
         enableCalled = true;
+        // Listed before the hook runs, so a hook that disables the component again leaves it unlisted.
+        sceneObject.scene?.Registry.Enabled(this);
         Guard(static c => c.OnEnable(), nameof(OnEnable));
     }
 
@@ -162,6 +165,7 @@ public abstract class Component
             return;
         }
         enableCalled = false;
+        sceneObject.scene?.Registry.Disabled(this);
         Guard(static c => c.OnDisable(), nameof(OnDisable));
     }
 
@@ -185,8 +189,12 @@ public abstract class Component
 
     internal void RunDestroyed() => Guard(static c => c.OnDestroyed(), nameof(OnDestroyed));
 
-    /// <summary>Marks the component destroyed, so it receives no more hooks.</summary>
-    internal void MarkDestroyed() => destroyed = true;
+    /// <summary>Marks the component destroyed, so it receives no more hooks and leaves the scene's lists.</summary>
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        sceneObject?.scene?.Registry.Destroyed(this);
+    }
 
     /// <summary>
     /// Calls one hook of this component so that a throw fails that call only: one console line, and the caller goes on.

@@ -46,6 +46,9 @@ public sealed class Scene
     /// <summary>Every component in creation order (destroyed ones leave at the end of the frame).</summary>
     internal List<Component> ComponentsInOrder => components;
 
+    /// <summary>The components the host's drawing, GUI and audio passes read, by kind.</summary>
+    internal ComponentRegistry Registry { get; } = new();
+
     /// <summary>
     /// Adds a detached object tree to the scene. While the scene is being built this only registers it; once live
     /// (a spawn), the tree's creation and enable hooks run before this returns.
@@ -87,6 +90,7 @@ public sealed class Scene
         c.order = nextOrder++;
         c.hooks = Component.HooksOf(c.GetType());
         components.Add(c);
+        Registry.Registered(c);
     }
 
     /// <summary>Runs the creation and enable hooks, in creation order, of components registered from <paramref name="first"/> on.</summary>
@@ -214,6 +218,8 @@ public sealed class Scene
         Routines.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();
+        // Emptied first, so the disables below have nothing to take out of them one by one.
+        Registry.Clear();
         teardownObjects.Clear();
         foreach (SceneObject r in roots)
         {
@@ -222,6 +228,8 @@ public sealed class Scene
         TearDown(components, teardownObjects);
         components.Clear();
         roots.Clear();
+        // A teardown hook may have added something on its way out.
+        Registry.Clear();
     }
 
     /// <summary>

@@ -79,10 +79,11 @@ public static class UITree
     private static void CollectCanvases(Scene scene)
     {
         Canvases.Clear();
-        List<Component> comps = scene.ComponentsInOrder;
-        for (int i = 0; i < comps.Count; i++)
+        OrderedComponentList<Canvas> canvases = scene.Registry.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (comps[i] is Canvas c && c.isActiveAndEnabled && !HasCanvasAbove(c))
+            Canvas c = canvases[i];
+            if (c.isActiveAndEnabled && !HasCanvasAbove(c))
             {
                 // Insertion by sort order keeps creation order among equals, with no allocation.
                 int at = Canvases.Count;
