@@ -19,11 +19,12 @@ internal sealed class EffectsRenderer : IDisposable
 
     public void DrawTrails(Scene scene)
     {
-        List<Component> comps = scene.ComponentsInOrder;
+        OrderedComponentList<TrailRenderer> trails = scene.Registry.Trails;
         float now = Time.time;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < trails.Count; i++)
         {
-            if (comps[i] is TrailRenderer t && t.isActiveAndEnabled && t.pointCount > 0)
+            TrailRenderer t = trails[i];
+            if (t.isActiveAndEnabled && t.pointCount > 0)
             {
                 DrawTrail(t, now);
             }
@@ -72,11 +73,12 @@ internal sealed class EffectsRenderer : IDisposable
 
     public void DrawParticles(Scene scene)
     {
-        List<Component> comps = scene.ComponentsInOrder;
+        OrderedComponentList<ParticleEffect> bursts = scene.Registry.ParticleEffects;
         float now = Time.time;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < bursts.Count; i++)
         {
-            if (comps[i] is not ParticleEffect p || !p.isActiveAndEnabled || p.startTime < 0)
+            ParticleEffect p = bursts[i];
+            if (!p.isActiveAndEnabled || p.startTime < 0)
             {
                 continue;
             }
@@ -116,10 +118,11 @@ internal sealed class EffectsRenderer : IDisposable
     /// <summary>Before the 3D pass: renders the texts that changed into their textures.</summary>
     public void PrepareTexts(Scene scene)
     {
-        List<Component> comps = scene.ComponentsInOrder;
-        for (int i = 0; i < comps.Count; i++)
+        OrderedComponentList<Text3D> texts = scene.Registry.Texts3D;
+        for (int i = 0; i < texts.Count; i++)
         {
-            if (comps[i] is not Text3D t || !t.isActiveAndEnabled || string.IsNullOrEmpty(t.text))
+            Text3D t = texts[i];
+            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text))
             {
                 continue;
             }
@@ -141,10 +144,11 @@ internal sealed class EffectsRenderer : IDisposable
 
     public void DrawTexts(Scene scene, Transform camera)
     {
-        List<Component> comps = scene.ComponentsInOrder;
-        for (int i = 0; i < comps.Count; i++)
+        OrderedComponentList<Text3D> texts = scene.Registry.Texts3D;
+        for (int i = 0; i < texts.Count; i++)
         {
-            if (comps[i] is not Text3D t || !t.isActiveAndEnabled || t.BackendCache is not TextTexture tt || !string.Equals(tt.text, t.text, StringComparison.Ordinal))
+            Text3D t = texts[i];
+            if (!t.isActiveAndEnabled || t.BackendCache is not TextTexture tt || !string.Equals(tt.text, t.text, StringComparison.Ordinal))
             {
                 continue;
             }

@@ -67,17 +67,15 @@ internal sealed class RaylibAudio : IDisposable
         {
             return;
         }
-        List<Component> comps = scene.ComponentsInOrder;
+        OrderedComponentList<AudioSource> sources = scene.Registry.AudioSources;
         if (!Ready)
         {
             // Nothing to play through: only acknowledge the requests.
-            for (int i = 0; i < comps.Count; i++)
+            for (int i = 0; i < sources.Count; i++)
             {
-                if (comps[i] is AudioSource s)
-                {
-                    s.BackendPlaysSeen = s.PlayRequests;
-                    s.StopRequested = false;
-                }
+                AudioSource s = sources[i];
+                s.BackendPlaysSeen = s.PlayRequests;
+                s.StopRequested = false;
             }
             return;
         }
@@ -86,12 +84,9 @@ internal sealed class RaylibAudio : IDisposable
             masterApplied = AudioListener.volume;
             SetMasterVolume(masterApplied);
         }
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < sources.Count; i++)
         {
-            if (comps[i] is AudioSource s)
-            {
-                SyncSource(s);
-            }
+            SyncSource(sources[i]);
         }
         SweepGone();
     }

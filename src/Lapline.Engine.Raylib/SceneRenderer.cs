@@ -62,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 eye = cam.transform.position;
         Vector3 forward = cam.transform.forward;
         Vector3 up = cam.transform.up;
-        Light? light = scene.FindComponent<Light>();
+        Light? light = MainLight(scene);
         Vector3 lightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)) : light.transform.forward;
         shader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
@@ -103,12 +103,26 @@ internal sealed class SceneRenderer : IDisposable
         {
             return null;
         }
-        List<Component> comps = scene.ComponentsInOrder;
-        for (int i = 0; i < comps.Count; i++)
+        OrderedComponentList<Camera> cameras = scene.Registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (comps[i] is Camera c && c.isActiveAndEnabled)
+            if (cameras[i].isActiveAndEnabled)
             {
-                return c;
+                return cameras[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first light of the scene on an active object, in creation order, enabled or not.</summary>
+    private static Light? MainLight(Scene scene)
+    {
+        OrderedComponentList<Light> lights = scene.Registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].sceneObject.activeInHierarchy)
+            {
+                return lights[i];
             }
         }
         return null;
@@ -120,10 +134,11 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         transparentDistance.Clear();
         shadows.Clear();
-        List<Component> comps = scene.ComponentsInOrder;
-        for (int i = 0; i < comps.Count; i++)
+        OrderedComponentList<MeshRenderer> renderers = scene.Registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (comps[i] is not MeshRenderer r || !r.isActiveAndEnabled)
+            MeshRenderer r = renderers[i];
+            if (!r.isActiveAndEnabled)
             {
                 continue;
             }

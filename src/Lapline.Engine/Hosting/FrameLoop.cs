@@ -116,51 +116,26 @@ public sealed class FrameLoop
                 FixedStep(scene);
             }
 
-            List<Component> comps = scene.ComponentsInOrder;
-
             // 3. First-frame set-ups, in creation order; components created during this step wait for the next frame.
-            int count = comps.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Component c = comps[i];
-                if (!c.started && c.created && c.isActiveAndEnabled)
-                {
-                    c.RunStart();
-                }
-            }
+            RunPass(scene, Component.HookMask.Start, static c => c.RunStart());
 
             // 4. Per-frame updates, in creation order.
-            count = comps.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Component c = comps[i];
-                if ((c.hooks & Component.HookMask.Update) != 0 && c.started && c.isActiveAndEnabled)
-                {
-                    c.RunUpdate();
-                }
-            }
+            RunPass(scene, Component.HookMask.Update, static c => c.RunUpdate());
 
             // 5. Timed routines and delayed calls whose wait has elapsed; tweens move on.
             scene.Routines.Step();
             scene.DelayedCalls.Step();
             scene.Tweens.Step();
 
-            // 6. After-update steps (cameras follow here).
-            count = comps.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Component c = comps[i];
-                if ((c.hooks & Component.HookMask.LateUpdate) != 0 && c.started && c.isActiveAndEnabled)
-                {
-                    c.RunLateUpdate();
-                }
-            }
+            // 6. After-update steps (cameras follow here, once everything they follow has moved).
+            RunPass(scene, Component.HookMask.LateUpdate, static c => c.RunLateUpdate());
 
-            // 7. Deferred destroys.
+            // 7. Deferred destroys, once nothing of this frame can still reach what goes.
             scene.FlushDestroys();
         }
 
-        // 7. Then a background load moves on, and a requested load or reload happens.
+        // 8. Then a background load moves on, and a requested load or reload happens: last, so the old scene finishes
+        // its frame whole, and the new one starts with its set-ups on the next frame.
         StepAsyncLoad();
         if (pendingLoad is not null)
         {
@@ -168,6 +143,8 @@ public sealed class FrameLoop
             pendingLoad = null;
             SwitchTo(def, prepared: false);
         }
+
+        // 9. After this returns, the host draws the scene and runs the immediate-mode GUI pass.
     }
 
     private void FixedStep(Scene scene)
@@ -175,22 +152,32 @@ public sealed class FrameLoop
         InFixedStep = true;
         try
         {
-            List<Component> comps = scene.ComponentsInOrder;
-            int count = comps.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Component c = comps[i];
-                if ((c.hooks & Component.HookMask.FixedStep) != 0 && c.started && c.isActiveAndEnabled)
-                {
-                    c.RunFixedStep();
-                }
-            }
+            RunPass(scene, Component.HookMask.FixedStep, static c => c.RunFixedStep());
             Physics.Step(Time.fixedDeltaTime);
             FixedStepCount++;
         }
         finally
         {
             InFixedStep = false;
+        }
+    }
+
+    /// <summary>
+    /// One per-hook pass: <paramref name="dispatch"/> for each component, in creation order, whose <paramref name="hook"/>
+    /// is due and whose object is active, checked when its turn comes (so one disabled by an earlier hook is skipped).
+    /// Only the components there when the pass begins take part: one created during it (a spawn) waits for the next pass.
+    /// </summary>
+    private static void RunPass(Scene scene, Component.HookMask hook, Action<Component> dispatch)
+    {
+        List<Component> comps = scene.ComponentsInOrder;
+        int count = comps.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDue(hook) && c.isActiveAndEnabled)
+            {
+                dispatch(c);
+            }
         }
     }
 

@@ -18,7 +18,7 @@ public static class Physics
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         LayerCollisionMatrix.CheckLayers(layerA, layerB);
-        PhysicsWorld world = FrameLoop.Current?.Physics ?? throw new InvalidOperationException("No frame loop is running.");
+        PhysicsWorld world = FrameLoop.Current?.Physics ?? throw new InvalidOperationException("No frame loop is running on this thread.");
         world.LayerCollisions.SetIgnored(layerA, layerB, ignore);
     }
 

@@ -38,6 +38,7 @@ public abstract class Component
     internal bool enableCalled;
     internal int order;
     internal HookMask hooks;
+    internal ComponentRegistry.Kind kind;
 
     /// <summary>Enabled components receive their hooks while their object is active in the hierarchy.</summary>
     public bool enabled
@@ -122,13 +123,9 @@ public abstract class Component
             return;
         }
         component.RunDisableIfNeeded();
-        component.destroyed = true;
-        Scene? scene = component.sceneObject?.scene;
-        if (scene is not null)
-        {
-            scene.Routines.StopOwnedBy(component);
-            scene.QueueDestroy(component);
-        }
+        component.MarkDestroyed();
+        // Its scene lets go of it at the end of the frame, when it sweeps out every destroyed component.
+        component.sceneObject?.scene?.Routines.StopOwnedBy(component);
     }
 
     public static void Destroy(SceneObject obj) => SceneObject.Destroy(obj);
@@ -142,15 +139,11 @@ public abstract class Component
             return;
         }
         created = true;
-        try
+        Guard(static c =>
         {
-            BeforeCreate();
-            OnCreate();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnCreate));
-        }
+            c.BeforeCreate();
+            c.OnCreate();
+        }, nameof(OnCreate));
     }
 
     internal void RunEnableIfNeeded()
@@ -160,14 +153,9 @@ public abstract class Component
             return;
         }
         enableCalled = true;
-        try
-        {
-            OnEnable();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnEnable));
-        }
+        // Listed before the hook runs, so a hook that disables the component again leaves it unlisted.
+        sceneObject.scene?.Registry.Enabled(this);
+        Guard(static c => c.OnEnable(), nameof(OnEnable));
     }
 
     internal void RunDisableIfNeeded()
@@ -177,110 +165,63 @@ public abstract class Component
             return;
         }
         enableCalled = false;
-        try
-        {
-            OnDisable();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnDisable));
-        }
+        sceneObject.scene?.Registry.Disabled(this);
+        Guard(static c => c.OnDisable(), nameof(OnDisable));
     }
 
     internal void RunStart()
     {
         started = true;
-        try
-        {
-            OnStart();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnStart));
-        }
+        Guard(static c => c.OnStart(), nameof(OnStart));
     }
 
-    internal void RunUpdate()
+    internal void RunUpdate() => Guard(static c => c.OnUpdate(), nameof(OnUpdate));
+
+    internal void RunLateUpdate() => Guard(static c => c.OnLateUpdate(), nameof(OnLateUpdate));
+
+    internal void RunFixedStep() => Guard(static c => c.OnFixedStep(), nameof(OnFixedStep));
+
+    internal void RunContact(Contact contact) => Guard(contact, static (c, a) => c.OnContact(a), nameof(OnContact));
+
+    internal void RunTriggerEnter(Collider other) => Guard(other, static (c, a) => c.OnTriggerEnter(a), nameof(OnTriggerEnter));
+
+    internal void RunTriggerExit(Collider other) => Guard(other, static (c, a) => c.OnTriggerExit(a), nameof(OnTriggerExit));
+
+    internal void RunDestroyed() => Guard(static c => c.OnDestroyed(), nameof(OnDestroyed));
+
+    /// <summary>Marks the component destroyed, so it receives no more hooks and leaves the scene's lists.</summary>
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        sceneObject?.scene?.Registry.Destroyed(this);
+    }
+
+    /// <summary>
+    /// Calls one hook of this component so that a throw fails that call only: one console line, and the caller goes on.
+    /// Callers pass a static lambda: it captures nothing, so the call allocates nothing.
+    /// </summary>
+    internal void Guard(Action<Component> hook, string step)
     {
         try
         {
-            OnUpdate();
+            hook(this);
         }
         catch (Exception e)
         {
-            Report(e, nameof(OnUpdate));
+            Report(e, step);
         }
     }
 
-    internal void RunLateUpdate()
+    /// <summary>As <see cref="Guard(Action{Component}, string)"/>, for a hook that takes an argument.</summary>
+    internal void Guard<TArg>(TArg arg, Action<Component, TArg> hook, string step)
     {
         try
         {
-            OnLateUpdate();
+            hook(this, arg);
         }
         catch (Exception e)
         {
-            Report(e, nameof(OnLateUpdate));
-        }
-    }
-
-    internal void RunFixedStep()
-    {
-        try
-        {
-            OnFixedStep();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnFixedStep));
-        }
-    }
-
-    internal void RunContact(Contact contact)
-    {
-        try
-        {
-            OnContact(contact);
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnContact));
-        }
-    }
-
-    internal void RunTriggerEnter(Collider other)
-    {
-        try
-        {
-            OnTriggerEnter(other);
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnTriggerEnter));
-        }
-    }
-
-    internal void RunTriggerExit(Collider other)
-    {
-        try
-        {
-            OnTriggerExit(other);
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnTriggerExit));
-        }
-    }
-
-    internal void RunDestroyed()
-    {
-        try
-        {
-            OnDestroyed();
-        }
-        catch (Exception e)
-        {
-            Report(e, nameof(OnDestroyed));
+            Report(e, step);
         }
     }
 
@@ -298,7 +239,17 @@ public abstract class Component
         LateUpdate = 2,
         FixedStep = 4,
         Contact = 8,
+
+        /// <summary>The first-frame set-up: never in a type's mask, since every component has it once, overridden or not.</summary>
+        Start = 16,
     }
+
+    /// <summary>
+    /// Whether the frame's pass of <paramref name="hook"/> has a call for this component (its object's state aside): the
+    /// set-up once a component is created and until it has had it, the other passes once it has had it and only where
+    /// its type overrides the hook.
+    /// </summary>
+    internal bool IsDue(HookMask hook) => hook == HookMask.Start ? !started && created : (hooks & hook) != 0 && started;
 
     private static readonly ConditionalWeakTable<Type, StrongBox<HookMask>> MaskCache = new();
 

@@ -9,8 +9,9 @@ public sealed class Scene
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
     private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
     private readonly List<SceneObject> walkScratch = new();
+    private readonly List<SceneObject> teardownObjects = new();
+    private readonly List<Component> teardownComponents = new();
     private int nextOrder;
 
     internal Scene(string name, int buildIndex, FrameLoop loop)
@@ -44,6 +45,9 @@ public sealed class Scene
 
     /// <summary>Every component in creation order (destroyed ones leave at the end of the frame).</summary>
     internal List<Component> ComponentsInOrder => components;
+
+    /// <summary>The components the host's drawing, GUI and audio passes read, by kind.</summary>
+    internal ComponentRegistry Registry { get; } = new();
 
     /// <summary>
     /// Adds a detached object tree to the scene. While the scene is being built this only registers it; once live
@@ -86,6 +90,7 @@ public sealed class Scene
         c.order = nextOrder++;
         c.hooks = Component.HooksOf(c.GetType());
         components.Add(c);
+        Registry.Registered(c);
     }
 
     /// <summary>Runs the creation and enable hooks, in creation order, of components registered from <paramref name="first"/> on.</summary>
@@ -156,8 +161,6 @@ public sealed class Scene
 
     internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
 
-    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
-
     internal void StopRoutinesOf(SceneObject obj) => Routines.StopOnObject(obj);
 
     /// <summary>End of frame: destroys what was asked for this frame.</summary>
@@ -168,7 +171,6 @@ public sealed class Scene
             DestroyNow(destroyQueue[i]);
         }
         destroyQueue.Clear();
-        componentDestroyQueue.Clear();
         bool any = false;
         for (int i = 0; i < components.Count; i++)
         {
@@ -190,31 +192,14 @@ public sealed class Scene
         {
             return;
         }
-        var subtree = new List<SceneObject>();
-        obj.Walk(subtree);
-        foreach (SceneObject o in subtree)
+        teardownObjects.Clear();
+        obj.Walk(teardownObjects);
+        teardownComponents.Clear();
+        foreach (SceneObject o in teardownObjects)
         {
-            foreach (Component c in o.Components)
-            {
-                c.RunDisableIfNeeded();
-            }
-            Routines.StopOnObject(o);
+            teardownComponents.AddRange(o.Components);
         }
-        foreach (SceneObject o in subtree)
-        {
-            foreach (Component c in o.Components)
-            {
-                if (!c.destroyed)
-                {
-                    c.destroyed = true;
-                    if (c.created)
-                    {
-                        c.RunDestroyed();
-                    }
-                }
-            }
-            o.destroyed = true;
-        }
+        TearDown(teardownComponents, teardownObjects);
         if (obj.transform.parent is { } p)
         {
             p.RemoveChildInternal(obj.transform);
@@ -233,32 +218,50 @@ public sealed class Scene
         Routines.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();
-        for (int i = 0; i < components.Count; i++)
+        // Emptied first, so the disables below have nothing to take out of them one by one.
+        Registry.Clear();
+        teardownObjects.Clear();
+        foreach (SceneObject r in roots)
         {
-            components[i].RunDisableIfNeeded();
+            r.Walk(teardownObjects);
         }
-        for (int i = 0; i < components.Count; i++)
+        TearDown(components, teardownObjects);
+        components.Clear();
+        roots.Clear();
+        // A teardown hook may have added something on its way out.
+        Registry.Clear();
+    }
+
+    /// <summary>
+    /// Tears down <paramref name="comps"/> (in the order given) and the <paramref name="objects"/> that carry them: every
+    /// disable hook that is due runs first, so each can still reach the others alive; then the objects' routines end;
+    /// then every destroy hook runs (none for a component that was never created); then the objects count as destroyed.
+    /// </summary>
+    private void TearDown(List<Component> comps, List<SceneObject> objects)
+    {
+        for (int i = 0; i < comps.Count; i++)
         {
-            Component c = components[i];
+            comps[i].RunDisableIfNeeded();
+        }
+        for (int i = 0; i < objects.Count; i++)
+        {
+            Routines.StopOnObject(objects[i]);
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
             if (!c.destroyed)
             {
-                c.destroyed = true;
+                c.MarkDestroyed();
                 if (c.created)
                 {
                     c.RunDestroyed();
                 }
             }
         }
-        walkScratch.Clear();
-        foreach (SceneObject r in roots)
+        for (int i = 0; i < objects.Count; i++)
         {
-            r.Walk(walkScratch);
+            objects[i].destroyed = true;
         }
-        foreach (SceneObject o in walkScratch)
-        {
-            o.destroyed = true;
-        }
-        components.Clear();
-        roots.Clear();
     }
 }

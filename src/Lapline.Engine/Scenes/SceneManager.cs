@@ -6,7 +6,7 @@ namespace Lapline.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running.");
+    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running on this thread.");
 
     public static Scene? Active => FrameLoop.Current?.ActiveScene;
 

@@ -63,21 +63,17 @@ public static class GUI
         rec.InPass = true;
         try
         {
-            List<Component> comps = scene.ComponentsInOrder;
-            for (int i = 0; i < comps.Count; i++)
+            OrderedComponentList<Component> passes = scene.Registry.GuiPasses;
+            int i = 0;
+            while (i < passes.Count)
             {
-                Component c = comps[i];
-                if (c is IGuiPass pass && c.created && c.isActiveAndEnabled)
+                Component c = passes[i];
+                if (c.isActiveAndEnabled)
                 {
-                    try
-                    {
-                        pass.OnGUI();
-                    }
-                    catch (Exception e)
-                    {
-                        c.Report(e, nameof(IGuiPass.OnGUI));
-                    }
+                    c.Guard((IGuiPass)c, static (_, pass) => pass.OnGUI(), nameof(IGuiPass.OnGUI));
                 }
+                // A pass may enable, disable or spawn others, which moves the list: go on with the next one in creation order.
+                i = passes.IndexAfter(c.order);
             }
         }
         finally

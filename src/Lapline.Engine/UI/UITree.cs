@@ -76,21 +76,22 @@ public static class UITree
         return (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f;
     }
 
-    private static void CollectCanvases(Scene scene, List<Canvas> canvases)
+    private static void CollectCanvases(Scene scene, List<Canvas> sorted)
     {
-        canvases.Clear();
-        List<Component> comps = scene.ComponentsInOrder;
-        for (int i = 0; i < comps.Count; i++)
+        sorted.Clear();
+        OrderedComponentList<Canvas> canvases = scene.Registry.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (comps[i] is Canvas c && c.isActiveAndEnabled && !HasCanvasAbove(c))
+            Canvas c = canvases[i];
+            if (c.isActiveAndEnabled && !HasCanvasAbove(c))
             {
                 // Insertion by sort order keeps creation order among equals, with no allocation.
-                int at = canvases.Count;
-                while (at > 0 && canvases[at - 1].sortOrder > c.sortOrder)
+                int at = sorted.Count;
+                while (at > 0 && sorted[at - 1].sortOrder > c.sortOrder)
                 {
                     at--;
                 }
-                canvases.Insert(at, c);
+                sorted.Insert(at, c);
             }
         }
     }

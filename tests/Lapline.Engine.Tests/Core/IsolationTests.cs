@@ -48,4 +48,48 @@ public class IsolationTests
         Assert.Equal(4, lines.Count);
         Assert.Contains("Faulty.OnUpdate on 'broken': boom", lines[3]);
     }
+
+    [Theory]
+    [InlineData("OnCreate")]
+    [InlineData("OnEnable")]
+    [InlineData("OnStart")]
+    [InlineData("OnUpdate")]
+    [InlineData("OnLateUpdate")]
+    [InlineData("OnFixedStep")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroyed")]
+    public void Each_hook_that_throws_writes_one_line_naming_it_and_every_later_hook_still_runs(string hook)
+    {
+        List<string> lines = Log.Capture();
+        try
+        {
+            FailsOnce? f = null;
+            Counter? c = null;
+            HeadlessHost host = TestScenes.Host(scene =>
+            {
+                var a = new SceneObject("broken");
+                f = a.AddComponent<FailsOnce>();
+                f.failIn = hook;
+                var b = new SceneObject("fine");
+                c = b.AddComponent<Counter>();
+                scene.Add(a);
+                scene.Add(b);
+            });
+            host.RunFrames(3);
+            SceneObject.Destroy(f!.sceneObject);
+            host.RunFrame();
+
+            Assert.Equal(f.ExpectedLine, Assert.Single(lines));
+            Assert.Equal(4, c!.updates);
+            foreach (string h in new[] { "OnCreate", "OnEnable", "OnStart", "OnUpdate", "OnLateUpdate", "OnFixedStep", "OnDisable", "OnDestroyed" })
+            {
+                Assert.Contains(h, f.received);
+            }
+            Assert.Equal(4, f.received.Count(h => h == "OnUpdate"));
+        }
+        finally
+        {
+            Log.StopCapture();
+        }
+    }
 }

@@ -102,6 +102,49 @@ public class LifecycleTests
         Assert.Empty(host.Scene.RootObjects);
     }
 
+    [Fact]
+    public void TeardownRunsEveryDisableBeforeAnyDestroyAndNoneForWhatWasNeverCreated()
+    {
+        var journal = new List<string>();
+        SceneObject? doomed = null, kept = null;
+        var host = new HeadlessHost();
+        host.Register(new SceneDefinition(0, "first", scene =>
+        {
+            doomed = Obj("doomed", journal, out _);
+            Obj("doomedChild", journal, out _).transform.SetParent(doomed.transform, false);
+            kept = Obj("kept", journal, out _);
+            Obj("keptChild", journal, out _).transform.SetParent(kept.transform, false);
+            SceneObject hidden = Obj("hidden", journal, out _);
+            hidden.SetActive(false);
+            scene.Add(doomed);
+            scene.Add(kept);
+            scene.Add(hidden);
+            scene.Add(Obj("other", journal, out _));
+        }));
+        host.Register(new SceneDefinition(1, "second", _ => { }));
+        host.Load(0);
+        // Created after everything above, on the first object: last in creation order, first but one in the tree.
+        Recorder late = kept!.AddComponent<Recorder>();
+        late.journal = journal;
+        late.label = "late";
+        host.RunFrame();
+
+        journal.Clear();
+        SceneObject.Destroy(doomed!);
+        host.RunFrame();
+        Assert.Equal(new[] { "doomed.Disable", "doomedChild.Disable", "doomed.Destroyed", "doomedChild.Destroyed" }, Teardown(journal));
+
+        // An unload tears down in creation order; the hidden object, never created, hears nothing.
+        journal.Clear();
+        SceneManager.LoadScene(1);
+        host.RunFrame();
+        Assert.Equal(new[] { "kept.Disable", "keptChild.Disable", "other.Disable", "late.Disable", "kept.Destroyed", "keptChild.Destroyed", "other.Destroyed", "late.Destroyed" },
+            Teardown(journal));
+        Assert.False(kept.IsAlive);
+
+        static IEnumerable<string> Teardown(List<string> journal) => journal.Where(e => e.EndsWith(".Disable") || e.EndsWith(".Destroyed"));
+    }
+
     private static System.Collections.IEnumerator Ticker(Action tick)
     {
         while (true)

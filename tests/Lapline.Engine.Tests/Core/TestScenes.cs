@@ -43,3 +43,36 @@ internal sealed class SpawningRecorder : Recorder
         template.Spawn();
     }
 }
+
+/// <summary>Throws from the hook named in <see cref="failIn"/>, the first time that hook runs; notes every hook it receives.</summary>
+internal sealed class FailsOnce : Component
+{
+    public string failIn = "";
+    public readonly List<string> received = new();
+    private bool failed;
+
+    /// <summary>The console line the engine writes for the failure, as players' logs show it.</summary>
+    public string ExpectedLine => $"error: InvalidOperationException in FailsOnce.{failIn} on '{name}': {failIn} failed";
+
+    private void Run(string hook)
+    {
+        received.Add(hook);
+        if (hook == failIn && !failed)
+        {
+            failed = true;
+            throw new InvalidOperationException(hook + " failed");
+        }
+    }
+
+    protected override void OnCreate() => Run(nameof(OnCreate));
+    protected override void OnEnable() => Run(nameof(OnEnable));
+    protected override void OnStart() => Run(nameof(OnStart));
+    protected override void OnUpdate() => Run(nameof(OnUpdate));
+    protected override void OnLateUpdate() => Run(nameof(OnLateUpdate));
+    protected override void OnFixedStep() => Run(nameof(OnFixedStep));
+    protected override void OnContact(Contact contact) => Run(nameof(OnContact));
+    protected override void OnTriggerEnter(Collider other) => Run(nameof(OnTriggerEnter));
+    protected override void OnTriggerExit(Collider other) => Run(nameof(OnTriggerExit));
+    protected override void OnDisable() => Run(nameof(OnDisable));
+    protected override void OnDestroyed() => Run(nameof(OnDestroyed));
+}

@@ -44,6 +44,42 @@ public class GuiPassTests
         Assert.Single(GUI.RunPass(scene));
     }
 
+    /// <summary>Labels with its object's name, then does whatever the test asks of it.</summary>
+    private sealed class Meddler : Component, IGuiPass
+    {
+        private readonly GUIStyle style = new();
+        public Action? then;
+
+        public void OnGUI()
+        {
+            GUI.Label(new Rect(0, 0, 10, 10), name, style);
+            then?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_pass_that_enables_or_disables_others_still_reaches_every_later_one_in_creation_order()
+    {
+        var f = new UIFixture();
+        var m = new Dictionary<string, Meddler>();
+        Scene scene = f.Load(s =>
+        {
+            foreach (string n in new[] { "A", "B", "C", "D" })
+            {
+                var o = new SceneObject(n);
+                m[n] = o.AddComponent<Meddler>();
+                s.Add(o);
+            }
+        });
+        m["D"].enabled = false;
+        // B takes out one that has had its turn (the list shifts under the walk); C brings in one after it.
+        m["B"].then = () => m["A"].enabled = false;
+        m["C"].then = () => m["D"].enabled = true;
+
+        Assert.Equal(new[] { "A", "B", "C", "D" }, GUI.RunPass(scene).Select(l => l.text));
+        Assert.Equal(new[] { "B", "C", "D" }, GUI.RunPass(scene).Select(l => l.text));
+    }
+
     [Fact]
     public void Labels_outside_a_pass_are_ignored_and_a_throwing_pass_costs_one_line()
     {

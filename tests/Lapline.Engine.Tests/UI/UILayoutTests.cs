@@ -85,6 +85,29 @@ public class UILayoutTests
     }
 
     [Fact]
+    public void Canvases_of_equal_sort_order_keep_their_creation_order_after_being_hidden_and_shown()
+    {
+        var f = new UIFixture();
+        SceneObject first = null!, second = null!;
+        Scene scene = f.Load(s =>
+        {
+            first = UIFixture.Canvas();
+            first.name = "First";
+            second = UIFixture.Canvas();
+            second.name = "Second";
+            s.Add(first);
+            s.Add(second);
+        });
+        first.SetActive(false);
+        first.SetActive(true);
+        second.GetComponent<Canvas>()!.enabled = false;
+        second.GetComponent<Canvas>()!.enabled = true;
+        var v = new NameVisitor { names = new List<string>() };
+        UITree.Walk(scene, 540, 960, ref v);
+        Assert.Equal(new[] { "First", "Second" }, v.names);
+    }
+
+    [Fact]
     public void Canvas_group_alpha_multiplies_down_the_tree()
     {
         var f = new UIFixture();

@@ -1,0 +1,132 @@
+namespace Lapline.Engine;
+
+/// <summary>
+/// The components of a scene that the host's passes read every frame, one list per kind, each in creation order (drawing
+/// order, the canvases' tie order and "the first enabled camera" follow it). The drawing, GUI and audio passes walk
+/// their own list instead of testing the type of every component in the scene.
+/// <para>
+/// Drawn kinds and GUI passes are listed while enabled: from the moment their enable hook is due until their disable hook is, so the
+/// lists follow enabling, hiding, showing and destroying without a frame of delay. A hook that hides its own object
+/// while the rest of that object's components are still being enabled can leave one of them listed while hidden, so
+/// the passes still check <see cref="Component.isActiveAndEnabled"/> on what they read.
+/// </para>
+/// <para>
+/// Audio sources and lights are listed from the moment they join the scene until they are destroyed, enabled or not:
+/// the audio pass must still reach a hidden source to stop it or follow its mute, and the scene's light counts while its
+/// object is active.
+/// </para>
+/// </summary>
+internal sealed class ComponentRegistry
+{
+    /// <summary>Which list a component belongs to: the kinds listed while enabled up to <see cref="GuiPass"/>, then those listed while in the scene.</summary>
+    internal enum Kind : byte
+    {
+        None,
+        MeshRenderer,
+        Trail,
+        ParticleEffect,
+        Text3D,
+        Canvas,
+        Camera,
+        GuiPass,
+        AudioSource,
+        Light,
+    }
+
+    /// <summary>What the registry needs of each list, whatever its kind.</summary>
+    internal interface IKindList
+    {
+        void Join(Component component);
+
+        void Leave(Component component);
+
+        void Clear();
+    }
+
+    private readonly IKindList?[] byKind;
+
+    public ComponentRegistry()
+    {
+        byKind = new IKindList?[] { null, MeshRenderers, Trails, ParticleEffects, Texts3D, Canvases, Cameras, GuiPasses, AudioSources, Lights };
+    }
+
+    public OrderedComponentList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public OrderedComponentList<TrailRenderer> Trails { get; } = new();
+
+    public OrderedComponentList<ParticleEffect> ParticleEffects { get; } = new();
+
+    public OrderedComponentList<Text3D> Texts3D { get; } = new();
+
+    public OrderedComponentList<Canvas> Canvases { get; } = new();
+
+    public OrderedComponentList<Camera> Cameras { get; } = new();
+
+    /// <summary>Components with an immediate-mode GUI pass (<see cref="IGuiPass"/>).</summary>
+    public OrderedComponentList<Component> GuiPasses { get; } = new();
+
+    public OrderedComponentList<AudioSource> AudioSources { get; } = new();
+
+    public OrderedComponentList<Light> Lights { get; } = new();
+
+    /// <summary>Which list, if any, <paramref name="c"/> belongs to; found once, when it joins the scene.</summary>
+    public static Kind KindOf(Component c) => c switch
+    {
+        MeshRenderer => Kind.MeshRenderer,
+        TrailRenderer => Kind.Trail,
+        ParticleEffect => Kind.ParticleEffect,
+        Text3D => Kind.Text3D,
+        Canvas => Kind.Canvas,
+        Camera => Kind.Camera,
+        IGuiPass => Kind.GuiPass,
+        AudioSource => Kind.AudioSource,
+        Light => Kind.Light,
+        _ => Kind.None,
+    };
+
+    /// <summary>The component has joined the scene (its creation number is set and stays).</summary>
+    public void Registered(Component c)
+    {
+        c.kind = KindOf(c);
+        if (c.kind > Kind.GuiPass)
+        {
+            byKind[(int)c.kind]!.Join(c);
+        }
+    }
+
+    /// <summary>The component's enable hook is due.</summary>
+    public void Enabled(Component c)
+    {
+        if (c.kind is > Kind.None and <= Kind.GuiPass)
+        {
+            byKind[(int)c.kind]!.Join(c);
+        }
+    }
+
+    /// <summary>The component's disable hook is due (it is disabled, hidden or about to be destroyed).</summary>
+    public void Disabled(Component c)
+    {
+        if (c.kind is > Kind.None and <= Kind.GuiPass)
+        {
+            byKind[(int)c.kind]!.Leave(c);
+        }
+    }
+
+    /// <summary>The component is destroyed (its disable hook, if it was due, has run before).</summary>
+    public void Destroyed(Component c)
+    {
+        if (c.kind > Kind.GuiPass)
+        {
+            byKind[(int)c.kind]!.Leave(c);
+        }
+    }
+
+    /// <summary>Empties every list: the scene is unloading.</summary>
+    public void Clear()
+    {
+        foreach (IKindList? list in byKind)
+        {
+            list?.Clear();
+        }
+    }
+}
