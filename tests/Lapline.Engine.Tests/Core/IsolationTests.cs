@@ -60,36 +60,29 @@ public class IsolationTests
     [InlineData("OnDestroyed")]
     public void Each_hook_that_throws_writes_one_line_naming_it_and_every_later_hook_still_runs(string hook)
     {
-        List<string> lines = Log.Capture();
-        try
+        using LogCapture lines = Log.Capture();
+        FailsOnce? f = null;
+        Counter? c = null;
+        HeadlessHost host = TestScenes.Host(scene =>
         {
-            FailsOnce? f = null;
-            Counter? c = null;
-            HeadlessHost host = TestScenes.Host(scene =>
-            {
-                var a = new SceneObject("broken");
-                f = a.AddComponent<FailsOnce>();
-                f.failIn = hook;
-                var b = new SceneObject("fine");
-                c = b.AddComponent<Counter>();
-                scene.Add(a);
-                scene.Add(b);
-            });
-            host.RunFrames(3);
-            SceneObject.Destroy(f!.sceneObject);
-            host.RunFrame();
+            var a = new SceneObject("broken");
+            f = a.AddComponent<FailsOnce>();
+            f.failIn = hook;
+            var b = new SceneObject("fine");
+            c = b.AddComponent<Counter>();
+            scene.Add(a);
+            scene.Add(b);
+        });
+        host.RunFrames(3);
+        SceneObject.Destroy(f!.sceneObject);
+        host.RunFrame();
 
-            Assert.Equal(f.ExpectedLine, Assert.Single(lines));
-            Assert.Equal(4, c!.updates);
-            foreach (string h in new[] { "OnCreate", "OnEnable", "OnStart", "OnUpdate", "OnLateUpdate", "OnFixedStep", "OnDisable", "OnDestroyed" })
-            {
-                Assert.Contains(h, f.received);
-            }
-            Assert.Equal(4, f.received.Count(h => h == "OnUpdate"));
-        }
-        finally
+        Assert.Equal(f.ExpectedLine, Assert.Single(lines));
+        Assert.Equal(4, c!.updates);
+        foreach (string h in new[] { "OnCreate", "OnEnable", "OnStart", "OnUpdate", "OnLateUpdate", "OnFixedStep", "OnDisable", "OnDestroyed" })
         {
-            Log.StopCapture();
+            Assert.Contains(h, f.received);
         }
+        Assert.Equal(4, f.received.Count(h => h == "OnUpdate"));
     }
 }

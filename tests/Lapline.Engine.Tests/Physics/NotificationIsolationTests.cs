@@ -12,33 +12,26 @@ public class NotificationIsolationTests
     [InlineData("OnContact", "Crate")]
     public void A_physics_notification_that_throws_writes_one_line_and_the_objects_other_components_still_hear_it(string hook, string where)
     {
-        List<string> lines = Log.Capture();
-        try
+        using LogCapture lines = Log.Capture();
+        SceneObject car = null!, crate = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
         {
-            SceneObject car = null!, crate = null!;
-            HeadlessHost host = PhysicsRig.Load(scene =>
-            {
-                PhysicsRig.Box(scene, "Finish", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
-                car = PhysicsRig.Box(scene, "Car", new Vector3(-4, 0.5f, 0), Vector3.One, kinematic: true, gravity: false);
-                PhysicsRig.Box(scene, "Floor", new Vector3(0, -0.5f, 10), new Vector3(4, 1, 4));
-                crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 2f, 10), Vector3.One, kinematic: false);
-            });
-            FailsOnce failing = (where == "Car" ? car : crate).AddComponent(new FailsOnce { failIn = hook });
-            PhysicsRecorder carLog = PhysicsRig.Records(car);
-            PhysicsRecorder crateLog = PhysicsRig.Records(crate);
-            PhysicsRig.Moves(car, new Vector3(4, 0, 0));
+            PhysicsRig.Box(scene, "Finish", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+            car = PhysicsRig.Box(scene, "Car", new Vector3(-4, 0.5f, 0), Vector3.One, kinematic: true, gravity: false);
+            PhysicsRig.Box(scene, "Floor", new Vector3(0, -0.5f, 10), new Vector3(4, 1, 4));
+            crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 2f, 10), Vector3.One, kinematic: false);
+        });
+        FailsOnce failing = (where == "Car" ? car : crate).AddComponent(new FailsOnce { failIn = hook });
+        PhysicsRecorder carLog = PhysicsRig.Records(car);
+        PhysicsRecorder crateLog = PhysicsRig.Records(crate);
+        PhysicsRig.Moves(car, new Vector3(4, 0, 0));
 
-            host.RunUntil(() => car.transform.position.X >= 3, 1000);
-            host.RunFrames(3);
+        host.RunUntil(() => car.transform.position.X >= 3, 1000);
+        host.RunFrames(3);
 
-            Assert.Equal(failing.ExpectedLine, Assert.Single(lines));
-            Assert.Contains(hook, failing.received);
-            Assert.Equal(new[] { "enter Finish", "exit Finish" }, carLog.Events);
-            Assert.NotEmpty(crateLog.Contacts);
-        }
-        finally
-        {
-            Log.StopCapture();
-        }
+        Assert.Equal(failing.ExpectedLine, Assert.Single(lines));
+        Assert.Contains(hook, failing.received);
+        Assert.Equal(new[] { "enter Finish", "exit Finish" }, carLog.Events);
+        Assert.NotEmpty(crateLog.Contacts);
     }
 }
