@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Lapline.Engine;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
 
@@ -20,7 +21,7 @@ public class PrefCryptBench
     [GlobalSetup(Targets = [nameof(KeptKey), nameof(DerivedOnEveryCall)])]
     public void InMemory()
     {
-        Prefs.Store = new MemoryPreferenceStore();
+        _ = new HeadlessHost(preferences: new MemoryPreferenceStore());
         PrefCrypt.SetInt(Key, 0);
     }
 
@@ -29,7 +30,7 @@ public class PrefCryptBench
     {
         folder = Directory.CreateTempSubdirectory("lapline-bench-").FullName;
         fileStore = FilePreferenceStore.Open(folder);
-        Prefs.Store = fileStore;
+        _ = new HeadlessHost(preferences: fileStore);
         PrefCrypt.SetInt(Key, 0);
     }
 

@@ -27,7 +27,6 @@ public class HudFrameBench
 
     internal static HeadlessHost Playing(bool overlay)
     {
-        StateEvents<States>.Clear();
         var host = new HeadlessHost();
         host.Register(new SceneDefinition(1, "Game", scene =>
         {

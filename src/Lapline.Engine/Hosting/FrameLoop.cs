@@ -117,10 +117,10 @@ public sealed class FrameLoop
             }
 
             // 3. First-frame set-ups, in creation order; components created during this step wait for the next frame.
-            RunPass(scene, Component.HookMask.Start, static c => c.RunStart());
+            RunPass<StartPass>(scene);
 
             // 4. Per-frame updates, in creation order.
-            RunPass(scene, Component.HookMask.Update, static c => c.RunUpdate());
+            RunPass<UpdatePass>(scene);
 
             // 5. Timed routines and delayed calls whose wait has elapsed; tweens move on.
             scene.Routines.Step();
@@ -128,7 +128,7 @@ public sealed class FrameLoop
             scene.Tweens.Step();
 
             // 6. After-update steps (cameras follow here, once everything they follow has moved).
-            RunPass(scene, Component.HookMask.LateUpdate, static c => c.RunLateUpdate());
+            RunPass<LateUpdatePass>(scene);
 
             // 7. Deferred destroys, once nothing of this frame can still reach what goes.
             scene.FlushDestroys();
@@ -152,7 +152,7 @@ public sealed class FrameLoop
         InFixedStep = true;
         try
         {
-            RunPass(scene, Component.HookMask.FixedStep, static c => c.RunFixedStep());
+            RunPass<FixedStepPass>(scene);
             Physics.Step(Time.fixedDeltaTime);
             FixedStepCount++;
         }
@@ -163,22 +163,60 @@ public sealed class FrameLoop
     }
 
     /// <summary>
-    /// One per-hook pass: <paramref name="dispatch"/> for each component, in creation order, whose <paramref name="hook"/>
+    /// One per-hook pass: <typeparamref name="TPass"/> for each component, in creation order, whose hook
     /// is due and whose object is active, checked when its turn comes (so one disabled by an earlier hook is skipped).
     /// Only the components there when the pass begins take part: one created during it (a spawn) waits for the next pass.
+    /// The pass is a struct type, so each pass is compiled on its own with the call inlined.
     /// </summary>
-    private static void RunPass(Scene scene, Component.HookMask hook, Action<Component> dispatch)
+    private static void RunPass<TPass>(Scene scene)
+        where TPass : struct, IPass
     {
         List<Component> comps = scene.ComponentsInOrder;
         int count = comps.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = comps[i];
-            if (c.IsDue(hook) && c.isActiveAndEnabled)
+            if (c.IsDue(TPass.Hook) && c.isActiveAndEnabled)
             {
-                dispatch(c);
+                TPass.Run(c);
             }
         }
+    }
+
+    private interface IPass
+    {
+        /// <summary>The hook whose pass this is; a constant in each pass's compiled copy.</summary>
+        static abstract Component.HookMask Hook { get; }
+
+        static abstract void Run(Component c);
+    }
+
+    private struct StartPass : IPass
+    {
+        public static Component.HookMask Hook => Component.HookMask.Start;
+
+        public static void Run(Component c) => c.RunStart();
+    }
+
+    private struct UpdatePass : IPass
+    {
+        public static Component.HookMask Hook => Component.HookMask.Update;
+
+        public static void Run(Component c) => c.RunUpdate();
+    }
+
+    private struct LateUpdatePass : IPass
+    {
+        public static Component.HookMask Hook => Component.HookMask.LateUpdate;
+
+        public static void Run(Component c) => c.RunLateUpdate();
+    }
+
+    private struct FixedStepPass : IPass
+    {
+        public static Component.HookMask Hook => Component.HookMask.FixedStep;
+
+        public static void Run(Component c) => c.RunFixedStep();
     }
 
     private void StepAsyncLoad()

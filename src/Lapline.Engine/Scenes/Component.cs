@@ -19,7 +19,7 @@ namespace Lapline.Engine;
 /// </list>
 /// A hook that throws fails that one call: one console line names the exception, the component and its object, and the frame goes on.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool enabledFlag = true;
 
@@ -139,11 +139,7 @@ public abstract class Component
             return;
         }
         created = true;
-        Guard(static c =>
-        {
-            c.BeforeCreate();
-            c.OnCreate();
-        }, nameof(OnCreate));
+        Guard<CreateHook>();
     }
 
     internal void RunEnableIfNeeded()
@@ -155,7 +151,7 @@ public abstract class Component
         enableCalled = true;
         // Listed before the hook runs, so a hook that disables the component again leaves it unlisted.
         sceneObject.scene?.Registry.Enabled(this);
-        Guard(static c => c.OnEnable(), nameof(OnEnable));
+        Guard<EnableHook>();
     }
 
     internal void RunDisableIfNeeded()
@@ -166,28 +162,28 @@ public abstract class Component
         }
         enableCalled = false;
         sceneObject.scene?.Registry.Disabled(this);
-        Guard(static c => c.OnDisable(), nameof(OnDisable));
+        Guard<DisableHook>();
     }
 
     internal void RunStart()
     {
         started = true;
-        Guard(static c => c.OnStart(), nameof(OnStart));
+        Guard<StartHook>();
     }
 
-    internal void RunUpdate() => Guard(static c => c.OnUpdate(), nameof(OnUpdate));
+    internal void RunUpdate() => Guard<UpdateHook>();
 
-    internal void RunLateUpdate() => Guard(static c => c.OnLateUpdate(), nameof(OnLateUpdate));
+    internal void RunLateUpdate() => Guard<LateUpdateHook>();
 
-    internal void RunFixedStep() => Guard(static c => c.OnFixedStep(), nameof(OnFixedStep));
+    internal void RunFixedStep() => Guard<FixedStepHook>();
 
-    internal void RunContact(Contact contact) => Guard(contact, static (c, a) => c.OnContact(a), nameof(OnContact));
+    internal void RunContact(Contact contact) => Guard<ContactHook, Contact>(contact);
 
-    internal void RunTriggerEnter(Collider other) => Guard(other, static (c, a) => c.OnTriggerEnter(a), nameof(OnTriggerEnter));
+    internal void RunTriggerEnter(Collider other) => Guard<TriggerEnterHook, Collider>(other);
 
-    internal void RunTriggerExit(Collider other) => Guard(other, static (c, a) => c.OnTriggerExit(a), nameof(OnTriggerExit));
+    internal void RunTriggerExit(Collider other) => Guard<TriggerExitHook, Collider>(other);
 
-    internal void RunDestroyed() => Guard(static c => c.OnDestroyed(), nameof(OnDestroyed));
+    internal void RunDestroyed() => Guard<DestroyedHook>();
 
     /// <summary>Marks the component destroyed, so it receives no more hooks and leaves the scene's lists.</summary>
     internal void MarkDestroyed()
@@ -198,30 +194,33 @@ public abstract class Component
 
     /// <summary>
     /// Calls one hook of this component so that a throw fails that call only: one console line, and the caller goes on.
-    /// Callers pass a static lambda: it captures nothing, so the call allocates nothing.
+    /// The hook is a struct type (see ComponentHooks.cs), so each hook gets its own compiled copy of this call, with no
+    /// delegate and no allocation in between.
     /// </summary>
-    internal void Guard(Action<Component> hook, string step)
+    internal void Guard<THook>()
+        where THook : struct, IHook
     {
         try
         {
-            hook(this);
+            THook.Call(this);
         }
         catch (Exception e)
         {
-            Report(e, step);
+            Report(e, THook.Step);
         }
     }
 
-    /// <summary>As <see cref="Guard(Action{Component}, string)"/>, for a hook that takes an argument.</summary>
-    internal void Guard<TArg>(TArg arg, Action<Component, TArg> hook, string step)
+    /// <summary>As <see cref="Guard{THook}()"/>, for a hook that takes an argument.</summary>
+    internal void Guard<THook, TArg>(TArg arg)
+        where THook : struct, IHook<TArg>
     {
         try
         {
-            hook(this, arg);
+            THook.Call(this, arg);
         }
         catch (Exception e)
         {
-            Report(e, step);
+            Report(e, THook.Step);
         }
     }
 

@@ -12,7 +12,15 @@ public static class Time
     private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running on this thread.");
 
     /// <summary>Scaled seconds since the previous frame (0 while the time scale is 0); the fixed step inside a physics step.</summary>
-    public static float deltaTime => Loop.InFixedStep ? fixedDeltaTime * Loop.TimeScale : Loop.DeltaTime;
+    public static float deltaTime
+    {
+        get
+        {
+            // The per-frame read of every moving thing: find the thread's loop once.
+            FrameLoop loop = Loop;
+            return loop.InFixedStep ? fixedDeltaTime * loop.TimeScale : loop.DeltaTime;
+        }
+    }
 
     /// <summary>Unscaled seconds since the previous frame.</summary>
     public static float unscaledDeltaTime => Loop.UnscaledDeltaTime;

@@ -70,7 +70,7 @@ public static class GUI
                 Component c = passes[i];
                 if (c.isActiveAndEnabled)
                 {
-                    c.Guard((IGuiPass)c, static (_, pass) => pass.OnGUI(), nameof(IGuiPass.OnGUI));
+                    c.Guard<Component.GuiHook, IGuiPass>((IGuiPass)c);
                 }
                 // A pass may enable, disable or spawn others, which moves the list: go on with the next one in creation order.
                 i = passes.IndexAfter(c.order);
