@@ -21,6 +21,9 @@ internal sealed record GameOptions
     public int ResizeAtFrame { get; init; }
     public int ResizeWidth { get; init; }
     public int ResizeHeight { get; init; }
+
+    /// <summary>Seeds the shared random generator, so two builds can be compared picture for picture (hidden option for tests).</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -59,9 +62,15 @@ internal static class CommandLine
             Hidden = true,
         };
 
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the random generator with N",
+            Hidden = true,
+        };
+
         var root = new RootCommand("Lapline: your car drives itself round the track; you control only its speed.")
         {
-            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt,
+            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt, seed,
         };
         GameOptions? parsed = null;
         root.SetAction(r =>
@@ -82,6 +91,7 @@ internal static class CommandLine
                 ResizeAtFrame = resize.frame,
                 ResizeWidth = resize.w,
                 ResizeHeight = resize.h,
+                Seed = r.GetValue(seed),
             };
             return 0;
         });
