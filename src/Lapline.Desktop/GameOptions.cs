@@ -24,6 +24,9 @@ internal sealed record GameOptions
 
     /// <summary>Seeds the shared random generator, so two builds can be compared picture for picture (hidden option for tests).</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Prints when the window, the loading bar, the loaded game scene and the start card came (hidden option for measurements).</summary>
+    public bool StartupTrace { get; init; }
 }
 
 /// <summary>
@@ -68,9 +71,15 @@ internal static class CommandLine
             Hidden = true,
         };
 
+        var startupTrace = new Option<bool>("--startup-trace")
+        {
+            Description = "Print the start-up times, then exit",
+            Hidden = true,
+        };
+
         var root = new RootCommand("Lapline: your car drives itself round the track; you control only its speed.")
         {
-            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt, seed,
+            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt, seed, startupTrace,
         };
         GameOptions? parsed = null;
         root.SetAction(r =>
@@ -92,6 +101,7 @@ internal static class CommandLine
                 ResizeWidth = resize.w,
                 ResizeHeight = resize.h,
                 Seed = r.GetValue(seed),
+                StartupTrace = r.GetValue(startupTrace),
             };
             return 0;
         });

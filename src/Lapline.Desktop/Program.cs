@@ -62,6 +62,6 @@ internal static class Program
             resizeWidth = options.ResizeWidth,
             resizeHeight = options.ResizeHeight,
         });
-        return host.Run(first);
+        return options.StartupTrace ? StartupTrace.Run(host, loop, first) : host.Run(first);
     }
 }

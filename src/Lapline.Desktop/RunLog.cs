@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Lapline.Engine;
 
@@ -11,19 +10,9 @@ namespace Lapline.Desktop;
 /// </summary>
 internal static class RunLog
 {
-    /// <summary>The game's version as the build set it (Directory.Build.props), without build metadata.</summary>
-    public static string Version
-    {
-        get
-        {
-            string? v = typeof(RunLog).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-            return string.IsNullOrEmpty(v) ? "unknown" : v.Split('+')[0];
-        }
-    }
-
     /// <summary>The first line of each run's log.</summary>
     public static string Header(IEnumerable<string> args) =>
-        $"lapline {Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), "
+        $"lapline {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), "
         + $"{RuntimeInformation.FrameworkDescription}, started {DateTimeOffset.UtcNow:yyyy-MM-dd HH:mm:ss}Z, "
         + $"options: {(args.Any() ? string.Join(' ', args) : "(none)")}";
 
