@@ -21,6 +21,12 @@ internal sealed record GameOptions
     public int ResizeAtFrame { get; init; }
     public int ResizeWidth { get; init; }
     public int ResizeHeight { get; init; }
+
+    /// <summary>Seeds the shared random generator, so two builds can be compared picture for picture (hidden option for tests).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Prints when the window, the loading bar, the loaded game scene and the start card came (hidden option for measurements).</summary>
+    public bool StartupTrace { get; init; }
 }
 
 /// <summary>
@@ -59,9 +65,21 @@ internal static class CommandLine
             Hidden = true,
         };
 
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the random generator with N",
+            Hidden = true,
+        };
+
+        var startupTrace = new Option<bool>("--startup-trace")
+        {
+            Description = "Print the start-up times, then exit",
+            Hidden = true,
+        };
+
         var root = new RootCommand("Lapline: your car drives itself round the track; you control only its speed.")
         {
-            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt,
+            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt, seed, startupTrace,
         };
         GameOptions? parsed = null;
         root.SetAction(r =>
@@ -82,6 +100,8 @@ internal static class CommandLine
                 ResizeAtFrame = resize.frame,
                 ResizeWidth = resize.w,
                 ResizeHeight = resize.h,
+                Seed = r.GetValue(seed),
+                StartupTrace = r.GetValue(startupTrace),
             };
             return 0;
         });

@@ -3,17 +3,31 @@ using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
 using Lapline.Platform;
 using Lapline.Scenes;
+using Lapline.Storage;
 
 namespace Lapline.Desktop;
 
 internal static class Program
 {
+    /// <summary>The exit code when the cipher settings file beside the program is missing or unreadable.</summary>
+    public const int NoCipherSettingsExitCode = 1;
+
     private static int Main(string[] args)
     {
         (GameOptions? options, int exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null)
         {
             return exitCode;
+        }
+        // Without the cipher settings no progress can be read or kept: one line, before any window opens.
+        try
+        {
+            PrefCryptSettings.Load();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return NoCipherSettingsExitCode;
         }
         // Say so before anything touches the graphics library: without a display it cannot even start.
         if (!DisplayCheck.DisplayAvailable())
@@ -22,9 +36,14 @@ internal static class Program
             return RaylibHost.NoDisplayExitCode;
         }
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
+        using LogFile? logFile = RunLog.Start(dataDir, args);
         // The store demo saves and loads keys of its own: it keeps them in a folder of its own, away from the progress.
         using FilePreferenceStore store = FilePreferenceStore.Open(options.Demo ? Path.Combine(dataDir, "demo") : dataDir);
         var loop = new FrameLoop(store);
+        if (options.Seed is int seed)
+        {
+            RandomGen.Seed(seed);
+        }
         // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
         PlatformServices.Analytics = options.NoAnalytics
             ? NoAnalytics.Instance
@@ -43,6 +62,6 @@ internal static class Program
             resizeWidth = options.ResizeWidth,
             resizeHeight = options.ResizeHeight,
         });
-        return host.Run(first);
+        return options.StartupTrace ? StartupTrace.Run(host, loop, first) : host.Run(first);
     }
 }

@@ -5,17 +5,22 @@ using static Raylib_cs.Raylib;
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
-/// The friendly bold font of the UI: DejaVu Sans Bold from the system (the fonts-dejavu-core package on Debian), loaded
-/// large and filtered so it stays smooth when scaled. Without it, raylib's own font, with one console line saying so.
-/// LAPLINE_FONT names another TTF file.
+/// The friendly bold font of the UI: DejaVu Sans Bold, loaded large and filtered so it stays smooth when scaled. The game
+/// ships it (with its licence) in the fonts folder beside the program, which is tried first on every OS; then the system's
+/// copy (the fonts-dejavu-core package on Debian). Without either, raylib's own font, with one console line saying so.
+/// LAPLINE_FONT names another TTF file and wins over both.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at; drawing scales from it.</summary>
     public const int BaseSize = 64;
 
+    /// <summary>Where the game's own copy lives, relative to the program's folder.</summary>
+    public static readonly string BundledPath = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
+
     private static readonly string[] Candidates =
     {
+        Path.Combine(AppContext.BaseDirectory, BundledPath),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -99,7 +104,7 @@ internal sealed class FontLibrary : IDisposable
                 return c;
             }
         }
-        looked = "looked in the system's font folders";
+        looked = "looked beside the program and in the system's font folders";
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -17,10 +18,17 @@ namespace Lapline.Engine;
 /// <item><see cref="OnContact"/>, <see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>: after a physics step, for the body's object.</item>
 /// <item><see cref="OnDisable"/>: when disabled, hidden or destroyed while enabled; <see cref="OnDestroyed"/>: once, at destruction.</item>
 /// </list>
-/// A hook that throws fails that one call: one console line names the exception, the component and its object, and the frame goes on.
+/// A hook that throws fails that one call: one console line names the exception, the component and its object, and the frame goes on;
+/// the same failure again is counted, not written again (see <see cref="Report"/>).
+/// The methods of every component type are kept whole when the program is trimmed or compiled ahead of time: the delayed
+/// call by method name and the check of which hooks a type overrides look them up by name.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMethods)]
 public abstract partial class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMethods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabledFlag = true;
 
     /// <summary>The scene object that carries this component.</summary>
@@ -224,11 +232,25 @@ public abstract partial class Component
         }
     }
 
-    internal void Report(Exception e, string step) =>
-        Log.Error($"{e.GetType().Name} in {GetType().Name}.{step} on '{sceneObject?.name}': {e.Message}");
+    /// <summary>
+    /// Writes the one line for a failed hook; the same failure again is counted instead, with a count line at most once a
+    /// second of the loop's real clock (see <see cref="HookFaultLog"/>). Without a running loop every failure gets its line.
+    /// </summary>
+    internal void Report(Exception e, string step)
+    {
+        FrameLoop? loop = FrameLoop.Current;
+        if (loop is null)
+        {
+            Log.Error(HookFaultLog.Describe(this, e.GetType(), step, e.Message));
+            return;
+        }
+        faults ??= new HookFaultLog();
+        faults.Report(this, e, step, loop.RealTime);
+    }
 
-    // ---- which hooks a type overrides, found once per type, so frames skip empty calls (and the physics step skips
-    // touches that no component would hear) ----
+    private HookFaultLog? faults;
+
+    // ---- which hooks a type overrides (found by ComponentHookScan), so frames skip empty calls ----
 
     [Flags]
     internal enum HookMask
@@ -249,25 +271,4 @@ public abstract partial class Component
     /// its type overrides the hook.
     /// </summary>
     internal bool IsDue(HookMask hook) => hook == HookMask.Start ? !started && created : (hooks & hook) != 0 && started;
-
-    private static readonly ConditionalWeakTable<Type, StrongBox<HookMask>> MaskCache = new();
-
-    internal static HookMask HooksOf(Type type)
-    {
-        return MaskCache.GetValue(type, static t =>
-        {
-            HookMask m = HookMask.None;
-            if (Overrides(t, nameof(OnUpdate))) m |= HookMask.Update;
-            if (Overrides(t, nameof(OnLateUpdate))) m |= HookMask.LateUpdate;
-            if (Overrides(t, nameof(OnFixedStep))) m |= HookMask.FixedStep;
-            if (Overrides(t, nameof(OnContact), typeof(Contact))) m |= HookMask.Contact;
-            return new StrongBox<HookMask>(m);
-        }).Value;
-    }
-
-    private static bool Overrides(Type t, string method, params Type[] parameters)
-    {
-        MethodInfo? mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
-        return mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
-    }
 }

@@ -88,7 +88,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.order = nextOrder++;
-        c.hooks = Component.HooksOf(c.GetType());
+        c.hooks = ComponentHookScan.Of(c.GetType());
         components.Add(c);
         Registry.Registered(c);
     }

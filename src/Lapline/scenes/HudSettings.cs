@@ -27,9 +27,10 @@ internal static class HudSettings
     private static readonly UiSlot MuteToggle = new(Anchor.TopRight, X: -16, Y: 84, W: 56, H: 56);
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
 
-    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 330, H: 356);
+    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 330, H: 384);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
-    private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -18, W: 290, H: 60);
+    private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 290, H: 60);
+    private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 290, H: 24);
 
     private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
 
@@ -132,6 +133,8 @@ internal static class HudSettings
 
         UIButton rate = UiKit.Button(panel.transform, "RateButton", RateButton, UiKit.Gold, "RATE LAPLINE", captionSize: 26);
         rate.onClick += popup.RequestFunction;
+        // Which build a player runs, for a bug report: the same version as --version and the log's first line.
+        UiKit.Text(UiKit.Rect(panel.transform, "Version", Version), "VERSION " + GameVersion.Text, size: 16, UiKit.Ink.WithAlpha(0.6f));
         owner.AddComponent<AudioSettingsStart>();
     }
 

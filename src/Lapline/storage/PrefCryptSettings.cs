@@ -31,12 +31,34 @@ internal sealed class PrefCryptSettings
 
     public string VIKey { get; }
 
-    /// <summary>The settings of this build: the file beside the game, then the environment overrides.</summary>
+    /// <summary>
+    /// The settings of this build: the file beside the game, then the environment overrides. A missing or unreadable file
+    /// is an <see cref="InvalidOperationException"/> whose message is the one line a player sees (it names the file,
+    /// never a value).
+    /// </summary>
     public static PrefCryptSettings Load()
     {
-        string path = Path.Combine(AppContext.BaseDirectory, FileName);
-        string? text = File.Exists(path) ? File.ReadAllText(path) : null;
-        return Parse(text, Environment.GetEnvironmentVariable);
+        string folder = AppContext.BaseDirectory;
+        string path = Path.Combine(folder, FileName);
+        string? text;
+        try
+        {
+            text = File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"The preference cipher settings file {path} cannot be read ({e.Message}).", e);
+        }
+        try
+        {
+            return Parse(text, Environment.GetEnvironmentVariable);
+        }
+        catch (InvalidOperationException) when (text is null)
+        {
+            throw new InvalidOperationException(
+                $"The preference cipher settings file {FileName} is missing from {folder}: it comes with the game (reinstall it), "
+                + $"or set {PasswordHashVariable}, {SaltKeyVariable} and {VIKeyVariable}.");
+        }
     }
 
     /// <summary>Builds the settings from the file's text (null when there is no file) and the environment.</summary>

@@ -45,8 +45,9 @@ public class IsolationTests
         host.RunFrames(3);
         Assert.Equal(3, f!.updates);
         Assert.Equal(3, c!.updates);
-        Assert.Equal(4, lines.Count);
-        Assert.Contains("Faulty.OnUpdate on 'broken': boom", lines[3]);
+        // The same throw in the next frames is counted, not written again (RepeatedFaultTests).
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("Faulty.OnUpdate on 'broken': boom", lines[1]);
     }
 
     [Theory]

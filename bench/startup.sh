@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# Start-up times of one build of the game, cold (an empty GL shader cache) and warm (the cache that cold run filled):
+# seconds from process start to the window, the loading bar, the loaded game scene and the start card.
+# usage: bench/startup.sh RUNS PROGRAM [ARGS...]     e.g. bench/startup.sh 5 dist/lapline-0.2.0-linux-x64/lapline
+# Runs under its own virtual screen (xvfb-run); prints one line per run, cold ones first.
+set -euo pipefail
+runs="$1"; shift
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+for kind in cold warm; do
+  for i in $(seq 1 "$runs"); do
+    # A cold run starts with an empty shader cache of its own; the warm runs share the one the last cold run filled.
+    if [ "$kind" = cold ]; then rm -rf "$work/cache"; fi
+    mkdir -p "$work/cache"
+    line="$(MESA_SHADER_CACHE_DIR="$work/cache" xvfb-run -a -s "-screen 0 1280x1024x24" "$@" --startup-trace --mute \
+      --data-dir "$work/saves" 2>&1 | grep '^startup:')"
+    echo "$kind: $line"
+  done
+done

@@ -1,0 +1,96 @@
+#!/usr/bin/env bash
+# Builds the release packages a player downloads, into dist/ (or --out DIR):
+#   lapline-VERSION-linux-x64.tar.gz   lapline, libraylib.so, fonts/, lapline.crypto.json, lapline.png, lapline.desktop
+#   lapline-VERSION-win-x64.zip        lapline.exe (windowed, with the icon), raylib.dll, fonts/, lapline.crypto.json
+#   lapline-VERSION-osx-arm64.zip      Lapline.app (Info.plist, lapline.icns, the program in Contents/MacOS)
+#   lapline-VERSION-osx-x64.zip        the same for Intel Macs
+# Each is self-contained (no .NET needed on the player's machine). The program of the machine's own platform is compiled
+# ahead of time (Native AOT) when a C toolchain is there (clang or gcc, and zlib's headers on Linux); every other
+# one is a single file with ReadyToRun code, since Native AOT cannot target another OS. --no-aot makes every package
+# ReadyToRun. The folders the archives were made from stay beside them, unpacked.
+#
+# usage: build/publish.sh [--out DIR] [--no-aot] [RUNTIME...]     (runtimes: linux-x64 win-x64 osx-arm64 osx-x64)
+# Needs only the .NET SDK (and bash, tar). Version: <Version> in Directory.Build.props.
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/dist"
+aot=auto
+runtimes=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
+    --no-aot) aot=no; shift ;;
+    -h|--help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
+    -*) echo "publish.sh: unknown option $1" >&2; exit 2 ;;
+    *) runtimes+=("$1"); shift ;;
+  esac
+done
+[ ${#runtimes[@]} -gt 0 ] || runtimes=(linux-x64 win-x64 osx-arm64 osx-x64)
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+version="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.props" | head -n 1)"
+[ -n "$version" ] || { echo "publish.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
+
+# The runtime of this machine, the only one Native AOT can build here.
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) host=linux-x64 ;;
+  Linux-aarch64) host=linux-arm64 ;;
+  Darwin-arm64) host=osx-arm64 ;;
+  Darwin-x86_64) host=osx-x64 ;;
+  *) host=none ;;
+esac
+aot_toolchain() {
+  { command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1; } || return 1
+  case "$host" in linux-*) [ -f /usr/include/zlib.h ] || return 1 ;; esac
+}
+
+assets="$root/src/Lapline.Desktop/assets"
+work="$out/.work"
+mkdir -p "$out"
+for rid in "${runtimes[@]}"; do
+  case "$rid" in linux-x64|win-x64|osx-arm64|osx-x64) ;; *) echo "publish.sh: no package for runtime $rid" >&2; exit 2 ;; esac
+  name="lapline-$version-$rid"
+  stage="$out/$name"
+  rm -rf "$stage" "$work/$rid"
+  mode=readytorun
+  if [ "$aot" = auto ] && [ "$rid" = "$host" ] && aot_toolchain; then mode=aot; fi
+  # Build outputs of their own (--artifacts-path), so a release build never mixes with a developer's bin/ and obj/.
+  common=(-c Release -r "$rid" --self-contained -p:DebugType=none -p:DebugSymbols=false --artifacts-path "$work/$rid/artifacts" -o "$work/$rid/publish")
+  if [ "$mode" = aot ]; then
+    flags=(-p:PublishAot=true -p:StripSymbols=true)
+  else
+    flags=(-p:PublishSingleFile=true -p:PublishReadyToRun=true)
+  fi
+  echo "== $name ($mode)"
+  dotnet publish "$root/src/Lapline.Desktop" "${common[@]}" "${flags[@]}" -nologo -clp:ErrorsOnly
+  publish="$work/$rid/publish"
+  rm -f "$publish"/*.pdb "$publish"/*.dbg
+  [ -f "$publish/lapline.crypto.json" ] || { echo "publish.sh: $rid has no lapline.crypto.json" >&2; exit 1; }
+
+  case "$rid" in
+    linux-*)
+      mkdir -p "$stage"
+      cp -R "$publish"/. "$stage"/
+      cp "$assets/icon/lapline.png" "$root/build/lapline.desktop" "$root/build/install-desktop-entry.sh" "$stage"/
+      tar -C "$out" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
+      archive="$out/$name.tar.gz"
+      ;;
+    win-*)
+      mkdir -p "$stage"
+      cp -R "$publish"/. "$stage"/
+      dotnet run "$root/build/zip.cs" -- "$stage" "$out/$name.zip"
+      archive="$out/$name.zip"
+      ;;
+    osx-*)
+      app="$stage/Lapline.app/Contents"
+      mkdir -p "$app/MacOS" "$app/Resources"
+      cp -R "$publish"/. "$app/MacOS"/
+      cp "$assets/icon/lapline.icns" "$app/Resources/lapline.icns"
+      sed "s/@VERSION@/$version/g" "$root/build/Info.plist.in" > "$app/Info.plist"
+      dotnet run "$root/build/zip.cs" -- "$stage" "$out/$name.zip"
+      archive="$out/$name.zip"
+      ;;
+  esac
+  echo "   $archive ($(du -k "$archive" | cut -f1) KB)"
+done
+rm -rf "$work"

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+using Lapline.Engine;
+
+namespace Lapline.Desktop;
+
+/// <summary>
+/// Sends every log line to <c>lapline.log</c> in the data folder as well as to the console, after a first line naming
+/// the version, the OS and the options of this run, so a player who started the game from a launcher has a file to
+/// send. A crash that escapes the game is written there too.
+/// </summary>
+internal static class RunLog
+{
+    /// <summary>The first line of each run's log.</summary>
+    public static string Header(IEnumerable<string> args) =>
+        $"lapline {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), "
+        + $"{RuntimeInformation.FrameworkDescription}, started {DateTimeOffset.UtcNow:yyyy-MM-dd HH:mm:ss}Z, "
+        + $"options: {(args.Any() ? string.Join(' ', args) : "(none)")}";
+
+    /// <summary>Opens this run's log in <paramref name="dataDir"/>; without one (an unwritable folder) lines go to the console only.</summary>
+    public static LogFile? Start(string dataDir, string[] args)
+    {
+        LogFile? file = LogFile.Open(dataDir, out string? problem);
+        if (file is null)
+        {
+            Log.Warn(problem!);
+            return null;
+        }
+        file.Write(Header(args));
+        Action<string> console = Log.Sink;
+        Log.Sink = line =>
+        {
+            console(line);
+            file.Write(line);
+        };
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => file.Write("crash: " + e.ExceptionObject);
+        return file;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Text;
+
+namespace Lapline.Engine;
+
+/// <summary>
+/// The log file a player can send: every line of this run, flushed as it is written so a crash loses nothing. Opening it
+/// keeps the run before as <see cref="PreviousName"/> (the one before that is dropped), and a run stops writing once the
+/// file reaches its size cap, with one line saying so, so one fault can never fill the disk. Safe to write from any thread.
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    public const string FileName = "lapline.log";
+    public const string PreviousName = FileName + ".1";
+
+    /// <summary>The cap of one run's file: far above what a normal run writes (a few kilobytes).</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private readonly object gate = new();
+    private readonly long maxBytes;
+    private StreamWriter? writer;
+    private long written;
+
+    private LogFile(string path, StreamWriter writer, long maxBytes)
+    {
+        Path = path;
+        this.writer = writer;
+        this.maxBytes = maxBytes;
+    }
+
+    /// <summary>The file this run writes.</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// Starts this run's file in <paramref name="folder"/> (created when missing), keeping the last run's as
+    /// <see cref="PreviousName"/>. Gives null and the reason when the folder cannot be written: the game then logs to
+    /// the console only.
+    /// </summary>
+    public static LogFile? Open(string folder, out string? problem, long maxBytes = DefaultMaxBytes)
+    {
+        string path = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(path))
+            {
+                File.Move(path, System.IO.Path.Combine(folder, PreviousName), overwrite: true);
+            }
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            problem = null;
+            return new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"log: cannot write {path} ({e.Message}); lines go to the console only";
+            return null;
+        }
+    }
+
+    /// <summary>Appends one line; past the size cap, one last line says the rest of the run is not written.</summary>
+    public void Write(string line)
+    {
+        lock (gate)
+        {
+            if (writer is null)
+            {
+                return;
+            }
+            try
+            {
+                long size = Encoding.UTF8.GetByteCount(line) + 1;
+                if (written + size > maxBytes)
+                {
+                    writer.WriteLine($"log: the file reached {maxBytes} bytes; the rest of this run is not written here");
+                    Close();
+                    return;
+                }
+                writer.WriteLine(line);
+                written += size;
+            }
+            catch (IOException)
+            {
+                // A full disk or a vanished folder: the console still has the lines, and the game goes on.
+                Close();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            Close();
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its last bytes could not be flushed; there is nowhere better to say so.
+        }
+        writer = null;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Buffers.Binary;
+using System.Globalization;
+
+namespace Lapline.WindowTests;
+
+public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDisposable
+{
+    private readonly ReleasePackages packages;
+    private readonly string temp = Path.Combine(Path.GetTempPath(), $"lapline-pkg-{Guid.NewGuid():N}");
+
+    public ReleasePackageTests(ReleasePackages packages)
+    {
+        this.packages = packages;
+        Directory.CreateDirectory(temp);
+        Assert.True(packages.Publish.exitCode == 0, $"build/publish.sh failed:\n{packages.Publish.stdout}\n{packages.Publish.stderr}");
+    }
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    [Theory]
+    [InlineData("linux-x64", "", "lapline", "libraylib.so", ".tar.gz")]
+    [InlineData("win-x64", "", "lapline.exe", "raylib.dll", ".zip")]
+    [InlineData("osx-arm64", "Lapline.app/Contents/MacOS", "lapline", "libraylib.dylib", ".zip")]
+    public void Each_package_holds_the_named_program_its_cipher_settings_the_font_with_its_licence_and_the_native_library(
+        string runtime, string programFolder, string program, string nativeLibrary, string archive)
+    {
+        string root = packages.Folder(runtime);
+        string dir = Path.Combine(root, programFolder);
+        Assert.True(File.Exists(Path.Combine(packages.Out, $"lapline-{packages.Version}-{runtime}{archive}")), "no archive named with the version");
+        foreach (string f in new[] { program, "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt", nativeLibrary })
+        {
+            Assert.True(File.Exists(Path.Combine(dir, f)), $"{runtime}: no {f} in {dir}");
+        }
+        // The program is the only code file: no leftover assembly-named program, no debug files.
+        string[] leftovers = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f).StartsWith("Lapline.Desktop", StringComparison.Ordinal) || f.EndsWith(".pdb", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) && !f.EndsWith(nativeLibrary, StringComparison.Ordinal))
+            .ToArray();
+        Assert.Empty(leftovers);
+        Assert.Equal(File.ReadAllText(Path.Combine(ReleaseProcess.RepositoryRoot, "src", "Lapline", "storage", "lapline.crypto.json")),
+            File.ReadAllText(Path.Combine(dir, "lapline.crypto.json")));
+    }
+
+    [Fact]
+    public void The_windows_program_is_a_windowed_program_with_the_icon()
+    {
+        byte[] exe = File.ReadAllBytes(Path.Combine(packages.Folder("win-x64"), "lapline.exe"));
+        int pe = BinaryPrimitives.ReadInt32LittleEndian(exe.AsSpan(0x3C));
+        // The optional header's subsystem field: 2 is a windowed program, 3 a console one.
+        Assert.Equal(2, BinaryPrimitives.ReadUInt16LittleEndian(exe.AsSpan(pe + 24 + 68)));
+        byte[] icon = File.ReadAllBytes(Path.Combine(ReleaseProcess.RepositoryRoot, "src", "Lapline.Desktop", "assets", "icon", "lapline.ico"));
+        // The icon's largest image (a PNG) is in the program's resources.
+        Assert.True(exe.AsSpan().IndexOf(icon.AsSpan(icon.Length - 256)) >= 0, "the icon is not in lapline.exe");
+    }
+
+    [Fact]
+    public void The_mac_bundle_names_its_program_version_and_icon()
+    {
+        string contents = Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents");
+        string plist = File.ReadAllText(Path.Combine(contents, "Info.plist"));
+        Assert.Contains("<key>CFBundleExecutable</key><string>lapline</string>", plist);
+        Assert.Contains($"<key>CFBundleShortVersionString</key><string>{packages.Version}</string>", plist);
+        Assert.Contains("<key>CFBundleIconFile</key><string>lapline</string>", plist);
+        Assert.True(File.Exists(Path.Combine(contents, "Resources", "lapline.icns")));
+    }
+
+    [Fact]
+    public void The_linux_package_has_its_launcher_and_icon()
+    {
+        string root = packages.Folder("linux-x64");
+        string desktop = File.ReadAllText(Path.Combine(root, "lapline.desktop"));
+        Assert.Contains("Exec=lapline", desktop);
+        Assert.Contains("Icon=lapline", desktop);
+        Assert.True(File.Exists(Path.Combine(root, "lapline.png")));
+        Assert.True(File.Exists(Path.Combine(root, "install-desktop-entry.sh")));
+    }
+
+    /// <summary>Unpacks the Linux tarball into an empty folder, the way a player would.</summary>
+    private string UnpackLinux()
+    {
+        string into = Path.Combine(temp, "unpacked");
+        Directory.CreateDirectory(into);
+        GameProcess.Result tar = ReleaseProcess.Run("tar", new[] { "-xzf", Path.Combine(packages.Out, $"lapline-{packages.Version}-linux-x64.tar.gz"), "-C", into });
+        Assert.Equal(0, tar.exitCode);
+        return Path.Combine(into, $"lapline-{packages.Version}-linux-x64", "lapline");
+    }
+
+    [Fact]
+    public void The_unpacked_linux_program_prints_its_version()
+    {
+        GameProcess.Result r = ReleaseProcess.Run(UnpackLinux(), new[] { "--version" });
+        Assert.Equal(0, r.exitCode);
+        Assert.Equal(packages.Version, r.stdout.Trim());
+    }
+
+    /// <summary>
+    /// The shipped native build and the development build play 240 seeded frames to the same picture. The native code is
+    /// compiled for the baseline x64 instruction set, the JIT for this machine's (with AVX2 and FMA), so a few vector
+    /// sums round differently in their last bit and an edge pixel here and there can land on the other side: built for
+    /// this machine's own instruction set (IlcInstructionSet=native) the two pictures were identical. The tolerance: at
+    /// most 0.1 % of the pixels differ.
+    /// </summary>
+    [NativeBuildFact]
+    public void The_native_linux_build_plays_to_the_same_picture_as_the_development_build()
+    {
+        Assert.True(packages.IsNative("linux-x64"), "build/publish.sh did not build the Linux program natively:\n" + packages.Publish.stdout);
+        string program = UnpackLinux();
+        string shot = Path.Combine(temp, "native.png");
+        GameProcess.Result native = ReleaseProcess.Run(program, new[] { "--frames", "240", "--screenshot", shot, "--seed", "7", "--data-dir", Path.Combine(temp, "saves") });
+        Assert.True(native.exitCode == 0, native.stdout + native.stderr);
+        Assert.DoesNotContain("font:", native.stdout);
+        (_, Png development) = GameProcess.Screenshot(240, "--seed", "7");
+        Png ours = Png.Read(shot);
+
+        Assert.Equal((development.Width, development.Height), (ours.Width, ours.Height));
+        int differ = 0;
+        for (int y = 0; y < ours.Height; y++)
+        {
+            for (int x = 0; x < ours.Width; x++)
+            {
+                differ += ours[x, y] == development[x, y] ? 0 : 1;
+            }
+        }
+        Assert.True(differ <= ours.Width * ours.Height / 1000,
+            string.Create(CultureInfo.InvariantCulture, $"{differ} of {ours.Width * ours.Height} pixels differ"));
+    }
+}

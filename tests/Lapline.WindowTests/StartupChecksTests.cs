@@ -1,0 +1,79 @@
+namespace Lapline.WindowTests;
+
+/// <summary>What the program says about itself before and as it starts: its version, its cipher settings, its log file.</summary>
+public sealed class StartupChecksTests : IDisposable
+{
+    private readonly string temp = Path.Combine(Path.GetTempPath(), $"lapline-start-{Guid.NewGuid():N}");
+
+    public StartupChecksTests() => Directory.CreateDirectory(temp);
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    // No display and no cipher overrides: a run that gets past the settings check would stop at the display check instead,
+    // with exit code 2, so exit code 1 also shows the check comes first, before anything could open a window.
+    private static readonly Dictionary<string, string?> NoDisplayNoOverrides = new()
+    {
+        ["DISPLAY"] = null,
+        ["WAYLAND_DISPLAY"] = null,
+        ["LAPLINE_PREF_PASSWORD_HASH"] = null,
+        ["LAPLINE_PREF_SALT_KEY"] = null,
+        ["LAPLINE_PREF_VI_KEY"] = null,
+    };
+
+    [Fact]
+    public void Version_prints_the_solution_version_alone()
+    {
+        GameProcess.Result r = GameProcess.Run(new[] { "--version" });
+        Assert.Equal(0, r.exitCode);
+        Assert.Equal(ReleaseProcess.SolutionVersion, r.stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", r.stdout.Trim());
+    }
+
+    /// <summary>A copy of the development build with the cipher settings file replaced by <paramref name="settingsFile"/> (null: none).</summary>
+    private string GameWithSettings(string? settingsFile)
+    {
+        string game = Path.Combine(temp, "game");
+        Directory.CreateDirectory(game);
+        foreach (string f in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            if (Path.GetExtension(f) is ".dll" or ".json" && Path.GetFileName(f) != "lapline.crypto.json")
+            {
+                File.Copy(f, Path.Combine(game, Path.GetFileName(f)));
+            }
+        }
+        if (settingsFile is not null)
+        {
+            File.WriteAllText(Path.Combine(game, "lapline.crypto.json"), settingsFile);
+        }
+        return Path.Combine(game, "Lapline.Desktop.dll");
+    }
+
+    [Theory]
+    [InlineData(null, "lapline.crypto.json is missing from")]
+    [InlineData("{ not json", "is not valid JSON")]
+    [InlineData("{ \"PasswordHash\": \"1234567890\" }", "setting SaltKey is missing")]
+    public void Missing_or_broken_cipher_settings_are_one_line_and_exit_code_1_before_anything_else(string? file, string expected)
+    {
+        string dll = GameWithSettings(file);
+        string saves = Path.Combine(temp, "saves");
+        GameProcess.Result r = ReleaseProcess.Run("dotnet", new[] { dll, "--data-dir", saves }, NoDisplayNoOverrides);
+
+        Assert.Equal(1, r.exitCode);
+        Assert.Equal("", r.stdout);
+        Assert.Contains(expected, Assert.Single(r.Lines(r.stderr)));
+        Assert.False(Directory.Exists(saves), "nothing may be written before the check");
+    }
+
+    [WindowFact]
+    public void A_run_writes_its_log_file_with_the_version_and_options_first_then_every_console_line()
+    {
+        string saves = Path.Combine(temp, "saves");
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "3", "--mute", "--data-dir", saves });
+        Assert.Equal(0, r.exitCode);
+
+        string[] log = File.ReadAllLines(Path.Combine(saves, "lapline.log"));
+        Assert.StartsWith($"lapline {ReleaseProcess.SolutionVersion} on ", log[0]);
+        Assert.EndsWith($"options: --frames 3 --mute --data-dir {saves}", log[0]);
+        Assert.Equal(r.Lines(r.stdout), log[1..]);
+    }
+}
