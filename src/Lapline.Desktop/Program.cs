@@ -16,9 +16,9 @@ internal static class Program
             return exitCode;
         }
         // Say so before anything touches the graphics library: without a display it cannot even start.
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return RaylibHost.NoDisplayExitCode;
         }
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);

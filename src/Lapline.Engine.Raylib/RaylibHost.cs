@@ -65,9 +65,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Opens the window and loads fonts, shader, meshes and audio; false (one console line) when there is no display.</summary>
     public bool Open()
     {
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
