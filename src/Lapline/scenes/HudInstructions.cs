@@ -51,6 +51,7 @@ internal static class HudInstructions
             AudioManager.Instance.CloseSettingOnStart();
         };
         keys.Click(Key.Enter, start).Click(Key.Space, start);
+        ui.startButton = start;
         ui.instructionPanel = card;
     }
 }

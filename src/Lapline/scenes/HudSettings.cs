@@ -42,7 +42,7 @@ internal static class HudSettings
 
     private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 10 : -10, Y: 0, W: 52, H: 36);
 
-    /// <summary>The cog, which opens and closes the card (also Escape).</summary>
+    /// <summary>The cog, which opens and closes the card (also Escape and the pad's Start, outside play: see PauseControl).</summary>
     public static void BuildCog(Transform root, AudioManager audio, HudKeys keys)
     {
         SceneObject cog = UiKit.Rect(root, "Cog", Cog);
@@ -55,7 +55,6 @@ internal static class HudSettings
         UIButton cogButton = cog.AddComponent<UIButton>();
         cogButton.onClick += audio.SettingsBtn;
         audio.cogAnimator = cogAnimator;
-        keys.Click(Key.Escape, cogButton);
     }
 
     /// <summary>The mute toggle (also M), its icon showing whether the effects are on.</summary>

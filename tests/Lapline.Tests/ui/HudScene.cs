@@ -102,13 +102,15 @@ internal sealed class HudScene
             helper.AddComponent<HelperClass>();
             scene.Add(helper);
             // A game manager that is not in the scene: nothing of the driving runs, the HUD has its own fixture.
-            UIManager ui = HudBuilder.BuildHud(scene, new SceneObject("GameManager").AddComponent<GameManager>());
+            GameManager gm = new SceneObject("GameManager").AddComponent<GameManager>();
+            UIManager ui = HudBuilder.BuildHud(scene, gm);
             ui.GetComponent<ProgressManager>()!.carImgs.Clear();
             for (int i = 0; i < carPictures; i++)
             {
                 ui.GetComponent<ProgressManager>()!.carImgs.Add(new Sprite("car" + (i + 1)));
             }
-            HudBuilder.BuildAudio(scene);
+            AudioManager audio = HudBuilder.BuildAudio(scene);
+            GameScene.BuildDesktopControls(scene, ui, gm, audio);
         }));
         host.Load(BuildIndex);
         var hud = new HudScene(host, analytics);
