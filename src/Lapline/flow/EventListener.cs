@@ -35,6 +35,7 @@ public sealed class EventListener : Component, IStateChangeListener<States>
             case States.LevelFailed:
                 gameManager.LevelFailed();
                 uIManager.LevelFailed();
+                PadRumble.Crash();
                 break;
             case States.LevelPaused:
                 // Stays paused: nothing asks for Playing until the attempt is resumed.

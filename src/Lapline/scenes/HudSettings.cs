@@ -66,7 +66,7 @@ internal static class HudSettings
         audio.soundImgs.Add(HudIcons.SoundOn);
         audio.soundImgs.Add(HudIcons.SoundOff);
         UIButton muteButton = mute.AddComponent<UIButton>();
-        muteButton.onClick += audio.Mute;
+        muteButton.onClick += audio.MuteButton;
         keys.Click(Key.M, muteButton);
     }
 
