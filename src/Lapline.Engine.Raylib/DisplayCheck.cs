@@ -49,31 +49,25 @@ public static class DisplayCheck
             {
                 return null;
             }
+            // The library stays loaded: the window library uses the same one, and unloading it under it breaks later windows.
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
+            {
+                return null;
+            }
+            IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
             try
             {
-                if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
+                IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(text);
+                if (display == IntPtr.Zero)
                 {
-                    return null;
+                    return false;
                 }
-                IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
-                try
-                {
-                    IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(text);
-                    if (display == IntPtr.Zero)
-                    {
-                        return false;
-                    }
-                    _ = ((delegate* unmanaged<IntPtr, int>)close)(display);
-                    return true;
-                }
-                finally
-                {
-                    Marshal.FreeCoTaskMem(text);
-                }
+                _ = ((delegate* unmanaged<IntPtr, int>)close)(display);
+                return true;
             }
             finally
             {
-                NativeLibrary.Free(lib);
+                Marshal.FreeCoTaskMem(text);
             }
         }
     }
