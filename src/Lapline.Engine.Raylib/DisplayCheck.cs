@@ -1,11 +1,12 @@
-using System.Runtime.InteropServices;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
 /// Tells, before touching the graphics library, whether a window can be opened at all. The window library speaks X11
 /// only, and it crashes the process (rather than failing) when the X server it is pointed at does not answer, so the
-/// display is opened and closed once here first.
+/// server is asked first whether it is there.
 /// </summary>
 public static class DisplayCheck
 {
@@ -40,34 +41,57 @@ public static class DisplayCheck
     /// <summary>False on Linux when no display can be opened.</summary>
     public static bool DisplayAvailable() => Problem() is null;
 
-    /// <summary>Opens and closes an X display through the system's X library, loaded only for this.</summary>
+    /// <summary>
+    /// Knocks on the X server's door: connects to the socket the display name points at and hangs up. No X library
+    /// call is made here, so nothing of Xlib's state is touched before the window library sets it up.
+    /// </summary>
     private static class X11
     {
-        public static unsafe bool? CanOpen(string name)
+        /// <summary>How long a server over the network may take to answer.</summary>
+        private static readonly TimeSpan NetworkTimeout = TimeSpan.FromSeconds(2);
+
+        public static bool? CanOpen(string name)
         {
-            if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
+            int colon = name.LastIndexOf(':');
+            if (colon < 0)
             {
-                return null;
+                return false;
             }
-            // The library stays loaded: the window library uses the same one, and unloading it under it breaks later windows.
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
+            string host = name[..colon];
+            string rest = name[(colon + 1)..];
+            int dot = rest.IndexOf('.');
+            if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
             {
-                return null;
+                return false;
             }
-            IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
+            if (host.Length == 0 || host == "unix" || host.StartsWith('/'))
+            {
+                string path = host.StartsWith('/') ? name : $"/tmp/.X11-unix/X{number}";
+                // Linux servers listen on an abstract socket of the same name as well as the file.
+                return Knock(new UnixDomainSocketEndPoint("\0" + path)) || (File.Exists(path) && Knock(new UnixDomainSocketEndPoint(path)));
+            }
             try
             {
-                IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(text);
-                if (display == IntPtr.Zero)
-                {
-                    return false;
-                }
-                _ = ((delegate* unmanaged<IntPtr, int>)close)(display);
+                using var client = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                return client.ConnectAsync(host, 6000 + number).Wait(NetworkTimeout) && client.Connected;
+            }
+            catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+            {
+                return false;
+            }
+        }
+
+        private static bool Knock(EndPoint endPoint)
+        {
+            try
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(endPoint);
                 return true;
             }
-            finally
+            catch (SocketException)
             {
-                Marshal.FreeCoTaskMem(text);
+                return false;
             }
         }
     }

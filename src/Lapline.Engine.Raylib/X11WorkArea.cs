@@ -22,10 +22,13 @@ internal static class X11WorkArea
             || !NativeLibrary.TryGetExport(lib, "XDefaultRootWindow", out IntPtr root)
             || !NativeLibrary.TryGetExport(lib, "XInternAtom", out IntPtr intern)
             || !NativeLibrary.TryGetExport(lib, "XGetWindowProperty", out IntPtr getProperty)
-            || !NativeLibrary.TryGetExport(lib, "XFree", out IntPtr free))
+            || !NativeLibrary.TryGetExport(lib, "XFree", out IntPtr free)
+            || !NativeLibrary.TryGetExport(lib, "XInitThreads", out IntPtr initThreads))
         {
             return false;
         }
+        // As in DisplayCheck: Xlib's thread support is on before any call of ours (a second call does nothing).
+        _ = ((delegate* unmanaged<int>)initThreads)();
         IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
         IntPtr atomName = Marshal.StringToCoTaskMemUTF8("_NET_WORKAREA");
         try

@@ -37,6 +37,10 @@ public sealed class EngineServices
 
     internal float MasterVolume { get; set; } = 1f;
 
+    internal bool ReducedMotion { get; set; }
+
+    internal float TextScale { get; set; } = 1f;
+
     internal float ShadowPlaneHeight { get; set; }
 
     internal float ShadowStrength { get; set; } = 0.42f;

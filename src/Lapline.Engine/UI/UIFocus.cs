@@ -90,10 +90,12 @@ public sealed class UIFocus : Component
     /// <summary>Whether <paramref name="key"/> presses the focused control this frame, so shortcuts on it should stand aside.</summary>
     public bool Claims(Key key) => (key == Key.Enter || key == Key.Space) && RingShown;
 
-    /// <summary>Puts the focus on <paramref name="control"/> (a card choosing where the focus starts).</summary>
-    public void Focus(UIButton control)
+    /// <summary>Puts the focus on <paramref name="control"/> of the card that is up, the ring shown when <paramref name="showRing"/>.</summary>
+    public void Focus(UIButton control, bool showRing = false)
     {
+        shownScope = Top();
         focused = control;
+        navigated |= showRing;
         PlaceRing();
     }
 

@@ -246,6 +246,12 @@ public sealed class GameManager : Component
 
     public void DelayConffetti()
     {
+        // With reduced motion the applause stays and the burst of confetti is left out.
+        if (Accessibility.reducedMotion)
+        {
+            AudioManager.Instance.clapSound.Play();
+            return;
+        }
         Transform t = conffettiTemplate.Prototype.transform;
         conffettiTemplate.Spawn(t.position, t.rotation);
         AudioManager.Instance.clapSound.Play();

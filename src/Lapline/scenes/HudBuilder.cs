@@ -66,7 +66,8 @@ public static class HudBuilder
         GemAnimeStart gem = layer.AddComponent<GemAnimeStart>();
         ui.restartPanel.AddComponent<SceneEventHook>().OnShown(() =>
         {
-            if (ui.CollectedCoins > 0)
+            // With reduced motion the counter simply shows the new balance.
+            if (ui.CollectedCoins > 0 && !Accessibility.reducedMotion)
             {
                 gem.StartCollectAnime();
             }

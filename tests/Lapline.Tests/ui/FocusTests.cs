@@ -47,7 +47,7 @@ public class FocusTests
     [Theory]
     [InlineData(Card.Start, "StartButton,Cog,MuteToggle")]
     [InlineData(Card.Results, "RestartButton,BuyBtn,LevelBtn,Cog,MuteToggle")]
-    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,RateButton,MuteToggle,Cog")]
+    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,LargerTextOff,RateButton,MuteToggle,Cog")]
     public void TheDpadWalksEveryControlOfTheCardThatIsUpAndWrapsRound(Card card, string controls)
     {
         HudScene hud = Shown(card);
