@@ -53,8 +53,27 @@ internal static class HudFocus
         }
         settings.Add(Button(audioRoot, "SettingsPanel/RateButton")).Add(mute).Add(cog);
         settings.back = cog;
+
+        // The gamepad's way to each control with a key hint: the pedals on the triggers, the card's first control on
+        // A, the others through the d-pad.
+        DeviceHints hints = ui.sceneObject.AddComponent<DeviceHints>();
+        Transform hud = ui.transform;
+        hints.Add(Hint(ui.startButton!), "A")
+            .Add(Hint(Button(results.transform, "ResultsCard/RestartButton")), "A")
+            .Add(Hint(ui.levelBtn.GetComponent<UIButton>()!), "D-pad, A")
+            .Add(Hint(ui.buyBtn.GetComponent<UIButton>()!), "D-pad, A")
+            .Add(Hint(Button(hud, "ControllerPanel/GasButton")), "RT")
+            .Add(Hint(Button(hud, "ControllerPanel/BrakeButton")), "LT");
+        string[] pausePad = { "A / B / Start", "D-pad, A", "D-pad, A", "D-pad, A" };
+        for (int i = 0; i < pausePad.Length; i++)
+        {
+            hints.Add(Hint(pauseScope.buttons[i]), pausePad[i]);
+        }
         return focus;
     }
+
+    private static UIText Hint(UIButton button) =>
+        button.transform.Find("Hint")?.sceneObject.GetComponent<UIText>() ?? throw new InvalidOperationException($"'{button.sceneObject.name}' has no hint");
 
     /// <summary>The button at <paramref name="path"/> ("a/b/c") under <paramref name="root"/>.</summary>
     internal static UIButton Button(Transform root, string path)

@@ -90,6 +90,19 @@ public class FocusTests
         Assert.Equal(States.LevelLoaded, hud.State);
     }
 
+    [Fact]
+    public void TheHintsFollowTheDeviceUsedLast()
+    {
+        HudScene hud = Shown(Card.Start);
+        UIText start = hud.Obj("StartButton").transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
+        UIText gas = hud.Obj("GasButton").transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
+        Assert.Equal(("Space / Enter", "W / Up"), (start.text, gas.text));
+        PauseTests.Pad(hud.Host, PadButton.DpadLeft);
+        Assert.Equal(("A", "RT"), (start.text, gas.text));
+        hud.Tap(Key.F3);
+        Assert.Equal(("Space / Enter", "W / Up"), (start.text, gas.text));
+    }
+
     [Theory]
     [InlineData(Key.Q)]
     [InlineData(Key.O)]
