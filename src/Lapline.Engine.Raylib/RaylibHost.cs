@@ -254,6 +254,10 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Saves the preferences, then frees everything and closes the window.</summary>
     public void Close()
     {
+        if (open)
+        {
+            loop.Services.RaiseQuitting();
+        }
         if (open && options.placementClosing is { } tell)
         {
             try

@@ -9,7 +9,8 @@ namespace Lapline.Flow;
 /// <see cref="States.LevelPaused"/>: time stops (cars, physics, timers and tweens all run on scaled time), the attempt's
 /// sounds stop and the pause card shows. Resuming hides the card and counts in for <see cref="CountInSeconds"/> of real
 /// time before <see cref="States.LevelResumed"/> lets time run again. Restart and Quit bank the attempt first (coins,
-/// best score, distance, one finished event), so nothing collected is lost. Outside play, Escape and Start do what
+/// best score, distance, one finished event), and so does closing the game during an attempt, so nothing collected is
+/// lost and every started attempt is finished once. Outside play, Escape and Start do what
 /// they did before: the card that is up takes them as its back control, or the cog opens the settings.
 /// </summary>
 public sealed class PauseControl : Component
@@ -47,6 +48,10 @@ public sealed class PauseControl : Component
         // A scene never starts paused, whatever the last one was doing when it was left.
         Time.timeScale = 1f;
     }
+
+    protected override void OnEnable() => Application.quitting += BankAttempt;
+
+    protected override void OnDisable() => Application.quitting -= BankAttempt;
 
     protected override void OnUpdate()
     {
@@ -184,10 +189,13 @@ public sealed class PauseControl : Component
         pausePanel.SetActive(true);
     }
 
-    /// <summary>An attempt left from the pause card ends as a crash would for the saves: once, and only if it was under way.</summary>
+    /// <summary>
+    /// An attempt left from the pause card, or by closing the game during it, ends as a crash would for the saves and
+    /// the finished event: once, and only if it was under way.
+    /// </summary>
     private void BankAttempt()
     {
-        if (banked || !paused)
+        if (banked || !(paused || InPlay))
         {
             return;
         }

@@ -147,6 +147,26 @@ public class PauseTests
         Assert.True(pause.Paused);
     }
 
+    [Fact]
+    public void ClosingTheGameDuringAnAttemptFinishesItOnceAndBanksItsDistance()
+    {
+        (TestGame game, RecordingAnalytics analytics) = Driving();
+        float driven = game.Car.distanceTravelled;
+        game.Host.Loop.Services.RaiseQuitting();
+        game.Host.Loop.Services.RaiseQuitting();
+        Assert.Equal(new[] { "started", "finished 0" }, analytics.events);
+        Assert.Equal((int)driven, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
+    }
+
+    [Fact]
+    public void ClosingTheGameAfterACrashSendsNoSecondFinish()
+    {
+        (TestGame game, RecordingAnalytics analytics) = Driving();
+        game.Machine.ChangeState(States.LevelFailed);
+        game.Host.Loop.Services.RaiseQuitting();
+        Assert.Equal(new[] { "started", "finished 0" }, analytics.events);
+    }
+
     internal static void Pad(HeadlessHost host, PadButton button)
     {
         host.Input.SetPadButton(button, true);
