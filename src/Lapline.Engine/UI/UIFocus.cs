@@ -115,7 +115,10 @@ public sealed class UIFocus : Component
         }
         if (focused is null || !FocusScope.Usable(focused) || !top.Contains(focused))
         {
-            focused = FirstUsable(top, 0, 1);
+            // A control that hid itself as it was pressed (a switch showing its other half) hands the focus to the
+            // next one in the card's order, which is where its other half sits.
+            int at = focused is null ? -1 : top.buttons.IndexOf(focused);
+            focused = FirstUsable(top, Math.Max(0, at), 1);
         }
         if (Input.pointerPressed)
         {

@@ -68,6 +68,9 @@ public class FocusTests
         Assert.True(hud.Audio.settingOff.GetChild(0).sceneObject.activeSelf);
         // The focus follows to the switch's other half, so A again switches back.
         Assert.Equal("SoundOff", UIFocus.Current!.Focused!.sceneObject.name);
+        PauseTests.Pad(hud.Host, PadButton.DpadDown);
+        PauseTests.Pad(hud.Host, PadButton.A);
+        Assert.Equal("MusicOff", UIFocus.Current!.Focused!.sceneObject.name);
         PauseTests.Pad(hud.Host, PadButton.B);
         Assert.False(hud.Audio.isOpen);
         Assert.Equal("StartButton", UIFocus.Current!.Focused!.sceneObject.name);
