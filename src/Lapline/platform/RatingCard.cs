@@ -51,7 +51,7 @@ public sealed class RatingCard : Component
         bg.outline = 3f;
         bg.outlineColor = UiKit.Gold;
         card.title = UiKit.Text(UiKit.Rect(panel.transform, "Title", TitleSlot), "Enjoying Lapline?", size: 34, UiKit.Ink);
-        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", SubtitleSlot), "How many stars would you give it? (keys 1-5)", size: 20, UiKit.Muted);
+        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", SubtitleSlot), "Give it 1 to 5 stars (keys 1-5)", size: UiKit.MinReadableSize, UiKit.Muted);
         for (int i = 0; i < 5; i++)
         {
             SceneObject s = UiKit.Rect(panel.transform, "Star" + (i + 1), StarSlot(i));
@@ -110,7 +110,7 @@ public sealed class RatingCard : Component
             this.stars[i].sprite = i < stars ? HudIcons.Star : HudIcons.StarEmpty;
         }
         title.text = "Thanks!";
-        subtitle.text = "Noted here only: no store takes ratings on this computer.";
+        subtitle.text = "Nothing is sent: no store here.";
         closeAt = Time.realtimeSinceStartup + ThanksSeconds;
     }
 
