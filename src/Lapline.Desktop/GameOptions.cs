@@ -9,6 +9,9 @@ internal sealed record GameOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>Whether --size was given: it then wins over the fitted or remembered window.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public string? DataDir { get; init; }
     public bool Mute { get; init; }
@@ -90,6 +93,7 @@ internal static class CommandLine
             {
                 Width = wh?.w ?? 540,
                 Height = wh?.h ?? 960,
+                SizeGiven = wh is not null,
                 Fullscreen = r.GetValue(fullscreen),
                 DataDir = r.GetValue(dataDir),
                 Mute = r.GetValue(mute),

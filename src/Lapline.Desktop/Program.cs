@@ -30,9 +30,9 @@ internal static class Program
             return NoCipherSettingsExitCode;
         }
         // Say so before anything touches the graphics library: without a display it cannot even start.
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return RaylibHost.NoDisplayExitCode;
         }
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
@@ -49,12 +49,19 @@ internal static class Program
             ? NoAnalytics.Instance
             : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
         GameScenes.RegisterAll(loop);
+        // A player's window fits the screen at first and opens where it was left after that; --size wins, and a run of
+        // a fixed number of frames (tests, screenshots) keeps the plain default so it repeats.
+        bool remember = !options.SizeGiven && options.Frames <= 0;
+        WindowPlacement? placement = remember ? WindowPlacementStore.Load(store) : null;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         var host = new RaylibHost(loop, new HostOptions
         {
             width = options.Width,
             height = options.Height,
             fullscreen = options.Fullscreen,
+            fitToScreen = remember && placement is null,
+            placement = placement,
+            placementClosing = remember ? p => WindowPlacementStore.Save(store, p) : null,
             mute = options.Mute,
             frames = options.Frames,
             screenshotPath = options.Screenshot,

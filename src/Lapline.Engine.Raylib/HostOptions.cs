@@ -10,6 +10,15 @@ public sealed class HostOptions
     public int width = 540;
     public int height = 960;
     public bool fullscreen;
+
+    /// <summary>Open at the largest 9:16 window inside 90% of the monitor's work area rather than <see cref="width"/> x <see cref="height"/>.</summary>
+    public bool fitToScreen;
+
+    /// <summary>Where the window was last time; opens there (checked against today's screens) and wins over <see cref="fitToScreen"/>.</summary>
+    public WindowPlacement? placement;
+
+    /// <summary>Told, as the window closes, where it was and whether it was full screen, so the next start can open there.</summary>
+    public Action<WindowPlacement>? placementClosing;
     public bool mute;
     public string title = "Lapline";
 

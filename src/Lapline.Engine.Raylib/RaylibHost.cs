@@ -24,6 +24,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     private int appliedFps = int.MinValue;
     private int frame;
     private bool open;
+    private WindowPlacement windowed;
 
     public RaylibHost(FrameLoop loop, HostOptions options)
     {
@@ -65,9 +66,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Opens the window and loads fonts, shader, meshes and audio; false (one console line) when there is no display.</summary>
     public bool Open()
     {
-        if (!DisplayCheck.DisplayAvailable())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -75,6 +76,12 @@ public sealed class RaylibHost : IPreloader, IDisposable
         if (options.vsync && options.frames <= 0 && !options.uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
+        }
+        bool place = options.fitToScreen || options.placement is not null;
+        if (place)
+        {
+            // Opened hidden, then sized and placed on the screen it opened on, so the player never sees it jump.
+            flags |= ConfigFlags.HiddenWindow;
         }
         SetConfigFlags(flags);
         int w = Math.Max(HostOptions.MinWidth, options.width), h = Math.Max(HostOptions.MinHeight, options.height);
@@ -92,7 +99,14 @@ public sealed class RaylibHost : IPreloader, IDisposable
         SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (it closes panels), not to raylib.
         SetExitKey(KeyboardKey.Null);
-        if (options.fullscreen)
+        bool fullscreen = options.fullscreen;
+        if (place)
+        {
+            fullscreen |= Place();
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        windowed = CurrentPlacement(false);
+        if (fullscreen)
         {
             ToggleBorderlessWindowed();
         }
@@ -123,6 +137,10 @@ public sealed class RaylibHost : IPreloader, IDisposable
         }
         if (IsKeyPressed(KeyboardKey.F11))
         {
+            if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                windowed = CurrentPlacement(false);
+            }
             ToggleBorderlessWindowed();
         }
         (int x, int y, int width, int height) pf = UILayout.Playfield(GetScreenWidth(), GetScreenHeight());
@@ -188,9 +206,70 @@ public sealed class RaylibHost : IPreloader, IDisposable
         }
     }
 
+    /// <summary>Sizes and places the hidden window: where it was last time, else fitted to the work area; true when it was full screen.</summary>
+    private bool Place()
+    {
+        (int x, int y, int width, int height) work = WorkArea();
+        if (options.placement is { } saved)
+        {
+            WindowPlacement p = WindowFit.Restore(saved, work);
+            SetWindowSize(p.Width, p.Height);
+            SetWindowPosition(p.X, p.Y);
+            return p.Fullscreen;
+        }
+        (int w, int h) = WindowFit.Largest916(work.width, work.height);
+        SetWindowSize(w, h);
+        SetWindowPosition(work.x + (work.width - w) / 2, work.y + (work.height - h) / 2);
+        return false;
+    }
+
+    /// <summary>The work area of the monitor the window opened on: the window manager's, cut to the monitor, or the whole monitor.</summary>
+    private static (int x, int y, int width, int height) WorkArea()
+    {
+        int m = GetCurrentMonitor();
+        System.Numerics.Vector2 at = GetMonitorPosition(m);
+        (int x, int y, int width, int height) mon = ((int)at.X, (int)at.Y, GetMonitorWidth(m), GetMonitorHeight(m));
+        if (mon.width <= 0 || mon.height <= 0)
+        {
+            mon = (0, 0, Math.Max(HostOptions.MinWidth, GetScreenWidth()), Math.Max(HostOptions.MinHeight, GetScreenHeight()));
+        }
+        if (X11WorkArea.TryGet(out var wa))
+        {
+            int x0 = Math.Max(mon.x, wa.x), y0 = Math.Max(mon.y, wa.y);
+            int x1 = Math.Min(mon.x + mon.width, wa.x + wa.width), y1 = Math.Min(mon.y + mon.height, wa.y + wa.height);
+            if (x1 - x0 >= HostOptions.MinWidth && y1 - y0 >= HostOptions.MinHeight)
+            {
+                return (x0, y0, x1 - x0, y1 - y0);
+            }
+        }
+        return mon;
+    }
+
+    private static WindowPlacement CurrentPlacement(bool fullscreen)
+    {
+        System.Numerics.Vector2 at = GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), fullscreen);
+    }
+
     /// <summary>Saves the preferences, then frees everything and closes the window.</summary>
     public void Close()
     {
+        if (open)
+        {
+            loop.Services.RaiseQuitting();
+        }
+        if (open && options.placementClosing is { } tell)
+        {
+            try
+            {
+                bool fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+                tell((fullscreen ? windowed : CurrentPlacement(false)) with { Fullscreen = fullscreen });
+            }
+            catch (Exception e)
+            {
+                Log.Error($"window: could not remember its place: {e.GetType().Name}: {e.Message}");
+            }
+        }
         try
         {
             Prefs.Store.Save();

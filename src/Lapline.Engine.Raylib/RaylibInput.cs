@@ -6,12 +6,30 @@ namespace Lapline.Engine.Raylib;
 
 /// <summary>
 /// Polls raylib's keyboard, mouse, touch and first gamepad into the engine's input before each frame. The pointer is the
-/// left mouse button or the first touch, in playfield pixels. The gamepad's A button counts as Space (start) and its
-/// triggers go to the engine's trigger axes.
+/// left mouse button or the first touch, in playfield pixels. The gamepad's buttons, left stick and triggers go to the
+/// engine's pad state. Key presses are also read from raylib's queue of presses, so a tap that went down and up between
+/// two frames still counts once.
 /// </summary>
 internal sealed class RaylibInput
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Key[] Reverse = BuildReverse();
+    private static readonly (PadButton engine, GamepadButton raylib)[] PadMap =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+    };
+
     private bool triggersSeen;
 
     /// <summary>The raylib key polled for an engine key (KeyboardKey.Null for none).</summary>
@@ -20,15 +38,29 @@ internal sealed class RaylibInput
     public void Poll(InputState input, (int x, int y, int width, int height) pf)
     {
         bool pad = IsGamepadAvailable(0);
+        input.SetFocused(IsWindowFocused());
+        input.SetPadConnected(pad);
         for (int k = 1; k < (int)Key.Count; k++)
         {
             KeyboardKey rk = Map[k];
-            bool down = rk != KeyboardKey.Null && IsKeyDown(rk);
-            if ((Key)k == Key.Space && pad)
+            input.SetKey((Key)k, rk != KeyboardKey.Null && IsKeyDown(rk));
+        }
+        // Every press since the last poll, in order; also those already let go again.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if (code > 0 && code < Reverse.Length)
             {
-                down |= IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+                input.QueueKeyPress(Reverse[code]);
             }
-            input.SetKey((Key)k, down);
+        }
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            input.SetPadButton(PadMap[i].engine, pad && IsGamepadButtonDown(0, PadMap[i].raylib));
+        }
+        input.SetLeftStick(pad ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
+        if (input.TakeRumble(out float strength, out float seconds) && pad)
+        {
+            SetGamepadVibration(0, strength, strength, seconds);
         }
 
         Vector2 pos;
@@ -57,6 +89,20 @@ internal sealed class RaylibInput
         {
             input.SetTriggers(0, 0);
         }
+    }
+
+    private static Key[] BuildReverse()
+    {
+        var r = new Key[400];
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            int code = (int)Map[k];
+            if (code > 0 && code < r.Length)
+            {
+                r[code] = (Key)k;
+            }
+        }
+        return r;
     }
 
     private static KeyboardKey[] BuildMap()

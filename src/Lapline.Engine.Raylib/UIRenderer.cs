@@ -183,7 +183,7 @@ internal sealed class UIRenderer
         {
             return;
         }
-        float size = Math.Max(1f, t.fontSize * scale);
+        float size = Math.Max(1f, t.fontSize * scale * Accessibility.textScale);
         Vector2 m = fonts.Measure(t.text, size);
         // Fit inside the rectangle: shrink, never grow.
         float fit = 1f;

@@ -22,7 +22,7 @@ public class CommandLineTests
             "--screenshot", "shot.png", "--demo", "--no-analytics", "--resize-at", "3:900x500").options!;
         Assert.Equal(new GameOptions
         {
-            Width = 720, Height = 1280, Fullscreen = true, DataDir = "/tmp/lp", Mute = true, Frames = 12, Screenshot = "shot.png",
+            Width = 720, Height = 1280, SizeGiven = true, Fullscreen = true, DataDir = "/tmp/lp", Mute = true, Frames = 12, Screenshot = "shot.png",
             Demo = true, NoAnalytics = true, ResizeAtFrame = 3, ResizeWidth = 900, ResizeHeight = 500,
         }, all);
     }

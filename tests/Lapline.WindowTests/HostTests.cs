@@ -17,6 +17,20 @@ public class HostTests
     }
 
     [Theory]
+    [InlineData(":987", null, "could not open the X display \":987\"")]
+    [InlineData("nohost.invalid:3", null, "could not open the X display")]
+    [InlineData(null, "wayland-0", "names no X display")]
+    public void A_stale_display_or_a_Wayland_only_desktop_gives_one_line_and_exit_code_2(string? display, string? wayland, string says)
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.Equal(2, run.exitCode);
+        string line = Assert.Single(run.Lines(run.stdout + run.stderr));
+        Assert.Contains(says, line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Audio_playback_keeps_each_sources_playing_state_with_or_without_a_device(bool openDevice)

@@ -27,6 +27,8 @@ public sealed class DestinationTransformFeedback : Feedback
 
     public override float Duration => duration;
 
+    public override MotionKind Motion => MotionKind.Move;
+
     protected override void Begin()
     {
         moving = destination is null ? null : target;

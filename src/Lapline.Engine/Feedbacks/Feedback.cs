@@ -29,6 +29,9 @@ public abstract class Feedback
     /// <summary>Waiting for its delay or running.</summary>
     public bool IsPlaying => phase != Phase.Idle;
 
+    /// <summary>What the effect does to the picture; reduced motion shortens or drops the moving kinds.</summary>
+    public virtual MotionKind Motion => MotionKind.None;
+
     /// <summary>Seconds the effect lasts once it has begun; 0 or less: it happens at once.</summary>
     public virtual float Duration => 0f;
 
@@ -79,8 +82,20 @@ public abstract class Feedback
             {
                 return true;
             }
+            bool reduced = Motion != MotionKind.None && FrameLoop.Current?.Services.ReducedMotion == true;
+            if (reduced && Motion == MotionKind.Burst)
+            {
+                phase = Phase.Idle;
+                return false;
+            }
             phase = Phase.Running;
             Begin();
+            if (reduced)
+            {
+                phase = Phase.Idle;
+                Apply(1f);
+                return false;
+            }
         }
         float duration = Duration;
         double elapsed = now - beginAt;

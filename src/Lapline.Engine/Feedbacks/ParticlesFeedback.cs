@@ -5,5 +5,7 @@ public sealed class ParticlesFeedback : Feedback
 {
     public ParticleEffect? effect;
 
+    public override MotionKind Motion => MotionKind.Burst;
+
     protected override void Begin() => effect?.Play();
 }

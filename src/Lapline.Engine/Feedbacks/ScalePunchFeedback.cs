@@ -18,6 +18,8 @@ public sealed class ScalePunchFeedback : Feedback
 
     public override float Duration => duration;
 
+    public override MotionKind Motion => MotionKind.Move;
+
     protected override void Begin()
     {
         punching = target;

@@ -35,7 +35,26 @@ public sealed class EngineServices
 
     internal bool QuitRequested { get; set; }
 
+    internal event Action? Quitting;
+
+    /// <summary>Tells <see cref="Application.quitting"/>'s listeners the game is ending (the host, as it closes; tests). A failing listener is logged in one line.</summary>
+    public void RaiseQuitting()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"quitting: a listener failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     internal float MasterVolume { get; set; } = 1f;
+
+    internal bool ReducedMotion { get; set; }
+
+    internal float TextScale { get; set; } = 1f;
 
     internal float ShadowPlaneHeight { get; set; }
 

@@ -41,4 +41,24 @@ public static class Input
     public static float leftTrigger => State.LeftTrigger;
 
     public static float rightTrigger => State.RightTrigger;
+
+    public static bool GetPadButton(PadButton button) => State.GetPadButton(button);
+
+    public static bool GetPadButtonDown(PadButton button) => State.GetPadButtonDown(button);
+
+    public static bool GetPadButtonUp(PadButton button) => State.GetPadButtonUp(button);
+
+    public static bool gamepadConnected => State.PadConnected;
+
+    /// <summary>Whether the window has the focus (always true headless unless a test says otherwise).</summary>
+    public static bool hasFocus => State.HasFocus;
+
+    /// <summary>True for the one frame on which the window lost the focus.</summary>
+    public static bool focusLost => State.FocusLost;
+
+    /// <summary>What the player last pressed something on: the keyboard, the pointer or the gamepad.</summary>
+    public static InputDevice lastDevice => State.LastDevice;
+
+    /// <summary>Shakes the gamepad, if there is one, with <paramref name="strength"/> 0..1 for <paramref name="seconds"/>.</summary>
+    public static void Rumble(float strength, float seconds) => State.RequestRumble(strength, seconds);
 }

@@ -54,6 +54,13 @@ public static class Application
     public static bool QuitRequested => EngineServices.Current.QuitRequested;
 
     public static void Quit() => EngineServices.Current.QuitRequested = true;
+
+    /// <summary>Raised once as the game ends (the window closed or <see cref="Quit"/>), before the host saves the preferences.</summary>
+    public static event Action? quitting
+    {
+        add => EngineServices.Current.Quitting += value;
+        remove => EngineServices.Current.Quitting -= value;
+    }
 }
 
 /// <summary>The window size in pixels, as the host reports it (540 x 960 headless).</summary>

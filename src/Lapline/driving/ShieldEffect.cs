@@ -38,6 +38,7 @@ public sealed class ShieldEffect : Component
     public void EnableShield()
     {
         AudioManager.Instance.shieldUpSound.Play();
+        PadRumble.ShieldUp();
         playerCollision.GetComponent<PlayerCar>()!.shieldSphere.SetActive(true);
         StartRoutine(ShieldOn());
     }

@@ -13,6 +13,9 @@ public sealed class EventListener : Component, IStateChangeListener<States>
     public GameManager gameManager = null!;
     public UIManager uIManager = null!;
 
+    /// <summary>Pauses and resumes attempts; absent in scenes built without it.</summary>
+    public PauseControl? pauseControl;
+
     protected override void OnEnable() => StateEvents<States>.Register(this);
 
     protected override void OnDisable() => StateEvents<States>.Unregister(this);
@@ -32,6 +35,15 @@ public sealed class EventListener : Component, IStateChangeListener<States>
             case States.LevelFailed:
                 gameManager.LevelFailed();
                 uIManager.LevelFailed();
+                PadRumble.Crash();
+                break;
+            case States.LevelPaused:
+                // Stays paused: nothing asks for Playing until the attempt is resumed.
+                pauseControl?.OnPaused();
+                break;
+            case States.LevelResumed:
+                pauseControl?.OnResumed();
+                BackToPlaying();
                 break;
             case States.SpawnAI:
                 gameManager.SpawnAIVehicle();

@@ -121,10 +121,12 @@ public sealed class GameManager : Component
 
     protected override void OnUpdate()
     {
-        // The desktop's start key; it also restarts the driving after a crash.
+        // The desktop's start key, held or tapped. It goes through the start control, so the attempt is started (and
+        // counted) once, and only while the start card is the card that is up: after a crash it no longer drives on
+        // behind the results.
         if (Input.GetKey(Key.Space) && !playerCar.canControl)
         {
-            StateManager.Instance.state.ChangeState(States.LevelStarted);
+            uIManager.PressStart();
         }
         ShieldUpdate();
     }
@@ -190,6 +192,12 @@ public sealed class GameManager : Component
             car.GetComponent<AICar>()!.canControl = false;
         }
 
+        BankDistance();
+    }
+
+    /// <summary>Saves the distance carried over plus this attempt's, and moves the level bar; at a crash or when an attempt is left.</summary>
+    public void BankDistance()
+    {
         int total = uIManager.distanceInMeter + (int)playerCar.distanceTravelled;
         if (total <= uIManager.nextLevelCount)
         {
@@ -238,6 +246,12 @@ public sealed class GameManager : Component
 
     public void DelayConffetti()
     {
+        // With reduced motion the applause stays and the burst of confetti is left out.
+        if (Accessibility.reducedMotion)
+        {
+            AudioManager.Instance.clapSound.Play();
+            return;
+        }
         Transform t = conffettiTemplate.Prototype.transform;
         conffettiTemplate.Spawn(t.position, t.rotation);
         AudioManager.Instance.clapSound.Play();

@@ -5,8 +5,10 @@ namespace Lapline.Platform;
 
 /// <summary>
 /// The desktop's rating dialog: five stars and "Not now". A star (or the keys 1 to 5) thanks the player and closes the
-/// card a second later; "Not now" (or N) closes it at once. Closing completes the launch operation; the rating itself
-/// goes nowhere. The card belongs to the scene and goes with it.
+/// card a second later; "Not now" (or N, Escape, the pad's B) closes it at once. Closing completes the launch
+/// operation; no store takes the rating on the desktop, and the card says so rather than promise otherwise. While it is
+/// up it is the only card whose controls act (its own focus card, above every other). The card belongs to the scene
+/// and goes with it.
 /// </summary>
 public sealed class RatingCard : Component
 {
@@ -28,6 +30,7 @@ public sealed class RatingCard : Component
     private int rating;
     private double closeAt = double.PositiveInfinity;
     private bool closed;
+    private FocusScope? scope;
 
     /// <summary>The stars given, 0 while none (tests and the card itself read it).</summary>
     internal int Rating => rating;
@@ -48,7 +51,7 @@ public sealed class RatingCard : Component
         bg.outline = 3f;
         bg.outlineColor = UiKit.Gold;
         card.title = UiKit.Text(UiKit.Rect(panel.transform, "Title", TitleSlot), "Enjoying Lapline?", size: 34, UiKit.Ink);
-        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", SubtitleSlot), "Tap a star to rate it (keys 1-5)", size: 20, UiKit.Muted);
+        card.subtitle = UiKit.Text(UiKit.Rect(panel.transform, "Subtitle", SubtitleSlot), "Give it 1 to 5 stars (keys 1-5)", size: UiKit.MinReadableSize, UiKit.Muted);
         for (int i = 0; i < 5; i++)
         {
             SceneObject s = UiKit.Rect(panel.transform, "Star" + (i + 1), StarSlot(i));
@@ -58,6 +61,16 @@ public sealed class RatingCard : Component
         }
         UIButton later = UiKit.Button(panel.transform, "NotNow", NotNowSlot, UiKit.Muted, "Not now", captionSize: 24, hint: "N");
         later.onClick += card.Close;
+        if (UIFocus.Current is { } focus)
+        {
+            card.scope = focus.AddScope(new FocusScope("rating", HudFocus.RatingCard, () => !card.closed));
+            for (int i = 0; i < 5; i++)
+            {
+                card.scope.Add(panel.transform.Find("Star" + (i + 1))!.sceneObject.GetComponent<UIButton>()!);
+            }
+            card.scope.Add(later);
+            card.scope.back = later;
+        }
         scene.Add(root);
         return card;
     }
@@ -97,7 +110,7 @@ public sealed class RatingCard : Component
             this.stars[i].sprite = i < stars ? HudIcons.Star : HudIcons.StarEmpty;
         }
         title.text = "Thanks!";
-        subtitle.text = "Your rating helps the game grow.";
+        subtitle.text = "Nothing is sent: no store here.";
         closeAt = Time.realtimeSinceStartup + ThanksSeconds;
     }
 
@@ -108,6 +121,10 @@ public sealed class RatingCard : Component
             return;
         }
         closed = true;
+        if (scope is not null)
+        {
+            UIFocus.Current?.RemoveScope(scope);
+        }
         operation.Complete();
         SceneObject.Destroy(sceneObject);
     }

@@ -112,6 +112,15 @@ public static class GameScene
         helperObj.AddComponent<HelperClass>();
         scene.Add(helperObj);
 
-        HudBuilder.BuildAudio(scene);
+        AudioManager audio = HudBuilder.BuildAudio(scene);
+        router.pauseControl = BuildDesktopControls(scene, hud, gm, audio);
+    }
+
+    /// <summary>The pause card and the keyboard and gamepad focus over every card, once the HUD and the settings are built.</summary>
+    internal static PauseControl BuildDesktopControls(Scene scene, UIManager hud, GameManager gm, AudioManager audio)
+    {
+        PauseControl pause = HudPause.Build(hud.transform, hud, gm, hud.GetComponent<HudKeys>()!);
+        HudFocus.Wire(scene, hud, audio, pause);
+        return pause;
     }
 }

@@ -37,6 +37,7 @@ public static class HudBuilder
         HudInstructions.Build(root, ui, keys);
         HudResults.Build(root, ui, keys);
         CoinBurstLayer(root, ui);
+        SaveNoticeLine(root);
 
         var fps = new SceneObject("FPSDisplay");
         fps.transform.SetParent(root, false);
@@ -65,11 +66,21 @@ public static class HudBuilder
         GemAnimeStart gem = layer.AddComponent<GemAnimeStart>();
         ui.restartPanel.AddComponent<SceneEventHook>().OnShown(() =>
         {
-            if (ui.CollectedCoins > 0)
+            // With reduced motion the counter simply shows the new balance.
+            if (ui.CollectedCoins > 0 && !Accessibility.reducedMotion)
             {
                 gem.StartCollectAnime();
             }
         });
+    }
+
+    /// <summary>Along the bottom edge, under the start card: a line that shows only when this copy cannot save.</summary>
+    private static void SaveNoticeLine(Transform root)
+    {
+        SceneObject notice = UiKit.Rect(root, "SaveNotice", new UiSlot(Anchor.Bottom, X: 0, Y: -4, W: 520, H: 32));
+        UiKit.Image(notice, UiKit.Red.WithAlpha(0.9f), 1f);
+        UiKit.Label(notice.transform, "Text", "Another copy is running: not saving", UiKit.MinReadableSize, Color.White);
+        notice.AddComponent<SaveNotice>();
     }
 
     /// <summary>The fades sit on their own canvas above the HUD and the settings.</summary>
@@ -109,6 +120,12 @@ public static class HudBuilder
             s.clip = SoundBank.Get(sound);
             s.volume = sound == Sound.Clap ? ApplauseVolume : 1f;
         }
+        // After the effects, so each effect's source keeps the place of its sound.
+        AudioSource music = obj.AddComponent<AudioSource>();
+        music.clip = MusicLoop.Clip;
+        music.loop = true;
+        music.volume = MusicLoop.Volume;
+        audio.musicSource = music;
         HudKeys keys = obj.AddComponent<HudKeys>();
         Transform root = obj.transform;
 

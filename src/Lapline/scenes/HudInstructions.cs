@@ -15,23 +15,23 @@ internal static class HudInstructions
     };
 
     // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
-    private static readonly UiSlot ShopHint = new(Anchor.Bottom, X: 0, Y: -384, W: 400, H: 48);
+    private static readonly UiSlot ShopHint = new(Anchor.Bottom, X: 0, Y: -384, W: 440, H: 48);
     private static readonly UiSlot ShopIcon = new(Anchor.Left, X: 10, Y: 0, W: 32, H: 32);
-    private static readonly UiSlot ShopText = new(Anchor.Left, X: 52, Y: 0, W: 340, H: 40);
+    private static readonly UiSlot ShopText = new(Anchor.Left, X: 52, Y: 0, W: 380, H: 40);
 
-    private static readonly UiSlot Card = new(Anchor.Bottom, X: 0, Y: -40, W: 480, H: 330);
+    private static readonly UiSlot Card = new(Anchor.Bottom, X: 0, Y: -40, W: 524, H: 330);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 18, W: 440, H: 40);
     private static readonly UiSlot StartButton = new(Anchor.Bottom, X: 0, Y: -22, W: 300, H: 84);
 
     /// <summary>Line <paramref name="i"/> of the instructions: the first under the title, each 32 below the one before.</summary>
-    private static UiSlot Line(int i) => new(Anchor.Top, X: 0, Y: 66 + i * 32, W: 440, H: 30);
+    private static UiSlot Line(int i) => new(Anchor.Top, X: 0, Y: 64 + i * 34, W: 508, H: 32);
 
     public static void Build(Transform root, UIManager ui, HudKeys keys)
     {
         SceneObject shop = UiKit.Rect(root, "ShopBtn", ShopHint);
         UiKit.Image(shop, UiKit.Chip, 1f);
         UiKit.Icon(UiKit.Rect(shop.transform, "ShopIcon", ShopIcon), HudIcons.Coin);
-        UiKit.Text(UiKit.Rect(shop.transform, "ShopText", ShopText), "Collect coins to unlock new cars", size: 20, Color.White, TextAlign.Left);
+        UiKit.Text(UiKit.Rect(shop.transform, "ShopText", ShopText), "Collect coins to unlock new cars", size: UiKit.MinReadableSize, Color.White, TextAlign.Left);
         ui.shopBtn = shop;
 
         SceneObject card = UiKit.Rect(root, "InstructionPanel", Card);
@@ -39,7 +39,7 @@ internal static class HudInstructions
         UiKit.Text(UiKit.Rect(card.transform, "Title", Title), "HOW TO PLAY", size: 30, UiKit.Ink);
         for (int i = 0; i < Lines.Length; i++)
         {
-            UiKit.Text(UiKit.Rect(card.transform, "Line" + (i + 1), Line(i)), Lines[i], size: 20, UiKit.Ink.WithAlpha(0.85f));
+            UiKit.Text(UiKit.Rect(card.transform, "Line" + (i + 1), Line(i)), Lines[i], size: UiKit.MinReadableSize, UiKit.Ink.WithAlpha(0.85f));
         }
         UIButton start = UiKit.Button(card.transform, "StartButton", StartButton, UiKit.Green, "START", captionSize: 40, hint: "Space / Enter");
         // The start control also swaps the instructions for the driving controls (the routing does that only in dev
@@ -51,6 +51,7 @@ internal static class HudInstructions
             AudioManager.Instance.CloseSettingOnStart();
         };
         keys.Click(Key.Enter, start).Click(Key.Space, start);
+        ui.startButton = start;
         ui.instructionPanel = card;
     }
 }

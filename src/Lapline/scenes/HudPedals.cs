@@ -11,8 +11,8 @@ internal static class HudPedals
     private static readonly UiSlot BrakePad = new(Anchor.BottomLeft, X: 28, Y: -36, W: 150, H: 150);
     private static readonly UiSlot GasPad = new(Anchor.BottomRight, X: -28, Y: -36, W: 150, H: 150);
     private static readonly UiSlot PadIcon = new(Anchor.Top, X: 0, Y: 22, W: 54, H: 54);
-    private static readonly UiSlot PadCaption = new(Anchor.Top, X: 0, Y: 80, W: 140, H: 34);
-    private static readonly UiSlot PadHint = new(Anchor.Top, X: 0, Y: 112, W: 140, H: 20);
+    private static readonly UiSlot PadCaption = new(Anchor.Top, X: 0, Y: 76, W: 140, H: 34);
+    private static readonly UiSlot PadHint = new(Anchor.Top, X: 0, Y: 108, W: 140, H: 26);
 
     /// <summary>The pedals, wired to the game manager's <paramref name="pedals"/>.</summary>
     public static void Build(Transform root, UIManager ui, PlayCarInput? pedals)
@@ -40,7 +40,7 @@ internal static class HudPedals
         bg.outlineColor = Color.White.WithAlpha(0.9f);
         UiKit.Icon(UiKit.Rect(o.transform, "Icon", PadIcon), icon);
         UiKit.Text(UiKit.Rect(o.transform, "Caption", PadCaption), caption, size: 28, Color.White, TextAlign.Center, shadow: true);
-        UiKit.Text(UiKit.Rect(o.transform, "Hint", PadHint), hint, size: 14, Color.White.WithAlpha(0.85f));
+        UiKit.Text(UiKit.Rect(o.transform, "Hint", PadHint), hint, size: UiKit.MinReadableSize, Color.White.WithAlpha(0.9f));
         return o.AddComponent<UIButton>();
     }
 }

@@ -65,7 +65,7 @@ internal static class HudResults
         ui.newHighScoreLabel = newBest;
 
         SceneObject coins = UiKit.Rect(c, "CoinsRow", CoinsRow);
-        UiKit.Text(UiKit.Rect(coins.transform, "CoinsCaption", CoinsCaption), "COINS COLLECTED", size: 20, UiKit.Muted, TextAlign.Left);
+        UiKit.Text(UiKit.Rect(coins.transform, "CoinsCaption", CoinsCaption), "COINS COLLECTED", size: UiKit.MinReadableSize, UiKit.Muted, TextAlign.Left);
         UiKit.Icon(UiKit.Rect(coins.transform, "CoinsIcon", CoinsIcon), HudIcons.Coin);
         ui.totalCoinText = UiKit.Text(UiKit.Rect(coins.transform, "TotalCoinText", CoinsCount), "0", size: 34, UiKit.Ink, TextAlign.Right);
 
@@ -86,7 +86,7 @@ internal static class HudResults
     private static void LevelPart(Transform c, UIManager ui, HudKeys keys)
     {
         SceneObject level = UiKit.Rect(c, "LevelSection", LevelSection);
-        UiKit.Text(UiKit.Rect(level.transform, "LevelCaption", LevelCaption), "DISTANCE TO NEXT LEVEL", size: 20, UiKit.Muted);
+        UiKit.Text(UiKit.Rect(level.transform, "LevelCaption", LevelCaption), "DISTANCE TO NEXT LEVEL", size: UiKit.MinReadableSize, UiKit.Muted);
         (SceneObject levelTrack, UIImage levelFill) = UiKit.Bar(level.transform, "LevelFillBg", LevelBar, UiKit.Blue);
         ui.levelFillBg = levelTrack;
         ui.levelProgressFill = levelFill;
@@ -107,7 +107,7 @@ internal static class HudResults
     {
         SceneObject car = UiKit.Rect(c, "CarFillBg", CarSection);
         UiKit.Image(car, CarSectionTint, 0.2f);
-        UiKit.Text(UiKit.Rect(car.transform, "CarCaption", CarCaption), "NEXT CAR", size: 20, UiKit.Muted, TextAlign.Left);
+        UiKit.Text(UiKit.Rect(car.transform, "CarCaption", CarCaption), "NEXT CAR", size: UiKit.MinReadableSize, UiKit.Muted, TextAlign.Left);
         SceneObject picture = UiKit.Rect(car.transform, "NextCarImg", CarPicture);
         ui.nextCarImg = UiKit.Image(picture, Color.White, 0f);
         FeedbackPlayer beat = picture.AddComponent<FeedbackPlayer>();

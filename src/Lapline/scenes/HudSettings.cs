@@ -6,7 +6,8 @@ namespace Lapline.Scenes;
 
 /// <summary>
 /// The audio manager's controls in the top right corner: the cog, the mute toggle under it, and the settings card that the
-/// cog slides in from the right edge, with a switch each for sound, music and vibration and the rate control.
+/// cog slides in from the right edge, with a switch each for sound, music and vibration, then the comfort settings (gas
+/// by tap, less motion, bigger text), and the rate control.
 /// </summary>
 internal static class HudSettings
 {
@@ -27,14 +28,21 @@ internal static class HudSettings
     private static readonly UiSlot MuteToggle = new(Anchor.TopRight, X: -16, Y: 84, W: 56, H: 56);
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
 
-    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 330, H: 384);
+    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 594);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
-    private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 290, H: 60);
-    private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 290, H: 24);
+    private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 320, H: 60);
+    private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 320, H: 24);
 
     private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
 
-    private static UiSlot RowCaption(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 8, W: 130, H: 40);
+    private static UiSlot RowCaption(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 8, W: 160, H: 40);
+
+    /// <summary>The comfort rows have no icon: their captions start at the card's edge.</summary>
+    private static UiSlot ComfortCaption(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 212, H: 40);
+
+    /// <summary>The comfort settings' rows, under the three sound rows.</summary>
+    private static readonly string[] ComfortCaptions = { "TAP FOR GAS", "LESS MOTION", "BIGGER TEXT" };
+    private static readonly string[] ComfortNames = { "GasToggle", "ReducedMotion", "LargerText" };
 
     private static UiSlot RowSwitch(int row) => new(Anchor.TopRight, X: -20, Y: FirstRowY + row * RowStep + 6, W: 100, H: 44);
 
@@ -43,7 +51,7 @@ internal static class HudSettings
 
     private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 10 : -10, Y: 0, W: 52, H: 36);
 
-    /// <summary>The cog, which opens and closes the card (also Escape).</summary>
+    /// <summary>The cog, which opens and closes the card (also Escape and the pad's Start, outside play: see PauseControl).</summary>
     public static void BuildCog(Transform root, AudioManager audio, HudKeys keys)
     {
         SceneObject cog = UiKit.Rect(root, "Cog", Cog);
@@ -56,7 +64,6 @@ internal static class HudSettings
         UIButton cogButton = cog.AddComponent<UIButton>();
         cogButton.onClick += audio.SettingsBtn;
         audio.cogAnimator = cogAnimator;
-        keys.Click(Key.Escape, cogButton);
     }
 
     /// <summary>The mute toggle (also M), its icon showing whether the effects are on.</summary>
@@ -68,7 +75,7 @@ internal static class HudSettings
         audio.soundImgs.Add(HudIcons.SoundOn);
         audio.soundImgs.Add(HudIcons.SoundOff);
         UIButton muteButton = mute.AddComponent<UIButton>();
-        muteButton.onClick += audio.Mute;
+        muteButton.onClick += audio.MuteButton;
         keys.Click(Key.M, muteButton);
     }
 
@@ -131,6 +138,22 @@ internal static class HudSettings
             AudioSettingsStart.ShowVibration(audio, true);
         };
 
+        ComfortSettings comfort = owner.AddComponent<ComfortSettings>();
+        comfort.onSwitches = new SceneObject[ComfortNames.Length];
+        comfort.offSwitches = new SceneObject[ComfortNames.Length];
+        for (int i = 0; i < ComfortNames.Length; i++)
+        {
+            int row = 3 + i, which = i;
+            UiKit.Text(UiKit.Rect(panel.transform, ComfortNames[i] + "Caption", ComfortCaption(row)), ComfortCaptions[i], size: 22, UiKit.Ink, TextAlign.Left);
+            UIButton onSwitch = Switch(on.transform, ComfortNames[i] + "On", row, on: true);
+            UIButton offSwitch = Switch(off.transform, ComfortNames[i] + "Off", row, on: false);
+            onSwitch.onClick += () => comfort.Set(which, false);
+            offSwitch.onClick += () => comfort.Set(which, true);
+            comfort.onSwitches[i] = onSwitch.sceneObject;
+            comfort.offSwitches[i] = offSwitch.sceneObject;
+            onSwitch.sceneObject.SetActive(false);
+        }
+
         UIButton rate = UiKit.Button(panel.transform, "RateButton", RateButton, UiKit.Gold, "RATE LAPLINE", captionSize: 26);
         rate.onClick += popup.RequestFunction;
         // Which build a player runs, for a bug report: the same version as --version and the log's first line.
@@ -146,7 +169,7 @@ internal static class HudSettings
         bg.outlineColor = Color.FromBytes(0, 0, 0, 50);
         SceneObject knob = UiKit.Rect(o.transform, "Knob", Knob(on));
         UiKit.Image(knob, Color.White, 1f);
-        UiKit.Text(UiKit.Rect(o.transform, "State", StateWord(on)), on ? "ON" : "OFF", size: 18, Color.White, on ? TextAlign.Left : TextAlign.Right);
+        UiKit.Text(UiKit.Rect(o.transform, "State", StateWord(on)), on ? "ON" : "OFF", size: UiKit.MinReadableSize, Color.White, on ? TextAlign.Left : TextAlign.Right);
         return o.AddComponent<UIButton>();
     }
 }

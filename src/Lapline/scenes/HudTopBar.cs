@@ -18,16 +18,16 @@ internal static class HudTopBar
     private static readonly UiSlot CoinIcon = new(Anchor.Left, X: 8, Y: 0, W: 44, H: 44);
     private static readonly UiSlot CoinCount = new(Anchor.Left, X: 62, Y: 0, W: 104, H: 48);
 
-    private static readonly UiSlot BestBox = new(Anchor.TopRight, X: -84, Y: 16, W: 150, H: 60);
+    private static readonly UiSlot BestBox = new(Anchor.TopRight, X: -84, Y: 16, W: 170, H: 60);
     private static readonly UiSlot BestTrophy = new(Anchor.Left, X: 8, Y: 0, W: 40, H: 40);
-    private static readonly UiSlot BestCaption = new(Anchor.TopLeft, X: 56, Y: 5, W: 86, H: 18);
-    private static readonly UiSlot BestCount = new(Anchor.BottomLeft, X: 56, Y: -4, W: 86, H: 36);
+    private static readonly UiSlot BestCaption = new(Anchor.TopLeft, X: 56, Y: 3, W: 106, H: 22);
+    private static readonly UiSlot BestCount = new(Anchor.BottomLeft, X: 56, Y: -3, W: 106, H: 32);
 
-    private static readonly UiSlot LevelBox = new(Anchor.TopRight, X: -84, Y: 84, W: 150, H: 34);
+    private static readonly UiSlot LevelBox = new(Anchor.TopRight, X: -84, Y: 84, W: 170, H: 34);
 
-    private static readonly UiSlot CrashBox = new(Anchor.TopRight, X: -84, Y: 124, W: 150, H: 28);
-    private static readonly UiSlot CrashCaption = new(Anchor.Left, X: 12, Y: 0, W: 90, H: 24);
-    private static readonly UiSlot CrashCount = new(Anchor.Right, X: -12, Y: 0, W: 50, H: 24);
+    private static readonly UiSlot CrashBox = new(Anchor.TopRight, X: -84, Y: 124, W: 170, H: 32);
+    private static readonly UiSlot CrashCaption = new(Anchor.Left, X: 10, Y: 0, W: 116, H: 28);
+    private static readonly UiSlot CrashCount = new(Anchor.Right, X: -10, Y: 0, W: 40, H: 28);
 
     public static void Build(Transform root, UIManager ui)
     {
@@ -43,8 +43,8 @@ internal static class HudTopBar
         SceneObject best = UiKit.Rect(root, "BestBox", BestBox);
         UiKit.Image(best, UiKit.Chip, 0.5f);
         UiKit.Icon(UiKit.Rect(best.transform, "Trophy", BestTrophy), HudIcons.Trophy);
-        UiKit.Text(UiKit.Rect(best.transform, "BestCaption", BestCaption), "BEST", size: 15, Color.White.WithAlpha(0.75f), TextAlign.Left);
-        ui.highScoreText = UiKit.Text(UiKit.Rect(best.transform, "HighScoreText", BestCount), "0", size: 32, Color.White, TextAlign.Left, shadow: true);
+        UiKit.Text(UiKit.Rect(best.transform, "BestCaption", BestCaption), "BEST", size: UiKit.MinReadableSize, Color.White.WithAlpha(0.92f), TextAlign.Left);
+        ui.highScoreText = UiKit.Text(UiKit.Rect(best.transform, "HighScoreText", BestCount), "0", size: 30, Color.White, TextAlign.Left, shadow: true);
 
         SceneObject level = UiKit.Rect(root, "LevelBox", LevelBox);
         UiKit.Image(level, UiKit.Blue, 1f);
@@ -52,7 +52,7 @@ internal static class HudTopBar
 
         SceneObject attempts = UiKit.Rect(root, "AttemptBox", CrashBox);
         UiKit.Image(attempts, UiKit.Chip.WithAlpha(0.45f), 1f);
-        UiKit.Text(UiKit.Rect(attempts.transform, "AttemptCaption", CrashCaption), "CRASHES", size: 15, Color.White.WithAlpha(0.85f), TextAlign.Left);
-        ui.attemptNumText = UiKit.Text(UiKit.Rect(attempts.transform, "AttemptNumText", CrashCount), "0", size: 18, Color.White, TextAlign.Right);
+        UiKit.Text(UiKit.Rect(attempts.transform, "AttemptCaption", CrashCaption), "CRASHES", size: UiKit.MinReadableSize, Color.White.WithAlpha(0.95f), TextAlign.Left);
+        ui.attemptNumText = UiKit.Text(UiKit.Rect(attempts.transform, "AttemptNumText", CrashCount), "0", size: UiKit.MinReadableSize, Color.White, TextAlign.Right);
     }
 }

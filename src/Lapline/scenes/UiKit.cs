@@ -23,6 +23,12 @@ internal static class UiKit
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The smallest text a player needs to read, in canvas units: on a 1280x800 screen, full screen, the canvas is drawn at
+    /// 800/960 and this keeps capital letters at least 12 pixels tall.
+    /// </summary>
+    public const float MinReadableSize = 22f;
+
     /// <summary>A root object with a canvas; higher sort orders draw over lower ones.</summary>
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
@@ -100,10 +106,13 @@ internal static class UiKit
         }
         else
         {
-            // The caption takes the upper half, the hint a band at the bottom, both a little inside the edges.
+            // The caption takes the upper part, the hint a band at the bottom, both a little inside the edges; the hint
+            // is never drawn smaller than the smallest readable text.
             float w = slot.W, h = slot.H;
-            Text(Rect(o.transform, "Caption", new UiSlot(Anchor.Top, X: 0, Y: h * 0.12f, W: w - 16, H: h * 0.56f)), caption, captionSize, Color.White, TextAlign.Center, shadow: true);
-            Text(Rect(o.transform, "Hint", new UiSlot(Anchor.Bottom, X: 0, Y: -h * 0.1f, W: w - 16, H: h * 0.26f)), hint, captionSize * 0.42f, Color.White.WithAlpha(0.85f));
+            float hintSize = Math.Max(MinReadableSize, captionSize * 0.42f);
+            float hintBand = Math.Max(h * 0.3f, hintSize);
+            Text(Rect(o.transform, "Caption", new UiSlot(Anchor.Top, X: 0, Y: h * 0.06f, W: w - 16, H: h - hintBand - h * 0.12f)), caption, captionSize, Color.White, TextAlign.Center, shadow: true);
+            Text(Rect(o.transform, "Hint", new UiSlot(Anchor.Bottom, X: 0, Y: -h * 0.06f, W: w - 16, H: hintBand)), hint, hintSize, Color.White.WithAlpha(0.9f));
         }
         return b;
     }

@@ -40,6 +40,15 @@ public static class SaveKeys
     /// <summary>Plain: 1 once the store review has been requested.</summary>
     public const string Review = "Review";
 
+    /// <summary>Gas by toggle, plain: 1 one press starts gas and the next stops it, 0 (or absent) gas is held.</summary>
+    public const string GasToggle = "GasToggle";
+
+    /// <summary>Reduced motion, plain: 1 on, 0 (or absent) off.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>Larger text, plain: 1 on, 0 (or absent) off.</summary>
+    public const string LargerText = "LargerText";
+
     /// <summary>The keys of the preference store demo component, which the game itself never reads.</summary>
     public static class Demo
     {

@@ -35,7 +35,13 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     public AudioSource shieldUpSound = null!;
     public AudioSource shieldDownSound = null!;
 
+    /// <summary>The music loop the MUSIC switch starts and stops; may be absent.</summary>
+    public AudioSource? musicSource;
+
     internal bool IsMute => isMute;
+
+    /// <summary>Silenced from the command line (the master volume at 0 when the scene started): the icon says so.</summary>
+    private bool masterMuted;
 
     internal IReadOnlyList<AudioSource> CollectedSources => audioSources;
 
@@ -60,6 +66,36 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         if (Prefs.Store.GetInt(SaveKeys.Mute) == 1)
         {
             Mute();
+        }
+        masterMuted = AudioListener.volume <= 0f;
+        if (masterMuted)
+        {
+            soundIcon.sprite = soundImgs[1];
+        }
+    }
+
+    /// <summary>
+    /// The mute toggle's press. When the game was started silent from the command line, the first press lifts that
+    /// (the icon showed it) and leaves the stored choice as it was; after that it is <see cref="Mute"/>.
+    /// </summary>
+    public void MuteButton()
+    {
+        if (masterMuted)
+        {
+            masterMuted = false;
+            AudioListener.volume = 1f;
+            soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
+            return;
+        }
+        Mute();
+    }
+
+    /// <summary>The music steps aside while the crossing warning sounds, so the warning is always heard.</summary>
+    protected override void OnUpdate()
+    {
+        if (musicSource is not null && crossSound is not null)
+        {
+            musicSource.volume = crossSound.isPlaying ? 0f : MusicLoop.Volume;
         }
     }
 
@@ -154,10 +190,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         settingOn.GetChild(0).sceneObject.SetActive(false);
         settingOff.GetChild(0).sceneObject.SetActive(true);
         SetMute(audioSources, true);
-        if (Prefs.Store.GetInt(SaveKeys.Music) == 0)
-        {
-            Prefs.Store.SetInt(SaveKeys.Sound, 1);
-        }
+        // Stored whatever the music switch says: a sound switched off stays off after a restart and a relaunch.
+        Prefs.Store.SetInt(SaveKeys.Sound, 1);
     }
 
     public void OnMusic()
@@ -165,6 +199,10 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         settingOff.GetChild(1).sceneObject.SetActive(false);
         settingOn.GetChild(1).sceneObject.SetActive(true);
         Prefs.Store.SetInt(SaveKeys.Music, 0);
+        if (musicSource is not null && !musicSource.isPlaying)
+        {
+            musicSource.Play();
+        }
     }
 
     public void OffMusic()
@@ -172,6 +210,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         settingOn.GetChild(1).sceneObject.SetActive(false);
         settingOff.GetChild(1).sceneObject.SetActive(true);
         Prefs.Store.SetInt(SaveKeys.Music, 1);
+        musicSource?.Stop();
     }
 
     public void OnVibration() => Prefs.Store.SetInt(SaveKeys.Vibration, 0);

@@ -25,6 +25,10 @@ public sealed class AudioSettingsStart : Component
         bool musicOn = Prefs.Store.GetInt(SaveKeys.Music) != 1;
         audio.settingOn.GetChild(1).sceneObject.SetActive(musicOn);
         audio.settingOff.GetChild(1).sceneObject.SetActive(!musicOn);
+        if (musicOn)
+        {
+            audio.musicSource?.Play();
+        }
         ShowVibration(audio, Prefs.Store.GetInt(SaveKeys.Vibration) != 1);
     }
 

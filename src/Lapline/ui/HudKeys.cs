@@ -3,9 +3,10 @@ using Lapline.Engine;
 namespace Lapline.UI;
 
 /// <summary>
-/// Desktop keys for on-screen controls: a key clicks its control while the control is on screen and usable, or shows
-/// and hides an object. Several keys may share a control, and one key may serve controls that are never shown together
-/// (Enter starts the level and, on the results, restarts it).
+/// Desktop keys (and gamepad buttons) for on-screen controls: a key clicks its control while the control is on screen,
+/// usable, and on the card that is up (see <see cref="UIFocus"/>), or shows and hides an object. Several keys may share a
+/// control, and one key may serve controls that are never shown together (Enter starts the level and, on the results,
+/// restarts it). While the focus ring shows, Enter and Space press the focused control instead.
 /// </summary>
 public sealed class HudKeys : Component
 {
@@ -13,28 +14,36 @@ public sealed class HudKeys : Component
 
     internal HudKeys Click(Key key, UIButton control)
     {
-        bindings.Add(new Binding(key, control, null));
+        bindings.Add(new Binding(key, PadButton.None, control, null));
+        return this;
+    }
+
+    internal HudKeys Click(PadButton button, UIButton control)
+    {
+        bindings.Add(new Binding(Key.None, button, control, null));
         return this;
     }
 
     internal HudKeys Toggle(Key key, SceneObject target)
     {
-        bindings.Add(new Binding(key, null, target));
+        bindings.Add(new Binding(key, PadButton.None, null, target));
         return this;
     }
 
     protected override void OnUpdate()
     {
+        UIFocus? focus = UIFocus.Current;
         for (int i = 0; i < bindings.Count; i++)
         {
             Binding b = bindings[i];
-            if (!Input.GetKeyDown(b.key))
+            bool down = b.key != Key.None ? Input.GetKeyDown(b.key) : Input.GetPadButtonDown(b.pad);
+            if (!down)
             {
                 continue;
             }
             if (b.control is not null)
             {
-                if (b.control.isActiveAndEnabled && b.control.interactable)
+                if (b.control.isActiveAndEnabled && b.control.interactable && Acts(focus, b))
                 {
                     b.control.Click();
                 }
@@ -46,5 +55,8 @@ public sealed class HudKeys : Component
         }
     }
 
-    private readonly record struct Binding(Key key, UIButton? control, SceneObject? target);
+    private static bool Acts(UIFocus? focus, Binding b) =>
+        focus is null || (focus.Allows(b.control!) && (b.key == Key.None || !focus.Claims(b.key)));
+
+    private readonly record struct Binding(Key key, PadButton pad, UIButton? control, SceneObject? target);
 }

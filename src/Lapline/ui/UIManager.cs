@@ -136,6 +136,19 @@ public sealed class UIManager : Component
         PlatformServices.Analytics.GameStarted();
     }
 
+    /// <summary>The start card's control; the start key presses it through <see cref="PressStart"/>.</summary>
+    public UIButton? startButton;
+
+    /// <summary>Presses the start control if it is shown and its card is the one that is up; otherwise does nothing.</summary>
+    public void PressStart()
+    {
+        UIFocus? focus = UIFocus.Current;
+        if (startButton is { } b && b.isActiveAndEnabled && b.interactable && (focus is null || (focus.Allows(b) && !focus.Claims(Key.Space))))
+        {
+            b.Click();
+        }
+    }
+
     /// <summary>Swaps the instructions for the driving controls.</summary>
     public void LevelStarted()
     {

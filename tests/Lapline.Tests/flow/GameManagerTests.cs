@@ -106,12 +106,14 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void SpacePressedBeforeTheStartOrAfterACrashStarts()
+    public void SpaceStartsFromTheStartCardOnceAndNeverDrivesOnAfterACrash()
     {
         TestGame game = TestGame.Create();
         game.Host.SetKey(Key.Space, true);
         game.Host.RunFrame();
         Assert.True(game.Car.canControl);
+        // Held on, it neither starts again nor counts again.
+        game.Host.RunFrame();
         game.Host.SetKey(Key.Space, false);
         game.Host.RunFor(1.2f);
         Assert.Single(game.AICars());
@@ -121,9 +123,9 @@ public class GameManagerTests
         game.Host.SetKey(Key.Space, true);
         game.Host.RunFrame();
         game.Host.SetKey(Key.Space, false);
-        Assert.True(game.Car.canControl);
+        Assert.False(game.Car.canControl);
         game.Host.RunFor(1.1f);
-        Assert.Equal(2, game.AICars().Count);
+        Assert.Single(game.AICars());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Lapline.Engine.Storage;
 using Lapline.Engine;
 using Lapline.Flow;
 using Lapline.Platform;
@@ -83,10 +84,12 @@ internal sealed class HudScene
     /// Builds and loads the scene. <paramref name="seed"/> runs first, with the host's store in place (saved progress);
     /// <paramref name="carPictures"/> is the number of entries of the next-car picture list (the car count).
     /// </summary>
-    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true)
+    public static HudScene Start(Action? seed = null, int carPictures = 5, float frameTime = 0.05f, bool runFirstFrame = true,
+        IPreferenceStore? store = null, float masterVolume = 1f)
     {
         FakeReviewManager.Reset();
-        HeadlessHost host = TestGame.NewHost();
+        HeadlessHost host = store is null ? TestGame.NewHost() : new HeadlessHost(preferences: store);
+        AudioListener.volume = masterVolume;
         var analytics = new RecordingAnalytics();
         PlatformServices.Analytics = analytics;
         PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
@@ -102,13 +105,15 @@ internal sealed class HudScene
             helper.AddComponent<HelperClass>();
             scene.Add(helper);
             // A game manager that is not in the scene: nothing of the driving runs, the HUD has its own fixture.
-            UIManager ui = HudBuilder.BuildHud(scene, new SceneObject("GameManager").AddComponent<GameManager>());
+            GameManager gm = new SceneObject("GameManager").AddComponent<GameManager>();
+            UIManager ui = HudBuilder.BuildHud(scene, gm);
             ui.GetComponent<ProgressManager>()!.carImgs.Clear();
             for (int i = 0; i < carPictures; i++)
             {
                 ui.GetComponent<ProgressManager>()!.carImgs.Add(new Sprite("car" + (i + 1)));
             }
-            HudBuilder.BuildAudio(scene);
+            AudioManager audio = HudBuilder.BuildAudio(scene);
+            GameScene.BuildDesktopControls(scene, ui, gm, audio);
         }));
         host.Load(BuildIndex);
         var hud = new HudScene(host, analytics);

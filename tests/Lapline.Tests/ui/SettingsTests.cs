@@ -23,7 +23,7 @@ public class SettingsTests
     private static bool Shown(HudScene hud, string indicator) => hud.Obj(indicator).activeSelf;
 
     [Fact]
-    public void TheThirteenSourcesCarryTheirSoundsInTheNamedOrder()
+    public void TheThirteenSourcesCarryTheirSoundsInTheNamedOrderAndTheMusicComesLast()
     {
         HudScene hud = HudScene.Start();
         AudioManager a = hud.Audio;
@@ -32,7 +32,8 @@ public class SettingsTests
             a.hitSoftSound, a.hitHardSound, a.coinPickSound, a.coinHit, a.brakeSlowSound, a.brakeHardSound, a.failedSound,
             a.successSound, a.aiSpawnSound, a.crossSound, a.clapSound, a.shieldUpSound, a.shieldDownSound,
         };
-        Assert.Equal(Own(hud), named);
+        Assert.Equal(Own(hud), named.Append(a.musicSource!));
+        Assert.True(a.musicSource!.loop);
         for (int i = 0; i < named.Length; i++)
         {
             Assert.Same(SoundBank.Get(SoundBank.All[i]), named[i].clip);
@@ -83,20 +84,94 @@ public class SettingsTests
     }
 
     [Fact]
-    public void SoundOffWhileMusicIsOffMutesButIsForgottenAtTheReload()
+    public void MusicOffThenSoundOffBothStayOffAfterARestart()
     {
-        HudScene hud = WithSettings((SaveKeys.Music, 1));
+        HudScene hud = HudScene.Start();
         hud.Host.RunFor(0.6f);
+        hud.Button("MusicOn").Click();
         hud.Button("SoundOn").Click();
         Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
+        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Sound));
 
         hud.Ui.LevelRestart();
         hud.Host.RunFor(0.25f);
         hud.Host.RunFor(0.6f);
-        Assert.All(Own(hud), s => Assert.False(s.mute));
-        Assert.True(Shown(hud, "SoundOn"));
+        Assert.All(Own(hud), s => Assert.True(s.mute));
+        Assert.True(Shown(hud, "SoundOff"));
+        Assert.True(Shown(hud, "MusicOff"));
+        Assert.False(hud.Audio.musicSource!.isPlaying);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheStoredMusicSwitchStartsOrLeavesTheLoopAtLaunchAndTheSwitchMovesIt(int stored, bool playing)
+    {
+        HudScene hud = WithSettings((SaveKeys.Music, stored));
+        Assert.Equal(playing, hud.Audio.musicSource!.isPlaying);
+        Assert.Equal(playing, Shown(hud, "MusicOn"));
+        hud.Button(playing ? "MusicOn" : "MusicOff").Click();
+        Assert.Equal(!playing, hud.Audio.musicSource!.isPlaying);
+        Assert.Equal(playing ? 1 : 0, Prefs.Store.GetInt(SaveKeys.Music));
+    }
+
+    [Fact]
+    public void TheMusicIsSilentWhileTheCrossingWarningSounds()
+    {
+        HudScene hud = HudScene.Start();
+        hud.Audio.crossSound.Play();
+        hud.Host.RunFrame();
+        Assert.Equal(0f, hud.Audio.musicSource!.volume);
+        hud.Host.RunFor(1f);
+        Assert.Equal(MusicLoop.Volume, hud.Audio.musicSource!.volume);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheStoredVibrationSwitchDecidesWhetherACrashShakesThePad(int stored, bool shakes)
+    {
+        TestGame game = TestGame.Create(beforeLoad: () => Prefs.Store.SetInt(SaveKeys.Vibration, stored));
+        game.StartLevel();
+        game.Host.RunFrame();
+        game.Machine.ChangeState(Lapline.Flow.States.LevelFailed);
+        Assert.Equal(shakes, game.Host.Input.TakeRumble(out float strength, out _));
+        Assert.Equal(shakes, Shown(game, "VibrationOn"));
+        if (shakes)
+        {
+            Assert.Equal(1f, strength);
+        }
+    }
+
+    [Fact]
+    public void StartedSilentTheSpeakerShowsItAndTheFirstPressLiftsItWithoutTouchingTheStoredChoice()
+    {
+        HudScene hud = HudScene.Start(masterVolume: 0f);
+        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
+        hud.Button("MuteToggle").Click();
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Mute));
+    }
+
+    [Fact]
+    public void ASecondCopyThatCannotSaveSaysSoOnScreen()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lapline-second-copy-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using FilePreferenceStore first = FilePreferenceStore.Open(dir);
+            using FilePreferenceStore second = FilePreferenceStore.Open(dir);
+            Assert.True(HudScene.Start(store: second).Obj("SaveNotice").activeSelf);
+            Assert.False(HudScene.Start(store: new MemoryPreferenceStore()).Obj("SaveNotice").activeSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static bool Shown(TestGame game, string indicator) => game.Host.Scene.FindObject(indicator)!.activeSelf;
 
     [Fact]
     public void TheSoundSwitchUnmutesEvenTheManagersOwnSourcesWhileTheToggleIsMuted()

@@ -1,0 +1,47 @@
+namespace Lapline.Engine.Raylib;
+
+/// <summary>The window's first size and a remembered place checked against the screens there are now.</summary>
+public static class WindowFit
+{
+    /// <summary>The share of the work area the first window may take.</summary>
+    public const float WorkAreaShare = 0.9f;
+
+    public const int MaxWidth = 1080;
+    public const int MaxHeight = 1920;
+
+    /// <summary>
+    /// The largest 9:16 portrait window inside <see cref="WorkAreaShare"/> of a <paramref name="workWidth"/> x
+    /// <paramref name="workHeight"/> work area, no larger than 1080x1920 and no smaller than the smallest window.
+    /// </summary>
+    public static (int width, int height) Largest916(int workWidth, int workHeight)
+    {
+        float w = workWidth * WorkAreaShare, h = workHeight * WorkAreaShare;
+        float height = Math.Min(h, w * 16f / 9f);
+        height = Math.Min(height, MaxHeight);
+        int hh = (int)height;
+        int ww = (int)(hh * 9f / 16f);
+        if (ww < HostOptions.MinWidth || hh < HostOptions.MinHeight)
+        {
+            return (Math.Max(HostOptions.MinWidth, ww), Math.Max(HostOptions.MinHeight, hh));
+        }
+        return (Math.Min(MaxWidth, ww), hh);
+    }
+
+    /// <summary>
+    /// A remembered place made safe for the screens of now: a size between the smallest window and the work area, and a
+    /// position that keeps the title bar on the work area (else the window is centred on it).
+    /// </summary>
+    public static WindowPlacement Restore(WindowPlacement saved, (int x, int y, int width, int height) work)
+    {
+        int w = Math.Clamp(saved.Width, HostOptions.MinWidth, Math.Max(HostOptions.MinWidth, work.width));
+        int h = Math.Clamp(saved.Height, HostOptions.MinHeight, Math.Max(HostOptions.MinHeight, work.height));
+        int x = saved.X, y = saved.Y;
+        bool titleOnScreen = x + w > work.x + 40 && x < work.x + work.width - 40 && y >= work.y && y < work.y + work.height - 40;
+        if (!titleOnScreen)
+        {
+            x = work.x + (work.width - w) / 2;
+            y = work.y + (work.height - h) / 2;
+        }
+        return saved with { X = x, Y = y, Width = w, Height = h };
+    }
+}

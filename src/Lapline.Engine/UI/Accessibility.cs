@@ -1,0 +1,21 @@
+namespace Lapline.Engine;
+
+/// <summary>
+/// The player's comfort settings the engine applies everywhere: reduced motion (moving and scaling feedbacks jump to
+/// their end, particle bursts for show are left out) and a text scale for every UI text. Per game, like the other facades.
+/// </summary>
+public static class Accessibility
+{
+    public static bool reducedMotion
+    {
+        get => EngineServices.Current.ReducedMotion;
+        set => EngineServices.Current.ReducedMotion = value;
+    }
+
+    /// <summary>Every UI text is drawn this many times its font size (1: as laid out).</summary>
+    public static float textScale
+    {
+        get => EngineServices.Current.TextScale;
+        set => EngineServices.Current.TextScale = Math.Clamp(value, 0.5f, 2f);
+    }
+}

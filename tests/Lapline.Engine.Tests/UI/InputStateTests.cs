@@ -1,0 +1,106 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Engine.Tests.UI;
+
+/// <summary>The host's raw input turned into the frame's presses: queued taps, the pad, the stick, focus and the last device.</summary>
+public class InputStateTests
+{
+    [Fact]
+    public void AKeyTappedBetweenTwoFramesIsHeldAndPressedForExactlyOneFrame()
+    {
+        var s = new InputState();
+        s.QueueKeyPress(Key.Space);
+        s.BeginFrame();
+        Assert.True(s.GetKeyDown(Key.Space));
+        Assert.True(s.GetKey(Key.Space));
+        s.BeginFrame();
+        Assert.False(s.GetKey(Key.Space));
+        Assert.True(s.GetKeyUp(Key.Space));
+        s.BeginFrame();
+        Assert.False(s.GetKeyUp(Key.Space));
+    }
+
+    [Fact]
+    public void AQueuedPressOfAKeyStillHeldCountsOnce()
+    {
+        var s = new InputState();
+        s.SetKey(Key.Enter, true);
+        s.QueueKeyPress(Key.Enter);
+        s.BeginFrame();
+        Assert.True(s.GetKeyDown(Key.Enter));
+        s.BeginFrame();
+        Assert.False(s.GetKeyDown(Key.Enter));
+        Assert.True(s.GetKey(Key.Enter));
+    }
+
+    [Theory]
+    [InlineData(0f, -0.9f, PadButton.DpadUp)]
+    [InlineData(0f, 0.9f, PadButton.DpadDown)]
+    [InlineData(-0.9f, 0f, PadButton.DpadLeft)]
+    [InlineData(0.9f, 0f, PadButton.DpadRight)]
+    public void TheLeftStickPastItsThresholdReadsAsTheDpad(float x, float y, PadButton expected)
+    {
+        var s = new InputState();
+        s.SetLeftStick(new Vector2(x * 0.4f, y * 0.4f));
+        s.BeginFrame();
+        Assert.False(s.GetPadButton(expected));
+        s.SetLeftStick(new Vector2(x, y));
+        s.BeginFrame();
+        Assert.True(s.GetPadButtonDown(expected));
+        s.BeginFrame();
+        Assert.False(s.GetPadButtonDown(expected));
+        Assert.Equal(InputDevice.Gamepad, s.LastDevice);
+    }
+
+    [Fact]
+    public void LosingTheFocusIsAOneFrameEventThatLetsGoOfEverything()
+    {
+        var s = new InputState();
+        s.SetKey(Key.Up, true);
+        s.SetPadButton(PadButton.A, true);
+        s.SetTriggers(0f, 1f);
+        s.BeginFrame();
+        s.SetFocused(false);
+        s.BeginFrame();
+        Assert.True(s.FocusLost);
+        Assert.False(s.HasFocus);
+        Assert.False(s.GetKey(Key.Up));
+        Assert.False(s.GetPadButton(PadButton.A));
+        Assert.Equal(0f, s.RightTrigger);
+        s.BeginFrame();
+        Assert.False(s.FocusLost);
+        s.SetFocused(true);
+        s.BeginFrame();
+        Assert.True(s.FocusGained);
+    }
+
+    [Fact]
+    public void TheLastDeviceFollowsTheLatestPress()
+    {
+        var s = new InputState();
+        s.SetPadButton(PadButton.B, true);
+        s.BeginFrame();
+        Assert.Equal(InputDevice.Gamepad, s.LastDevice);
+        s.SetPadButton(PadButton.B, false);
+        s.QueueKeyPress(Key.Tab);
+        s.BeginFrame();
+        Assert.Equal(InputDevice.Keyboard, s.LastDevice);
+        s.SetPointer(Vector2.Zero, true);
+        s.BeginFrame();
+        Assert.Equal(InputDevice.Pointer, s.LastDevice);
+    }
+
+    [Fact]
+    public void ARumbleRequestIsTakenOnceAndTheStrongerOfTwoWins()
+    {
+        var s = new InputState();
+        Assert.False(s.TakeRumble(out _, out _));
+        s.RequestRumble(0.4f, 0.2f);
+        s.RequestRumble(0.9f, 0.1f);
+        Assert.True(s.TakeRumble(out float strength, out float seconds));
+        Assert.Equal(0.9f, strength);
+        Assert.Equal(0.2f, seconds);
+        Assert.False(s.TakeRumble(out _, out _));
+    }
+}

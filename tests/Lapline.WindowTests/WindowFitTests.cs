@@ -1,0 +1,73 @@
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
+using Lapline.Engine.Storage;
+using Lapline.Scenes;
+using static Raylib_cs.Raylib;
+
+namespace Lapline.WindowTests;
+
+/// <summary>The first window fitted to the screen, and a remembered place checked against the screens of now.</summary>
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(1366, 768, 388, 691)]
+    [InlineData(1280, 800, 405, 720)]
+    [InlineData(1920, 1080, 546, 972)]
+    [InlineData(3840, 2160, 1080, 1920)]
+    [InlineData(800, 1280, 648, 1152)]
+    [InlineData(200, 200, HostOptions.MinWidth, HostOptions.MinHeight)]
+    public void The_first_window_is_the_largest_portrait_that_fits_nine_tenths_of_the_work_area(int workW, int workH, int w, int h)
+    {
+        Assert.Equal((w, h), WindowFit.Largest916(workW, workH));
+    }
+
+    [Theory]
+    [InlineData(100, 80, 500, 880, 100, 80, 500, 880)]
+    // Left on a screen that is gone: centred on this one.
+    [InlineData(3000, 80, 500, 880, 710, 80, 500, 880)]
+    // Taller than the screen is now: cut to it, and still on it.
+    [InlineData(0, 0, 600, 2000, 0, 0, 600, 1040)]
+    [InlineData(10, 10, 20, 20, 10, 10, HostOptions.MinWidth, HostOptions.MinHeight)]
+    public void A_remembered_place_is_kept_when_it_is_on_a_screen_and_made_safe_when_not(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        WindowPlacement p = WindowFit.Restore(new WindowPlacement(x, y, w, h, true), (0, 0, 1920, 1040));
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh, true), p);
+    }
+
+    [WindowFact]
+    public void The_window_opens_fitted_then_where_it_was_left()
+    {
+        var store = new MemoryPreferenceStore();
+        var loop = new FrameLoop(store);
+        GameScenes.RegisterAll(loop);
+        WindowPlacement? told = null;
+        var host = new RaylibHost(loop, new HostOptions { frames = int.MaxValue, vsync = false, fitToScreen = true, placementClosing = p => told = p });
+        try
+        {
+            Assert.True(host.Open());
+            int m = GetCurrentMonitor();
+            (int w, int h) = WindowFit.Largest916(GetMonitorWidth(m), GetMonitorHeight(m));
+            Assert.Equal((w, h), (GetScreenWidth(), GetScreenHeight()));
+        }
+        finally
+        {
+            host.Close();
+        }
+        Assert.NotNull(told);
+        Assert.False(told!.Value.Fullscreen);
+
+        var again = new RaylibHost(new FrameLoop(store), new HostOptions
+        {
+            frames = int.MaxValue, vsync = false, placement = new WindowPlacement(60, 40, 450, 800, false),
+        });
+        try
+        {
+            Assert.True(again.Open());
+            Assert.Equal((450, 800), (GetScreenWidth(), GetScreenHeight()));
+        }
+        finally
+        {
+            again.Close();
+        }
+    }
+}
