@@ -1,3 +1,4 @@
+using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
@@ -30,6 +31,8 @@ internal static class Program
             ? NoAnalytics.Instance
             : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
         GameScenes.RegisterAll(loop);
+        // The game then plays itself from the first start card on, attempt after attempt.
+        AutoPlaySetting.On = options.AutoPlay;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         var host = new RaylibHost(loop, new HostOptions
         {

@@ -90,6 +90,10 @@ public static class GameScene
         PlayCarInput input = gmObj.AddComponent<PlayCarInput>();
         input.gameManager = gm;
         gmObj.AddComponent<PedalKeys>().input = input;
+        AutoPilot pilot = gmObj.AddComponent<AutoPilot>();
+        pilot.input = input;
+        AttractMode attract = gmObj.AddComponent<AttractMode>();
+        attract.autoPilot = pilot;
         FollowViewToggle toggle = gmObj.AddComponent<FollowViewToggle>();
         toggle.gameManager = gm;
         toggle.followCamera = followObj;
@@ -101,6 +105,7 @@ public static class GameScene
 
         UIManager hud = HudBuilder.BuildHud(scene, gm);
         gm.uIManager = hud;
+        attract.uIManager = hud;
 
         var routerObj = new SceneObject("EventListener");
         EventListener router = routerObj.AddComponent<EventListener>();
