@@ -16,10 +16,10 @@ public static class GameScene
 
     /// <summary>How fast holding gas charges the shield (times a quarter of the AI cars on the road, per second):
     /// with two or three cars about 25 or 17 seconds of gas raise it.</summary>
-    internal const float ShieldFillRate = 8f;
+    internal const float ShieldFillRate = 22f;
 
     /// <summary>How fast a raised shield runs out: 4 a second, so it lasts about 25 seconds.</summary>
-    internal const float ShieldConsumption = 40f;
+    internal const float ShieldConsumption = 250f;
 
     /// <summary>The scene, with the level geometry worked out in the background while the loading bar runs.</summary>
     public static SceneDefinition Definition() => new(BuildIndex, "Game", Build, Prepare);

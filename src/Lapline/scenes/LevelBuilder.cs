@@ -85,7 +85,7 @@ internal static class LevelBuilder
     private static SceneObject BuildVariant(SceneObject roadSet, LevelGeometry g, RoadVariant v, List<Prop> props)
     {
         SceneObject o = SceneParts.Child(roadSet, v.name);
-        SceneParts.Prim(o, "Grass", MeshKind.Plane, new Vector3(80, 1, 80), new Vector3(0, 0, 4), v.grass);
+        SceneParts.Prim(o, "Grass", MeshKind.Plane, new Vector3(200, 1, 200), new Vector3(0, 0, 4), v.grass);
         SceneParts.Custom(o, "AIRoad", g.AISurface, v.asphalt);
         SceneParts.Custom(o, "AIEdges", g.AIEdges, v.edge);
         SceneParts.Custom(o, "PlayerRoad", g.PlayerSurface, v.asphalt);

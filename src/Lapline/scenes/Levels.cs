@@ -61,7 +61,7 @@ internal static class Levels
     {
         name = "Level 1 Meadow",
         playerTrack = TrackShapes.StartNear(TrackShapes.RoundedRect(new Vector2(0, 0), 4.5f, 9f, 3.5f), new Vector2(4.5f, -5.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 3f), new Vector2(-1f, 3f), 2.2f),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 3f), new Vector2(0.5f, 3f), 2.2f),
         finishAt = 4f,
         coinSpawnerAt = 35.5f,
         coinsFrom = 39f,
@@ -71,7 +71,7 @@ internal static class Levels
         cameraFocus = new Vector3(-4.5f, 0, 2f),
         cameraDistance = 37.5f,
         lapTextAt = new Vector3(1.2f, 0.05f, -4f),
-        aiStartPoint = 0.5f,
+        aiStartPoint = 26.9f,
         roster = new[]
         {
             AiCars.OrangeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.Taxi,
@@ -87,24 +87,24 @@ internal static class Levels
         name = "Level 2 Town",
         playerTrack = TrackShapes.StartNear(
             TrackShapes.Polar(t => new Vector2(3.6f * MathF.Cos(t) * (1 + 2f * MathF.Sin(t) * MathF.Sin(t)), 9.5f * MathF.Sin(t)), 56),
-            new Vector2(0, 9.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 0f), new Vector2(13f, 0f), 2.2f),
+            new Vector2(0, -9.5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-8.2f, 6f), new Vector2(8.2f, 6f), 2.2f),
         finishAt = 4f,
-        coinSpawnerAt = 15.5f,
-        coinsFrom = 18.5f,
+        coinSpawnerAt = 38f,
+        coinsFrom = 41f,
         coinSpacing = 1.3f,
         coinStore = new Vector2(9.5f, -7f),
         coinFallPosX = true,
         cameraFocus = new Vector3(0, 0, 0),
         cameraDistance = 49f,
         lapTextAt = new Vector3(0f, 0.05f, 5.5f),
-        aiStartPoint = 0.5f,
+        aiStartPoint = 18.1f,
         roster = new[]
         {
             AiCars.Taxi, AiCars.SilverSedan, AiCars.PostVan, AiCars.GreenSedan, AiCars.BrownPickup,
             AiCars.OrangeHatch, AiCars.Lorry, AiCars.PinkHatch, AiCars.WhiteVan, AiCars.CityBus,
         },
-        speeds = new[] { 5f, 5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 5.8f, 6.2f, 6.8f },
+        speeds = new[] { 3.4f, 3.7f, 4.0f, 4.3f, 4.6f, 3.6f, 3.9f, 4.2f, 4.5f, 3.8f },
         variants = new[] { Village(21), Park(22), Fields(23) },
     };
 
@@ -116,24 +116,24 @@ internal static class Levels
         {
             new Vector2(5f, -9.5f), new Vector2(5.5f, 4f), new Vector2(3.5f, 11.5f), new Vector2(-4.5f, 11.5f),
             new Vector2(-5.5f, 5f), new Vector2(-3.2f, 2f), new Vector2(-5.5f, -1.5f), new Vector2(-5f, -9.5f),
-        }), new Vector2(5f, -5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(0.4f, -17f), new Vector2(0.4f, 40f), 2.2f),
+        }), new Vector2(3f, 11.5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-8.6f, -4.5f), new Vector2(8.6f, -4.5f), 2.2f),
         finishAt = 4f,
-        coinSpawnerAt = 20f,
-        coinsFrom = 23.5f,
-        coinSpacing = 1.35f,
+        coinSpawnerAt = 24.6f,
+        coinsFrom = 26.6f,
+        coinSpacing = 0.9f,
         coinStore = new Vector2(-8.5f, 13.5f),
         coinFallPosZ = true,
         cameraFocus = new Vector3(0, 0, 3.75f),
         cameraDistance = 52.5f,
         lapTextAt = new Vector3(3f, 0.05f, 6f),
-        aiStartPoint = 0.5f,
+        aiStartPoint = 18.9f,
         roster = new[]
         {
             AiCars.WhiteVan, AiCars.TealSport, AiCars.Taxi, AiCars.BluePickup, AiCars.SchoolBus, AiCars.GreenSedan,
             AiCars.PinkHatch, AiCars.Lorry, AiCars.SilverSedan, AiCars.OrangeHatch, AiCars.PostVan,
         },
-        speeds = new[] { 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 6.8f, 7.2f, 7.8f },
+        speeds = new[] { 3.8f, 4.1f, 4.4f, 4.7f, 5f, 4f, 4.3f, 4.6f, 4.9f, 4.2f, 4.5f },
         variants = new[] { Fields(31), Park(32) },
     };
 }

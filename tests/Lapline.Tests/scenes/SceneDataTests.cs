@@ -109,6 +109,30 @@ public class SceneDataTests
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
+    public void NoAICarCanPassTwoCrossingsWithinTwoSeconds(int index)
+    {
+        LevelGeometry g = Levels.Geometry(index);
+        float top = 0f;
+        foreach (float v in g.Layout.speeds)
+        {
+            top = MathF.Max(top, v);
+        }
+        var along = new List<float>();
+        foreach (RoadMesh.Crossing c in g.Crossings)
+        {
+            along.Add(c.distanceOnB);
+        }
+        along.Sort();
+        for (int i = 0; i < along.Count; i++)
+        {
+            // The street is closed: the last crossing is followed by the first one, a street length further on.
+            float gap = i + 1 < along.Count ? along[i + 1] - along[i] : along[0] + g.AIPath.length - along[i];
+            Assert.True(gap / top >= 2f, $"crossings {along[i]:F1} and the next are {gap / top:F2} s apart at {top} units/s");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
     public void ALapTakesAFewSecondsAtTopSpeedInEveryCar(int index)
     {
         float length = Levels.Geometry(index).PlayerPath.length;
@@ -199,12 +223,12 @@ public class SceneDataTests
         Assert.NotNull(host.Scene.FindComponent<StateManager>());
         Assert.NotNull(host.Scene.FindComponent<Light>());
 
-        // Holding gas with two AI cars on the road raises the shield well within a minute, with three sooner.
-        float withTwo = 99f / (bar.shieldFillRate * 2 * 0.25f);
-        float withThree = 99f / (bar.shieldFillRate * 3 * 0.25f);
-        Assert.InRange(withTwo, 15f, 45f);
-        Assert.InRange(withThree, 10f, 30f);
-        Assert.InRange(100f / (bar.shieldConsumption / 10f), 10f, 40f);
+        // Holding gas with the first AI car on the road raises the shield in 15 to 20 seconds, with more cars sooner; a
+        // raised shield is a short reprieve of a few seconds (plus its two-second fade), not a free ride.
+        float withOne = 99f / (bar.shieldFillRate * 1 * 0.25f);
+        Assert.InRange(withOne, 15f, 20f);
+        Assert.InRange(100f / (bar.shieldConsumption / 10f), 2f, 6f);
+        Assert.True(bar.shieldConsumption <= 495f, "the fade-in and fade-out would overlap");
     }
 
     [Fact]
