@@ -13,11 +13,15 @@ internal static class EffectTemplates
     private static ObjectTemplate? coin;
     private static ObjectTemplate? crash;
     private static ObjectTemplate? confetti;
+    private static ObjectTemplate? shieldBurst;
 
     /// <summary>A gold disc standing on edge and spinning about the vertical; held in place until the car takes it.</summary>
     public static ObjectTemplate Coin => coin ??= new ObjectTemplate("Coin", BuildCoin);
 
     public static ObjectTemplate Crash => crash ??= new ObjectTemplate("Crash", BuildCrash);
+
+    /// <summary>Cyan sparks thrown out round the car as its shield comes up.</summary>
+    public static ObjectTemplate ShieldBurst => shieldBurst ??= new ObjectTemplate("ShieldBurst", BuildShieldBurst);
 
     /// <summary>Confetti over the middle of the track, where every level's infield is.</summary>
     public static ObjectTemplate Confetti => confetti ??= new ObjectTemplate("Confetti", BuildConfetti);
@@ -57,6 +61,20 @@ internal static class EffectTemplates
         smoke.gravity = -0.6f;
         smoke.colors = new[] { Color.FromBytes(200, 200, 205, 200), Color.FromBytes(150, 150, 158, 200) };
         smoke.destroyAfter = 0f;
+        return root;
+    }
+
+    private static SceneObject BuildShieldBurst()
+    {
+        var root = new SceneObject("ShieldBurst");
+        ParticleEffect p = root.AddComponent<ParticleEffect>();
+        p.count = 40;
+        p.speed = 5f;
+        p.lifetime = 0.7f;
+        p.size = 0.14f;
+        p.gravity = 0f;
+        p.colors = new[] { Color.FromBytes(90, 220, 255), Color.FromBytes(200, 245, 255), Color.White };
+        p.destroyAfter = 2f;
         return root;
     }
 

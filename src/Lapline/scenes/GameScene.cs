@@ -87,6 +87,7 @@ public static class GameScene
         ShieldBar shield = gmObj.AddComponent<ShieldBar>();
         shield.shieldFillRate = ShieldFillRate;
         shield.shieldConsumption = ShieldConsumption;
+        gmObj.AddComponent<ShieldAnnouncer>().burstTemplate = EffectTemplates.ShieldBurst;
         PlayCarInput input = gmObj.AddComponent<PlayCarInput>();
         input.gameManager = gm;
         gmObj.AddComponent<PedalKeys>().input = input;
