@@ -1,5 +1,6 @@
 using Lapline.Engine;
 using Lapline.Flow;
+using Lapline.UI;
 
 namespace Lapline.Driving;
 
@@ -57,7 +58,10 @@ public sealed class ShieldAnnouncer : Component
         if (banner is not null && !gameManager.uIManager.shieldNotify.activeSelf)
         {
             banner.SetActive(true);
-            banner.GetComponent<FeedbackPlayer>()?.Play();
+            if (!MotionSetting.Reduced)
+            {
+                banner.GetComponent<FeedbackPlayer>()?.Play();
+            }
         }
     }
 }

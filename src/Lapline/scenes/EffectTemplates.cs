@@ -40,26 +40,49 @@ internal static class EffectTemplates
         return root;
     }
 
+    /// <summary>A bright burst: a flash, a fountain of sparks, tumbling bits of bodywork and a thick dark puff.</summary>
     private static SceneObject BuildCrash()
     {
         var root = new SceneObject("Crash");
         ParticleEffect sparks = root.AddComponent<ParticleEffect>();
-        sparks.count = 28;
-        sparks.speed = 6f;
-        sparks.lifetime = 0.6f;
-        sparks.size = 0.09f;
+        sparks.count = 70;
+        sparks.speed = 9f;
+        sparks.lifetime = 0.8f;
+        sparks.size = 0.12f;
         sparks.gravity = 9f;
-        sparks.colors = new[] { Color.FromBytes(255, 230, 90), Color.FromBytes(255, 150, 30), Color.White };
+        sparks.colors = new[] { Color.FromBytes(255, 235, 100), Color.FromBytes(255, 150, 30), Color.White };
         sparks.destroyAfter = 3f;
+
+        SceneObject flash = SceneParts.Child(root, "Flash", new Vector3(0, 0.4f, 0));
+        ParticleEffect glow = flash.AddComponent<ParticleEffect>();
+        glow.count = 6;
+        glow.speed = 0.6f;
+        glow.lifetime = 0.25f;
+        glow.size = 1.1f;
+        glow.growth = 2.5f;
+        glow.gravity = 0f;
+        glow.colors = new[] { Color.FromBytes(255, 250, 220, 230), Color.FromBytes(255, 210, 120, 200) };
+        glow.destroyAfter = 0f;
+
+        SceneObject bits = SceneParts.Child(root, "Debris", new Vector3(0, 0.3f, 0));
+        ParticleEffect debris = bits.AddComponent<ParticleEffect>();
+        debris.count = 16;
+        debris.speed = 5f;
+        debris.lifetime = 1.2f;
+        debris.size = 0.2f;
+        debris.gravity = 12f;
+        debris.colors = new[] { Color.FromBytes(60, 60, 66), Color.FromBytes(200, 205, 215), Color.FromBytes(240, 240, 245) };
+        debris.destroyAfter = 0f;
 
         SceneObject puff = SceneParts.Child(root, "Puff", new Vector3(0, 0.3f, 0));
         ParticleEffect smoke = puff.AddComponent<ParticleEffect>();
-        smoke.count = 12;
-        smoke.speed = 1.4f;
-        smoke.lifetime = 1.1f;
-        smoke.size = 0.45f;
-        smoke.gravity = -0.6f;
-        smoke.colors = new[] { Color.FromBytes(200, 200, 205, 200), Color.FromBytes(150, 150, 158, 200) };
+        smoke.count = 22;
+        smoke.speed = 2f;
+        smoke.lifetime = 1.6f;
+        smoke.size = 0.7f;
+        smoke.growth = 1.2f;
+        smoke.gravity = -0.8f;
+        smoke.colors = new[] { Color.FromBytes(120, 120, 128, 220), Color.FromBytes(80, 80, 88, 220), Color.FromBytes(170, 170, 176, 200) };
         smoke.destroyAfter = 0f;
         return root;
     }

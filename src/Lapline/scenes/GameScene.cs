@@ -37,7 +37,7 @@ public static class GameScene
         {
             _ = car.Prototype;
         }
-        // The thirteen sounds are synthesised here too, rather than on the scene's first build.
+        // The sounds are synthesised here too, rather than on the scene's first build.
         foreach (float _ in SoundBank.Prepare())
         {
         }
@@ -84,6 +84,12 @@ public static class GameScene
         gm.hitPartcicleTemplate = EffectTemplates.Crash;
         gm.coinTemplate = EffectTemplates.Coin;
         gm.conffettiTemplate = EffectTemplates.Confetti;
+        // The crash's feel: a short shake of the overview camera and a moment of slow motion (both off under reduced motion).
+        FeedbackPlayer crash = camObj.AddComponent<FeedbackPlayer>();
+        crash.feedbacks.Add(new CameraShakeFeedback { target = camObj.transform, realTime = true });
+        crash.feedbacks.Add(new SlowMotionFeedback());
+        gm.crashFeedback = crash;
+        gmObj.AddComponent<EngineNote>().gameManager = gm;
         ShieldBar shield = gmObj.AddComponent<ShieldBar>();
         shield.shieldFillRate = ShieldFillRate;
         shield.shieldConsumption = ShieldConsumption;
