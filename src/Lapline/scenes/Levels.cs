@@ -35,7 +35,8 @@ internal static class Levels
 
     private static readonly Color[] Greens = { Color.FromBytes(76, 175, 80), Color.FromBytes(102, 187, 106), Color.FromBytes(56, 142, 60) };
     private static readonly Color[] Autumn = { Color.FromBytes(239, 108, 0), Color.FromBytes(216, 67, 21), Color.FromBytes(251, 192, 45) };
-    private static readonly Color[] Roofs = { Color.FromBytes(211, 47, 47), Color.FromBytes(25, 118, 210), Color.FromBytes(121, 85, 72), Color.FromBytes(255, 143, 0) };
+    // Roofs in earth tones and slate: no red or blue that a player's car could be mistaken for.
+    private static readonly Color[] Roofs = { Color.FromBytes(121, 85, 72), Color.FromBytes(96, 104, 112), Color.FromBytes(84, 108, 70), Color.FromBytes(150, 120, 95) };
     private static readonly Color[] Blooms = { Color.FromBytes(236, 64, 122), Color.FromBytes(255, 235, 59), Color.FromBytes(171, 71, 188) };
     private static readonly Color[] Straw = { Color.FromBytes(230, 190, 90) };
     private static readonly Color[] Grey = { Color.FromBytes(150, 150, 158) };
@@ -74,8 +75,8 @@ internal static class Levels
         aiStartPoint = 26.9f,
         roster = new[]
         {
-            AiCars.OrangeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.Taxi,
-            AiCars.PinkHatch, AiCars.BluePickup, AiCars.SilverSedan, AiCars.CityBus,
+            AiCars.LimeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.BlackCab,
+            AiCars.MagentaHatch, AiCars.GreyPickup, AiCars.SilverSedan, AiCars.CityBus,
         },
         speeds = new[] { 4f, 4.5f, 5f, 5.5f, 6f, 6.5f, 4.8f, 5.2f },
         variants = new[] { Park(11), Village(12), Fields(13) },
@@ -101,8 +102,8 @@ internal static class Levels
         aiStartPoint = 18.1f,
         roster = new[]
         {
-            AiCars.Taxi, AiCars.SilverSedan, AiCars.PostVan, AiCars.GreenSedan, AiCars.BrownPickup,
-            AiCars.OrangeHatch, AiCars.Lorry, AiCars.PinkHatch, AiCars.WhiteVan, AiCars.CityBus,
+            AiCars.BlackCab, AiCars.SilverSedan, AiCars.RosePostVan, AiCars.GreenSedan, AiCars.GreyPickup,
+            AiCars.LimeHatch, AiCars.BrownLorry, AiCars.MagentaHatch, AiCars.WhiteVan, AiCars.CityBus,
         },
         speeds = new[] { 3.4f, 3.7f, 4.0f, 4.3f, 4.6f, 3.6f, 3.9f, 4.2f, 4.5f, 3.8f },
         variants = new[] { Village(21), Park(22), Fields(23) },
@@ -130,8 +131,8 @@ internal static class Levels
         aiStartPoint = 18.9f,
         roster = new[]
         {
-            AiCars.WhiteVan, AiCars.TealSport, AiCars.Taxi, AiCars.BluePickup, AiCars.SchoolBus, AiCars.GreenSedan,
-            AiCars.PinkHatch, AiCars.Lorry, AiCars.SilverSedan, AiCars.OrangeHatch, AiCars.PostVan,
+            AiCars.WhiteVan, AiCars.TealSport, AiCars.BlackCab, AiCars.GreyPickup, AiCars.CityBus, AiCars.GreenSedan,
+            AiCars.MagentaHatch, AiCars.BrownLorry, AiCars.SilverSedan, AiCars.LimeHatch, AiCars.RosePostVan,
         },
         speeds = new[] { 3.8f, 4.1f, 4.4f, 4.7f, 5f, 4f, 4.3f, 4.6f, 4.9f, 4.2f, 4.5f },
         variants = new[] { Fields(31), Park(32) },

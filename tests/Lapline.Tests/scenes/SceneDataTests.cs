@@ -109,6 +109,59 @@ public class SceneDataTests
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
+    public void NoAICarLooksLikeAPlayersCarAndNoTwoInARosterDifferByHueAlone(int index)
+    {
+        AiCars.Entry[] roster = Levels.Layout(index).roster;
+        foreach (AiCars.Entry ai in roster)
+        {
+            (float hue, float sat, _) = Hsv(ai.paint);
+            if (sat < 0.2f)
+            {
+                continue;
+            }
+            foreach (PlayerCars.Entry player in PlayerCars.Entries)
+            {
+                Assert.True(HueGap(hue, Hsv(player.paint).h) >= 20f, $"{ai.name} looks like the {player.name}");
+            }
+        }
+        for (int i = 0; i < roster.Length; i++)
+        {
+            for (int j = i + 1; j < roster.Length; j++)
+            {
+                (float ha, float sa, float va) = Hsv(roster[i].paint);
+                (float hb, float sb, float vb) = Hsv(roster[j].paint);
+                bool bothHued = sa >= 0.2f && sb >= 0.2f, bothNeutral = sa < 0.2f && sb < 0.2f;
+                string pair = $"{roster[i].name} and {roster[j].name}";
+                if (bothHued)
+                {
+                    Assert.True(HueGap(ha, hb) >= 20f || MathF.Abs(va - vb) >= 0.25f, pair);
+                }
+                else if (bothNeutral)
+                {
+                    Assert.True(MathF.Abs(va - vb) >= 0.2f, pair);
+                }
+            }
+        }
+    }
+
+    private static (float h, float s, float v) Hsv(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b)), d = max - min;
+        float h = d <= 0f ? 0f
+            : max == c.r ? 60f * ((c.g - c.b) / d)
+            : max == c.g ? 60f * (2f + (c.b - c.r) / d)
+            : 60f * (4f + (c.r - c.g) / d);
+        return (h < 0 ? h + 360f : h, max <= 0f ? 0f : d / max, max);
+    }
+
+    private static float HueGap(float a, float b)
+    {
+        float d = MathF.Abs(a - b) % 360f;
+        return d > 180f ? 360f - d : d;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
     public void NoAICarCanPassTwoCrossingsWithinTwoSeconds(int index)
     {
         LevelGeometry g = Levels.Geometry(index);
