@@ -45,27 +45,29 @@ internal static class EffectTemplates
     {
         var root = new SceneObject("Crash");
         ParticleEffect sparks = root.AddComponent<ParticleEffect>();
-        sparks.count = 70;
-        sparks.speed = 9f;
-        sparks.lifetime = 0.8f;
-        sparks.size = 0.12f;
+        sparks.count = 110;
+        sparks.speed = 14f;
+        sparks.lifetime = 1f;
+        sparks.size = 0.28f;
         sparks.gravity = 9f;
         sparks.colors = new[] { Color.FromBytes(255, 235, 100), Color.FromBytes(255, 150, 30), Color.White };
         sparks.destroyAfter = 3f;
 
         SceneObject flash = SceneParts.Child(root, "Flash", new Vector3(0, 0.4f, 0));
         ParticleEffect glow = flash.AddComponent<ParticleEffect>();
-        glow.count = 6;
-        glow.speed = 0.6f;
-        glow.lifetime = 0.25f;
-        glow.size = 1.1f;
-        glow.growth = 2.5f;
+        glow.shape = ParticleShape.Sphere;
+        glow.count = 5;
+        glow.speed = 0.8f;
+        glow.lifetime = 0.3f;
+        glow.size = 0.9f;
+        glow.growth = 1.4f;
         glow.gravity = 0f;
         glow.colors = new[] { Color.FromBytes(255, 250, 220, 230), Color.FromBytes(255, 210, 120, 200) };
         glow.destroyAfter = 0f;
 
         SceneObject bits = SceneParts.Child(root, "Debris", new Vector3(0, 0.3f, 0));
         ParticleEffect debris = bits.AddComponent<ParticleEffect>();
+        debris.shape = ParticleShape.Flake;
         debris.count = 16;
         debris.speed = 5f;
         debris.lifetime = 1.2f;
@@ -76,11 +78,12 @@ internal static class EffectTemplates
 
         SceneObject puff = SceneParts.Child(root, "Puff", new Vector3(0, 0.3f, 0));
         ParticleEffect smoke = puff.AddComponent<ParticleEffect>();
+        smoke.shape = ParticleShape.Sphere;
         smoke.count = 22;
         smoke.speed = 2f;
         smoke.lifetime = 1.6f;
-        smoke.size = 0.7f;
-        smoke.growth = 1.2f;
+        smoke.size = 0.9f;
+        smoke.growth = 1.4f;
         smoke.gravity = -0.8f;
         smoke.colors = new[] { Color.FromBytes(120, 120, 128, 220), Color.FromBytes(80, 80, 88, 220), Color.FromBytes(170, 170, 176, 200) };
         smoke.destroyAfter = 0f;

@@ -77,6 +77,8 @@ internal static class LevelBuilder
         FeedbackPlayer punch = lapObj.AddComponent<FeedbackPlayer>();
         punch.feedbacks.Add(new ScalePunchFeedback { target = lapObj.transform, punch = new Vector3(0.5f), duration = 0.35f });
         level.lapCountObj = lapText;
+        // The lap count reads large on the HUD; the track's own text is kept up to date but not drawn, so it shows once.
+        lapObj.SetActive(false);
 
         level.aiParent = SceneParts.Child(root, "AIParent").transform;
         BuildCrossingWarning(root, g, level);

@@ -83,7 +83,7 @@ internal static class PlayerCars
         // Bold: well clear of the car and strongly tinted, so it reads at the overview's distance.
         float diameter = MathF.Max(size.length, size.width) + 1.7f;
         glass.size = new Vector3(diameter);
-        glass.color = Color.FromBytes(60, 210, 255, 165);
+        glass.color = Color.FromBytes(40, 200, 255, 215);
         glass.transparent = true;
         glass.PropertyBlock.SetFloat("_Alpha", 0f);
         ShieldEffect effect = sphere.AddComponent<ShieldEffect>();
