@@ -5,9 +5,12 @@ namespace Lapline.Scenes;
 
 /// <summary>
 /// The three levels, in unlock order. Each has a different player track and a two-way AI street crossing it: once on
-/// the first level (one crossing place, two lanes), twice on the others. Tuning: a lap of the player's track is 46 to 52
-/// units, so about 3 to 5 seconds at the cars' top speeds; the AI speeds are set so that a car needs about as long to
-/// cross the player's road as the player needs to pass, which makes each crossing a choice between gas and brake.
+/// the first level (one crossing place, two lanes), twice on the others. Tuning, measured with the playability report
+/// (bench/README.md): a lap is 48 to 55 units, about 5 seconds at the first car's top speed; along every street each
+/// crossing is at least two seconds from the next for the level's fastest car, so one car never closes two crossings at
+/// once; the first car joins where it cannot meet a car held at full gas on the opening lap; and the levels get harder in
+/// order (the later streets cross twice and carry slower, longer-blocking traffic), for a player who holds gas and for
+/// one who times the crossings alike.
 /// </summary>
 internal static class Levels
 {
@@ -57,7 +60,11 @@ internal static class Levels
         (PropKind.Tree, 3f, Autumn), (PropKind.HayBale, 2.5f, Straw), (PropKind.Rock, 1f, Grey), (PropKind.House, 0.8f, Roofs),
     });
 
-    /// <summary>A tall rounded rectangle; the AI street comes in from the left edge and turns in the infield.</summary>
+    /// <summary>
+    /// A tall rounded rectangle; the AI street comes in from the left edge and turns in the infield, 5 units past the
+    /// crossing so its two lanes are 13.5 units (2 s at 6.5) apart. The first car joins on the way out, 4.5 units past
+    /// the crossing, so it reaches the crossing again only after a full-gas start has passed it.
+    /// </summary>
     private static LevelLayout Meadow() => new()
     {
         name = "Level 1 Meadow",
@@ -82,7 +89,11 @@ internal static class Levels
         variants = new[] { Park(11), Village(12), Fields(13) },
     };
 
-    /// <summary>A peanut whose waist the AI street crosses from edge to edge: two crossing places.</summary>
+    /// <summary>
+    /// A peanut whose upper lobe, at its widest, the AI street crosses from edge to edge: two crossing places, about 9.5
+    /// apart, so the street's speeds stay at 4.6 or below. The street turns just outside the track on both sides, and
+    /// the first car (the cab) joins at the right-hand turn, behind a full-gas start.
+    /// </summary>
     private static LevelLayout Town() => new()
     {
         name = "Level 2 Town",
@@ -109,7 +120,11 @@ internal static class Levels
         variants = new[] { Village(21), Park(22), Fields(23) },
     };
 
-    /// <summary>A track with a notch in its left side; the AI street runs the whole height, crossing top and bottom.</summary>
+    /// <summary>
+    /// A track with a notch in its left side; the AI street runs across its lower part from edge to edge, turning just
+    /// outside on both sides, so it stays whole in view below the HUD. The car starts at the top; the first car (the
+    /// van) joins at the right-hand turn.
+    /// </summary>
     private static LevelLayout Harbour() => new()
     {
         name = "Level 3 Harbour",
