@@ -18,6 +18,13 @@ if (args.Length > 0 && args[0] == "--driving")
     return;
 }
 
+// `--playability [--attempts N]` plays every level headless with three players and prints laps per attempt.
+if (args.Length > 0 && args[0] == "--playability")
+{
+    PlayabilityReport.Run(args);
+    return;
+}
+
 // `--window-bench` times the window loop against a bare raylib loop (needs a display: xvfb-run on a headless machine).
 if (args.Length > 0 && args[0] == "--window-bench")
 {

@@ -19,6 +19,7 @@ internal sealed record GameOptions
     public string? Screenshot { get; init; }
     public bool Demo { get; init; }
     public bool NoAnalytics { get; init; }
+    public bool AutoPlay { get; init; }
 
     /// <summary>Resize the window before this frame, to check layouts (hidden option for tests).</summary>
     public int ResizeAtFrame { get; init; }
@@ -62,6 +63,7 @@ internal static class CommandLine
         };
         var demo = new Option<bool>("--demo") { Description = "Open the preference-store demo scene instead of the game" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Send no analytics events" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, timing the crossings; any key or click takes over" };
         var resizeAt = new Option<string?>("--resize-at")
         {
             Description = "Resize the window before frame N: N:WxH",
@@ -82,7 +84,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Lapline: your car drives itself round the track; you control only its speed.")
         {
-            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, resizeAt, seed, startupTrace,
+            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, autoplay, resizeAt, seed, startupTrace,
         };
         GameOptions? parsed = null;
         root.SetAction(r =>
@@ -101,6 +103,7 @@ internal static class CommandLine
                 Screenshot = r.GetValue(screenshot),
                 Demo = r.GetValue(demo),
                 NoAnalytics = r.GetValue(noAnalytics),
+                AutoPlay = r.GetValue(autoplay),
                 ResizeAtFrame = resize.frame,
                 ResizeWidth = resize.w,
                 ResizeHeight = resize.h,

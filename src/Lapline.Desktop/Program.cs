@@ -1,3 +1,4 @@
+using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
@@ -53,6 +54,8 @@ internal static class Program
         // a fixed number of frames (tests, screenshots) keeps the plain default so it repeats.
         bool remember = !options.SizeGiven && options.Frames <= 0;
         WindowPlacement? placement = remember ? WindowPlacementStore.Load(store) : null;
+        // The game then plays itself from the first start card on, attempt after attempt.
+        AutoPlaySetting.On = options.AutoPlay;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         var host = new RaylibHost(loop, new HostOptions
         {

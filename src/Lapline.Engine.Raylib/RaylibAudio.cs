@@ -119,6 +119,12 @@ internal sealed class RaylibAudio : IDisposable
             voice.volume = vol;
             SetSoundVolume(voice.sound, vol);
         }
+        float pitch = Math.Clamp(s.pitch, 0.25f, 4f);
+        if (pitch != voice.pitch)
+        {
+            voice.pitch = pitch;
+            SetSoundPitch(voice.sound, pitch);
+        }
         if (wantsStart)
         {
             PlaySound(voice.sound);
@@ -223,6 +229,7 @@ internal sealed class RaylibAudio : IDisposable
         public AudioClip clip = null!;
         public Sound sound;
         public float volume;
+        public float pitch = 1f;
     }
 
     private sealed class ClipSound

@@ -87,10 +87,13 @@ public class PauseScreenshotTests
             Png start = Png.Read(startFile);
             Readable(start, scene, "StartButton/Hint", Light);
             Readable(start, scene, "StartButton/Caption", Light);
-            for (int i = 1; i <= 4; i++)
+            int lines = 0;
+            for (int i = 1; scene.FindObject("InstructionPanel")?.transform.Find("Line" + i) is not null; i++)
             {
                 Readable(start, scene, "InstructionPanel/Line" + i, Dark);
+                lines++;
             }
+            Assert.True(lines >= 2, "the start card's instruction lines");
             Readable(start, scene, "ShopText", Light);
             Readable(start, scene, "BestCaption", Light);
             Readable(start, scene, "AttemptCaption", Light);

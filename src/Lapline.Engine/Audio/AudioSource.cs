@@ -8,6 +8,9 @@ public sealed class AudioSource : Component
     public bool mute;
     public float volume = 1f;
     public bool loop;
+
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up (an engine note follows the car's speed with it).</summary>
+    public float pitch = 1f;
     public bool playOnCreate;
 
     private double startedAt = double.NegativeInfinity;

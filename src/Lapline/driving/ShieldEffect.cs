@@ -21,6 +21,8 @@ public sealed class ShieldEffect : Component
     private float elapseTime;
     private readonly float waitTime = 2f;
     private float value;
+    // One block for every sphere of the game; games on other threads (tests, the playability report) keep their own.
+    [ThreadStatic]
     private static MaterialPropertyBlock? sharedBlock;
     private MeshRenderer matRenderer = null!;
 

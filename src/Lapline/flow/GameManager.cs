@@ -199,11 +199,9 @@ public sealed class GameManager : Component
     public void BankDistance()
     {
         int total = uIManager.distanceInMeter + (int)playerCar.distanceTravelled;
-        if (total <= uIManager.nextLevelCount)
-        {
-            uIManager.levelProgressFill.fillAmount = total / (float)uIManager.nextLevelCount;
-        }
         PrefCrypt.SetInt(SaveKeys.DistanceInMeter, total);
+        // The results show the distance with this attempt in it: a full bar and the unlock control once it is reached.
+        uIManager.ShowLevelProgress(total);
     }
 
     /// <summary>Only the height stays locked: a crashed car may be pushed and spun, but never sinks or flies.</summary>

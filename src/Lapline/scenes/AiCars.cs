@@ -32,19 +32,20 @@ internal static class AiCars
         return list;
     }
 
-    internal static readonly Entry OrangeHatch = new("Orange Hatch", CarShape.Hatch, Color.FromBytes(255, 140, 40));
-    internal static readonly Entry Taxi = new("Taxi", CarShape.Taxi, Color.FromBytes(255, 205, 35));
+    // The palette keeps clear of every player car's hue (red, blue, mint, yellow, violet) by at least 20 degrees, and
+    // within a level's roster no two cars differ by hue alone: hued cars are 20 degrees apart or more, the neutral ones
+    // (white, silver, grey, black) differ in lightness.
+    internal static readonly Entry LimeHatch = new("Lime Hatch", CarShape.Hatch, Color.FromBytes(170, 200, 40));
+    internal static readonly Entry BlackCab = new("Black Cab", CarShape.Taxi, Color.FromBytes(30, 30, 34));
     internal static readonly Entry WhiteVan = new("White Van", CarShape.Van, Color.FromBytes(238, 240, 244));
     internal static readonly Entry GreenSedan = new("Green Sedan", CarShape.Sedan, Color.FromBytes(70, 170, 80));
-    internal static readonly Entry PinkHatch = new("Pink Hatch", CarShape.Hatch, Color.FromBytes(245, 120, 170));
-    internal static readonly Entry BluePickup = new("Blue Pickup", CarShape.Pickup, Color.FromBytes(60, 90, 200));
-    internal static readonly Entry CityBus = new("City Bus", CarShape.Bus, Color.FromBytes(235, 70, 50));
+    internal static readonly Entry MagentaHatch = new("Magenta Hatch", CarShape.Hatch, Color.FromBytes(210, 60, 210));
+    internal static readonly Entry GreyPickup = new("Grey Pickup", CarShape.Pickup, Color.FromBytes(95, 98, 105));
+    internal static readonly Entry CityBus = new("City Bus", CarShape.Bus, Color.FromBytes(100, 190, 50));
     internal static readonly Entry SilverSedan = new("Silver Sedan", CarShape.Sedan, Color.FromBytes(175, 180, 190));
-    internal static readonly Entry Lorry = new("Lorry", CarShape.Truck, Color.FromBytes(40, 130, 200));
-    internal static readonly Entry PostVan = new("Post Van", CarShape.Van, Color.FromBytes(250, 190, 20));
-    internal static readonly Entry BrownPickup = new("Brown Pickup", CarShape.Pickup, Color.FromBytes(150, 100, 60));
-    internal static readonly Entry TealSport = new("Teal Sport", CarShape.Sport, Color.FromBytes(30, 170, 180));
-    internal static readonly Entry SchoolBus = new("School Bus", CarShape.Bus, Color.FromBytes(255, 185, 0));
+    internal static readonly Entry BrownLorry = new("Brown Lorry", CarShape.Truck, Color.FromBytes(120, 80, 60));
+    internal static readonly Entry RosePostVan = new("Rose Post Van", CarShape.Van, Color.FromBytes(230, 70, 160));
+    internal static readonly Entry TealSport = new("Teal Sport", CarShape.Sport, Color.FromBytes(25, 185, 222));
 
     public static SceneObject Build(Entry entry)
     {

@@ -13,11 +13,15 @@ internal static class EffectTemplates
     private static ObjectTemplate? coin;
     private static ObjectTemplate? crash;
     private static ObjectTemplate? confetti;
+    private static ObjectTemplate? shieldBurst;
 
     /// <summary>A gold disc standing on edge and spinning about the vertical; held in place until the car takes it.</summary>
     public static ObjectTemplate Coin => coin ??= new ObjectTemplate("Coin", BuildCoin);
 
     public static ObjectTemplate Crash => crash ??= new ObjectTemplate("Crash", BuildCrash);
+
+    /// <summary>Cyan sparks thrown out round the car as its shield comes up.</summary>
+    public static ObjectTemplate ShieldBurst => shieldBurst ??= new ObjectTemplate("ShieldBurst", BuildShieldBurst);
 
     /// <summary>Confetti over the middle of the track, where every level's infield is.</summary>
     public static ObjectTemplate Confetti => confetti ??= new ObjectTemplate("Confetti", BuildConfetti);
@@ -36,27 +40,67 @@ internal static class EffectTemplates
         return root;
     }
 
+    /// <summary>A bright burst: a flash, a fountain of sparks, tumbling bits of bodywork and a thick dark puff.</summary>
     private static SceneObject BuildCrash()
     {
         var root = new SceneObject("Crash");
         ParticleEffect sparks = root.AddComponent<ParticleEffect>();
-        sparks.count = 28;
-        sparks.speed = 6f;
-        sparks.lifetime = 0.6f;
-        sparks.size = 0.09f;
+        sparks.count = 110;
+        sparks.speed = 14f;
+        sparks.lifetime = 1f;
+        sparks.size = 0.28f;
         sparks.gravity = 9f;
-        sparks.colors = new[] { Color.FromBytes(255, 230, 90), Color.FromBytes(255, 150, 30), Color.White };
+        sparks.colors = new[] { Color.FromBytes(255, 235, 100), Color.FromBytes(255, 150, 30), Color.White };
         sparks.destroyAfter = 3f;
+
+        SceneObject flash = SceneParts.Child(root, "Flash", new Vector3(0, 0.4f, 0));
+        ParticleEffect glow = flash.AddComponent<ParticleEffect>();
+        glow.shape = ParticleShape.Sphere;
+        glow.count = 5;
+        glow.speed = 0.8f;
+        glow.lifetime = 0.3f;
+        glow.size = 0.9f;
+        glow.growth = 1.4f;
+        glow.gravity = 0f;
+        glow.colors = new[] { Color.FromBytes(255, 250, 220, 230), Color.FromBytes(255, 210, 120, 200) };
+        glow.destroyAfter = 0f;
+
+        SceneObject bits = SceneParts.Child(root, "Debris", new Vector3(0, 0.3f, 0));
+        ParticleEffect debris = bits.AddComponent<ParticleEffect>();
+        debris.shape = ParticleShape.Flake;
+        debris.count = 16;
+        debris.speed = 5f;
+        debris.lifetime = 1.2f;
+        debris.size = 0.2f;
+        debris.gravity = 12f;
+        debris.colors = new[] { Color.FromBytes(60, 60, 66), Color.FromBytes(200, 205, 215), Color.FromBytes(240, 240, 245) };
+        debris.destroyAfter = 0f;
 
         SceneObject puff = SceneParts.Child(root, "Puff", new Vector3(0, 0.3f, 0));
         ParticleEffect smoke = puff.AddComponent<ParticleEffect>();
-        smoke.count = 12;
-        smoke.speed = 1.4f;
-        smoke.lifetime = 1.1f;
-        smoke.size = 0.45f;
-        smoke.gravity = -0.6f;
-        smoke.colors = new[] { Color.FromBytes(200, 200, 205, 200), Color.FromBytes(150, 150, 158, 200) };
+        smoke.shape = ParticleShape.Sphere;
+        smoke.count = 22;
+        smoke.speed = 2f;
+        smoke.lifetime = 1.6f;
+        smoke.size = 0.9f;
+        smoke.growth = 1.4f;
+        smoke.gravity = -0.8f;
+        smoke.colors = new[] { Color.FromBytes(120, 120, 128, 220), Color.FromBytes(80, 80, 88, 220), Color.FromBytes(170, 170, 176, 200) };
         smoke.destroyAfter = 0f;
+        return root;
+    }
+
+    private static SceneObject BuildShieldBurst()
+    {
+        var root = new SceneObject("ShieldBurst");
+        ParticleEffect p = root.AddComponent<ParticleEffect>();
+        p.count = 40;
+        p.speed = 5f;
+        p.lifetime = 0.7f;
+        p.size = 0.14f;
+        p.gravity = 0f;
+        p.colors = new[] { Color.FromBytes(90, 220, 255), Color.FromBytes(200, 245, 255), Color.White };
+        p.destroyAfter = 2f;
         return root;
     }
 

@@ -16,10 +16,10 @@ public static class GameScene
 
     /// <summary>How fast holding gas charges the shield (times a quarter of the AI cars on the road, per second):
     /// with two or three cars about 25 or 17 seconds of gas raise it.</summary>
-    internal const float ShieldFillRate = 8f;
+    internal const float ShieldFillRate = 22f;
 
     /// <summary>How fast a raised shield runs out: 4 a second, so it lasts about 25 seconds.</summary>
-    internal const float ShieldConsumption = 40f;
+    internal const float ShieldConsumption = 250f;
 
     /// <summary>The scene, with the level geometry worked out in the background while the loading bar runs.</summary>
     public static SceneDefinition Definition() => new(BuildIndex, "Game", Build, Prepare);
@@ -37,7 +37,7 @@ public static class GameScene
         {
             _ = car.Prototype;
         }
-        // The thirteen sounds are synthesised here too, rather than on the scene's first build.
+        // The sounds are synthesised here too, rather than on the scene's first build.
         foreach (float _ in SoundBank.Prepare())
         {
         }
@@ -84,12 +84,23 @@ public static class GameScene
         gm.hitPartcicleTemplate = EffectTemplates.Crash;
         gm.coinTemplate = EffectTemplates.Coin;
         gm.conffettiTemplate = EffectTemplates.Confetti;
+        // The crash's feel: a short shake of the overview camera and a moment of slow motion (both off under reduced motion).
+        FeedbackPlayer crash = camObj.AddComponent<FeedbackPlayer>();
+        crash.feedbacks.Add(new CameraShakeFeedback { target = camObj.transform, realTime = true });
+        crash.feedbacks.Add(new SlowMotionFeedback());
+        gm.crashFeedback = crash;
+        gmObj.AddComponent<EngineNote>().gameManager = gm;
         ShieldBar shield = gmObj.AddComponent<ShieldBar>();
         shield.shieldFillRate = ShieldFillRate;
         shield.shieldConsumption = ShieldConsumption;
+        gmObj.AddComponent<ShieldAnnouncer>().burstTemplate = EffectTemplates.ShieldBurst;
         PlayCarInput input = gmObj.AddComponent<PlayCarInput>();
         input.gameManager = gm;
         gmObj.AddComponent<PedalKeys>().input = input;
+        AutoPilot pilot = gmObj.AddComponent<AutoPilot>();
+        pilot.input = input;
+        AttractMode attract = gmObj.AddComponent<AttractMode>();
+        attract.autoPilot = pilot;
         FollowViewToggle toggle = gmObj.AddComponent<FollowViewToggle>();
         toggle.gameManager = gm;
         toggle.followCamera = followObj;
@@ -101,6 +112,7 @@ public static class GameScene
 
         UIManager hud = HudBuilder.BuildHud(scene, gm);
         gm.uIManager = hud;
+        attract.uIManager = hud;
 
         var routerObj = new SceneObject("EventListener");
         EventListener router = routerObj.AddComponent<EventListener>();

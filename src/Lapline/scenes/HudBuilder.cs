@@ -32,7 +32,7 @@ public static class HudBuilder
 
         HudTopBar.Build(root, ui);
         HudLapScore.BuildLapScore(root, ui);
-        HudLapScore.BuildShield(root, ui, gameManager.GetComponent<ShieldBar>());
+        HudLapScore.BuildShield(root, ui, gameManager.GetComponent<ShieldBar>(), gameManager.GetComponent<ShieldAnnouncer>());
         HudPedals.Build(root, ui, gameManager.GetComponent<PlayCarInput>());
         HudInstructions.Build(root, ui, keys);
         HudResults.Build(root, ui, keys);

@@ -6,25 +6,24 @@ namespace Lapline.Scenes;
 /// <summary>Before the level starts: the shop hint and, at the bottom, the card that says how to play, with the start control.</summary>
 internal static class HudInstructions
 {
+    // Two lines: the card stays low and small so the track shows above it.
     private static readonly string[] Lines =
     {
-        "Your car steers itself around the track.",
-        "Hold GAS to speed up, BRAKE to slow down.",
-        "Slip through the crossing traffic!",
-        "Holding gas charges your shield.",
+        "Your car steers itself: hold GAS, tap BRAKE.",
+        "Time the crossings! Gas charges your shield.",
     };
 
     // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
-    private static readonly UiSlot ShopHint = new(Anchor.Bottom, X: 0, Y: -384, W: 440, H: 48);
+    private static readonly UiSlot ShopHint = new(Anchor.Bottom, X: 0, Y: -244, W: 440, H: 48);
     private static readonly UiSlot ShopIcon = new(Anchor.Left, X: 10, Y: 0, W: 32, H: 32);
     private static readonly UiSlot ShopText = new(Anchor.Left, X: 52, Y: 0, W: 380, H: 40);
 
-    private static readonly UiSlot Card = new(Anchor.Bottom, X: 0, Y: -40, W: 524, H: 330);
-    private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 18, W: 440, H: 40);
-    private static readonly UiSlot StartButton = new(Anchor.Bottom, X: 0, Y: -22, W: 300, H: 84);
+    private static readonly UiSlot Card = new(Anchor.Bottom, X: 0, Y: -24, W: 480, H: 196);
+    private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 10, W: 440, H: 34);
+    private static readonly UiSlot StartButton = new(Anchor.Bottom, X: 0, Y: -14, W: 280, H: 72);
 
-    /// <summary>Line <paramref name="i"/> of the instructions: the first under the title, each 32 below the one before.</summary>
-    private static UiSlot Line(int i) => new(Anchor.Top, X: 0, Y: 64 + i * 34, W: 508, H: 32);
+    /// <summary>Line <paramref name="i"/> of the instructions: the first under the title, each 28 below the one before.</summary>
+    private static UiSlot Line(int i) => new(Anchor.Top, X: 0, Y: 48 + i * 28, W: 460, H: 26);
 
     public static void Build(Transform root, UIManager ui, HudKeys keys)
     {
@@ -36,12 +35,12 @@ internal static class HudInstructions
 
         SceneObject card = UiKit.Rect(root, "InstructionPanel", Card);
         UiKit.Image(card, UiKit.Card, 0.15f);
-        UiKit.Text(UiKit.Rect(card.transform, "Title", Title), "HOW TO PLAY", size: 30, UiKit.Ink);
+        UiKit.Text(UiKit.Rect(card.transform, "Title", Title), "HOW TO PLAY", size: 28, UiKit.Ink);
         for (int i = 0; i < Lines.Length; i++)
         {
             UiKit.Text(UiKit.Rect(card.transform, "Line" + (i + 1), Line(i)), Lines[i], size: UiKit.MinReadableSize, UiKit.Ink.WithAlpha(0.85f));
         }
-        UIButton start = UiKit.Button(card.transform, "StartButton", StartButton, UiKit.Green, "START", captionSize: 40, hint: "Space / Enter");
+        UIButton start = UiKit.Button(card.transform, "StartButton", StartButton, UiKit.Green, "START", captionSize: 36, hint: "Space / Enter");
         // The start control also swaps the instructions for the driving controls (the routing does that only in dev
         // mode) and closes the settings panel if the player left it open.
         start.onClick += () =>

@@ -14,6 +14,9 @@ internal static class HudLapScore
     /// <summary>How long the shield notice stays up.</summary>
     private const float NoticeSeconds = 3f;
 
+    /// <summary>How long the shield-up banner stays.</summary>
+    private const float BannerSeconds = 1.4f;
+
     // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
     private static readonly UiSlot LapBox = new(Anchor.Top, X: 0, Y: 160, W: 300, H: 130);
     private static readonly UiSlot LapBacking = new(Anchor.Top, X: 0, Y: 0, W: 210, H: 130);
@@ -24,6 +27,10 @@ internal static class HudLapScore
     private static readonly UiSlot ShieldIcon = new(Anchor.Left, X: 8, Y: 0, W: 30, H: 30);
     private static readonly UiSlot ShieldMeter = new(Anchor.Left, X: 46, Y: 0, W: 270, H: 22);
 
+    private static readonly UiSlot HintBox = new(Anchor.Top, X: 0, Y: 346, W: 440, H: 50);
+    private static readonly UiSlot BannerBox = new(Anchor.Center, X: 0, Y: -40, W: 380, H: 96);
+    private static readonly UiSlot BannerIcon = new(Anchor.Left, X: 20, Y: 0, W: 60, H: 60);
+    private static readonly UiSlot BannerText = new(Anchor.Left, X: 96, Y: 0, W: 270, H: 70);
     private static readonly UiSlot NoticeBox = new(Anchor.Top, X: 0, Y: 346, W: 440, H: 54);
     private static readonly UiSlot NoticeIcon = new(Anchor.Left, X: 12, Y: 0, W: 34, H: 34);
     private static readonly UiSlot NoticeText = new(Anchor.Left, X: 54, Y: 0, W: 376, H: 44);
@@ -38,7 +45,7 @@ internal static class HudLapScore
     }
 
     /// <summary>The shield bar and the notice; the bar's fill and icon go to the game manager's <paramref name="bar"/>.</summary>
-    public static void BuildShield(Transform root, UIManager ui, ShieldBar? bar)
+    public static void BuildShield(Transform root, UIManager ui, ShieldBar? bar, ShieldAnnouncer? announcer = null)
     {
         SceneObject panel = UiKit.Rect(root, "ShieldPanel", ShieldPanel);
         UiKit.Image(panel, UiKit.Chip, 1f);
@@ -63,5 +70,27 @@ internal static class HudLapScore
         notify.AddComponent<AutoHide>().seconds = NoticeSeconds;
         notify.SetActive(false);
         ui.shieldNotify = notify;
+
+        // Nearly charged: a quiet chip where the notice goes.
+        SceneObject hint = UiKit.Rect(root, "ShieldHint", HintBox);
+        UiKit.Image(hint, UiKit.Chip, 0.6f);
+        UiKit.Icon(UiKit.Rect(hint.transform, "HintIcon", NoticeIcon), HudIcons.Shield);
+        UiKit.Text(UiKit.Rect(hint.transform, "HintText", NoticeText), "Shield almost ready: keep on the GAS", size: 20, Color.White, TextAlign.Left, shadow: true);
+        hint.SetActive(false);
+
+        // The moment it comes up: a big banner in the middle of the screen that pops and hides itself.
+        SceneObject banner = UiKit.Rect(root, "ShieldBanner", BannerBox);
+        UiKit.Image(banner, UiKit.Orange, 0.5f);
+        UiKit.Icon(UiKit.Rect(banner.transform, "BannerIcon", BannerIcon), HudIcons.Shield);
+        UiKit.Text(UiKit.Rect(banner.transform, "BannerText", BannerText), "SHIELD UP!", size: 48, Color.White, TextAlign.Left, shadow: true);
+        FeedbackPlayer bannerPop = banner.AddComponent<FeedbackPlayer>();
+        bannerPop.feedbacks.Add(new ScalePunchFeedback { target = banner.transform, punch = new Vector3(0.3f), duration = 0.4f, realTime = true });
+        banner.AddComponent<AutoHide>().seconds = BannerSeconds;
+        banner.SetActive(false);
+        if (announcer is not null)
+        {
+            announcer.hint = hint;
+            announcer.banner = banner;
+        }
     }
 }

@@ -32,6 +32,7 @@ internal static class HudResults
     private static readonly UiSlot LevelSection = new(Anchor.Top, X: 0, Y: 184, W: 430, H: 98);
     private static readonly UiSlot LevelCaption = new(Anchor.Top, X: 0, Y: 0, W: 430, H: 26);
     private static readonly UiSlot LevelBar = new(Anchor.Top, X: 0, Y: 36, W: 400, H: 30);
+    private static readonly UiSlot LevelReached = new(Anchor.Top, X: 0, Y: 34, W: 430, H: 40);
     private static readonly UiSlot LevelButton = new(Anchor.Top, X: 0, Y: 30, W: 400, H: 62);
 
     private static readonly UiSlot SecondRule = new(Anchor.Top, X: 0, Y: 290, W: 400, H: 3);
@@ -86,7 +87,11 @@ internal static class HudResults
     private static void LevelPart(Transform c, UIManager ui, HudKeys keys)
     {
         SceneObject level = UiKit.Rect(c, "LevelSection", LevelSection);
-        UiKit.Text(UiKit.Rect(level.transform, "LevelCaption", LevelCaption), "DISTANCE TO NEXT LEVEL", size: UiKit.MinReadableSize, UiKit.Muted);
+        ui.levelCaptionText = UiKit.Text(UiKit.Rect(level.transform, "LevelCaption", LevelCaption), "DISTANCE TO NEXT LEVEL", size: UiKit.MinReadableSize, UiKit.Muted);
+        // On the last level this line takes the bar's place (the HUD fills it in).
+        UIText reached = UiKit.Text(UiKit.Rect(level.transform, "LevelReachedText", LevelReached), "", size: 24, UiKit.Ink);
+        reached.sceneObject.SetActive(false);
+        ui.levelReachedText = reached;
         (SceneObject levelTrack, UIImage levelFill) = UiKit.Bar(level.transform, "LevelFillBg", LevelBar, UiKit.Blue);
         ui.levelFillBg = levelTrack;
         ui.levelProgressFill = levelFill;
@@ -107,7 +112,8 @@ internal static class HudResults
     {
         SceneObject car = UiKit.Rect(c, "CarFillBg", CarSection);
         UiKit.Image(car, CarSectionTint, 0.2f);
-        UiKit.Text(UiKit.Rect(car.transform, "CarCaption", CarCaption), "NEXT CAR", size: UiKit.MinReadableSize, UiKit.Muted, TextAlign.Left);
+        ui.GetComponent<ProgressManager>()!.carCaptionText =
+            UiKit.Text(UiKit.Rect(car.transform, "CarCaption", CarCaption), "NEXT CAR", size: UiKit.MinReadableSize, UiKit.Muted, TextAlign.Left);
         SceneObject picture = UiKit.Rect(car.transform, "NextCarImg", CarPicture);
         ui.nextCarImg = UiKit.Image(picture, Color.White, 0f);
         FeedbackPlayer beat = picture.AddComponent<FeedbackPlayer>();

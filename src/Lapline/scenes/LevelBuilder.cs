@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Flow;
 
@@ -9,6 +10,8 @@ internal static class LevelBuilder
 {
     private static readonly Color Black = Color.FromBytes(30, 30, 34);
     private static readonly Color White = Color.FromBytes(250, 250, 250);
+    private static readonly Color WarningRed = Color.FromBytes(230, 40, 40);
+    private static readonly Color WarningYellow = Color.FromBytes(255, 214, 0);
     private static readonly Color Glass = Color.FromBytes(175, 225, 255, 80);
 
     public static SceneObject Build(LevelGeometry g)
@@ -74,8 +77,11 @@ internal static class LevelBuilder
         FeedbackPlayer punch = lapObj.AddComponent<FeedbackPlayer>();
         punch.feedbacks.Add(new ScalePunchFeedback { target = lapObj.transform, punch = new Vector3(0.5f), duration = 0.35f });
         level.lapCountObj = lapText;
+        // The lap count reads large on the HUD; the track's own text is kept up to date but not drawn, so it shows once.
+        lapObj.SetActive(false);
 
         level.aiParent = SceneParts.Child(root, "AIParent").transform;
+        BuildCrossingWarning(root, g, level);
         level.aiVechicles = AiCars.Roster(layout.roster);
         level.speedValues = new List<float>(layout.speeds);
         level.startPoint = layout.aiStartPoint;
@@ -85,7 +91,7 @@ internal static class LevelBuilder
     private static SceneObject BuildVariant(SceneObject roadSet, LevelGeometry g, RoadVariant v, List<Prop> props)
     {
         SceneObject o = SceneParts.Child(roadSet, v.name);
-        SceneParts.Prim(o, "Grass", MeshKind.Plane, new Vector3(80, 1, 80), new Vector3(0, 0, 4), v.grass);
+        SceneParts.Prim(o, "Grass", MeshKind.Plane, new Vector3(200, 1, 200), new Vector3(0, 0, 4), v.grass);
         SceneParts.Custom(o, "AIRoad", g.AISurface, v.asphalt);
         SceneParts.Custom(o, "AIEdges", g.AIEdges, v.edge);
         SceneParts.Custom(o, "PlayerRoad", g.PlayerSurface, v.asphalt);
@@ -130,6 +136,35 @@ internal static class LevelBuilder
                     SceneParts.Prim(band, "Stripe", MeshKind.Box, new Vector3(0.26f, 0.02f, 0.7f), new Vector3(x, 0.025f, 0), White);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A warning marker on every crossing: a red ring round a yellow disc with a black "!" on the road, shown about a
+    /// second before a car comes through the crossing the player is heading to. Shape and colour both carry it.
+    /// </summary>
+    private static void BuildCrossingWarning(SceneObject root, LevelGeometry g, LevelManager level)
+    {
+        SceneObject holder = SceneParts.Child(root, "CrossingWarnings");
+        CrossingWarning warning = holder.AddComponent<CrossingWarning>();
+        warning.level = level;
+        foreach (RoadMesh.Crossing c in g.Crossings)
+        {
+            SceneObject marker = SceneParts.Child(holder, "CrossingWarning", c.point + new Vector3(0, 0.05f, 0));
+            MeshRenderer ring = SceneParts.Prim(marker, "Ring", MeshKind.Cylinder, new Vector3(2.1f, 0.02f, 2.1f), Vector3.Zero, WarningRed);
+            ring.unlit = true;
+            MeshRenderer disc = SceneParts.Prim(marker, "Disc", MeshKind.Cylinder, new Vector3(1.6f, 0.03f, 1.6f), new Vector3(0, 0.01f, 0), WarningYellow);
+            disc.unlit = true;
+            SceneObject mark = SceneParts.Child(marker, "Mark", new Vector3(0, 0.04f, 0));
+            Text3D bang = mark.AddComponent<Text3D>();
+            bang.text = "!";
+            bang.fontSize = 1.5f;
+            bang.color = Black;
+            bang.flat = true;
+            marker.SetActive(false);
+            warning.playerDistances.Add(c.distanceOnA);
+            warning.aiDistances.Add(c.distanceOnB);
+            warning.markers.Add(marker);
         }
     }
 

@@ -5,9 +5,12 @@ namespace Lapline.Scenes;
 
 /// <summary>
 /// The three levels, in unlock order. Each has a different player track and a two-way AI street crossing it: once on
-/// the first level (one crossing place, two lanes), twice on the others. Tuning: a lap of the player's track is 46 to 52
-/// units, so about 3 to 5 seconds at the cars' top speeds; the AI speeds are set so that a car needs about as long to
-/// cross the player's road as the player needs to pass, which makes each crossing a choice between gas and brake.
+/// the first level (one crossing place, two lanes), twice on the others. Tuning, measured with the playability report
+/// (bench/README.md): a lap is 48 to 55 units, about 5 seconds at the first car's top speed; along every street each
+/// crossing is at least two seconds from the next for the level's fastest car, so one car never closes two crossings at
+/// once; the first car joins where it cannot meet a car held at full gas on the opening lap; and the levels get harder in
+/// order (the later streets cross twice and carry slower, longer-blocking traffic), for a player who holds gas and for
+/// one who times the crossings alike.
 /// </summary>
 internal static class Levels
 {
@@ -35,7 +38,8 @@ internal static class Levels
 
     private static readonly Color[] Greens = { Color.FromBytes(76, 175, 80), Color.FromBytes(102, 187, 106), Color.FromBytes(56, 142, 60) };
     private static readonly Color[] Autumn = { Color.FromBytes(239, 108, 0), Color.FromBytes(216, 67, 21), Color.FromBytes(251, 192, 45) };
-    private static readonly Color[] Roofs = { Color.FromBytes(211, 47, 47), Color.FromBytes(25, 118, 210), Color.FromBytes(121, 85, 72), Color.FromBytes(255, 143, 0) };
+    // Roofs in earth tones and slate: no red or blue that a player's car could be mistaken for.
+    private static readonly Color[] Roofs = { Color.FromBytes(121, 85, 72), Color.FromBytes(96, 104, 112), Color.FromBytes(84, 108, 70), Color.FromBytes(150, 120, 95) };
     private static readonly Color[] Blooms = { Color.FromBytes(236, 64, 122), Color.FromBytes(255, 235, 59), Color.FromBytes(171, 71, 188) };
     private static readonly Color[] Straw = { Color.FromBytes(230, 190, 90) };
     private static readonly Color[] Grey = { Color.FromBytes(150, 150, 158) };
@@ -56,12 +60,16 @@ internal static class Levels
         (PropKind.Tree, 3f, Autumn), (PropKind.HayBale, 2.5f, Straw), (PropKind.Rock, 1f, Grey), (PropKind.House, 0.8f, Roofs),
     });
 
-    /// <summary>A tall rounded rectangle; the AI street comes in from the left edge and turns in the infield.</summary>
+    /// <summary>
+    /// A tall rounded rectangle; the AI street comes in from the left edge and turns in the infield, 5 units past the
+    /// crossing so its two lanes are 13.5 units (2 s at 6.5) apart. The first car joins on the way out, 4.5 units past
+    /// the crossing, so it reaches the crossing again only after a full-gas start has passed it.
+    /// </summary>
     private static LevelLayout Meadow() => new()
     {
         name = "Level 1 Meadow",
         playerTrack = TrackShapes.StartNear(TrackShapes.RoundedRect(new Vector2(0, 0), 4.5f, 9f, 3.5f), new Vector2(4.5f, -5.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 3f), new Vector2(-1f, 3f), 2.2f),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 3f), new Vector2(0.5f, 3f), 2.2f),
         finishAt = 4f,
         coinSpawnerAt = 35.5f,
         coinsFrom = 39f,
@@ -71,44 +79,52 @@ internal static class Levels
         cameraFocus = new Vector3(-4.5f, 0, 2f),
         cameraDistance = 37.5f,
         lapTextAt = new Vector3(1.2f, 0.05f, -4f),
-        aiStartPoint = 0.5f,
+        aiStartPoint = 26.9f,
         roster = new[]
         {
-            AiCars.OrangeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.Taxi,
-            AiCars.PinkHatch, AiCars.BluePickup, AiCars.SilverSedan, AiCars.CityBus,
+            AiCars.LimeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.BlackCab,
+            AiCars.MagentaHatch, AiCars.GreyPickup, AiCars.SilverSedan, AiCars.CityBus,
         },
         speeds = new[] { 4f, 4.5f, 5f, 5.5f, 6f, 6.5f, 4.8f, 5.2f },
         variants = new[] { Park(11), Village(12), Fields(13) },
     };
 
-    /// <summary>A peanut whose waist the AI street crosses from edge to edge: two crossing places.</summary>
+    /// <summary>
+    /// A peanut whose upper lobe, at its widest, the AI street crosses from edge to edge: two crossing places, about 9.5
+    /// apart, so the street's speeds stay at 4.6 or below. The street turns just outside the track on both sides, and
+    /// the first car (the cab) joins at the right-hand turn, behind a full-gas start.
+    /// </summary>
     private static LevelLayout Town() => new()
     {
         name = "Level 2 Town",
         playerTrack = TrackShapes.StartNear(
             TrackShapes.Polar(t => new Vector2(3.6f * MathF.Cos(t) * (1 + 2f * MathF.Sin(t) * MathF.Sin(t)), 9.5f * MathF.Sin(t)), 56),
-            new Vector2(0, 9.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 0f), new Vector2(13f, 0f), 2.2f),
+            new Vector2(0, -9.5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-8.2f, 6f), new Vector2(8.2f, 6f), 2.2f),
         finishAt = 4f,
-        coinSpawnerAt = 15.5f,
-        coinsFrom = 18.5f,
+        coinSpawnerAt = 38f,
+        coinsFrom = 41f,
         coinSpacing = 1.3f,
         coinStore = new Vector2(9.5f, -7f),
         coinFallPosX = true,
-        cameraFocus = new Vector3(0, 0, 0),
-        cameraDistance = 49f,
+        cameraFocus = new Vector3(0, 0, 2f),
+        cameraDistance = 41f,
         lapTextAt = new Vector3(0f, 0.05f, 5.5f),
-        aiStartPoint = 0.5f,
+        aiStartPoint = 18.1f,
         roster = new[]
         {
-            AiCars.Taxi, AiCars.SilverSedan, AiCars.PostVan, AiCars.GreenSedan, AiCars.BrownPickup,
-            AiCars.OrangeHatch, AiCars.Lorry, AiCars.PinkHatch, AiCars.WhiteVan, AiCars.CityBus,
+            AiCars.BlackCab, AiCars.SilverSedan, AiCars.RosePostVan, AiCars.GreenSedan, AiCars.GreyPickup,
+            AiCars.LimeHatch, AiCars.BrownLorry, AiCars.MagentaHatch, AiCars.WhiteVan, AiCars.CityBus,
         },
-        speeds = new[] { 5f, 5.5f, 6f, 6.5f, 7f, 7.5f, 8f, 5.8f, 6.2f, 6.8f },
+        speeds = new[] { 3.4f, 3.7f, 4.0f, 4.3f, 4.6f, 3.6f, 3.9f, 4.2f, 4.5f, 3.8f },
         variants = new[] { Village(21), Park(22), Fields(23) },
     };
 
-    /// <summary>A track with a notch in its left side; the AI street runs the whole height, crossing top and bottom.</summary>
+    /// <summary>
+    /// A track with a notch in its left side; the AI street runs across its lower part from edge to edge, turning just
+    /// outside on both sides, so it stays whole in view below the HUD. The car starts at the top; the first car (the
+    /// van) joins at the right-hand turn.
+    /// </summary>
     private static LevelLayout Harbour() => new()
     {
         name = "Level 3 Harbour",
@@ -116,24 +132,24 @@ internal static class Levels
         {
             new Vector2(5f, -9.5f), new Vector2(5.5f, 4f), new Vector2(3.5f, 11.5f), new Vector2(-4.5f, 11.5f),
             new Vector2(-5.5f, 5f), new Vector2(-3.2f, 2f), new Vector2(-5.5f, -1.5f), new Vector2(-5f, -9.5f),
-        }), new Vector2(5f, -5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(0.4f, -17f), new Vector2(0.4f, 40f), 2.2f),
+        }), new Vector2(3f, 11.5f)),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-8.6f, -4.5f), new Vector2(8.6f, -4.5f), 2.2f),
         finishAt = 4f,
-        coinSpawnerAt = 20f,
-        coinsFrom = 23.5f,
-        coinSpacing = 1.35f,
-        coinStore = new Vector2(-8.5f, 13.5f),
+        coinSpawnerAt = 24.6f,
+        coinsFrom = 26.6f,
+        coinSpacing = 0.9f,
+        coinStore = new Vector2(9f, 7f),
         coinFallPosZ = true,
-        cameraFocus = new Vector3(0, 0, 3.75f),
-        cameraDistance = 52.5f,
+        cameraFocus = new Vector3(0, 0, 4f),
+        cameraDistance = 46f,
         lapTextAt = new Vector3(3f, 0.05f, 6f),
-        aiStartPoint = 0.5f,
+        aiStartPoint = 18.9f,
         roster = new[]
         {
-            AiCars.WhiteVan, AiCars.TealSport, AiCars.Taxi, AiCars.BluePickup, AiCars.SchoolBus, AiCars.GreenSedan,
-            AiCars.PinkHatch, AiCars.Lorry, AiCars.SilverSedan, AiCars.OrangeHatch, AiCars.PostVan,
+            AiCars.WhiteVan, AiCars.TealSport, AiCars.BlackCab, AiCars.GreyPickup, AiCars.CityBus, AiCars.GreenSedan,
+            AiCars.MagentaHatch, AiCars.BrownLorry, AiCars.SilverSedan, AiCars.LimeHatch, AiCars.RosePostVan,
         },
-        speeds = new[] { 6f, 6.5f, 7f, 7.5f, 8f, 8.5f, 9f, 9.5f, 6.8f, 7.2f, 7.8f },
+        speeds = new[] { 3.8f, 4.1f, 4.4f, 4.7f, 5f, 4f, 4.3f, 4.6f, 4.9f, 4.2f, 4.5f },
         variants = new[] { Fields(31), Park(32) },
     };
 }

@@ -80,9 +80,10 @@ internal static class PlayerCars
         SceneObject sphere = SceneParts.Child(root, "ShieldSphere", new Vector3(0, 0.45f, 0));
         MeshRenderer glass = sphere.AddComponent<MeshRenderer>();
         glass.mesh = MeshKind.Sphere;
-        float diameter = MathF.Max(size.length, size.width) + 0.9f;
+        // Bold: well clear of the car and strongly tinted, so it reads at the overview's distance.
+        float diameter = MathF.Max(size.length, size.width) + 1.7f;
         glass.size = new Vector3(diameter);
-        glass.color = Color.FromBytes(90, 200, 255, 110);
+        glass.color = Color.FromBytes(40, 200, 255, 215);
         glass.transparent = true;
         glass.PropertyBlock.SetFloat("_Alpha", 0f);
         ShieldEffect effect = sphere.AddComponent<ShieldEffect>();

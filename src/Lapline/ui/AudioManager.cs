@@ -5,7 +5,7 @@ using Lapline.Storage;
 namespace Lapline.UI;
 
 /// <summary>
-/// The game's thirteen sound effects and the settings panel. Every part of the game plays its sounds through
+/// The game's sounds (thirteen effects and the engine note) and the settings panel. Every part of the game plays its sounds through
 /// <see cref="SceneSingleton{T}.Instance"/> and the named sources below, one per <see cref="Sound"/>. Settings are plain integer entries of the store.
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
@@ -38,6 +38,9 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     /// <summary>The music loop the MUSIC switch starts and stops; may be absent.</summary>
     public AudioSource? musicSource;
 
+    /// <summary>The engine's looped note; <see cref="Lapline.Driving.EngineNote"/> plays and pitches it.</summary>
+    public AudioSource engineSound = null!;
+
     internal bool IsMute => isMute;
 
     /// <summary>Silenced from the command line (the master volume at 0 when the scene started): the icon says so.</summary>
@@ -63,6 +66,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         (aiSpawnSound, crossSound) = (Source(Sound.AiSpawn), Source(Sound.Cross));
         clapSound = Source(Sound.Clap);
         (shieldUpSound, shieldDownSound) = (Source(Sound.ShieldUp), Source(Sound.ShieldDown));
+        engineSound = Source(Sound.Engine);
         if (Prefs.Store.GetInt(SaveKeys.Mute) == 1)
         {
             Mute();

@@ -21,6 +21,9 @@ public sealed class ProgressManager : Component
 
     private UIManager uIManager = null!;
 
+    /// <summary>The caption over the car's picture; after a purchase it marks the car as the player's. May be empty.</summary>
+    public UIText? carCaptionText;
+
     protected override void OnStart()
     {
         uIManager = GetComponent<UIManager>()!;
@@ -45,8 +48,9 @@ public sealed class ProgressManager : Component
         }
         else
         {
-            // However large the balance, the text reads price/price; the bar keeps the value the scene gave it.
+            // However large the balance, the text reads price/price, and the bar is full with it.
             uIManager.NextCarCoinText.text = Number(nextCarCoin) + "/" + Number(nextCarCoin);
+            uIManager.carProgressFill.fillAmount = 1f;
             uIManager.buyBtn.SetActive(true);
             HelperClass.Instance.WaitForSec(DelayCarBeatEffect, 1f);
         }
@@ -63,8 +67,8 @@ public sealed class ProgressManager : Component
     }
 
     /// <summary>
-    /// Pays for the car just bought. Relies on <see cref="ShowNextCar"/> having read the balance. The next-car text, bar
-    /// and picture stay as they are until the scene is reloaded.
+    /// Pays for the car just bought (relies on <see cref="ShowNextCar"/> having read the balance), then turns the card to
+    /// the car bought: marked as the player's, with the balance left toward the price of the car after it.
     /// </summary>
     public void UpdateCoin()
     {
@@ -75,6 +79,27 @@ public sealed class ProgressManager : Component
         {
             uIManager.coinCollectFeedback.Play();
         }
+        ShowBought(remaining);
+    }
+
+    private void ShowBought(int remaining)
+    {
+        playerIndex++;
+        nextCarCoin = coinIncreamnet * (playerIndex + 1);
+        currentCoin = remaining;
+        if (carCaptionText is not null)
+        {
+            carCaptionText.text = "YOURS NOW!";
+        }
+        if (playerIndex >= carImgs.Count - 1)
+        {
+            uIManager.NextCarCoinText.text = "ALL CARS";
+            uIManager.carProgressFill.fillAmount = 1f;
+            return;
+        }
+        // The price line and bar now count toward the car after the one just bought (bought next time, at the earliest).
+        uIManager.NextCarCoinText.text = Number(currentCoin) + "/" + Number(nextCarCoin);
+        uIManager.carProgressFill.fillAmount = MathUtil.Clamp01(currentCoin / nextCarCoin);
     }
 
     /// <summary>The default float text: general form, 7 significant digits, current culture.</summary>

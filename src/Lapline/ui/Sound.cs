@@ -1,7 +1,7 @@
 namespace Lapline.UI;
 
 /// <summary>
-/// The game's thirteen sound effects. The audio manager's object carries one source per sound in this order, so the
+/// The game's fourteen sounds: thirteen effects and the engine's note. The audio manager's object carries one source per sound in this order, so the
 /// value is also the position of its source there; <see cref="SoundBank"/> makes each one's clip.
 /// </summary>
 public enum Sound
@@ -44,4 +44,7 @@ public enum Sound
 
     /// <summary>The shield runs out.</summary>
     ShieldDown,
+
+    /// <summary>The engine's note: a short seamless loop that the car's speed pitches up and down.</summary>
+    Engine,
 }

@@ -3,7 +3,7 @@ using Lapline.Engine;
 namespace Lapline.UI;
 
 /// <summary>
-/// The thirteen sound effects of <see cref="Sound"/>, synthesised in code as 16-bit mono clips. Made once per run (the
+/// The sounds of <see cref="Sound"/>, synthesised in code as 16-bit mono clips. Made once per run (the
 /// loading screen can spread the work with <see cref="Prepare"/>) and shared by every scene load. Deterministic: the same
 /// samples every run.
 /// </summary>
@@ -54,6 +54,7 @@ public static class SoundBank
         Sound.Clap => "clap",
         Sound.ShieldUp => "shield-up",
         Sound.ShieldDown => "shield-down",
+        Sound.Engine => "engine",
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
     };
 
@@ -72,10 +73,33 @@ public static class SoundBank
         Sound.Clap => Clap(),
         Sound.ShieldUp => ShieldUp(),
         Sound.ShieldDown => ShieldDown(),
+        Sound.Engine => Engine(),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
     };
 
     // ---- the sounds ----
+
+    /// <summary>
+    /// A low four-stroke hum, half a second long: every partial fits a whole number of cycles into it, so it loops
+    /// without a seam; the player's car plays it looped and pitches it with its speed.
+    /// </summary>
+    private static AudioClip Engine()
+    {
+        var s = new Voice(0.5f);
+        var noise = new Noise(37);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = s.T(i);
+            // 56 Hz firing with its harmonics, a 28 Hz throb, and a little filtered rasp.
+            float hum = MathF.Sin(Tau * 56f * t) + 0.55f * MathF.Sin(Tau * 112f * t + 0.7f) + 0.3f * MathF.Sin(Tau * 168f * t + 1.9f)
+                + 0.18f * MathF.Sin(Tau * 224f * t + 0.4f);
+            float throb = 0.75f + 0.25f * MathF.Sin(Tau * 28f * t);
+            low += 0.05f * (noise.Next() - low);
+            s.Add(i, hum * throb + low * 1.5f);
+        }
+        return s.Finish(NameOf(Sound.Engine), 0.5f);
+    }
 
     private static AudioClip HitSoft()
     {

@@ -70,6 +70,15 @@ public sealed class UIManager : Component
     /// <summary>Played on every collected coin and after a car is bought; may be empty.</summary>
     public FeedbackPlayer? coinCollectFeedback;
 
+    /// <summary>On the last level, the results' caption over the distance part; it says the top level is reached. May be empty.</summary>
+    public UIText? levelCaptionText;
+
+    /// <summary>On the last level, the line under that caption with the distance driven there. May be empty.</summary>
+    public UIText? levelReachedText;
+
+    /// <summary>The distance toward the next level including every attempt saved in this scene (the crash adds its own).</summary>
+    private int bankedDistance;
+
     /// <summary>Coins collected in this attempt (scene events read it).</summary>
     internal int CollectedCoins => collectedCoin;
 
@@ -107,22 +116,44 @@ public sealed class UIManager : Component
         nextLevelCount = 10000;
         collectedCoin = 0;
         attemptNumText.text = Digits(attemptCount);
+        ShowLevelProgress(distanceInMeter);
+        StateManager.Instance.state.ChangeState(States.LevelLoaded);
+    }
+
+    /// <summary>
+    /// Shows the distance part of the HUD for a banked <paramref name="distance"/>: the bar below the threshold, the unlock
+    /// control from it on, and on the last level what has been reached. Runs at the first frame with the loaded distance
+    /// and again at a crash with the total including that attempt, so the results of the attempt that crosses the
+    /// threshold already offer the unlock, and the unlock carries that attempt's distance too.
+    /// </summary>
+    public void ShowLevelProgress(int distance)
+    {
+        bankedDistance = distance;
         if (levelIndex >= 2)
         {
-            // The last level: nothing left to unlock.
+            // The last level: nothing left to unlock; say what has been reached instead of leaving an empty heading.
             levelFillBg.SetActive(false);
             levelBtn.SetActive(false);
+            if (levelCaptionText is not null)
+            {
+                levelCaptionText.text = "TOP LEVEL REACHED";
+            }
+            if (levelReachedText is not null)
+            {
+                levelReachedText.text = "All 3 levels open - " + Digits(distance) + " driven here";
+                levelReachedText.sceneObject.SetActive(true);
+            }
         }
-        else if (distanceInMeter < nextLevelCount)
+        else if (distance < nextLevelCount)
         {
-            levelProgressFill.fillAmount = distanceInMeter / (float)nextLevelCount;
+            levelProgressFill.fillAmount = distance / (float)nextLevelCount;
         }
         else
         {
+            levelProgressFill.fillAmount = 1f;
             levelFillBg.SetActive(false);
             levelBtn.SetActive(true);
         }
-        StateManager.Instance.state.ChangeState(States.LevelLoaded);
     }
 
     /// <summary>The start control. Starts the level only while it waits to be started; otherwise does nothing.</summary>
@@ -233,12 +264,12 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// The level control: carries the distance beyond the threshold over and moves to the next level. Uses the distance
-    /// loaded at creation, so a crash saved since then in this scene is not counted.
+    /// The level control: carries the distance beyond the threshold over and moves to the next level. The distance is
+    /// the banked one, which includes the attempt that just ended, so no attempt's distance is lost by unlocking.
     /// </summary>
     public void UnlockNewLevel()
     {
-        distanceInMeter -= nextLevelCount;
+        distanceInMeter = bankedDistance - nextLevelCount;
         PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distanceInMeter);
         PrefCrypt.SetInt(SaveKeys.LevelIndex, levelIndex + 1);
         LevelRestart();

@@ -188,17 +188,18 @@ public class GameManagerTests
         Assert.True(game.Level.lapCountObj.GetComponent<FeedbackPlayer>()!.IsPlaying);
     }
 
-    public static TheoryData<int, float, int, float> DistanceCases => new()
+    public static TheoryData<int, float, int, float, bool> DistanceCases => new()
     {
-        // carried over, driven now, stored, level fill (-1: left as it was)
-        { 0, 123.9f, 123, 0.0123f },
-        { 9800, 200f, 10000, 1f },
-        { 9900, 150.5f, 10050, -1f },
+        // carried over, driven now, stored, level fill, unlock control offered at once
+        { 0, 123.9f, 123, 0.0123f, false },
+        { 9800, 199f, 9999, 0.9999f, false },
+        { 9800, 200f, 10000, 1f, true },
+        { 9900, 150.5f, 10050, 1f, true },
     };
 
     [Theory]
     [MemberData(nameof(DistanceCases))]
-    public void ACrashTruncatesTheDistanceAndStoresTheTotal(int carried, float driven, int stored, float fill)
+    public void ACrashTruncatesTheDistanceAndStoresTheTotal(int carried, float driven, int stored, float fill, bool unlock)
     {
         TestGame game = TestGame.Create();
         game.Manager.uIManager.distanceInMeter = carried;
@@ -207,7 +208,10 @@ public class GameManagerTests
         game.Car.distanceTravelled = driven;
         game.Machine.ChangeState(States.LevelFailed);
         Assert.Equal(stored, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
-        Assert.Equal(fill < 0 ? 0.5f : fill, game.Manager.uIManager.levelProgressFill.fillAmount, 4);
+        // The results of the attempt that reaches the threshold show it: the bar full and the unlock control.
+        Assert.Equal(fill, game.Manager.uIManager.levelProgressFill.fillAmount, 4);
+        Assert.Equal(unlock, game.Manager.uIManager.levelBtn.activeSelf);
+        Assert.Equal(!unlock, game.Manager.uIManager.levelFillBg.activeSelf);
         Assert.Equal(carried, game.Manager.uIManager.distanceInMeter);
     }
 

@@ -7,9 +7,9 @@ namespace Lapline.Tests.Scenes;
 
 /// <summary>
 /// Where the opening camera move ends: on the portrait reference screen (540 x 960) both roads of every level lie
-/// whole between the HUD at the top and the pedal buttons at the bottom, and the view keeps its look from above. The
-/// harbour's street is a through road running far past both ends of the player's track: there the view holds the
-/// player's road and the street where it comes near it, so each car is in sight well before it crosses.
+/// whole between the HUD at the top and the pedal buttons at the bottom, and the view keeps its look from above. Every
+/// street now turns within sight; a street that ran on past the view would be checked only where it nears the player's
+/// road, so each car is in sight well before it crosses.
 /// </summary>
 public class FramingTests
 {
@@ -22,7 +22,7 @@ public class FramingTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, true)]
-    [InlineData(2, false)]
+    [InlineData(2, true)]
     public void TheOverviewShowsBothRoadsBetweenTheHudAndThePedals(int index, bool wholeStreet)
     {
         SceneObject root = Levels.All[index].Prototype;

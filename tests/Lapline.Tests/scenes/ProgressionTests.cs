@@ -141,14 +141,17 @@ public class ProgressionTests : IDisposable
         Assert.Equal("50/400", Ui.NextCarCoinText.text);
         Assert.False(Ui.buyBtn.activeSelf);
 
-        // With 12345 units driven toward the next level, the level control unlocks level 1 and carries 2345.
+        // With 12345 units driven toward the next level, the level control unlocks level 1 and carries the excess,
+        // the distance of the attempt just driven included.
         PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 12345);
         Restart();
         Assert.True(Ui.levelBtn.activeSelf);
         AttemptEndingInACrash();
+        int total = PrefCrypt.GetInt(SaveKeys.DistanceInMeter);
+        Assert.True(total > 12345);
         Results();
         Restart("LevelBtn");
-        Assert.Equal((1, 2345), (PrefCrypt.GetInt(SaveKeys.LevelIndex), Ui.distanceInMeter));
+        Assert.Equal((1, total - 10000), (PrefCrypt.GetInt(SaveKeys.LevelIndex), Ui.distanceInMeter));
         Assert.Equal(1, Manager.LevelIndex);
         Assert.Equal("LEVEL - 2", Ui.levelText.text);
         Assert.Equal(0, FakeReviewManager.Requests);

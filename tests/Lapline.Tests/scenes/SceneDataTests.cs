@@ -109,6 +109,83 @@ public class SceneDataTests
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
+    public void NoAICarLooksLikeAPlayersCarAndNoTwoInARosterDifferByHueAlone(int index)
+    {
+        AiCars.Entry[] roster = Levels.Layout(index).roster;
+        foreach (AiCars.Entry ai in roster)
+        {
+            (float hue, float sat, _) = Hsv(ai.paint);
+            if (sat < 0.2f)
+            {
+                continue;
+            }
+            foreach (PlayerCars.Entry player in PlayerCars.Entries)
+            {
+                Assert.True(HueGap(hue, Hsv(player.paint).h) >= 20f, $"{ai.name} looks like the {player.name}");
+            }
+        }
+        for (int i = 0; i < roster.Length; i++)
+        {
+            for (int j = i + 1; j < roster.Length; j++)
+            {
+                (float ha, float sa, float va) = Hsv(roster[i].paint);
+                (float hb, float sb, float vb) = Hsv(roster[j].paint);
+                bool bothHued = sa >= 0.2f && sb >= 0.2f, bothNeutral = sa < 0.2f && sb < 0.2f;
+                string pair = $"{roster[i].name} and {roster[j].name}";
+                if (bothHued)
+                {
+                    Assert.True(HueGap(ha, hb) >= 20f || MathF.Abs(va - vb) >= 0.25f, pair);
+                }
+                else if (bothNeutral)
+                {
+                    Assert.True(MathF.Abs(va - vb) >= 0.2f, pair);
+                }
+            }
+        }
+    }
+
+    private static (float h, float s, float v) Hsv(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b)), d = max - min;
+        float h = d <= 0f ? 0f
+            : max == c.r ? 60f * ((c.g - c.b) / d)
+            : max == c.g ? 60f * (2f + (c.b - c.r) / d)
+            : 60f * (4f + (c.r - c.g) / d);
+        return (h < 0 ? h + 360f : h, max <= 0f ? 0f : d / max, max);
+    }
+
+    private static float HueGap(float a, float b)
+    {
+        float d = MathF.Abs(a - b) % 360f;
+        return d > 180f ? 360f - d : d;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void NoAICarCanPassTwoCrossingsWithinTwoSeconds(int index)
+    {
+        LevelGeometry g = Levels.Geometry(index);
+        float top = 0f;
+        foreach (float v in g.Layout.speeds)
+        {
+            top = MathF.Max(top, v);
+        }
+        var along = new List<float>();
+        foreach (RoadMesh.Crossing c in g.Crossings)
+        {
+            along.Add(c.distanceOnB);
+        }
+        along.Sort();
+        for (int i = 0; i < along.Count; i++)
+        {
+            // The street is closed: the last crossing is followed by the first one, a street length further on.
+            float gap = i + 1 < along.Count ? along[i + 1] - along[i] : along[0] + g.AIPath.length - along[i];
+            Assert.True(gap / top >= 2f, $"crossings {along[i]:F1} and the next are {gap / top:F2} s apart at {top} units/s");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
     public void ALapTakesAFewSecondsAtTopSpeedInEveryCar(int index)
     {
         float length = Levels.Geometry(index).PlayerPath.length;
@@ -199,12 +276,12 @@ public class SceneDataTests
         Assert.NotNull(host.Scene.FindComponent<StateManager>());
         Assert.NotNull(host.Scene.FindComponent<Light>());
 
-        // Holding gas with two AI cars on the road raises the shield well within a minute, with three sooner.
-        float withTwo = 99f / (bar.shieldFillRate * 2 * 0.25f);
-        float withThree = 99f / (bar.shieldFillRate * 3 * 0.25f);
-        Assert.InRange(withTwo, 15f, 45f);
-        Assert.InRange(withThree, 10f, 30f);
-        Assert.InRange(100f / (bar.shieldConsumption / 10f), 10f, 40f);
+        // Holding gas with the first AI car on the road raises the shield in 15 to 20 seconds, with more cars sooner; a
+        // raised shield is a short reprieve of a few seconds (plus its two-second fade), not a free ride.
+        float withOne = 99f / (bar.shieldFillRate * 1 * 0.25f);
+        Assert.InRange(withOne, 15f, 20f);
+        Assert.InRange(100f / (bar.shieldConsumption / 10f), 2f, 6f);
+        Assert.True(bar.shieldConsumption <= 495f, "the fade-in and fade-out would overlap");
     }
 
     [Fact]

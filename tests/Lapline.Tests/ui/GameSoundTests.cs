@@ -24,6 +24,7 @@ public class GameSoundTests
         Sound.Clap => audio.clapSound,
         Sound.ShieldUp => audio.shieldUpSound,
         Sound.ShieldDown => audio.shieldDownSound,
+        Sound.Engine => audio.engineSound,
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "no field plays this sound"),
     };
 

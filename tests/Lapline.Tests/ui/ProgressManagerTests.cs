@@ -32,10 +32,10 @@ public class ProgressManagerTests : IDisposable
 
     [Theory]
     [InlineData(0, 150, 3, "150/200", 0.75f, false)]
-    [InlineData(0, 200, 3, "200/200", 0.5f, true)]
-    [InlineData(0, 5000, 3, "200/200", 0.5f, true)]
+    [InlineData(0, 200, 3, "200/200", 1f, true)]
+    [InlineData(0, 5000, 3, "200/200", 1f, true)]
     [InlineData(1, 399, 3, "399/400", 0.9975f, false)]
-    [InlineData(1, 400, 3, "400/400", 0.5f, true)]
+    [InlineData(1, 400, 3, "400/400", 1f, true)]
     [InlineData(3, 100, 5, "100/800", 0.125f, false)]
     public void TheNextCarShowsTheBalanceAgainstItsPrice(int carIndex, int coins, int pictures, string text, float fill, bool offered)
     {
@@ -88,8 +88,12 @@ public class ProgressManagerTests : IDisposable
         Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.CarIndex));
         Assert.False(ui.buyBtn.activeSelf);
         Assert.True(hud.Audio.successSound.isPlaying);
-        // Nothing else is refreshed until the scene is reloaded.
-        Assert.Equal("200/200", ui.NextCarCoinText.text);
+        // The card turns to the car just bought: the player's now, its picture kept, and the balance left counts toward
+        // the car after it.
+        Assert.Equal("YOURS NOW!", hud.Progress.carCaptionText!.text);
+        Assert.Same(hud.Progress.carImgs[0], ui.nextCarImg.sprite);
+        Assert.Equal("50/400", ui.NextCarCoinText.text);
+        Assert.Equal(0.125f, ui.carProgressFill.fillAmount, 4);
 
         hud.Button("RestartButton").Click();
         hud.Host.RunFor(0.25f);
@@ -97,5 +101,21 @@ public class ProgressManagerTests : IDisposable
         hud.Host.RunFor(1.05f);
         Assert.Equal("50/400", hud.Ui.NextCarCoinText.text);
         Assert.Same(hud.Progress.carImgs[1], hud.Ui.nextCarImg.sprite);
+    }
+
+    [Theory]
+    [InlineData(3, 1000, 5, "ALL CARS", 1f)]
+    [InlineData(1, 1000, 5, "600/600", 1f)]
+    [InlineData(0, 200, 5, "0/400", 0f)]
+    public void AfterAPurchaseTheCardShowsTheCarAsTheirsAndCountsTowardTheOneAfter(int carIndex, int coins, int pictures, string text, float fill)
+    {
+        HudScene hud = ResultsWith(carIndex, coins, pictures);
+
+        hud.Button("BuyBtn").Click();
+
+        Assert.Equal("YOURS NOW!", hud.Progress.carCaptionText!.text);
+        Assert.Equal(text, hud.Ui.NextCarCoinText.text);
+        Assert.Equal(fill, hud.Ui.carProgressFill.fillAmount, 4);
+        Assert.False(hud.Ui.buyBtn.activeSelf);
     }
 }

@@ -23,14 +23,14 @@ public class SettingsTests
     private static bool Shown(HudScene hud, string indicator) => hud.Obj(indicator).activeSelf;
 
     [Fact]
-    public void TheThirteenSourcesCarryTheirSoundsInTheNamedOrderAndTheMusicComesLast()
+    public void EverySourceCarriesItsSoundInTheNamedOrderAndTheMusicComesLast()
     {
         HudScene hud = HudScene.Start();
         AudioManager a = hud.Audio;
         AudioSource[] named =
         {
             a.hitSoftSound, a.hitHardSound, a.coinPickSound, a.coinHit, a.brakeSlowSound, a.brakeHardSound, a.failedSound,
-            a.successSound, a.aiSpawnSound, a.crossSound, a.clapSound, a.shieldUpSound, a.shieldDownSound,
+            a.successSound, a.aiSpawnSound, a.crossSound, a.clapSound, a.shieldUpSound, a.shieldDownSound, a.engineSound,
         };
         Assert.Equal(Own(hud), named.Append(a.musicSource!));
         Assert.True(a.musicSource!.loop);

@@ -22,10 +22,10 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void PreparingMakesAllThirteenWithDistinctNames()
+    public void PreparingMakesAllFourteenWithDistinctNames()
     {
         Assert.Equal(SoundBank.Count, SoundBank.Prepare().Count());
-        Assert.Equal(13, SoundBank.All.Select(s => SoundBank.Get(s).name).Distinct().Count());
+        Assert.Equal(14, SoundBank.All.Select(s => SoundBank.Get(s).name).Distinct().Count());
     }
 
     /// <summary>Zero crossings per second: a rough pitch or brightness.</summary>

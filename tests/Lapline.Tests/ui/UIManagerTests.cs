@@ -76,8 +76,8 @@ public class UIManagerTests : IDisposable
     [Theory]
     [InlineData(0, 0, 0f, true, false)]
     [InlineData(0, 9999, 0.9999f, true, false)]
-    [InlineData(0, 10000, 0f, false, true)]
-    [InlineData(1, 12345, 0f, false, true)]
+    [InlineData(0, 10000, 1f, false, true)]
+    [InlineData(1, 12345, 1f, false, true)]
     [InlineData(2, 500, 0f, false, false)]
     [InlineData(2, 20000, 0f, false, false)]
     public void TheLevelBarOffersTheNextLevelOnceTheDistanceIsReached(int level, int distance, float fill, bool barShown, bool controlShown)
@@ -240,14 +240,29 @@ public class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void UnlockingUsesTheDistanceLoadedAtCreationNotOneSavedSince()
+    public void UnlockingCarriesTheDistanceOfTheAttemptThatEndedInThisScene()
     {
         HudScene hud = HudScene.Start(Saved(distance: 10500));
-        // A crash in this scene saved a longer distance (the game manager does that).
-        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 11800);
+        // The crash banks this attempt's distance with the HUD (the game manager does that with the total it saved).
+        hud.Ui.ShowLevelProgress(11800);
 
         hud.Ui.UnlockNewLevel();
 
-        Assert.Equal(500, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
+        Assert.Equal(1800, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(23456)]
+    public void TheLastLevelSaysWhatHasBeenReachedUnderItsHeading(int distance)
+    {
+        HudScene hud = HudScene.Start(Saved(level: 2, distance: distance));
+        UIManager ui = hud.Ui;
+
+        Assert.Equal("TOP LEVEL REACHED", ui.levelCaptionText!.text);
+        Assert.True(ui.levelReachedText!.sceneObject.activeSelf);
+        Assert.Contains(distance.ToString(CultureInfo.InvariantCulture), ui.levelReachedText.text, StringComparison.Ordinal);
+        Assert.False(ui.levelFillBg.activeSelf);
+        Assert.False(ui.levelBtn.activeSelf);
     }
 }

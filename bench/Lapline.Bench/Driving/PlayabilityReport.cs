@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Flow;
+using Lapline.Scenes;
+using Lapline.Storage;
+using Lapline.UI;
+
+namespace Lapline.Bench.Driving;
+
+/// <summary>
+/// Plays the real game scene headless, attempt after attempt on every level, with three players: one that holds gas
+/// throughout, one that never touches a pedal, and the look-ahead <see cref="AutoPilot"/> that times the crossings. Each
+/// attempt is a fresh scene with the first car and its own random seed, started as the start control does and played
+/// at 60 frames a second until the crash or a cap. Prints laps per attempt (median, lowest, highest, first-lap deaths),
+/// time per attempt, coins per attempt and the attempts that raised a shield.
+/// </summary>
+public static class PlayabilityReport
+{
+    public enum Policy
+    {
+        AlwaysGas,
+        NoPedals,
+        LookAhead,
+    }
+
+    /// <summary>An attempt that survives this long is stopped and counted with the laps it had.</summary>
+    public const float CapSeconds = 600f;
+
+    public readonly record struct Attempt(int laps, float seconds, int coins, bool shielded, bool capped, int coinsAt60, int coinsAt120);
+
+    public static void Run(string[] args)
+    {
+        int attempts = 24, only = -1;
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--attempts")
+            {
+                attempts = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--level")
+            {
+                only = int.Parse(args[i + 1], CultureInfo.InvariantCulture) - 1;
+            }
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        // The levels, cars and sounds are worked out once, here, before the attempts share them across threads.
+        _ = new HeadlessHost();
+        foreach (float _ in GameScene.Prepare())
+        {
+        }
+        for (int level = 0; level < Levels.Count; level++)
+        {
+            Console.WriteLine(Layout(level));
+        }
+        Console.WriteLine();
+        Console.WriteLine($"Playability: {attempts} attempts per level and player, first car, 60 fps, cap {CapSeconds:F0} s an attempt");
+        Console.WriteLine();
+        Console.WriteLine("| level | player | laps median | laps min..max | died before lap 1 | s per attempt (median) | coins per attempt (median) | coins by 1 min / 2 min (median) | attempts with a shield |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|");
+        for (int level = 0; level < Levels.Count; level++)
+        {
+            if (only >= 0 && level != only)
+            {
+                continue;
+            }
+            foreach (Policy policy in Enum.GetValues<Policy>())
+            {
+                var results = new Attempt[attempts];
+                Parallel.For(0, attempts, i => results[i] = Play(level, policy, seed: 1000 * level + i));
+                Console.WriteLine(Row(level, policy, results));
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine($"({Stopwatch.GetElapsedTime(t0).TotalSeconds:F0} s of computing)");
+    }
+
+    /// <summary>One attempt on a fresh host of its own (so attempts may run side by side on several threads).</summary>
+    public static Attempt Play(int level, Policy policy, int seed)
+    {
+        var host = new HeadlessHost();
+        host.Register(GameScene.Definition());
+        RandomGen.Seed(seed);
+        PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
+        PrefCrypt.SetInt(SaveKeys.LevelIndex, level);
+        // Past the first attempts, so the first-attempt hints do not change anything.
+        PrefCrypt.SetInt(SaveKeys.Coin, 0);
+        PrefCrypt.SetInt(SaveKeys.HighScore, 0);
+        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 0);
+        PrefCrypt.SetInt(SaveKeys.LevelAttempt, 10);
+        host.Load(GameScene.BuildIndex);
+        host.RunFrames(2);
+        GameManager gm = host.Scene.FindComponent<GameManager>()!;
+        UIManager ui = gm.uIManager;
+        ui.LevelStart();
+        ui.LevelStarted();
+        PlayCarInput input = gm.GetComponent<PlayCarInput>()!;
+        ShieldBar shield = gm.GetComponent<ShieldBar>()!;
+        switch (policy)
+        {
+            case Policy.AlwaysGas:
+                input.GasOn();
+                break;
+            case Policy.LookAhead:
+                gm.GetComponent<AutoPilot>()!.driving = true;
+                break;
+        }
+        int frames = 0, cap = (int)(CapSeconds * 60);
+        bool shielded = false;
+        int at60 = -1, at120 = -1;
+        while (StateManager.Instance.state.State != States.LevelFailed && frames < cap)
+        {
+            host.RunFrame();
+            frames++;
+            shielded |= shield.shieldUp;
+            if (frames == 60 * 60)
+            {
+                at60 = ui.CollectedCoins;
+            }
+            else if (frames == 120 * 60)
+            {
+                at120 = ui.CollectedCoins;
+            }
+        }
+        // An attempt that ended sooner had all its coins by then.
+        at60 = at60 < 0 ? ui.CollectedCoins : at60;
+        at120 = at120 < 0 ? ui.CollectedCoins : at120;
+        return new Attempt(gm.PlayerCollision.lapCount, frames / 60f, ui.CollectedCoins, shielded, frames >= cap, at60, at120);
+    }
+
+    /// <summary>The level's tracks and crossings, as the report's reader needs them to make sense of its figures.</summary>
+    public static string Layout(int level)
+    {
+        LevelGeometry g = Levels.Geometry(level);
+        LevelLayout l = g.Layout;
+        var sb = new System.Text.StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"level {level + 1}: lap {g.PlayerPath.length:F1}, street {g.AIPath.length:F1}, AI start at {l.aiStartPoint:F1}, speeds {string.Join('/', l.speeds)}; crossings (lap distance, street distance):");
+        float vMin = float.MaxValue, vMax = 0f;
+        foreach (float v in l.speeds)
+        {
+            vMin = MathF.Min(vMin, v);
+            vMax = MathF.Max(vMax, v);
+        }
+        foreach (RoadMesh.Crossing c in g.Crossings)
+        {
+            // The first car joins 1 s in at the start point; the first car's own times at this crossing, fastest to slowest,
+            // against the time a first car held at full gas reaches it (from 5 units/s, 10 units/s² up to 10).
+            float ahead = ((c.distanceOnB - l.aiStartPoint) % g.AIPath.length + g.AIPath.length) % g.AIPath.length;
+            float lap = c.distanceOnA - 8f;
+            float gas = lap <= 3.75f ? lap / 7.5f : 0.5f + (lap - 3.75f) / 10f;
+            sb.Append(CultureInfo.InvariantCulture, $" ({c.distanceOnA:F1}, {c.distanceOnB:F1}: first car at {1 + ahead / vMax:F1}..{1 + ahead / vMin:F1} s, full gas at {gas:F1} s)");
+        }
+        return sb.ToString();
+    }
+
+    private static string Row(int level, Policy policy, Attempt[] a)
+    {
+        int[] laps = new int[a.Length];
+        float[] secs = new float[a.Length];
+        int[] coins = new int[a.Length];
+        int[] at60 = new int[a.Length];
+        int[] at120 = new int[a.Length];
+        int early = 0, shielded = 0, capped = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            laps[i] = a[i].laps;
+            secs[i] = a[i].seconds;
+            coins[i] = a[i].coins;
+            at60[i] = a[i].coinsAt60;
+            at120[i] = a[i].coinsAt120;
+            early += a[i].laps == 0 && !a[i].capped ? 1 : 0;
+            shielded += a[i].shielded ? 1 : 0;
+            capped += a[i].capped ? 1 : 0;
+        }
+        Array.Sort(laps);
+        Array.Sort(secs);
+        Array.Sort(coins);
+        Array.Sort(at60);
+        Array.Sort(at120);
+        string name = policy switch
+        {
+            Policy.AlwaysGas => "always gas",
+            Policy.NoPedals => "no pedals",
+            _ => "look-ahead",
+        };
+        string cappedNote = capped > 0 ? $" ({capped} reached the cap)" : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"| {level + 1} | {name} | {Median(laps)} | {laps[0]}..{laps[^1]}{cappedNote} | {early} | {Median(secs):F1} | {Median(coins)} | {Median(at60)} / {Median(at120)} | {shielded} |");
+    }
+
+    private static float Median(int[] sorted) => sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2f;
+
+    private static float Median(float[] sorted) => sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2f;
+}
