@@ -35,6 +35,9 @@ public sealed class EngineServices
 
     internal bool QuitRequested { get; set; }
 
+    /// <summary>What the process should exit with once the host closes: 0, or the code of a game that cannot run.</summary>
+    internal int ExitCode { get; set; }
+
     internal float MasterVolume { get; set; } = 1f;
 
     internal float ShadowPlaneHeight { get; set; }

@@ -332,8 +332,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             files.FlushToDisk(stream);
         }
         files.FlushDirectory(Directory);
+        // No line here: the reader that found the entry reports it, once.
         damagedCopy = null;
-        Log.Warn($"kept a copy of the saves holding the damaged entries as '{Path.GetFileName(aside)}'");
     }
 
     private void SetAsideFolder(string path)

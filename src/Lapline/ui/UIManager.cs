@@ -76,21 +76,26 @@ public sealed class UIManager : Component
     protected override void OnCreate()
     {
         screenFadeOut.SetActive(true);
-        if (PrefCrypt.HasKey(SaveKeys.Coin))
+        // An entry that cannot be decoded reads as 0 (reported once, the saves copied aside) and the others still load,
+        // so the next save cannot put this attempt's values over the good ones.
+        if (PrefCrypt.Check(SaveKeys.Coin) != SavedEntry.Absent)
         {
-            getCoin = PrefCrypt.GetInt(SaveKeys.Coin);
-            getHighScore = PrefCrypt.GetInt(SaveKeys.HighScore);
-            levelIndex = PrefCrypt.GetInt(SaveKeys.LevelIndex);
-            distanceInMeter = PrefCrypt.GetInt(SaveKeys.DistanceInMeter);
-            attemptCount = PrefCrypt.GetInt(SaveKeys.LevelAttempt);
+            getCoin = PrefCrypt.ReadInt(SaveKeys.Coin);
+            getHighScore = PrefCrypt.ReadInt(SaveKeys.HighScore);
+            levelIndex = PrefCrypt.ReadInt(SaveKeys.LevelIndex);
+            distanceInMeter = PrefCrypt.ReadInt(SaveKeys.DistanceInMeter);
+            attemptCount = PrefCrypt.ReadInt(SaveKeys.LevelAttempt);
         }
         else
         {
             // First launch. The attempt count is first written when an attempt fails.
-            PrefCrypt.SetInt(SaveKeys.Coin, 0);
-            PrefCrypt.SetInt(SaveKeys.HighScore, 0);
-            PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
-            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 0);
+            using (PrefCrypt.Batch())
+            {
+                PrefCrypt.SetInt(SaveKeys.Coin, 0);
+                PrefCrypt.SetInt(SaveKeys.HighScore, 0);
+                PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
+                PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 0);
+            }
             getCoin = 0;
             levelIndex = 0;
             getHighScore = 0;
@@ -209,25 +214,33 @@ public sealed class UIManager : Component
 
     /// <summary>
     /// The buy control. No coin check here: the control is shown only when the balance covers the price. The new car
-    /// is used from the next scene load on.
+    /// is used from the next scene load on. The car index and the payment are saved in one write: a crash leaves the old
+    /// car with the coins or the new car without them.
     /// </summary>
     public void UnlockNewCar()
     {
         AudioManager.Instance.successSound.Play();
         buyBtn.SetActive(false);
-        PrefCrypt.SetInt(SaveKeys.CarIndex, PrefCrypt.GetInt(SaveKeys.CarIndex) + 1);
-        GetComponent<ProgressManager>()!.UpdateCoin();
+        using (PrefCrypt.Batch())
+        {
+            PrefCrypt.SetInt(SaveKeys.CarIndex, PrefCrypt.ReadInt(SaveKeys.CarIndex) + 1);
+            GetComponent<ProgressManager>()!.UpdateCoin();
+        }
     }
 
     /// <summary>
     /// The level control: carries the distance beyond the threshold over and moves to the next level. Uses the distance
-    /// loaded at creation, so a crash saved since then in this scene is not counted.
+    /// loaded at creation, so a crash saved since then in this scene is not counted. The distance and the level are saved
+    /// in one write, so a crash cannot take the distance without giving the level.
     /// </summary>
     public void UnlockNewLevel()
     {
         distanceInMeter -= nextLevelCount;
-        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distanceInMeter);
-        PrefCrypt.SetInt(SaveKeys.LevelIndex, levelIndex + 1);
+        using (PrefCrypt.Batch())
+        {
+            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distanceInMeter);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, levelIndex + 1);
+        }
         LevelRestart();
     }
 

@@ -55,7 +55,7 @@ public sealed class StoreBatchTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_entry_gets_a_copy_of_the_whole_file_kept_before_it_is_saved_over_and_is_reported_once()
+    public void A_damaged_entry_gets_a_copy_of_the_whole_file_kept_before_it_is_saved_over_and_answers_true_once()
     {
         using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
         {
@@ -66,7 +66,9 @@ public sealed class StoreBatchTests : IDisposable
         using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
         Assert.True(store.SetAsideDamaged("Coin"));
         Assert.False(store.SetAsideDamaged("Coin"));
-        Assert.Single(saves.Lines);
+        // The reader that found the entry reports it; the store adds no line of its own.
+        Assert.Empty(saves.Lines);
+        Assert.True(File.Exists(saves.PathOf(FilePreferenceStore.DamagedPrefix + "1")));
         store.SetString("Coin", "fresh");
 
         Assert.True(PreferenceFile.TryRead(saves.Bytes(FilePreferenceStore.DamagedPrefix + "1"), out PreferenceFile.Contents? kept, out _));

@@ -1,0 +1,70 @@
+using System.Security.Cryptography;
+using Lapline.Engine;
+using Lapline.Engine.Storage;
+
+namespace Lapline.Storage;
+
+// The game's own reads of its progress. Unlike the getters, they never fail on a damaged entry: the entry is reported
+// in one line (once per key and run), the store keeps a copy of what it holds before anything can be saved over it,
+// and the caller plays on with a default while every other entry is read as usual. A store without cipher settings
+// still fails them: a game that cannot decrypt cannot run.
+public partial class PrefCrypt
+{
+    /// <summary>Changes made until the result is disposed are saved in one write; each entry is stored as a single write stores it.</summary>
+    public static PreferenceBatch Batch() => new(Prefs.Store);
+
+    /// <summary>Whether the key holds an entry, without the absent key's console line; a damaged entry is reported here.</summary>
+    public static SavedEntry Check(string key)
+    {
+        try
+        {
+            return HasKey(key) ? SavedEntry.Present : SavedEntry.Absent;
+        }
+        catch (Exception e) when (IsDecodeFailure(e))
+        {
+            ReportDamaged(key, e);
+            return SavedEntry.Damaged;
+        }
+    }
+
+    /// <summary>
+    /// The integer entry, as <see cref="GetInt"/> reads it (0 with the console line when absent); a damaged entry gives 0
+    /// and <see cref="SavedEntry.Damaged"/> after its report.
+    /// </summary>
+    public static SavedEntry TryGetInt(string key, out int value)
+    {
+        value = 0;
+        try
+        {
+            if (!Present(key))
+            {
+                return SavedEntry.Absent;
+            }
+            value = ValueText.ParseInt(Read(key));
+            return SavedEntry.Present;
+        }
+        catch (Exception e) when (IsDecodeFailure(e))
+        {
+            ReportDamaged(key, e);
+            return SavedEntry.Damaged;
+        }
+    }
+
+    /// <summary>The integer entry, or 0 when it is absent or damaged (see <see cref="TryGetInt"/>).</summary>
+    public static int ReadInt(string key)
+    {
+        TryGetInt(key, out int value);
+        return value;
+    }
+
+    // What the getters throw for an entry that is not Base64, not whole cipher blocks, or not a value text of its kind.
+    private static bool IsDecodeFailure(Exception e) => e is FormatException or CryptographicException or OverflowException;
+
+    private static void ReportDamaged(string key, Exception e)
+    {
+        if (Prefs.Store.SetAsideDamaged(key))
+        {
+            Log.Error($"the saved entry '{key}' cannot be read ({e.GetType().Name}: {e.Message}): playing on with 0 in its place, the other entries kept and a copy of the saves put beside them as it was");
+        }
+    }
+}
