@@ -1,8 +1,10 @@
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
+using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;
+using Lapline.Storage;
 
 namespace Lapline.Desktop;
 
@@ -20,6 +22,12 @@ internal static class Program
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return RaylibHost.NoDisplayExitCode;
+        }
+        // Without the cipher settings no progress can be read or saved: say so once and stop, before any window opens.
+        if (PrefCrypt.SettingsProblem() is { } cipherProblem)
+        {
+            Console.Error.WriteLine("error: the game cannot start: " + cipherProblem);
+            return GameManager.CannotRunExitCode;
         }
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
         // The store demo saves and loads keys of its own: it keeps them in a folder of its own, away from the progress.

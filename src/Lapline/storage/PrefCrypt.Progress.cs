@@ -10,6 +10,23 @@ namespace Lapline.Storage;
 // still fails them: a game that cannot decrypt cannot run.
 public partial class PrefCrypt
 {
+    /// <summary>
+    /// Null when this build's cipher settings can be used; otherwise why not, in one line (the values themselves never
+    /// appear). Without them no saved progress can be read or written, so the game does not start.
+    /// </summary>
+    public static string? SettingsProblem()
+    {
+        try
+        {
+            _ = Settings;
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Changes made until the result is disposed are saved in one write; each entry is stored as a single write stores it.</summary>
     public static PreferenceBatch Batch() => new(Prefs.Store);
 
