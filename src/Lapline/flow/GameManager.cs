@@ -102,12 +102,12 @@ public sealed class GameManager : Component
         }
         else
         {
+            // First launch; a level index found all the same keeps its value.
             playerIndex = 0;
-            levelIndex = 0;
             using (PrefCrypt.Batch())
             {
                 PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
-                PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
+                levelIndex = PrefCrypt.ReadOrSeedInt(SaveKeys.LevelIndex);
             }
         }
         // A saved index this build has no template for (an edited or damaged save) drives the first one instead.

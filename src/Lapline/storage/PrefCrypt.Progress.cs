@@ -74,6 +74,25 @@ public partial class PrefCrypt
         return value;
     }
 
+    /// <summary>
+    /// For a first launch: an absent entry is written as 0 and reads 0; an entry that is there all the same (a save that lost
+    /// only some of its entries) keeps its value, and a damaged one reads 0 after its report, left for the game's next save.
+    /// Without the absent key's console line.
+    /// </summary>
+    public static int ReadOrSeedInt(string key)
+    {
+        switch (Check(key))
+        {
+            case SavedEntry.Absent:
+                SetInt(key, 0);
+                return 0;
+            case SavedEntry.Present:
+                return ReadInt(key);
+            default:
+                return 0;
+        }
+    }
+
     // What the getters throw for an entry that is not Base64, not whole cipher blocks, or not a value text of its kind.
     private static bool IsDecodeFailure(Exception e) => e is FormatException or CryptographicException or OverflowException;
 

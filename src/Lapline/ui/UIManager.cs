@@ -88,18 +88,16 @@ public sealed class UIManager : Component
         }
         else
         {
-            // First launch. The attempt count is first written when an attempt fails.
+            // First launch: the keys start at 0, in one write. The attempt count is first written when an attempt fails. A
+            // key found all the same (a save that lost only its coin entry) keeps its value rather than a 0 over it.
+            getCoin = 0;
             using (PrefCrypt.Batch())
             {
                 PrefCrypt.SetInt(SaveKeys.Coin, 0);
-                PrefCrypt.SetInt(SaveKeys.HighScore, 0);
-                PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
-                PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 0);
+                getHighScore = PrefCrypt.ReadOrSeedInt(SaveKeys.HighScore);
+                levelIndex = PrefCrypt.ReadOrSeedInt(SaveKeys.LevelIndex);
+                distanceInMeter = PrefCrypt.ReadOrSeedInt(SaveKeys.DistanceInMeter);
             }
-            getCoin = 0;
-            levelIndex = 0;
-            getHighScore = 0;
-            distanceInMeter = 0;
         }
     }
 

@@ -105,6 +105,26 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_lost_only_its_coin_and_car_entries_keeps_the_other_entries_instead_of_zeros_over_them()
+    {
+        TestGame game = Launch(() =>
+        {
+            GoodProgress();
+            Prefs.Store.DeleteKey(SaveKeys.Coin);
+            Prefs.Store.DeleteKey(SaveKeys.CarIndex);
+        });
+        UIManager ui = Ui(game);
+        Assert.Equal(12, ui.getHighScore);
+        Assert.Equal(500, ui.distanceInMeter);
+        Assert.Equal(1, game.Manager.LevelIndex);
+        Assert.Equal(0, game.Manager.PlayerIndex);
+        Assert.Equal(12, PrefCrypt.GetInt(SaveKeys.HighScore));
+        Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.LevelIndex));
+        Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.Coin));
+        Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.CarIndex));
+    }
+
+    [Fact]
     public void A_crash_saves_distance_coins_best_score_and_attempts_in_one_write()
     {
         TestGame game = Launch(GoodProgress);
