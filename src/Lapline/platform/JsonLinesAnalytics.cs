@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lapline.Engine;
+using Lapline.Engine.Storage;
 
 namespace Lapline.Platform;
 
@@ -78,7 +79,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                // The save folder's own rule: what is made here is the user's only (0700 on Unix), parents included.
+                FileOperations.Instance.CreateDirectory(folder);
             }
             Rotate();
             var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };

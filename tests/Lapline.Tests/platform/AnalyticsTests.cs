@@ -72,6 +72,8 @@ public class AnalyticsTests : IDisposable
         string fresh = Path.Combine(folder, "fresh", JsonLinesAnalytics.FileName);
         new JsonLinesAnalytics(fresh).GameStarted();
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(fresh));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(fresh)!));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
 
         string old = Path.Combine(folder, "old", JsonLinesAnalytics.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(old)!);
