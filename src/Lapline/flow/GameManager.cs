@@ -127,6 +127,10 @@ public sealed class GameManager : Component
 
     private static int Usable(int index, int count, string what)
     {
+        if (count == 0)
+        {
+            throw new InvalidOperationException($"the scene has no {what} templates");
+        }
         if (index >= 0 && index < count)
         {
             return index;

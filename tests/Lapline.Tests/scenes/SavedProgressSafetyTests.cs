@@ -213,7 +213,10 @@ public sealed class SavedProgressSafetyTests : IDisposable
     public void A_scene_that_cannot_be_built_says_so_once_and_quits_with_a_failure_code()
     {
         TestGame game = Launch(levels: []);
-        Assert.Single(lines, l => l.Contains("cannot start", StringComparison.Ordinal));
+        // Besides the review prompt's usual line for the absent attempt count, the one line that says why.
+        string line = Assert.Single(lines, l => !l.EndsWith(" is null", StringComparison.Ordinal));
+        Assert.Contains("cannot start", line, StringComparison.Ordinal);
+        Assert.Contains("no level templates", line, StringComparison.Ordinal);
         Assert.True(Application.QuitRequested);
         Assert.Equal(GameManager.CannotRunExitCode, Application.exitCode);
         lines.Clear();
