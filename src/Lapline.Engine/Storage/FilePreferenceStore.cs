@@ -205,7 +205,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             return false;
         }
-        if (CanSave && !disposed && damagedCopy is null)
+        if (CanSave && !disposed && damagedCopy is null && !AlreadyKept(key))
         {
             damagedCopy = PreferenceFile.Write(Generation, strings, ints);
             try
@@ -316,6 +316,34 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 failing = true;
                 Log.Error($"could not save the preferences in '{Directory}' ({e.Message}): the values stay in memory and are saved again on the next change");
             }
+        }
+    }
+
+    // A launch after a launch that found the same damaged entry (one the game never writes over, like a level index)
+    // needs no second copy: the newest copy holds it already.
+    private bool AlreadyKept(string key)
+    {
+        string? newest = null;
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                string candidate = Path.Combine(Directory, DamagedPrefix + n);
+                if (!files.FileExists(candidate))
+                {
+                    break;
+                }
+                newest = candidate;
+            }
+            return newest is not null
+                && strings.TryGetValue(key, out string? entry)
+                && PreferenceFile.TryRead(files.ReadAllBytes(newest), out PreferenceFile.Contents? kept, out _)
+                && kept!.Strings.TryGetValue(key, out string? keptEntry)
+                && string.Equals(entry, keptEntry, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -80,6 +80,33 @@ public sealed class StoreBatchTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_that_finds_the_same_damaged_entry_again_keeps_no_second_copy()
+    {
+        using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
+        {
+            first.SetString("LevelIndex", "undecodable");
+        }
+        for (int launch = 0; launch < 3; launch++)
+        {
+            using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
+            store.SetAsideDamaged("LevelIndex");
+            store.SetInt("Review", launch);
+        }
+        Assert.Single(saves.Names(), n => n.StartsWith(FilePreferenceStore.DamagedPrefix, StringComparison.Ordinal));
+
+        // Damaged differently: kept again.
+        using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
+        {
+            store.SetString("LevelIndex", "other damage");
+        }
+        using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
+        {
+            store.SetAsideDamaged("LevelIndex");
+        }
+        Assert.Equal(2, saves.Names().Count(n => n.StartsWith(FilePreferenceStore.DamagedPrefix, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Until_the_copy_of_a_damaged_entry_can_be_written_nothing_is_saved_over_it()
     {
         using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
