@@ -11,8 +11,9 @@ using Lapline.UI;
 namespace Lapline.Bench;
 
 /// <summary>
-/// The real game in its window for a stretch of simulated play: attempt after attempt (start, drive with the gas held,
-/// a crash, the results, restart and reload), saved to a real save folder with analytics on, frames of 1/60 s run
+/// The real game in its window for a stretch of simulated play: attempt after attempt (start, drive with the gas held
+/// until the traffic hits the car or, after 6 s, a crash is requested as the sensor would; the results, restart and
+/// reload), saved to a real save folder with analytics on, frames of 1/60 s run
 /// unpaced. Prints resident memory, the managed heap after a full collection, open file handles and threads after the
 /// first attempt and at the end, with the growth per attempt. Needs a display (xvfb-run on a headless machine).
 /// </summary>
@@ -20,6 +21,10 @@ internal static class SoakRun
 {
     private const float DriveSeconds = 6f;
     private const int ReportEvery = 25;
+
+    // The first attempts load assemblies, tier up the JIT and fill the allocator's and the GL driver's pools; growth is
+    // measured from here on.
+    private const int WarmAttempts = 50;
 
     public static int Run(string[] args)
     {
@@ -50,6 +55,7 @@ internal static class SoakRun
         }
         var wall = Stopwatch.StartNew();
         Sample? first = null;
+        Sample? warm = null;
         Sample last = default;
         int attempts = 0;
         try
@@ -93,7 +99,9 @@ internal static class SoakRun
                     }
                     else if (attempts % ReportEvery == 0)
                     {
-                        Print($"after attempt {attempts}", Sample.Take(), attempts, wall);
+                        Sample s = Sample.Take();
+                        warm ??= attempts == WarmAttempts ? s : null;
+                        Print($"after attempt {attempts}", s, attempts, wall);
                     }
                 }
             }
@@ -106,12 +114,22 @@ internal static class SoakRun
         Print("end", last, attempts, wall);
         if (first is { } start && attempts > 1)
         {
-            double perAttempt = (last.ResidentBytes - start.ResidentBytes) / (double)(attempts - 1);
-            double heapPerAttempt = (last.HeapBytes - start.HeapBytes) / (double)(attempts - 1);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{attempts} attempts in {minutes:F0} simulated minutes ({wall.Elapsed.TotalMinutes:F1} min wall): resident {perAttempt / 1024:F1} KB/attempt, managed heap {heapPerAttempt / 1024:F1} KB/attempt, handles {start.Handles} -> {last.Handles}, threads {start.Threads} -> {last.Threads}"));
+                $"{attempts} attempts in {minutes:F0} simulated minutes ({wall.Elapsed.TotalMinutes:F1} min wall): handles {start.Handles} -> {last.Handles}, threads {start.Threads} -> {last.Threads}"));
+            Growth("from attempt 1", start, 1, last, attempts);
+            if (warm is { } w && attempts > WarmAttempts)
+            {
+                Growth($"from attempt {WarmAttempts}", w, WarmAttempts, last, attempts);
+            }
         }
         return 0;
+    }
+
+    private static void Growth(string from, Sample a, int attemptA, Sample b, int attemptB)
+    {
+        double n = attemptB - attemptA;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {from}: resident {(b.ResidentBytes - a.ResidentBytes) / n / 1024:F1} KB/attempt, managed heap {(b.HeapBytes - a.HeapBytes) / n / 1024:F1} KB/attempt"));
     }
 
     private static void Print(string when, Sample s, int attempts, Stopwatch wall) =>

@@ -39,7 +39,7 @@ public partial class PrefCrypt
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
-            ReportDamaged(key, e);
+            ReportDamaged(key, NotDecrypted);
             return SavedEntry.Damaged;
         }
     }
@@ -51,18 +51,28 @@ public partial class PrefCrypt
     public static SavedEntry TryGetInt(string key, out int value)
     {
         value = 0;
+        string text;
         try
         {
             if (!Present(key))
             {
                 return SavedEntry.Absent;
             }
-            value = ValueText.ParseInt(Read(key));
-            return SavedEntry.Present;
+            text = Read(key);
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
-            ReportDamaged(key, e);
+            ReportDamaged(key, NotDecrypted);
+            return SavedEntry.Damaged;
+        }
+        try
+        {
+            value = ValueText.ParseInt(text);
+            return SavedEntry.Present;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            ReportDamaged(key, "it decrypts to no whole number");
             return SavedEntry.Damaged;
         }
     }
@@ -96,11 +106,13 @@ public partial class PrefCrypt
     // What the getters throw for an entry that is not Base64, not whole cipher blocks, or not a value text of its kind.
     private static bool IsDecodeFailure(Exception e) => e is FormatException or CryptographicException or OverflowException;
 
-    private static void ReportDamaged(string key, Exception e)
+    private const string NotDecrypted = "it is not an encrypted entry of this game";
+
+    private static void ReportDamaged(string key, string why)
     {
         if (Prefs.Store.SetAsideDamaged(key))
         {
-            Log.Error($"the saved entry '{key}' cannot be read ({e.GetType().Name}: {e.Message}): playing on with 0 in its place, the other entries kept and a copy of the saves put beside them as it was");
+            Log.Error($"the saved entry '{key}' cannot be read ({why}): playing on with 0 in its place; the other entries are kept, and a copy of the saves as they were is kept beside them");
         }
     }
 }
