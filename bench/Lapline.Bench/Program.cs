@@ -32,4 +32,12 @@ if (args.Length > 0 && args[0] == "--window-bench")
     return;
 }
 
+// `--soak [MINUTES]` plays the real game attempt after attempt for that much simulated time (default 30) and reports
+// memory, handles and threads (needs a display: xvfb-run on a headless machine).
+if (args.Length > 0 && args[0] == "--soak")
+{
+    Environment.ExitCode = SoakRun.Run(args);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

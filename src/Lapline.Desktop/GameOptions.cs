@@ -39,6 +39,9 @@ internal sealed record GameOptions
 /// </summary>
 internal static class CommandLine
 {
+    /// <summary>Exit code after a command line the game cannot run with.</summary>
+    public const int UsageExitCode = 1;
+
     public static (GameOptions? options, int exitCode) Parse(string[] args, TextWriter output, TextWriter error)
     {
         var size = new Option<(int w, int h)?>("--size")
@@ -49,6 +52,14 @@ internal static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles it while playing)" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the saved progress and settings", HelpName = "DIR" };
+        // An empty path would quietly mean the default folder: the player asked for another one.
+        dataDir.Validators.Add(static r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+            {
+                r.AddError("--data-dir wants a folder; an empty path is not one");
+            }
+        });
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted" };
         var frames = new Option<int>("--frames")
         {
@@ -113,6 +124,15 @@ internal static class CommandLine
             return 0;
         });
         ParseResult result = root.Parse(args);
+        // Each mistake gets its own line and nothing else: the help stays behind --help instead of following every error.
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError parseError in result.Errors)
+            {
+                error.WriteLine(parseError.Message);
+            }
+            return (null, UsageExitCode);
+        }
         int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (parsed is null)
         {

@@ -2,6 +2,7 @@ using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
+using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;
 using Lapline.Storage;
@@ -35,6 +36,12 @@ internal static class Program
         {
             Console.Error.WriteLine(noDisplay);
             return RaylibHost.NoDisplayExitCode;
+        }
+        // Settings that load but make no cipher (a key or vector of the wrong size) are as bad as none.
+        if (PrefCrypt.SettingsProblem() is { } cipherProblem)
+        {
+            Console.Error.WriteLine("error: the game cannot start: " + cipherProblem);
+            return NoCipherSettingsExitCode;
         }
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
         using LogFile? logFile = RunLog.Start(dataDir, args);

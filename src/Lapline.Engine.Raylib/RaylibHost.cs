@@ -14,6 +14,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Exit code for "no display to open a window on".</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>Exit code when the frames ran but the screenshot asked for could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
     private readonly FrameLoop loop;
     private readonly HostOptions options;
     private readonly RaylibInput input = new();
@@ -25,6 +28,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     private int frame;
     private bool open;
     private WindowPlacement windowed;
+    private bool screenshotFailed;
 
     public RaylibHost(FrameLoop loop, HostOptions options)
     {
@@ -60,7 +64,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
         {
             Close();
         }
-        return 0;
+        // A game that asked to quit with a failure (it cannot run) passes its code on; a missing screenshot is a failure too.
+        int code = loop.Services.ExitCode;
+        return code != 0 ? code : screenshotFailed ? ScreenshotFailedExitCode : 0;
     }
 
     /// <summary>Opens the window and loads fonts, shader, meshes and audio; false (one console line) when there is no display.</summary>
@@ -158,7 +164,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         {
             if (options.screenshotPath is { } path)
             {
-                SaveScreenshot(path);
+                screenshotFailed = !SaveScreenshot(path);
             }
             return false;
         }
@@ -188,14 +194,26 @@ public sealed class RaylibHost : IPreloader, IDisposable
         }
     }
 
-    /// <summary>Writes the last drawn frame as a PNG to <paramref name="path"/> (folders made as needed).</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>
+    /// Writes the last drawn frame as a PNG to <paramref name="path"/> (folders made as needed); false after one console
+    /// line when the path cannot take it (a folder that cannot be made, no permission, not a valid path).
+    /// </summary>
+    public bool SaveScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string full;
+        try
         {
-            Directory.CreateDirectory(dir);
+            full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot: could not write {path} ({e.Message})");
+            return false;
         }
         Image img = LoadImageFromScreen();
         bool ok = ExportImage(img, full);
@@ -204,6 +222,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         {
             Log.Error($"screenshot: could not write {full}");
         }
+        return ok;
     }
 
     /// <summary>Sizes and places the hidden window: where it was last time, else fitted to the work area; true when it was full screen.</summary>

@@ -34,12 +34,15 @@ public class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus")]
-    public void Bad_input_is_reported_and_nothing_runs(params string[] args)
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    public void Bad_input_is_reported_in_one_line_without_the_help_and_nothing_runs(params string[] args)
     {
-        (GameOptions? options, int code, _, string error) = Parse(args);
+        (GameOptions? options, int code, string output, string error) = Parse(args);
         Assert.Null(options);
-        Assert.NotEqual(0, code);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Equal(Desktop.CommandLine.UsageExitCode, code);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.DoesNotContain("Usage", error + output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", error);
     }
 

@@ -28,9 +28,9 @@ internal static class GameProcess
         {
             psi.ArgumentList.Add(a);
         }
-        // Never the player's own save folder.
+        // Never the player's own save folder (--version and --help take no other option).
         string saves = Path.Combine(Path.GetTempPath(), $"lapline-saves-{Guid.NewGuid():N}");
-        if (!args.Contains("--data-dir"))
+        if (!args.Contains("--data-dir") && !args.Contains("--version") && !args.Contains("--help"))
         {
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(saves);

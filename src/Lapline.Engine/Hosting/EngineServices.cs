@@ -50,6 +50,9 @@ public sealed class EngineServices
         }
     }
 
+    /// <summary>What the process should exit with once the host closes: 0, or the code of a game that cannot run.</summary>
+    internal int ExitCode { get; set; }
+
     internal float MasterVolume { get; set; } = 1f;
 
     internal bool ReducedMotion { get; set; }

@@ -20,11 +20,22 @@ public sealed class FileOperations : IFileOperations
         }
         else
         {
-            Directory.CreateDirectory(path, OwnerOnlyFolder);
+            // Directory.CreateDirectory gives the mode to the last folder only; its missing parents would get the default 0755.
+            var missing = new Stack<string>();
+            for (string? folder = Path.GetFullPath(path); !string.IsNullOrEmpty(folder) && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+            {
+                missing.Push(folder);
+            }
+            while (missing.Count > 0)
+            {
+                Directory.CreateDirectory(missing.Pop(), OwnerOnlyFolder);
+            }
         }
     }
 
     public bool FileExists(string path) => File.Exists(path);
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
@@ -44,7 +55,17 @@ public sealed class FileOperations : IFileOperations
         }
     }
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+    public void Move(string source, string destination)
+    {
+        if (Directory.Exists(source))
+        {
+            Directory.Move(source, destination);
+        }
+        else
+        {
+            File.Move(source, destination, overwrite: false);
+        }
+    }
 
     public void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup);
 

@@ -5,12 +5,15 @@ namespace Lapline.Engine.Storage;
 /// <summary>
 /// The game's preference store: kept in memory, saved to <c>prefs.json</c> in the save folder after every change
 /// (format: <see cref="PreferenceFile"/>). When a setter returns, its value is on the disk, or the one console line of a
-/// failed save has been written.
+/// failed save has been written. Inside a batch (<see cref="BeginBatch"/>, <see cref="PreferenceBatch"/>) changes wait for
+/// the end of the outermost batch, which saves them all in one write.
 /// <list type="bullet">
 /// <item>A save writes <c>prefs.json.tmp</c> (mode 0600), flushes it to the disk, renames it over <c>prefs.json</c> keeping
 /// the previous file as <c>prefs.json.bak</c>, then flushes the folder. A crash at any moment leaves the old or the new file.</item>
 /// <item>At start-up the newest valid one of <c>prefs.json</c> and <c>prefs.json.bak</c> is used. A damaged or unreadable one is
-/// renamed to <c>prefs.json.damaged-N</c> (never deleted) and one console line says so.</item>
+/// renamed to <c>prefs.json.damaged-N</c> (never deleted) and one console line says so; so is a folder found in the place
+/// of either file. An entry a reader cannot decode (<see cref="SetAsideDamaged"/>) gets a copy of the whole contents kept
+/// as <c>prefs.json.damaged-N</c> before anything can be saved over it.</item>
 /// <item>A failed save (full disk, read-only folder) writes one console line; the values stay in memory and the next change
 /// saves them all again. A line tells when saving works again.</item>
 /// <item>The store holds <c>prefs.lock</c> exclusively for its whole life. A second copy of the game finds it taken, says so in
@@ -32,6 +35,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, string> strings;
     private readonly Dictionary<string, int> ints;
     private readonly List<string> toSetAside = new();
+    private readonly HashSet<string> damagedKeys = new(StringComparer.Ordinal);
+
+    // The contents that held an undecodable entry, as they were when it was found; written out before the next save.
+    private byte[]? damagedCopy;
+    private int batchDepth;
     private Stream? lockStream;
     private bool dirty;
     private bool failing;
@@ -170,6 +178,48 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Changed(changed);
     }
 
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0)
+        {
+            throw new InvalidOperationException("EndBatch without a BeginBatch.");
+        }
+        batchDepth--;
+        if (batchDepth == 0 && dirty)
+        {
+            TrySave();
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of everything the store holds now as <c>prefs.json.damaged-N</c>, because the entry of
+    /// <paramref name="key"/> cannot be decoded and the game is about to play on with a default in its place. Until the copy
+    /// is on the disk, nothing is saved. True the first time for a key in this run.
+    /// </summary>
+    public bool SetAsideDamaged(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!damagedKeys.Add(key))
+        {
+            return false;
+        }
+        if (CanSave && !disposed && damagedCopy is null && !AlreadyKept(key))
+        {
+            damagedCopy = PreferenceFile.Write(Generation, strings, ints);
+            try
+            {
+                WriteDamagedCopy();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left pending: the next save writes the copy first, or fails with its one line.
+            }
+        }
+        return true;
+    }
+
     /// <summary>Saves now when changes are only in memory; otherwise does nothing (every change is saved as it happens).</summary>
     public void Save()
     {
@@ -197,7 +247,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (changed || dirty)
         {
             dirty = true;
-            TrySave();
+            if (batchDepth == 0)
+            {
+                TrySave();
+            }
         }
     }
 
@@ -222,24 +275,31 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                     return;
                 }
             }
+            WriteDamagedCopy();
+            string target = Path.Combine(Directory, FileName);
+            string backup = Path.Combine(Directory, BackupName);
+            // A folder made in the place of either file since start-up would make every rename fail.
+            SetAsideFolder(target);
+            SetAsideFolder(backup);
             SetAsidePending();
-            byte[] bytes = PreferenceFile.Write(Generation + 1, strings, ints);
+            // Past the largest generation the number stays put: the loader takes the main file on a tie, and it is the newer one.
+            long next = Generation == long.MaxValue ? long.MaxValue : Generation + 1;
+            byte[] bytes = PreferenceFile.Write(next, strings, ints);
             files.Delete(temp);
             using (Stream stream = files.CreateNew(temp))
             {
                 files.Write(stream, bytes);
                 files.FlushToDisk(stream);
             }
-            string target = Path.Combine(Directory, FileName);
             if (files.FileExists(target))
             {
-                files.Replace(temp, target, Path.Combine(Directory, BackupName));
+                files.Replace(temp, target, backup);
             }
             else
             {
                 files.Move(temp, target);
             }
-            Generation++;
+            Generation = next;
             files.FlushDirectory(Directory);
             dirty = false;
             if (failing)
@@ -259,13 +319,68 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    // A launch after a launch that found the same damaged entry (one the game never writes over, like a level index)
+    // needs no second copy: the newest copy holds it already.
+    private bool AlreadyKept(string key)
+    {
+        string? newest = null;
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                string candidate = Path.Combine(Directory, DamagedPrefix + n);
+                if (!files.FileExists(candidate))
+                {
+                    break;
+                }
+                newest = candidate;
+            }
+            return newest is not null
+                && strings.TryGetValue(key, out string? entry)
+                && PreferenceFile.TryRead(files.ReadAllBytes(newest), out PreferenceFile.Contents? kept, out _)
+                && kept!.Strings.TryGetValue(key, out string? keptEntry)
+                && string.Equals(entry, keptEntry, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void WriteDamagedCopy()
+    {
+        if (damagedCopy is null)
+        {
+            return;
+        }
+        string aside = FreeDamagedName();
+        using (Stream stream = files.CreateNew(aside))
+        {
+            files.Write(stream, damagedCopy);
+            files.FlushToDisk(stream);
+        }
+        files.FlushDirectory(Directory);
+        // No line here: the reader that found the entry reports it, once.
+        damagedCopy = null;
+    }
+
+    private void SetAsideFolder(string path)
+    {
+        if (files.DirectoryExists(path))
+        {
+            string aside = FreeDamagedName();
+            files.Move(path, aside);
+            Log.Warn($"a folder stood in the place of the save file '{path}': moved it aside as '{Path.GetFileName(aside)}'");
+        }
+    }
+
     // A damaged file is renamed away before anything can replace it; until that works, nothing is saved.
     private void SetAsidePending()
     {
         while (toSetAside.Count > 0)
         {
             string path = toSetAside[0];
-            if (files.FileExists(path))
+            if (files.FileExists(path) || files.DirectoryExists(path))
             {
                 files.Move(path, FreeDamagedName());
             }
@@ -278,7 +393,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         for (int n = 1; ; n++)
         {
             string candidate = Path.Combine(Directory, DamagedPrefix + n);
-            if (!files.FileExists(candidate))
+            if (!files.FileExists(candidate) && !files.DirectoryExists(candidate))
             {
                 return candidate;
             }
@@ -387,6 +502,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             byte[] bytes;
             try
             {
+                if (files.DirectoryExists(path))
+                {
+                    return new Candidate(path) { Damaged = "it is a folder, not a file" };
+                }
                 if (!files.FileExists(path))
                 {
                     return new Candidate(path) { Missing = true };

@@ -7,10 +7,13 @@ namespace Lapline.Engine.Storage;
 /// </summary>
 public interface IFileOperations
 {
-    /// <summary>Creates the folder and its parents when missing (mode 0700 on Unix for what it creates).</summary>
+    /// <summary>Creates the folder and its parents when missing (mode 0700 on Unix for every folder it creates, the parents included).</summary>
     void CreateDirectory(string path);
 
+    /// <summary>True for a file only; a folder of that name is <see cref="DirectoryExists"/>.</summary>
     bool FileExists(string path);
+
+    bool DirectoryExists(string path);
 
     byte[] ReadAllBytes(string path);
 
@@ -22,7 +25,7 @@ public interface IFileOperations
     /// <summary>Flushes the stream through the operating system's caches to the disk.</summary>
     void FlushToDisk(Stream stream);
 
-    /// <summary>Renames a file; fails when the destination exists.</summary>
+    /// <summary>Renames a file, or a folder found where a file belongs; fails when the destination exists.</summary>
     void Move(string source, string destination);
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step, keeping the old destination as <paramref name="backup"/>.</summary>

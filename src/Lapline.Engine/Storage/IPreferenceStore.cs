@@ -24,4 +24,24 @@ public interface IPreferenceStore
 
     /// <summary>Makes sure every write so far is on disk (a no-op where writes are already durable).</summary>
     void Save();
+
+    /// <summary>
+    /// Starts a batch: until the matching <see cref="EndBatch"/>, changes are kept in memory and the end of the outermost
+    /// batch saves them in one write, so a crash leaves all of them or none. Batches nest. Prefer <see cref="PreferenceBatch"/>.
+    /// </summary>
+    void BeginBatch()
+    {
+    }
+
+    /// <summary>Ends a batch begun by <see cref="BeginBatch"/>; the outermost end saves what changed inside it.</summary>
+    void EndBatch()
+    {
+    }
+
+    /// <summary>
+    /// A reader found the entry of <paramref name="key"/> impossible to decode. A store that keeps files sets a copy of what
+    /// it holds aside (<c>prefs.json.damaged-N</c>) before any later save can replace that entry. True the first time for a
+    /// key in this run, so the caller reports each damaged key once.
+    /// </summary>
+    bool SetAsideDamaged(string key) => true;
 }

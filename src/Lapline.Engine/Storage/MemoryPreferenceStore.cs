@@ -5,6 +5,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly HashSet<string> damagedKeys = new(StringComparer.Ordinal);
 
     public string GetString(string key) => strings.TryGetValue(key, out string? v) ? v : "";
 
@@ -39,4 +40,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void Save()
     {
     }
+
+    /// <summary>Nothing to keep a copy in; only tells whether the key was reported before.</summary>
+    public bool SetAsideDamaged(string key) => damagedKeys.Add(key);
 }

@@ -83,8 +83,28 @@ public static class PreferenceFile
         return bytes;
     }
 
-    /// <summary>Reads a file's bytes; false with a short reason (for the console line) when the file is not a whole, valid file.</summary>
+    /// <summary>
+    /// Reads a file's bytes; false with a short reason (for the console line) when the file is not a whole, valid file.
+    /// Never throws for any content: whatever the parser meets in damaged bytes comes back as false.
+    /// </summary>
     public static bool TryRead(byte[] bytes, out Contents? contents, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        contents = null;
+        try
+        {
+            return TryReadChecked(bytes, out contents, out reason);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Escapes that decode to no valid text, numbers out of range and the like: the file is damaged, whatever the kind of error.
+            contents = null;
+            reason = "the file cannot be parsed (" + e.GetType().Name + ")";
+            return false;
+        }
+    }
+
+    private static bool TryReadChecked(byte[] bytes, out Contents? contents, out string reason)
     {
         contents = null;
         if (bytes.Length == 0)
@@ -155,7 +175,8 @@ public static class PreferenceFile
         var strings = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (JsonProperty entry in stringsElement.EnumerateObject())
         {
-            if (entry.Value.ValueKind != JsonValueKind.String || !strings.TryAdd(entry.Name, entry.Value.GetString()!))
+            if (entry.Value.ValueKind != JsonValueKind.String || !IsSavable(entry.Name)
+                || entry.Value.GetString() is not { } text || !IsSavable(text) || !strings.TryAdd(entry.Name, text))
             {
                 return null;
             }
@@ -163,7 +184,7 @@ public static class PreferenceFile
         var ints = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (JsonProperty entry in intsElement.EnumerateObject())
         {
-            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value)
+            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value) || !IsSavable(entry.Name)
                 || strings.ContainsKey(entry.Name) || !ints.TryAdd(entry.Name, value))
             {
                 return null;
@@ -206,6 +227,27 @@ public static class PreferenceFile
         byte[] copy = (byte[])bytes.Clone();
         copy.AsSpan(at, ChecksumLength).Fill((byte)'0');
         return Convert.ToHexStringLower(SHA256.HashData(copy));
+    }
+
+    /// <summary>
+    /// False for a text holding a lone surrogate (an escape like \udc00): it could not be written back, so a file holding
+    /// one counts as damaged rather than loading an entry that would make every later save fail.
+    /// </summary>
+    public static bool IsSavable(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static List<string> SortedKeys(IEnumerable<string> keys)

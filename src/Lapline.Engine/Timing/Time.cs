@@ -61,6 +61,16 @@ public static class Application
         add => EngineServices.Current.Quitting += value;
         remove => EngineServices.Current.Quitting -= value;
     }
+
+    /// <summary>Quits with a process exit code: a game that cannot run passes a non-zero one.</summary>
+    public static void Quit(int exitCode)
+    {
+        EngineServices.Current.ExitCode = exitCode;
+        EngineServices.Current.QuitRequested = true;
+    }
+
+    /// <summary>The exit code given to <see cref="Quit(int)"/>; 0 until then.</summary>
+    public static int exitCode => EngineServices.Current.ExitCode;
 }
 
 /// <summary>The window size in pixels, as the host reports it (540 x 960 headless).</summary>

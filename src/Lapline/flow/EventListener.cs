@@ -1,5 +1,6 @@
 using Lapline.Engine;
 using Lapline.Engine.StateMachines;
+using Lapline.Storage;
 using Lapline.UI;
 
 namespace Lapline.Flow;
@@ -33,8 +34,12 @@ public sealed class EventListener : Component, IStateChangeListener<States>
                 BackToPlaying();
                 break;
             case States.LevelFailed:
-                gameManager.LevelFailed();
-                uIManager.LevelFailed();
+                // The crash's results (distance, coins, best score, attempts) are saved in one write.
+                using (PrefCrypt.Batch())
+                {
+                    gameManager.LevelFailed();
+                    uIManager.LevelFailed();
+                }
                 PadRumble.Crash();
                 break;
             case States.LevelPaused:

@@ -67,7 +67,26 @@ public sealed class GameManager : Component
 
     internal CollisionCheck PlayerCollision => playerCollision;
 
+    /// <summary>Exit code of a game whose scene could not be set up.</summary>
+    public const int CannotRunExitCode = 3;
+
     protected override void OnCreate()
+    {
+        try
+        {
+            SetUpAttempt();
+        }
+        catch (Exception e)
+        {
+            // Without its car and level nothing of the scene can run: one line, and the game closes with a failure
+            // instead of repeating an error every frame.
+            Log.Error($"the game cannot start: setting up the level failed ({e.GetType().Name}: {e.Message})");
+            enabled = false;
+            Application.Quit(CannotRunExitCode);
+        }
+    }
+
+    private void SetUpAttempt()
     {
         Application.targetFrameRate = 60;
 
@@ -76,18 +95,24 @@ public sealed class GameManager : Component
             playerIndex = devCarIndex;
             levelIndex = devLevelIndex;
         }
-        else if (PrefCrypt.HasKey(SaveKeys.CarIndex))
+        else if (PrefCrypt.Check(SaveKeys.CarIndex) != SavedEntry.Absent)
         {
-            playerIndex = PrefCrypt.GetInt(SaveKeys.CarIndex);
-            levelIndex = PrefCrypt.GetInt(SaveKeys.LevelIndex);
+            playerIndex = PrefCrypt.ReadInt(SaveKeys.CarIndex);
+            levelIndex = PrefCrypt.ReadInt(SaveKeys.LevelIndex);
         }
         else
         {
+            // First launch; a level index found all the same keeps its value.
             playerIndex = 0;
-            levelIndex = 0;
-            PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
-            PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
+            using (PrefCrypt.Batch())
+            {
+                PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
+                levelIndex = PrefCrypt.ReadOrSeedInt(SaveKeys.LevelIndex);
+            }
         }
+        // A saved index this build has no template for (an edited or damaged save) drives the first one instead.
+        playerIndex = Usable(playerIndex, playerTemplates.Length, "car");
+        levelIndex = Usable(levelIndex, levelTemplates.Length, "level");
 
         // Phones taller than 16:9 see too little of the track at the editor's angle.
         float aspect = topDownCamera.aspect;
@@ -98,6 +123,20 @@ public sealed class GameManager : Component
 
         levelObj = levelTemplates[levelIndex].Spawn(parentObj);
         player = playerTemplates[playerIndex].Spawn(parentObj);
+    }
+
+    private static int Usable(int index, int count, string what)
+    {
+        if (count == 0)
+        {
+            throw new InvalidOperationException($"the scene has no {what} templates");
+        }
+        if (index >= 0 && index < count)
+        {
+            return index;
+        }
+        Log.Warn($"the saved {what} index {index.ToString(CultureInfo.InvariantCulture)} is not one of the {count.ToString(CultureInfo.InvariantCulture)} {what}s of this game: using {what} 0");
+        return 0;
     }
 
     protected override void OnStart()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lapline.Engine;
+using Lapline.Storage;
 using Lapline.UI;
 
 namespace Lapline.Flow;
@@ -200,8 +201,12 @@ public sealed class PauseControl : Component
             return;
         }
         banked = true;
-        gameManager.BankDistance();
-        uIManager.UpdateScores();
+        // Distance, coins, best score and attempts together, in one write, as a crash's results are.
+        using (PrefCrypt.Batch())
+        {
+            gameManager.BankDistance();
+            uIManager.UpdateScores();
+        }
     }
 
     private static void StopAttemptSounds()

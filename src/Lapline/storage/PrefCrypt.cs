@@ -8,8 +8,12 @@ namespace Lapline.Storage;
 /// Each value becomes a text (<see cref="ValueText"/>, invariant culture), the text is encrypted (<see cref="PrefCipher"/>),
 /// and the Base64 result is written under the caller's key unchanged. Getters run the chain backwards.
 /// <para>A getter on an absent key returns the kind's default and writes the console line "&lt;key&gt; is null" (GetBool
-/// writes none); it never creates an entry. Nothing is caught: an entry that is not Base64, not whole cipher blocks, or not
-/// a value text of the kind fails the caller with that error, and so does a store that rejects a write.</para>
+/// writes none); it never creates an entry. Nothing is caught: an entry that is not Base64 (<see cref="FormatException"/>),
+/// not whole cipher blocks (<see cref="System.Security.Cryptography.CryptographicException"/>), or not a value text of the
+/// kind (<see cref="FormatException"/>, <see cref="OverflowException"/> for a whole number out of range,
+/// <see cref="IndexOutOfRangeException"/> for a composite with too few or too many parts) fails the caller with that error;
+/// no other error comes from a stored entry. A store that rejects a write fails the setter. The game's own progress reads
+/// (<see cref="Check"/>, <see cref="TryGetInt"/>, <see cref="ReadInt"/>) never fail on an entry.</para>
 /// <para>The cipher settings are read once, on first use; the derived key is kept from then on. Safe to call from the threads of several games at once.</para>
 /// </summary>
 public partial class PrefCrypt : Component

@@ -27,7 +27,7 @@ public sealed class ProgressManager : Component
     protected override void OnStart()
     {
         uIManager = GetComponent<UIManager>()!;
-        playerIndex = PrefCrypt.GetInt(SaveKeys.CarIndex);
+        playerIndex = PrefCrypt.ReadInt(SaveKeys.CarIndex);
         nextCarCoin = coinIncreamnet * (playerIndex + 1);
     }
 
@@ -39,7 +39,7 @@ public sealed class ProgressManager : Component
             uIManager.carFillBg.SetActive(false);
             return;
         }
-        currentCoin = PrefCrypt.GetInt(SaveKeys.Coin);
+        currentCoin = PrefCrypt.ReadInt(SaveKeys.Coin);
         uIManager.nextCarImg.sprite = carImgs[playerIndex];
         if (currentCoin < nextCarCoin)
         {

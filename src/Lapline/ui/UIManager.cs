@@ -85,25 +85,28 @@ public sealed class UIManager : Component
     protected override void OnCreate()
     {
         screenFadeOut.SetActive(true);
-        if (PrefCrypt.HasKey(SaveKeys.Coin))
+        // An entry that cannot be decoded reads as 0 (reported once, the saves copied aside) and the others still load,
+        // so the next save cannot put this attempt's values over the good ones.
+        if (PrefCrypt.Check(SaveKeys.Coin) != SavedEntry.Absent)
         {
-            getCoin = PrefCrypt.GetInt(SaveKeys.Coin);
-            getHighScore = PrefCrypt.GetInt(SaveKeys.HighScore);
-            levelIndex = PrefCrypt.GetInt(SaveKeys.LevelIndex);
-            distanceInMeter = PrefCrypt.GetInt(SaveKeys.DistanceInMeter);
-            attemptCount = PrefCrypt.GetInt(SaveKeys.LevelAttempt);
+            getCoin = PrefCrypt.ReadInt(SaveKeys.Coin);
+            getHighScore = PrefCrypt.ReadInt(SaveKeys.HighScore);
+            levelIndex = PrefCrypt.ReadInt(SaveKeys.LevelIndex);
+            distanceInMeter = PrefCrypt.ReadInt(SaveKeys.DistanceInMeter);
+            attemptCount = PrefCrypt.ReadInt(SaveKeys.LevelAttempt);
         }
         else
         {
-            // First launch. The attempt count is first written when an attempt fails.
-            PrefCrypt.SetInt(SaveKeys.Coin, 0);
-            PrefCrypt.SetInt(SaveKeys.HighScore, 0);
-            PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
-            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 0);
+            // First launch: the keys start at 0, in one write. The attempt count is first written when an attempt fails. A
+            // key found all the same (a save that lost only its coin entry) keeps its value rather than a 0 over it.
             getCoin = 0;
-            levelIndex = 0;
-            getHighScore = 0;
-            distanceInMeter = 0;
+            using (PrefCrypt.Batch())
+            {
+                PrefCrypt.SetInt(SaveKeys.Coin, 0);
+                getHighScore = PrefCrypt.ReadOrSeedInt(SaveKeys.HighScore);
+                levelIndex = PrefCrypt.ReadOrSeedInt(SaveKeys.LevelIndex);
+                distanceInMeter = PrefCrypt.ReadOrSeedInt(SaveKeys.DistanceInMeter);
+            }
         }
     }
 
@@ -253,25 +256,33 @@ public sealed class UIManager : Component
 
     /// <summary>
     /// The buy control. No coin check here: the control is shown only when the balance covers the price. The new car
-    /// is used from the next scene load on.
+    /// is used from the next scene load on. The car index and the payment are saved in one write: a crash leaves the old
+    /// car with the coins or the new car without them.
     /// </summary>
     public void UnlockNewCar()
     {
         AudioManager.Instance.successSound.Play();
         buyBtn.SetActive(false);
-        PrefCrypt.SetInt(SaveKeys.CarIndex, PrefCrypt.GetInt(SaveKeys.CarIndex) + 1);
-        GetComponent<ProgressManager>()!.UpdateCoin();
+        using (PrefCrypt.Batch())
+        {
+            PrefCrypt.SetInt(SaveKeys.CarIndex, PrefCrypt.ReadInt(SaveKeys.CarIndex) + 1);
+            GetComponent<ProgressManager>()!.UpdateCoin();
+        }
     }
 
     /// <summary>
     /// The level control: carries the distance beyond the threshold over and moves to the next level. The distance is
-    /// the banked one, which includes the attempt that just ended, so no attempt's distance is lost by unlocking.
+    /// the banked one, which includes the attempt that just ended, so no attempt's distance is lost by unlocking. The
+    /// distance and the level are saved in one write, so a crash cannot take the distance without giving the level.
     /// </summary>
     public void UnlockNewLevel()
     {
         distanceInMeter = bankedDistance - nextLevelCount;
-        PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distanceInMeter);
-        PrefCrypt.SetInt(SaveKeys.LevelIndex, levelIndex + 1);
+        using (PrefCrypt.Batch())
+        {
+            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, distanceInMeter);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, levelIndex + 1);
+        }
         LevelRestart();
     }
 

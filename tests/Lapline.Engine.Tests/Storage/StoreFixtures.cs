@@ -61,6 +61,12 @@ internal sealed class FaultyFiles : IFileOperations
         return real.FileExists(path);
     }
 
+    public bool DirectoryExists(string path)
+    {
+        Check(nameof(DirectoryExists), path);
+        return real.DirectoryExists(path);
+    }
+
     public byte[] ReadAllBytes(string path)
     {
         Check(nameof(ReadAllBytes), path);

@@ -60,4 +60,45 @@ public class AnalyticsTests : IDisposable
         Assert.Contains("analytics", line, StringComparison.Ordinal);
         Assert.Contains(path, line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheFileIsTheUsersOwnEvenWhenAnEarlierBuildLeftItOpenToOthers()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        _ = new HeadlessHost();
+        string fresh = Path.Combine(folder, "fresh", JsonLinesAnalytics.FileName);
+        new JsonLinesAnalytics(fresh).GameStarted();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(fresh));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(fresh)!));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+
+        string old = Path.Combine(folder, "old", JsonLinesAnalytics.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(old)!);
+        File.WriteAllText(old, "");
+        File.SetUnixFileMode(old, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+        new JsonLinesAnalytics(old).GameStarted();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(old));
+    }
+
+    [Fact]
+    public void PastItsSizeTheFileMovesToItsOlderNameAndTheTwoStayBounded()
+    {
+        _ = new HeadlessHost();
+        string path = Path.Combine(folder, JsonLinesAnalytics.FileName);
+        var analytics = new JsonLinesAnalytics(path, maxBytes: 1000);
+        for (int i = 0; i < 500; i++)
+        {
+            analytics.GameStarted();
+            analytics.GameFinished(i);
+        }
+        long line = File.ReadAllLines(path)[0].Length + 1;
+        Assert.InRange(new FileInfo(path).Length, 1, 1000 + line);
+        Assert.InRange(new FileInfo(analytics.OlderFilePath).Length, 1000, 1000 + line);
+        // The newest events are in the current file, in order.
+        using JsonDocument last = JsonDocument.Parse(File.ReadAllLines(path)[^1]);
+        Assert.Equal(1000, last.RootElement.GetProperty("seq").GetInt32());
+    }
 }

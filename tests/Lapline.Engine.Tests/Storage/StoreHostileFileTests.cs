@@ -1,0 +1,139 @@
+using System.Security.Cryptography;
+using System.Text;
+using Lapline.Engine.Storage;
+
+namespace Lapline.Engine.Tests.Storage;
+
+/// <summary>
+/// Files a hostile tester leaves in the save folder: checksummed files whose names or texts decode to no valid text, folders
+/// in the place of the files, a generation at the top of its range. Each is set aside or survived with one line, and saving
+/// goes on.
+/// </summary>
+public sealed class StoreHostileFileTests : IDisposable
+{
+    private readonly TempSaves saves = new();
+
+    public void Dispose() => saves.Dispose();
+
+    /// <summary>A file of the given JSON text with its checksum recomputed, as a hand edit that knows the format makes it.</summary>
+    internal static byte[] Sealed(string json)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(json.Replace("CHECKSUM", new string('0', 64), StringComparison.Ordinal));
+        int at = Encoding.UTF8.GetString(bytes).IndexOf(new string('0', 64), StringComparison.Ordinal);
+        string sum = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        Encoding.ASCII.GetBytes(sum, bytes.AsSpan(at, 64));
+        return bytes;
+    }
+
+    private static string Json(string members, long generation = 9) =>
+        "{\"format\":\"lapline-preferences\",\"version\":1,\"generation\":" + generation + "," + members + ",\"checksum\":\"CHECKSUM\"}\n";
+
+    private void WriteBackup(int review)
+    {
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal) { ["Review"] = review };
+        File.WriteAllBytes(saves.PathOf(FilePreferenceStore.BackupName), PreferenceFile.Write(3, new Dictionary<string, string>(), ints));
+    }
+
+    public static TheoryData<string, string> LoneSurrogates => new()
+    {
+        { "a top-level member name", "\"strings\":{},\"ints\":{},\"check\\udc00sum\":1" },
+        { "a string entry's key", "\"strings\":{\"Co\\ud800in\":\"x\"},\"ints\":{}" },
+        { "a string entry's text", "\"strings\":{\"Coin\":\"\\udc00\"},\"ints\":{}" },
+        { "an integer entry's key", "\"strings\":{},\"ints\":{\"\\udfffReview\":1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoneSurrogates))]
+    public void A_checksummed_file_with_an_escape_that_decodes_to_no_text_is_set_aside_and_the_backup_loads(string where, string members)
+    {
+        byte[] bytes = Sealed(Json(members));
+        Assert.False(PreferenceFile.TryRead(bytes, out _, out string reason), where);
+        Assert.NotEmpty(reason);
+
+        File.WriteAllBytes(saves.PathOf(FilePreferenceStore.FileName), bytes);
+        WriteBackup(review: 4);
+        using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
+        {
+            Assert.Equal(4, store.GetInt("Review"));
+            Assert.Single(saves.Lines);
+            Assert.Contains("damaged", saves.Lines[0]);
+            store.SetInt("Review", 5);
+        }
+        Assert.Equal(bytes, saves.Bytes(FilePreferenceStore.DamagedPrefix + "1"));
+        using FilePreferenceStore again = FilePreferenceStore.Open(saves.Folder);
+        Assert.Equal(5, again.GetInt("Review"));
+    }
+
+    [Theory]
+    [InlineData(FilePreferenceStore.FileName)]
+    [InlineData(FilePreferenceStore.BackupName)]
+    public void A_folder_in_the_place_of_a_save_file_is_moved_aside_at_start_up_and_saving_works(string name)
+    {
+        using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
+        {
+            first.SetInt("Review", 1);
+            first.SetInt("Review", 2);
+        }
+        File.Delete(saves.PathOf(name));
+        Directory.CreateDirectory(Path.Combine(saves.PathOf(name), "inside"));
+        saves.Lines.Clear();
+
+        using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
+        {
+            Assert.Single(saves.Lines);
+            Assert.Contains("folder", saves.Lines[0]);
+            Assert.True(Directory.Exists(Path.Combine(saves.PathOf(FilePreferenceStore.DamagedPrefix + "1"), "inside")));
+            store.SetInt("Review", 7);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        Assert.True(File.Exists(saves.PathOf(FilePreferenceStore.FileName)));
+        using FilePreferenceStore again = FilePreferenceStore.Open(saves.Folder);
+        Assert.Equal(7, again.GetInt("Review"));
+    }
+
+    [Fact]
+    public void A_folder_made_in_the_place_of_the_backup_while_playing_is_moved_aside_by_the_next_save()
+    {
+        using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
+        store.SetInt("Review", 1);
+        Directory.CreateDirectory(saves.PathOf(FilePreferenceStore.BackupName));
+        store.SetInt("Review", 2);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.True(Directory.Exists(saves.PathOf(FilePreferenceStore.DamagedPrefix + "1")));
+        Assert.True(File.Exists(saves.PathOf(FilePreferenceStore.BackupName)));
+    }
+
+    [Fact]
+    public void A_file_at_the_largest_generation_is_saved_over_without_going_negative_and_the_newest_values_load()
+    {
+        File.WriteAllBytes(saves.PathOf(FilePreferenceStore.FileName), Sealed(Json("\"strings\":{},\"ints\":{\"Review\":1}", long.MaxValue)));
+        using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
+        {
+            store.SetInt("Review", 2);
+            store.SetInt("Review", 3);
+            Assert.Equal(long.MaxValue, store.Generation);
+        }
+        saves.Lines.Clear();
+        using FilePreferenceStore again = FilePreferenceStore.Open(saves.Folder);
+        Assert.Equal(3, again.GetInt("Review"));
+        Assert.Empty(saves.Lines);
+        Assert.DoesNotContain(saves.Names(), n => n.StartsWith(FilePreferenceStore.DamagedPrefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_save_folder_and_the_parents_it_makes_are_private_to_the_user()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string deep = Path.Combine(saves.Folder, "a", "b", "saves");
+        using (FilePreferenceStore.Open(deep))
+        {
+        }
+        foreach (string folder in new[] { Path.Combine(saves.Folder, "a"), Path.Combine(saves.Folder, "a", "b"), deep })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+    }
+}
