@@ -23,7 +23,14 @@ public sealed class CoinCollectCheck : Component
     private bool once;
     private RigidBody rBody = null!;
     private LevelManager levelManager = null!;
+    private CoinStore? store;
     private bool setUp;
+
+    /// <summary>Seconds the coin has lain still since its flight ended; kept by the store that watches it.</summary>
+    internal float restedFor;
+
+    /// <summary>Times the store has put the coin back after it got out.</summary>
+    internal int putBacks;
 
     /// <summary>The drop onto the road, set by whoever dropped the coin. The flight stops it, so the two never fight
     /// over the coin's position when it is taken while still dropping.</summary>
@@ -34,6 +41,8 @@ public sealed class CoinCollectCheck : Component
     internal Vector3 FlightEnd => end;
 
     internal bool Collected => once;
+
+    internal RigidBody Body => rBody;
 
     protected override void OnStart() => SetUp();
 
@@ -59,6 +68,7 @@ public sealed class CoinCollectCheck : Component
             end.X = RandomGen.Range(end.X - 1f, end.X + 1f);
         }
         rBody = GetComponent<RigidBody>()!;
+        store = levelManager.coinStorePos.sceneObject.GetComponent<CoinStore>();
     }
 
     protected override void OnContact(Contact contact)
@@ -107,5 +117,17 @@ public sealed class CoinCollectCheck : Component
             yield return null;
         }
         elapseTime = 0f;
+        store?.Receive(this);
+    }
+
+    /// <summary>
+    /// The coin has come to rest in the container and becomes part of it: its body leaves the simulation, so its
+    /// collider stands as a static shape that later coins land and clink on, and it stops listening for clinks itself
+    /// (the coin that lands on it still hears the touch).
+    /// </summary>
+    internal void Settle()
+    {
+        rBody.enabled = false;
+        enabled = false;
     }
 }
