@@ -11,10 +11,10 @@ if (args.Length > 0 && args[0] == "--alloc")
     return;
 }
 
-// `--driving` prints the frame-time spread and allocations of a busy attempt on the third level.
+// `--driving [coins]` prints the frame-time spread and allocations of a busy attempt on the third level.
 if (args.Length > 0 && args[0] == "--driving")
 {
-    AttemptBench.Report();
+    AttemptBench.Report(coins: args.Length > 1 && int.TryParse(args[1], out int coins) ? coins : AttemptBench.Coins);
     return;
 }
 

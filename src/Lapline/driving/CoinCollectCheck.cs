@@ -16,6 +16,9 @@ public sealed class CoinCollectCheck : Component
     /// <summary>Clinks at or below this relative speed are silent.</summary>
     internal const float ClinkSpeed = 2f;
 
+    /// <summary>The layer the coin moves to when collected (it waits on the road on a layer of its own); -1 keeps it.</summary>
+    public int collectedLayer = -1;
+
     private float elapseTime;
     private readonly float waitTime = 0.5f;
     private Vector3 start;
@@ -99,6 +102,10 @@ public sealed class CoinCollectCheck : Component
     public void MoveTo()
     {
         drop?.Kill();
+        if (collectedLayer >= 0)
+        {
+            sceneObject.layer = collectedLayer;
+        }
         rBody.isKinematic = false;
         rBody.useGravity = true;
         rBody.Apply();

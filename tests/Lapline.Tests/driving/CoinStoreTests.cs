@@ -102,6 +102,8 @@ public class CoinStoreTests
         foreach (CoinCollectCheck coin in taken)
         {
             Assert.True(s.Keeper.Holds(coin.transform.position), Where(s, coin));
+            // Off the road coins' layer, so it clinks on the others in the store.
+            Assert.Equal(SceneParts.CoinLayer, coin.sceneObject.layer);
             // No longer simulated: the body has left the world and the collider stands as a static shape.
             Assert.False(coin.GetComponent<RigidBody>()!.enabled, Where(s, coin));
             Assert.Null(coin.GetComponent<Collider>()!.attachedRigidbody);
