@@ -83,8 +83,10 @@ internal static class WindowBench
             (double sm, double s99) = Stats(noShadowTimes);
             CultureInfo inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "scene: {0} mesh renderers ({1} mesh draws a frame with shadows), HUD canvas and GUI pass, 540x960, uncapped", meshes, host.LastMeshDraws));
-            Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms over {3} frames", bare.MeshCount, bm, b99, bareTimes.Count));
-            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms over {2} frames, {3:0} B allocated per frame", lm, l99, loopTimes.Count, allocatedPerFrame));
+            Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms, max {4:0.00} ms over {3} frames",
+                bare.MeshCount, bm, b99, bareTimes.Count, bareTimes.Max()));
+            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms, max {4:0.00} ms over {2} frames, {3:0} B allocated per frame",
+                lm, l99, loopTimes.Count, allocatedPerFrame, loopTimes.Max()));
             Console.WriteLine(string.Format(inv, "ratio window/bare: median {0:0.00}, p99 {1:0.00} (target under 1.3)", lm / bm, l99 / b99));
             Console.WriteLine(string.Format(inv, "  without the HUD: median {0:0.00} ms, p99 {1:0.00} ms (ratio {2:0.00}); without shadows: median {3:0.00} ms, p99 {4:0.00} ms (ratio {5:0.00})",
                 hm, h99, hm / bm, sm, s99, sm / bm));
