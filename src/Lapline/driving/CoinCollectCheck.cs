@@ -32,6 +32,9 @@ public sealed class CoinCollectCheck : Component
     /// <summary>Seconds the coin has lain still since its flight ended; kept by the store that watches it.</summary>
     internal float restedFor;
 
+    /// <summary>Seconds since the store began watching the coin (or last put it back).</summary>
+    internal float settlingFor;
+
     /// <summary>Times the store has put the coin back after it got out.</summary>
     internal int putBacks;
 

@@ -8,8 +8,9 @@ namespace Lapline.Driving;
 /// flight has ended is watched each frame until it has lain still for <see cref="restTime"/>: inside the container it
 /// then becomes part of it (its body leaves the simulation and its collider stands as a static shape that later coins
 /// land on); a coin that came to rest anywhere else, or that dropped out past the walls or through the floor, is put
-/// back above the middle of the container and drops in again. So the pile costs nothing once it is still, and every
-/// collected coin ends in the store.
+/// back over the lowest part of the pile and drops in again. A coin still moving after <see cref="maxSettleTime"/> is
+/// settled where it is if that is inside, and put back otherwise; one put back <see cref="maxPutBacks"/> times is laid
+/// on the pile. So the pile costs nothing once it is still, and every collected coin ends in the store.
 /// </summary>
 /// <remarks>
 /// The container's measures are given relative to this object (the store point): <see cref="innerHalfWidth"/> from its
@@ -39,6 +40,12 @@ public sealed class CoinStore : Component
     /// <summary>Seconds a coin must stay still before it is settled.</summary>
     public float restTime = 0.5f;
 
+    /// <summary>
+    /// Seconds after which a coin that has not come to rest is settled anyway where it is, if that is inside the
+    /// container (one rocking in a gap of the pile), or else put back.
+    /// </summary>
+    public float maxSettleTime = 6f;
+
     /// <summary>How far in from the walls a coin that is put back is dropped at most, so that it clears the rim.</summary>
     public float putBackMargin = 0.45f;
 
@@ -66,6 +73,7 @@ public sealed class CoinStore : Component
     public void Receive(CoinCollectCheck coin)
     {
         coin.restedFor = 0f;
+        coin.settlingFor = 0f;
         settling.Add(coin);
     }
 
@@ -90,13 +98,10 @@ public sealed class CoinStore : Component
                 continue;
             }
             RigidBody body = coin.Body;
-            if (body.velocity.LengthSquared() > restSpeed * restSpeed || body.angularVelocity.LengthSquared() > restSpin * restSpin)
-            {
-                coin.restedFor = 0f;
-                continue;
-            }
-            coin.restedFor += dt;
-            if (coin.restedFor < restTime)
+            coin.settlingFor += dt;
+            bool still = body.velocity.LengthSquared() <= restSpeed * restSpeed && body.angularVelocity.LengthSquared() <= restSpin * restSpin;
+            coin.restedFor = still ? coin.restedFor + dt : 0f;
+            if (coin.restedFor < restTime && coin.settlingFor < maxSettleTime)
             {
                 continue;
             }
@@ -180,6 +185,7 @@ public sealed class CoinStore : Component
         coin.Body.velocity = Vector3.Zero;
         coin.Body.angularVelocity = Vector3.Zero;
         coin.restedFor = 0f;
+        coin.settlingFor = 0f;
         coin.putBacks++;
         PutBackCount++;
         if (coin.putBacks > maxPutBacks)
