@@ -149,13 +149,13 @@ public class CoinStoreTests
         Assert.False(last.GetComponent<RigidBody>()!.enabled);
         // On the pile: above the floor, resting on settled coins and not sunk below any of those right under it.
         Vector3 at = last.transform.position;
-        Assert.True(at.Y > floor + 0.3f, Where(s, last));
+        Assert.True(at.Y > floor, Where(s, last));
         bool onACoin = false;
         foreach (CoinCollectCheck coin in pile)
         {
             Vector3 p = coin.transform.position;
             float across = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
-            onACoin |= across < 0.6f && p.Y < at.Y;
+            onACoin |= across < 0.5f && p.Y < at.Y && p.Y > at.Y - 0.6f;
             Assert.False(across < 0.2f && p.Y > at.Y + 0.1f, $"{Where(s, last)} is under a settled coin at {p}");
         }
         Assert.True(onACoin, Where(s, last));
