@@ -18,6 +18,13 @@ if (args.Length > 0 && args[0] == "--driving")
     return;
 }
 
+// `--window-bench --attempt` times the window loop on the real game during an attempt, each level, normal and busy.
+if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
+{
+    Environment.ExitCode = WindowAttemptBench.Run();
+    return;
+}
+
 // `--window-bench` times the window loop against a bare raylib loop (needs a display: xvfb-run on a headless machine).
 if (args.Length > 0 && args[0] == "--window-bench")
 {
