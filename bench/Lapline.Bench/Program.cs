@@ -18,10 +18,10 @@ if (args.Length > 0 && args[0] == "--driving")
     return;
 }
 
-// `--window-bench --attempt` times the window loop on the real game during an attempt, each level, normal and busy.
+// `--window-bench --attempt [--no-msaa]` times the window loop on the real game during an attempt, each level, normal and busy.
 if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
 {
-    Environment.ExitCode = WindowAttemptBench.Run();
+    Environment.ExitCode = WindowAttemptBench.Run(msaa: !(args.Length > 2 && args[2] == "--no-msaa"));
     return;
 }
 

@@ -24,16 +24,18 @@ internal static class WindowAttemptBench
     private const int FramesPerRound = 20;
     private const int Warmup = 120;
 
-    public static int Run()
+    /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's always has.</param>
+    public static int Run(bool msaa)
     {
         var loop = new FrameLoop();
         GameScenes.RegisterAll(loop);
-        var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, mute = true, title = "Lapline attempt frame-time run" });
+        var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, mute = true, msaa = msaa, title = "Lapline attempt frame-time run" });
         if (!host.Open())
         {
             return RaylibHost.NoDisplayExitCode;
         }
         CultureInfo inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(msaa ? "MSAA 4x" : "MSAA off");
         try
         {
             for (int level = 0; level < Levels.Count; level++)
