@@ -30,6 +30,10 @@ internal static class WindowBench
         }
         try
         {
+            // What the loading screen compiles ahead while its bar fills.
+            foreach (int _ in CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(GameScenes).Assembly)))
+            {
+            }
             Scene scene = loop.LoadNow(GameScenes.Game);
             AddParkedCars(scene, 8);
             int meshes = scene.FindComponents<MeshRenderer>().Count;
