@@ -11,10 +11,17 @@ if (args.Length > 0 && args[0] == "--alloc")
     return;
 }
 
-// `--driving` prints the frame-time spread and allocations of a busy attempt on the third level.
+// `--driving [coins]` prints the frame-time spread and allocations of a busy attempt on the third level.
 if (args.Length > 0 && args[0] == "--driving")
 {
-    AttemptBench.Report();
+    AttemptBench.Report(coins: args.Length > 1 && int.TryParse(args[1], out int coins) ? coins : AttemptBench.Coins);
+    return;
+}
+
+// `--window-bench --attempt [--no-msaa]` times the window loop on the real game during an attempt, each level, normal and busy.
+if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
+{
+    Environment.ExitCode = WindowAttemptBench.Run(msaa: !(args.Length > 2 && args[2] == "--no-msaa"));
     return;
 }
 

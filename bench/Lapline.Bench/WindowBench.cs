@@ -30,6 +30,10 @@ internal static class WindowBench
         }
         try
         {
+            // What the loading screen compiles ahead while its bar fills.
+            foreach (int _ in CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(GameScenes).Assembly)))
+            {
+            }
             Scene scene = loop.LoadNow(GameScenes.Game);
             AddParkedCars(scene, 8);
             int meshes = scene.FindComponents<MeshRenderer>().Count;
@@ -83,16 +87,46 @@ internal static class WindowBench
             (double sm, double s99) = Stats(noShadowTimes);
             CultureInfo inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "scene: {0} mesh renderers ({1} mesh draws a frame with shadows), HUD canvas and GUI pass, 540x960, uncapped", meshes, host.LastMeshDraws));
-            Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms over {3} frames", bare.MeshCount, bm, b99, bareTimes.Count));
-            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms over {2} frames, {3:0} B allocated per frame", lm, l99, loopTimes.Count, allocatedPerFrame));
+            Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms, max {4:0.00} ms over {3} frames",
+                bare.MeshCount, bm, b99, bareTimes.Count, bareTimes.Max()));
+            Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms, max {4:0.00} ms over {2} frames, {3:0} B allocated per frame",
+                lm, l99, loopTimes.Count, allocatedPerFrame, loopTimes.Max()));
             Console.WriteLine(string.Format(inv, "ratio window/bare: median {0:0.00}, p99 {1:0.00} (target under 1.3)", lm / bm, l99 / b99));
             Console.WriteLine(string.Format(inv, "  without the HUD: median {0:0.00} ms, p99 {1:0.00} ms (ratio {2:0.00}); without shadows: median {3:0.00} ms, p99 {4:0.00} ms (ratio {5:0.00})",
                 hm, h99, hm / bm, sm, s99, sm / bm));
+            ReportRestarts(host, loop, sw, inv);
             return 0;
         }
         finally
         {
             host.Close();
+        }
+    }
+
+    /// <summary>
+    /// The frame that reloads the game scene, as the restart control's delayed load asks for it, three times over:
+    /// the slowest of the three frames from the request on, against the median of the 60 frames before.
+    /// </summary>
+    private static void ReportRestarts(RaylibHost host, FrameLoop loop, Stopwatch sw, CultureInfo inv)
+    {
+        for (int r = 0; r < 3; r++)
+        {
+            var normal = new List<double>();
+            for (int i = 0; i < 3; i++)
+            {
+                Time(host, normal, sw);
+            }
+            loop.RequestLoad(loop.Definition(GameScenes.Game));
+            double reload = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                sw.Restart();
+                host.Step();
+                reload = Math.Max(reload, sw.Elapsed.TotalMilliseconds);
+            }
+            (double nm, _) = Stats(normal);
+            Console.WriteLine(string.Format(inv, "restart {0}: reload frame {1:0.00} ms against a normal frame of {2:0.00} ms ({3:0.00} frame times)",
+                r + 1, reload, nm, reload / nm));
         }
     }
 

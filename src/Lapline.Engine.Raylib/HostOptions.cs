@@ -28,6 +28,9 @@ public sealed class HostOptions
     /// <summary>PNG file written after the last of <see cref="frames"/>.</summary>
     public string? screenshotPath;
 
+    /// <summary>Four-sample anti-aliasing of the window (on by default; off only to measure what it costs).</summary>
+    public bool msaa = true;
+
     /// <summary>Wait for the display's refresh (off for frame-time measurements).</summary>
     public bool vsync = true;
 

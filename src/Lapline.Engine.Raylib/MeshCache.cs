@@ -21,7 +21,7 @@ internal sealed class MeshCache : IDisposable
     {
         Box = GenMeshCube(1, 1, 1);
         Sphere = FlatNormals(GenMeshSphere(0.5f, 8, 12));
-        Cylinder = FlatNormals(GenMeshCylinder(0.5f, 1f, 14));
+        Cylinder = FlatNormals(OneStackCylinder(0.5f, 1f, 14));
         Plane = GenMeshPlane(1, 1, 1, 1);
         Shadow = Upload(BlobShadowDisc());
     }
@@ -30,7 +30,7 @@ internal sealed class MeshCache : IDisposable
 
     public Mesh Sphere { get; }
 
-    /// <summary>raylib's cylinder stands on its base: draw it 0.5 lower to centre it like the other primitives.</summary>
+    /// <summary>Stands on its base, like raylib's: draw it 0.5 lower to centre it like the other primitives.</summary>
     public Mesh Cylinder { get; }
 
     public Mesh Plane { get; }
@@ -98,6 +98,58 @@ internal sealed class MeshCache : IDisposable
         }
         UpdateMeshBuffer(m, 2, (ReadOnlySpan<Vector3>)n, 0);
         return m;
+    }
+
+    /// <summary>
+    /// raylib's cylinder with its side in one piece: raylib cuts the side into eight stacks, which, lit face by face,
+    /// look just the same as one (each stack of a slice lies in the slice's plane) but cost four times the triangles.
+    /// The rim points are where raylib puts them (x = r·sin θ, z = −r·cos θ), so the outline does not turn; unindexed
+    /// triangles, wound counter-clockwise seen from outside, for <see cref="FlatNormals"/>.
+    /// </summary>
+    private static unsafe Mesh OneStackCylinder(float radius, float height, int slices)
+    {
+        int triangles = slices * 4;
+        var m = new Mesh(triangles * 3, triangles);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        Span<Vector3> v = m.VerticesAs<Vector3>();
+        int k = 0;
+        for (int i = 0; i < slices; i++)
+        {
+            float a0 = i * 2f * MathF.PI / slices, a1 = (i + 1) * 2f * MathF.PI / slices;
+            var p0 = new Vector3(MathF.Sin(a0) * radius, 0, -MathF.Cos(a0) * radius);
+            var p1 = new Vector3(MathF.Sin(a1) * radius, 0, -MathF.Cos(a1) * radius);
+            Vector3 up = new(0, height, 0);
+            // The side quad, as two triangles.
+            Put(v, ref k, p0, p1, p1 + up);
+            Put(v, ref k, p0, p1 + up, p0 + up);
+            // The top and the bottom caps.
+            Put(v, ref k, up, p0 + up, p1 + up);
+            Put(v, ref k, Vector3.Zero, p1, p0);
+        }
+        // Counter-clockwise from outside, or the back-face culling would drop the triangle: turn any that came out the other way.
+        for (int i = 0; i < v.Length; i += 3)
+        {
+            Vector3 centre = (v[i] + v[i + 1] + v[i + 2]) / 3f;
+            Vector3 outward = centre - new Vector3(0, height / 2, 0);
+            if (Vector3.Dot(Vector3.Cross(v[i + 1] - v[i], v[i + 2] - v[i]), outward) < 0)
+            {
+                (v[i + 1], v[i + 2]) = (v[i + 2], v[i + 1]);
+            }
+        }
+        Span<Vector3> n = m.NormalsAs<Vector3>();
+        n.Fill(Vector3.UnitY);
+        m.TexCoordsAs<Vector2>().Clear();
+        UploadMesh(ref m, false);
+        return m;
+
+        static void Put(Span<Vector3> v, ref int k, Vector3 a, Vector3 b, Vector3 c)
+        {
+            v[k++] = a;
+            v[k++] = b;
+            v[k++] = c;
+        }
     }
 
     private static unsafe Mesh Upload(MeshData data)

@@ -78,7 +78,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (options.msaa ? ConfigFlags.Msaa4xHint : 0);
         if (options.vsync && options.frames <= 0 && !options.uncapped)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -22,13 +22,12 @@ internal static class X11WorkArea
             || !NativeLibrary.TryGetExport(lib, "XDefaultRootWindow", out IntPtr root)
             || !NativeLibrary.TryGetExport(lib, "XInternAtom", out IntPtr intern)
             || !NativeLibrary.TryGetExport(lib, "XGetWindowProperty", out IntPtr getProperty)
-            || !NativeLibrary.TryGetExport(lib, "XFree", out IntPtr free)
-            || !NativeLibrary.TryGetExport(lib, "XInitThreads", out IntPtr initThreads))
+            || !NativeLibrary.TryGetExport(lib, "XFree", out IntPtr free))
         {
             return false;
         }
-        // As in DisplayCheck: Xlib's thread support is on before any call of ours (a second call does nothing).
-        _ = ((delegate* unmanaged<int>)initThreads)();
+        // A connection of its own, used and closed on the window's thread; no XInitThreads here: called once the window
+        // library has spoken to Xlib, it is undefined (and crashed the process).
         IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
         IntPtr atomName = Marshal.StringToCoTaskMemUTF8("_NET_WORKAREA");
         try

@@ -21,6 +21,9 @@ public class AttemptBench
     public const int Coins = 150;
     public const int CoinsOnTrack = 60;
 
+    /// <summary>Coins placed at the start: the first <see cref="CoinsOnTrack"/> on the player's track, the rest on the street.</summary>
+    public int coinCount = Coins;
+
     private HeadlessHost host = null!;
     private GameManager manager = null!;
 
@@ -47,13 +50,14 @@ public class AttemptBench
             level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / AICars;
         }
         // 60 coins on the player's track (taken on the first lap, then piled in the store) and 90 on the street's lanes,
-        // where the traffic drives through them; no two touching.
+        // where the traffic drives through them; no two touching (at up to 150 coins).
         VertexPath playerTrack = level.playerPath.path;
-        for (int i = 0; i < Coins; i++)
+        int onPlayerTrack = Math.Min(CoinsOnTrack, coinCount);
+        for (int i = 0; i < coinCount; i++)
         {
-            bool onTrack = i < CoinsOnTrack;
+            bool onTrack = i < onPlayerTrack;
             VertexPath track = onTrack ? playerTrack : street;
-            int k = onTrack ? i : i - CoinsOnTrack, n = onTrack ? CoinsOnTrack : Coins - CoinsOnTrack;
+            int k = onTrack ? i : i - onPlayerTrack, n = onTrack ? onPlayerTrack : coinCount - onPlayerTrack;
             Vector3 p = track.GetPointAtDistance(track.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
             manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
         }
@@ -64,20 +68,27 @@ public class AttemptBench
     public void Frame() => host.RunFrame();
 
     /// <summary>Frame times (median, 99th percentile, mean) and allocations over <paramref name="frames"/> steady frames.</summary>
-    public static void Report(int frames = 3000)
+    /// <remarks>With more than 150 coins the street's coins lie closer than their size, overlapping one another.</remarks>
+    public static void Report(int frames = 3000, int coins = Coins)
     {
-        var b = new AttemptBench();
+        var b = new AttemptBench { coinCount = coins };
         b.Setup();
         var times = new double[frames];
         var bytes = new long[frames];
-        int withAllocation = 0;
+        int withAllocation = 0, slow = 0, slowWithGc = 0;
         long total = 0;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
             b.host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (times[i] > 2.0)
+            {
+                slow++;
+                slowWithGc += GC.CollectionCount(0) != collections ? 1 : 0;
+            }
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes[i];
             if (bytes[i] > 0)
@@ -93,9 +104,10 @@ public class AttemptBench
         }
         mean /= frames;
         CollisionCheck sensor = b.manager.PlayerCollision;
-        Console.WriteLine($"attempt on level 3, {AICars} AI cars, {Coins} coins, {frames} frames ({frames / 60f:F0} s of play, {sensor.lapCount} laps, state {StateManager.Instance.state.State}):");
+        Console.WriteLine($"attempt on level 3, {AICars} AI cars, {coins} coins, {frames} frames ({frames / 60f:F0} s of play, {sensor.lapCount} laps, state {StateManager.Instance.state.State}):");
         Console.WriteLine($"  logic per frame: median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, mean {mean:F3} ms, max {times[^1]:F3} ms");
         Console.WriteLine($"  allocated: {total / (double)frames:F1} B/frame on average; {frames - withAllocation} of {frames} frames allocated nothing");
+        Console.WriteLine($"  frames over 2 ms: {slow}, {slowWithGc} of them with a garbage collection");
         Console.WriteLine($"  coins in the scene: {b.host.Scene.FindComponents<CoinCollectCheck>().Count}, AI cars: {b.manager.Level.aiParent.childCount}");
     }
 }

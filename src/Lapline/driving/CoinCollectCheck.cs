@@ -16,6 +16,9 @@ public sealed class CoinCollectCheck : Component
     /// <summary>Clinks at or below this relative speed are silent.</summary>
     internal const float ClinkSpeed = 2f;
 
+    /// <summary>The layer the coin moves to when collected (it waits on the road on a layer of its own); -1 keeps it.</summary>
+    public int collectedLayer = -1;
+
     private float elapseTime;
     private readonly float waitTime = 0.5f;
     private Vector3 start;
@@ -23,7 +26,17 @@ public sealed class CoinCollectCheck : Component
     private bool once;
     private RigidBody rBody = null!;
     private LevelManager levelManager = null!;
+    private CoinStore? store;
     private bool setUp;
+
+    /// <summary>Seconds the coin has lain still since its flight ended; kept by the store that watches it.</summary>
+    internal float restedFor;
+
+    /// <summary>Seconds since the store began watching the coin (or last put it back).</summary>
+    internal float settlingFor;
+
+    /// <summary>Times the store has put the coin back after it got out.</summary>
+    internal int putBacks;
 
     /// <summary>The drop onto the road, set by whoever dropped the coin. The flight stops it, so the two never fight
     /// over the coin's position when it is taken while still dropping.</summary>
@@ -34,6 +47,8 @@ public sealed class CoinCollectCheck : Component
     internal Vector3 FlightEnd => end;
 
     internal bool Collected => once;
+
+    internal RigidBody Body => rBody;
 
     protected override void OnStart() => SetUp();
 
@@ -59,6 +74,7 @@ public sealed class CoinCollectCheck : Component
             end.X = RandomGen.Range(end.X - 1f, end.X + 1f);
         }
         rBody = GetComponent<RigidBody>()!;
+        store = levelManager.coinStorePos.sceneObject.GetComponent<CoinStore>();
     }
 
     protected override void OnContact(Contact contact)
@@ -89,6 +105,10 @@ public sealed class CoinCollectCheck : Component
     public void MoveTo()
     {
         drop?.Kill();
+        if (collectedLayer >= 0)
+        {
+            sceneObject.layer = collectedLayer;
+        }
         rBody.isKinematic = false;
         rBody.useGravity = true;
         rBody.Apply();
@@ -107,5 +127,17 @@ public sealed class CoinCollectCheck : Component
             yield return null;
         }
         elapseTime = 0f;
+        store?.Receive(this);
+    }
+
+    /// <summary>
+    /// The coin has come to rest in the container and becomes part of it: its body leaves the simulation, so its
+    /// collider stands as a static shape that later coins land and clink on, and it stops listening for clinks itself
+    /// (the coin that lands on it still hears the touch).
+    /// </summary>
+    internal void Settle()
+    {
+        rBody.enabled = false;
+        enabled = false;
     }
 }

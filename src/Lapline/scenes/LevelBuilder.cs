@@ -183,24 +183,56 @@ internal static class LevelBuilder
         return o;
     }
 
-    /// <summary>A glass box with an open top; collected coins fly to the point above it and drop in.</summary>
+    /// <summary>
+    /// A glass box with an open top; collected coins fly to the point above it and drop in. The walls and floor look thin,
+    /// but the floor's collider reaches well down into the grass and each wall has a thick solid block behind its lower
+    /// part (its top a little below the rim, so that no coin finds a ledge to lie on beside the glass): no coin is pushed
+    /// through them by the pile or a hard landing. The store point's <see cref="CoinStore"/> settles the coins and puts
+    /// back any that still get out.
+    /// </summary>
     private static SceneObject BuildCoinStore(SceneObject root, Vector2 at)
     {
         SceneObject box = SceneParts.Child(root, "CoinContainer", new Vector3(at.X, 0, at.Y));
-        const float half = 1.3f, wall = 0.08f, height = 1.2f;
-        Part(box, "Floor", new Vector3(2 * half, 0.1f, 2 * half), new Vector3(0, 0.05f, 0), Color.FromBytes(210, 232, 245));
+        const float half = 1.3f, wall = 0.08f, height = 1.2f, floor = 0.1f, storeHeight = 2.4f;
+        // The floor's collider reaches this far below its top; the blocks behind the walls are this thick and end this far
+        // below the rim.
+        const float floorDepth = 1f, backing = 0.5f, backingBelowRim = 0.3f;
+        float inner = half - wall / 2;
+        float outer = inner + backing;
+        Part(box, "Floor", new Vector3(2 * half, floor, 2 * half), new Vector3(0, floor / 2, 0), Color.FromBytes(210, 232, 245),
+            new Vector3(2 * outer, floorDepth, 2 * outer), new Vector3(0, floor - floorDepth / 2, 0));
         Part(box, "WallN", new Vector3(2 * half, height, wall), new Vector3(0, height / 2, half), Glass);
         Part(box, "WallS", new Vector3(2 * half, height, wall), new Vector3(0, height / 2, -half), Glass);
         Part(box, "WallE", new Vector3(wall, height, 2 * half), new Vector3(half, height / 2, 0), Glass);
         Part(box, "WallW", new Vector3(wall, height, 2 * half), new Vector3(-half, height / 2, 0), Glass);
-        return SceneParts.Child(root, "CoinStore", new Vector3(at.X, 2.4f, at.Y));
+        float bottom = floor - floorDepth, top = height - backingBelowRim, middle = (top + bottom) / 2, offset = inner + backing / 2;
+        Vector3 alongX = new(2 * outer, top - bottom, backing), alongZ = new(backing, top - bottom, 2 * outer);
+        Backing(box, "BackingN", alongX, new Vector3(0, middle, offset));
+        Backing(box, "BackingS", alongX, new Vector3(0, middle, -offset));
+        Backing(box, "BackingE", alongZ, new Vector3(offset, middle, 0));
+        Backing(box, "BackingW", alongZ, new Vector3(-offset, middle, 0));
 
-        static void Part(SceneObject parent, string name, Vector3 size, Vector3 at, Color color)
+        SceneObject storePoint = SceneParts.Child(root, "CoinStore", new Vector3(at.X, storeHeight, at.Y));
+        CoinStore store = storePoint.AddComponent<CoinStore>();
+        store.innerHalfWidth = inner;
+        store.rimDepth = storeHeight - height;
+        store.floorDepth = storeHeight - floor;
+        return storePoint;
+
+        // A part drawn at (size, at), its collider the box (solidSize, solidAt) when given, else the part itself.
+        static void Part(SceneObject parent, string name, Vector3 size, Vector3 at, Color color, Vector3? solidSize = null, Vector3? solidAt = null)
         {
             MeshRenderer r = SceneParts.Prim(parent, name, MeshKind.Box, size, at, color);
             r.transparent = color.a < 1f;
             r.sceneObject.tag = TagsAndLayers.CoinContainerTag;
-            SceneParts.Box(r.sceneObject, size, Vector3.Zero);
+            SceneParts.Box(r.sceneObject, solidSize ?? size, (solidAt ?? at) - at);
+        }
+
+        static void Backing(SceneObject parent, string name, Vector3 size, Vector3 at)
+        {
+            SceneObject o = SceneParts.Child(parent, name, at);
+            o.tag = TagsAndLayers.CoinContainerTag;
+            SceneParts.Box(o, size, Vector3.Zero);
         }
     }
 

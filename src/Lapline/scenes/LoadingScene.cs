@@ -44,6 +44,7 @@ public static class LoadingScene
 
         var bar = new LoadingBar { loadingSlider = fill };
         canvas.AddComponent(bar);
+        canvas.AddComponent<CodeWarmUpRunner>();
         scene.Add(canvas);
     }
 }

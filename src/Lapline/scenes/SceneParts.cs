@@ -12,22 +12,31 @@ internal static class SceneParts
     /// <summary>The AI cars' layer.</summary>
     public const int AILayer = 9;
 
-    /// <summary>The coins' layer, on the track and in the store alike.</summary>
+    /// <summary>The layer of collected coins: in flight, falling and in the store.</summary>
     public const int CoinLayer = 10;
 
     /// <summary>
+    /// The layer of coins waiting on the road. They never move against each other (they spin in place or drop side by
+    /// side), so they pass through each other and the physics never tests them in pairs, however many lie close together.
+    /// </summary>
+    public const int RoadCoinLayer = 11;
+
+    /// <summary>
     /// Names the game's layers and lets the pairs that nothing reacts to pass through each other: AI cars with AI cars
-    /// (the traffic keeps its own spacing) and with coins (only the player's car takes coins). The player's car still
-    /// meets both, and coins still clink against each other and the store. The game scene does it before anything is
-    /// spawned.
+    /// (the traffic keeps its own spacing) and with coins (only the player's car takes coins), and coins waiting on the
+    /// road with each other. The player's car still meets all of them, and collected coins still clink against each
+    /// other and the store. The game scene does it before anything is spawned.
     /// </summary>
     public static void DefineLayers()
     {
         Layers.Define(PlayerLayer, TagsAndLayers.PlayerLayerName);
         Layers.Define(AILayer, TagsAndLayers.AILayerName);
         Layers.Define(CoinLayer, TagsAndLayers.CoinLayerName);
+        Layers.Define(RoadCoinLayer, TagsAndLayers.RoadCoinLayerName);
         Physics.IgnoreLayerCollision(AILayer, AILayer);
         Physics.IgnoreLayerCollision(AILayer, CoinLayer);
+        Physics.IgnoreLayerCollision(AILayer, RoadCoinLayer);
+        Physics.IgnoreLayerCollision(RoadCoinLayer, RoadCoinLayer);
     }
 
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)

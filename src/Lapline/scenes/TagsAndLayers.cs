@@ -31,4 +31,5 @@ internal static class TagsAndLayers
     public const string PlayerLayerName = "Player";
     public const string AILayerName = "AI";
     public const string CoinLayerName = "Coin";
+    public const string RoadCoinLayerName = "RoadCoin";
 }

@@ -14,6 +14,11 @@ public class GameScenesTests
         GameScenes.RegisterAll(host.Loop);
         host.Load(GameScenes.Loading);
         Assert.NotNull(host.Scene.FindComponent<LoadingBar>());
+        // The code is compiled ahead while the bar fills, and that is done before the game scene takes over.
+        CodeWarmUpRunner warmUp = host.Scene.FindComponent<CodeWarmUpRunner>()!;
+        Assert.True(host.RunUntil(() => warmUp.Done || host.Scene.buildIndex == GameScenes.Game, 400));
+        Assert.True(warmUp.Done);
+        Assert.Equal(GameScenes.Loading, host.Scene.buildIndex);
         Assert.True(host.RunUntil(() => host.Scene.buildIndex == GameScenes.Game, 400));
         host.RunFrames(5);
         Assert.NotNull(Camera.main);

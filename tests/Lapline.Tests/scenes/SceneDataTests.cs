@@ -291,13 +291,21 @@ public class SceneDataTests
         host.Register(GameScene.Definition());
         host.Load(GameScene.BuildIndex);
         int player = Layers.NameToLayer(TagsAndLayers.PlayerLayerName), ai = Layers.NameToLayer(TagsAndLayers.AILayerName), coin = Layers.NameToLayer(TagsAndLayers.CoinLayerName);
-        Assert.Equal(coin, EffectTemplates.Coin.Build().layer);
+        int roadCoin = Layers.NameToLayer(TagsAndLayers.RoadCoinLayerName);
+        SceneObject template = EffectTemplates.Coin.Build();
+        Assert.Equal(roadCoin, template.layer);
+        Assert.Equal(coin, template.GetComponent<CoinCollectCheck>()!.collectedLayer);
         Assert.Equal(ai, AiCars.Template(AiCars.CityBus).Build().layer);
         Assert.Equal(player, PlayerCars.All[0].Build().layer);
         Assert.All(All<Collider>(Levels.All[2].Build()), c => Assert.Equal(Layers.Default, c.sceneObject.layer));
 
         Assert.True(Physics.GetIgnoreLayerCollision(ai, ai));
         Assert.True(Physics.GetIgnoreLayerCollision(ai, coin));
+        Assert.True(Physics.GetIgnoreLayerCollision(ai, roadCoin));
+        // Coins waiting on the road never test each other, however crowded.
+        Assert.True(Physics.GetIgnoreLayerCollision(roadCoin, roadCoin));
+        Assert.False(Physics.GetIgnoreLayerCollision(player, roadCoin));
+        Assert.False(Physics.GetIgnoreLayerCollision(roadCoin, coin));
         // The crash, the coins the car takes, the clinks in the store (its walls and the volumes are on the default layer).
         Assert.False(Physics.GetIgnoreLayerCollision(player, ai));
         Assert.False(Physics.GetIgnoreLayerCollision(player, coin));

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Driving;
+
+/// <summary>
+/// Keeps the collected coins in the glass container under the store point, on the store point's object. A coin whose
+/// flight has ended is watched each frame until it has lain still for <see cref="restTime"/>: inside the container it
+/// then becomes part of it (its body leaves the simulation and its collider stands as a static shape that later coins
+/// land on); a coin that came to rest anywhere else, or that dropped out past the walls or through the floor, is put
+/// back over the lowest part of the pile and drops in again. A coin still moving after <see cref="maxSettleTime"/> is
+/// settled where it is if that is inside, and put back otherwise; one put back <see cref="maxPutBacks"/> times is laid
+/// on the pile. So the pile costs nothing once it is still, and every collected coin ends in the store.
+/// </summary>
+/// <remarks>
+/// The container's measures are given relative to this object (the store point): <see cref="innerHalfWidth"/> from its
+/// vertical axis to the inner face of each wall, <see cref="rimDepth"/> and <see cref="floorDepth"/> down to the rim and
+/// to the floor's top. Only coins handed over by <see cref="Receive"/> are watched; an idle store does no work.
+/// </remarks>
+public sealed class CoinStore : Component
+{
+    /// <summary>From the store point's vertical axis to the inner face of a wall, along x and along z.</summary>
+    public float innerHalfWidth = 1.26f;
+
+    /// <summary>How far below the store point the walls end.</summary>
+    public float rimDepth = 1.2f;
+
+    /// <summary>How far below the store point the floor's top is.</summary>
+    public float floorDepth = 2.3f;
+
+    /// <summary>Below the floor's top by this much a coin has gone through it.</summary>
+    public float belowFloorLost = 1.5f;
+
+    /// <summary>A coin slower than this (units per second) and turning slower than <see cref="restSpin"/> is still.</summary>
+    public float restSpeed = 0.08f;
+
+    /// <summary>Radians per second.</summary>
+    public float restSpin = 0.5f;
+
+    /// <summary>Seconds a coin must stay still before it is settled.</summary>
+    public float restTime = 0.5f;
+
+    /// <summary>
+    /// Seconds after which a coin that has not come to rest is settled anyway where it is, if that is inside the
+    /// container (one rocking in a gap of the pile), or else put back.
+    /// </summary>
+    public float maxSettleTime = 6f;
+
+    /// <summary>How far in from the walls a coin that is put back is dropped at most, so that it clears the rim.</summary>
+    public float putBackMargin = 0.45f;
+
+    /// <summary>After this many put-backs a coin is laid straight onto the lowest part of the pile.</summary>
+    public int maxPutBacks = 3;
+
+    /// <summary>Cells per side of the grid that keeps the pile's height over the floor.</summary>
+    private const int Cells = 5;
+
+    private readonly List<CoinCollectCheck> settling = new();
+
+    /// <summary>The top of the settled pile over each cell, as a height above the floor's top.</summary>
+    private readonly float[] pileHeight = new float[Cells * Cells];
+
+    /// <summary>Coins handed over and not yet settled.</summary>
+    public int SettlingCount => settling.Count;
+
+    /// <summary>Coins settled into the container so far.</summary>
+    public int SettledCount { get; private set; }
+
+    /// <summary>Coins put back after they left the container (tests and benchmarks read it).</summary>
+    public int PutBackCount { get; private set; }
+
+    /// <summary>Watches <paramref name="coin"/> from now on: its flight has ended and it is falling into the container.</summary>
+    public void Receive(CoinCollectCheck coin)
+    {
+        coin.restedFor = 0f;
+        coin.settlingFor = 0f;
+        settling.Add(coin);
+    }
+
+    /// <summary>Whether <paramref name="position"/> is within the container's walls, above its floor.</summary>
+    public bool Holds(Vector3 position)
+    {
+        Vector3 s = transform.position;
+        return MathF.Abs(position.X - s.X) < innerHalfWidth && MathF.Abs(position.Z - s.Z) < innerHalfWidth
+            && position.Y > s.Y - floorDepth - 0.05f;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.deltaTime;
+        for (int i = settling.Count - 1; i >= 0; i--)
+        {
+            CoinCollectCheck coin = settling[i];
+            Vector3 p = coin.transform.position;
+            if (HasLeft(p))
+            {
+                PutBack(coin);
+                continue;
+            }
+            RigidBody body = coin.Body;
+            coin.settlingFor += dt;
+            bool still = body.velocity.LengthSquared() <= restSpeed * restSpeed && body.angularVelocity.LengthSquared() <= restSpin * restSpin;
+            coin.restedFor = still ? coin.restedFor + dt : 0f;
+            if (coin.restedFor < restTime && coin.settlingFor < maxSettleTime)
+            {
+                continue;
+            }
+            if (Holds(p))
+            {
+                Settle(i, coin);
+            }
+            else
+            {
+                PutBack(coin);
+            }
+        }
+    }
+
+    private void Settle(int index, CoinCollectCheck coin)
+    {
+        coin.Settle();
+        settling[index] = settling[^1];
+        settling.RemoveAt(settling.Count - 1);
+        SettledCount++;
+        Vector3 s = transform.position, p = coin.transform.position;
+        int cell = CellOf(p.X - s.X, p.Z - s.Z);
+        float top = p.Y - (s.Y - floorDepth) + 0.1f;
+        if (top > pileHeight[cell])
+        {
+            pileHeight[cell] = top;
+        }
+    }
+
+    private int CellOf(float dx, float dz)
+    {
+        float size = 2 * innerHalfWidth / Cells;
+        int cx = Math.Clamp((int)((dx + innerHalfWidth) / size), 0, Cells - 1);
+        int cz = Math.Clamp((int)((dz + innerHalfWidth) / size), 0, Cells - 1);
+        return cz * Cells + cx;
+    }
+
+    /// <summary>The cell where the settled pile is lowest, and the offset of its middle from the store point.</summary>
+    private int LowestCell(out float dx, out float dz)
+    {
+        int best = 0;
+        for (int i = 1; i < pileHeight.Length; i++)
+        {
+            if (pileHeight[i] < pileHeight[best])
+            {
+                best = i;
+            }
+        }
+        float size = 2 * innerHalfWidth / Cells;
+        float reach = MathF.Max(0f, innerHalfWidth - putBackMargin);
+        dx = Math.Clamp(-innerHalfWidth + (best % Cells + 0.5f) * size, -reach, reach);
+        dz = Math.Clamp(-innerHalfWidth + (best / Cells + 0.5f) * size, -reach, reach);
+        return best;
+    }
+
+    /// <summary>Out past the walls below the rim, through the floor, or nowhere at all.</summary>
+    private bool HasLeft(Vector3 p)
+    {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+        {
+            return true;
+        }
+        Vector3 s = transform.position;
+        if (p.Y < s.Y - floorDepth - belowFloorLost)
+        {
+            return true;
+        }
+        bool outside = MathF.Abs(p.X - s.X) > innerHalfWidth + 0.3f || MathF.Abs(p.Z - s.Z) > innerHalfWidth + 0.3f;
+        return outside && p.Y < s.Y - rimDepth;
+    }
+
+    /// <summary>
+    /// Back over the lowest part of the pile, a little above it, at rest, to drop in again; a coin that keeps getting
+    /// out (a pile heaped over the rim) is at last laid flat on the lowest part and settled there.
+    /// </summary>
+    private void PutBack(CoinCollectCheck coin)
+    {
+        Vector3 s = transform.position;
+        int cell = LowestCell(out float dx, out float dz);
+        float floorTop = s.Y - floorDepth;
+        coin.Body.velocity = Vector3.Zero;
+        coin.Body.angularVelocity = Vector3.Zero;
+        coin.restedFor = 0f;
+        coin.settlingFor = 0f;
+        coin.putBacks++;
+        PutBackCount++;
+        if (coin.putBacks > maxPutBacks)
+        {
+            coin.transform.SetPositionAndRotation(new Vector3(s.X + dx, floorTop + pileHeight[cell] + 0.05f, s.Z + dz), Flat);
+            Settle(settling.IndexOf(coin), coin);
+            return;
+        }
+        coin.transform.position = new Vector3(s.X + dx, MathF.Min(s.Y, floorTop + pileHeight[cell] + 0.6f), s.Z + dz);
+    }
+
+    /// <summary>A coin lying on its face (the template stands it on edge, facing along z).</summary>
+    private static readonly Quaternion Flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+}
