@@ -1,9 +1,7 @@
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
-using Lapline.Engine.Storage;
 using Lapline.Flow;
-using Lapline.Scenes;
 using Lapline.TestSupport;
 
 namespace Lapline.WindowTests;
@@ -23,100 +21,64 @@ public class FeelScreenshotTests
 
     private static bool Banner(byte r, byte g, byte b) => r > 230 && g is > 110 and < 190 && b < 80;
 
-    private static void Run(RaylibHost host, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Assert.True(host.Step());
-        }
-    }
-
     [WindowFact]
     public void The_crossing_marker_the_crash_burst_and_the_shield_bubble_show_in_the_window()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"lapline-feel-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        using FilePreferenceStore store = FilePreferenceStore.Open(Path.Combine(folder, "saves"));
-        var loop = new FrameLoop(store);
-        RandomGen.Seed(5);
-        GameScenes.RegisterAll(loop);
-        var host = new RaylibHost(loop, new HostOptions { frames = int.MaxValue, vsync = false });
-        try
+        using GameWindow window = GameWindow.Open("feel", seed: 5);
+        RaylibHost host = window.Host;
+        Scene scene = window.Scene;
+        window.Run(100);
+        GameManager manager = scene.FindComponent<GameManager>()!;
+        manager.uIManager.LevelStart();
+        manager.uIManager.LevelStarted();
+        manager.GetComponent<PlayCarInput>()!.GasOn();
+        window.Run(75);
+
+        // The shield: raised by hand, its bubble round the car and the banner across the middle.
+        Png plain = window.Shot("before-shield.png");
+        ShieldBar bar = manager.GetComponent<ShieldBar>()!;
+        bar.shieldFillCapacity = 99.5f;
+        bar.FillShield();
+        // The bubble fades in over two seconds.
+        window.Run(125);
+        Png shielded = window.Shot("shield-up.png");
+        int bubble = shielded.Count(Bubble) - plain.Count(Bubble);
+        Assert.True(bubble > 1200, $"the bubble added {bubble} cyan pixels");
+        // On the first attempts the notice says it (later, the banner): either way an orange band across the screen.
+        Assert.True(shielded.Count(Banner) > 3000, "neither the shield notice nor the banner is showing");
+        // Let it run out, fade, and the protection end.
+        bar.shieldUseCapacity = 0.5f;
+        window.Run(150);
+        Assert.False(manager.PlayerCollision.isShieldOn);
+
+        // A car timed into the next crossing: the marker shows as it comes, then the crash.
+        int frames = CrashSetup.TimeFirstAICarToTheNextCrossing(manager);
+        bool marked = false;
+        Png? warned = null;
+        Png before = plain;
+        for (int i = 0; i < frames && StateManager.Instance.state.State != States.LevelFailed; i++)
         {
-            Assert.True(host.Open());
-            Scene scene = loop.LoadNow(GameScenes.Game);
-            Run(host, 100);
-            GameManager manager = scene.FindComponent<GameManager>()!;
-            manager.uIManager.LevelStart();
-            manager.uIManager.LevelStarted();
-            manager.GetComponent<PlayCarInput>()!.GasOn();
-            Run(host, 75);
-
-            // The shield: raised by hand, its bubble round the car and the banner across the middle.
-            Png plain = Shot(host, folder, "before-shield.png");
-            ShieldBar bar = manager.GetComponent<ShieldBar>()!;
-            bar.shieldFillCapacity = 99.5f;
-            bar.FillShield();
-            // The bubble fades in over two seconds.
-            Run(host, 125);
-            Png shielded = Shot(host, folder, "shield-up.png");
-            int bubble = shielded.Count(Bubble) - plain.Count(Bubble);
-            Assert.True(bubble > 1200, $"the bubble added {bubble} cyan pixels");
-            // On the first attempts the notice says it (later, the banner): either way an orange band across the screen.
-            Assert.True(shielded.Count(Banner) > 3000, "neither the shield notice nor the banner is showing");
-            // Let it run out, fade, and the protection end.
-            bar.shieldUseCapacity = 0.5f;
-            Run(host, 150);
-            Assert.False(manager.PlayerCollision.isShieldOn);
-
-            // A car timed into the next crossing: the marker shows as it comes, then the crash.
-            int frames = CrashSetup.TimeFirstAICarToTheNextCrossing(manager);
-            bool marked = false;
-            Png? warned = null;
-            Png before = plain;
-            for (int i = 0; i < frames && StateManager.Instance.state.State != States.LevelFailed; i++)
+            Assert.True(host.Step());
+            if (!marked && scene.FindObject("CrossingWarning") is { activeSelf: true })
             {
-                Assert.True(host.Step());
-                if (!marked && scene.FindObject("CrossingWarning") is { activeSelf: true })
-                {
-                    marked = true;
-                    Run(host, 2);
-                    warned = Shot(host, folder, "warning.png");
-                    before = warned;
-                }
+                marked = true;
+                window.Run(2);
+                warned = window.Shot("warning.png");
+                before = warned;
             }
-            Assert.Equal(States.LevelFailed, StateManager.Instance.state.State);
-            Assert.True(marked, "no marker before the crash");
-            Assert.True(warned!.Count(Warning) > 150, "the marker's yellow disc is not on screen");
+        }
+        Assert.Equal(States.LevelFailed, StateManager.Instance.state.State);
+        Assert.True(marked, "no marker before the crash");
+        Assert.True(warned!.Count(Warning) > 150, "the marker's yellow disc is not on screen");
 
-            // The burst, half a second into the slow motion.
-            Run(host, 30);
-            Assert.True(Time.timeScale < 1f, "no slow motion after the crash");
-            Png crash = Shot(host, folder, "crash.png");
-            int sparks = crash.Count(Spark) - before.Count(Spark);
-            Assert.True(sparks > 150, $"the burst added {sparks} spark pixels");
-            Run(host, 90);
-            Assert.Equal(1f, Time.timeScale);
-        }
-        finally
-        {
-            host.Dispose();
-            if (Environment.GetEnvironmentVariable("LAPLINE_KEEP_SHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                foreach (string f in Directory.GetFiles(folder, "*.png"))
-                {
-                    File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
-                }
-            }
-            Directory.Delete(folder, recursive: true);
-        }
+        // The burst, half a second into the slow motion.
+        window.Run(30);
+        Assert.True(Time.timeScale < 1f, "no slow motion after the crash");
+        Png crash = window.Shot("crash.png");
+        int sparks = crash.Count(Spark) - before.Count(Spark);
+        Assert.True(sparks > 150, $"the burst added {sparks} spark pixels");
+        window.Run(90);
+        Assert.Equal(1f, Time.timeScale);
     }
 
-    private static Png Shot(RaylibHost host, string folder, string file)
-    {
-        string path = Path.Combine(folder, file);
-        host.SaveScreenshot(path);
-        return Png.Read(path);
-    }
 }

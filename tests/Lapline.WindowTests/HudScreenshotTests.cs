@@ -2,7 +2,6 @@ using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.StateMachines;
-using Lapline.Engine.Storage;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.TestSupport;
@@ -41,105 +40,70 @@ public class HudScreenshotTests
         Assert.True(png.Near(x, y, colour, 14), $"{name} at {x},{y} is {png[x, y]}, expected {colour}");
     }
 
-    private static Png Shot(RaylibHost host, string file)
-    {
-        host.SaveScreenshot(file);
-        return Png.Read(file);
-    }
-
-    private static void Run(RaylibHost host, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Assert.True(host.Step());
-        }
-    }
-
     [WindowFact]
     public void Start_play_and_results_show_the_hud_texts_where_the_layout_puts_them()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"lapline-hud-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        using FilePreferenceStore store = FilePreferenceStore.Open(Path.Combine(folder, "saves"));
-        var loop = new FrameLoop(store);
-        RandomGen.Seed(11);
-        GameScenes.RegisterAll(loop);
-        var host = new RaylibHost(loop, new HostOptions { frames = int.MaxValue, vsync = false });
-        try
+        using GameWindow window = GameWindow.Open("hud", seed: 11);
+        RaylibHost host = window.Host;
+        Scene scene = window.Scene;
+        window.Run(90);
+
+        // The start screen: counters at the top, the instructions and the start control at the bottom.
+        Png start = window.Shot("start.png");
+        Text(start, scene, "CoinText", White, 40);
+        Text(start, scene, "HighScoreText", White, 40);
+        Text(start, scene, "LevelText", White, 120);
+        Text(start, scene, "AttemptNumText", White, 10);
+        Text(start, scene, "TotalScoreText", White, 300);
+        Text(start, scene, "Title", Ink, 300);
+        Fill(start, scene, "StartButton", UiKit.Green);
+        Assert.False(scene.FindObject("GasButton")!.activeInHierarchy);
+
+        // Under way: the pedals replace the instructions, the lap score stays on top.
+        scene.FindObject("StartButton")!.GetComponent<UIButton>()!.Click();
+        GameManager manager = scene.FindComponent<GameManager>()!;
+        manager.GetComponent<PlayCarInput>()!.GasOn();
+        window.Run(80);
+        Png play = window.Shot("play.png");
+        Fill(play, scene, "GasButton", UiKit.Green);
+        Fill(play, scene, "BrakeButton", UiKit.Red);
+        foreach (Transform pedal in new[] { scene.FindObject("GasButton")!.transform, scene.FindObject("BrakeButton")!.transform })
         {
-            Assert.True(host.Open());
-            Scene scene = loop.LoadNow(GameScenes.Game);
-            Run(host, 90);
-
-            // The start screen: counters at the top, the instructions and the start control at the bottom.
-            Png start = Shot(host, Path.Combine(folder, "start.png"));
-            Text(start, scene, "CoinText", White, 40);
-            Text(start, scene, "HighScoreText", White, 40);
-            Text(start, scene, "LevelText", White, 120);
-            Text(start, scene, "AttemptNumText", White, 10);
-            Text(start, scene, "TotalScoreText", White, 300);
-            Text(start, scene, "Title", Ink, 300);
-            Fill(start, scene, "StartButton", UiKit.Green);
-            Assert.False(scene.FindObject("GasButton")!.activeInHierarchy);
-
-            // Under way: the pedals replace the instructions, the lap score stays on top.
-            scene.FindObject("StartButton")!.GetComponent<UIButton>()!.Click();
-            GameManager manager = scene.FindComponent<GameManager>()!;
-            manager.GetComponent<PlayCarInput>()!.GasOn();
-            Run(host, 80);
-            Png play = Shot(host, Path.Combine(folder, "play.png"));
-            Fill(play, scene, "GasButton", UiKit.Green);
-            Fill(play, scene, "BrakeButton", UiKit.Red);
-            foreach (Transform pedal in new[] { scene.FindObject("GasButton")!.transform, scene.FindObject("BrakeButton")!.transform })
-            {
-                Rect caption = UITree.PixelRect(pedal.Find("Caption")!.sceneObject, Screen.width, Screen.height);
-                Assert.True(Count(play, caption, White) > 80, $"{pedal.sceneObject.name}'s caption is missing");
-            }
-            Text(play, scene, "TotalScoreText", White, 300);
-            Text(play, scene, "CoinText", White, 40);
-            Assert.False(scene.FindObject("InstructionPanel")!.activeSelf);
-
-            // A real crash at the next crossing; the results come a second later.
-            CrashAtTheNextCrossing(host, manager);
-            // A second to the results, and the coins of the attempt have flown into the counter.
-            Run(host, 60 + 150);
-            Png results = Shot(host, Path.Combine(folder, "results.png"));
-            Assert.True(scene.FindObject("RestartPanel")!.activeSelf);
-            Rect card = At(scene, "ResultsCard");
-            Assert.True(Count(results, card.Title(), Red) > 300, "the CRASHED! title is missing");
-            if (scene.FindObject("NewHighScoreLabel")!.activeSelf)
-            {
-                Text(results, scene, "NewBestText", White, 150);
-            }
-            else
-            {
-                Text(results, scene, "OldHighScoreText", Ink, 150);
-            }
-            Text(results, scene, "TotalCoinText", Ink, 20);
-            Text(results, scene, "NextCarCoinText", Ink, 150);
-            Fill(results, scene, "RestartButton", UiKit.Green);
-            // The next car's picture is rendered from its template: plenty of pixels that are not the block's background.
-            int picture = Count(results, At(scene, "NextCarImg"), (r, g, b) => Math.Abs(r - 240) + Math.Abs(g - 243) + Math.Abs(b - 249) > 40);
-            Assert.True(picture > 1500, $"the next car's picture has {picture} drawn pixels");
+            Rect caption = UITree.PixelRect(pedal.Find("Caption")!.sceneObject, Screen.width, Screen.height);
+            Assert.True(Count(play, caption, White) > 80, $"{pedal.sceneObject.name}'s caption is missing");
         }
-        finally
+        Text(play, scene, "TotalScoreText", White, 300);
+        Text(play, scene, "CoinText", White, 40);
+        Assert.False(scene.FindObject("InstructionPanel")!.activeSelf);
+
+        // A real crash at the next crossing; the results come a second later.
+        CrashAtTheNextCrossing(window, manager);
+        // A second to the results, and the coins of the attempt have flown into the counter.
+        window.Run(60 + 150);
+        Png results = window.Shot("results.png");
+        Assert.True(scene.FindObject("RestartPanel")!.activeSelf);
+        Rect card = At(scene, "ResultsCard");
+        Assert.True(Count(results, card.Title(), Red) > 300, "the CRASHED! title is missing");
+        if (scene.FindObject("NewHighScoreLabel")!.activeSelf)
         {
-            host.Dispose();
-            if (Environment.GetEnvironmentVariable("LAPLINE_KEEP_SHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                foreach (string f in Directory.GetFiles(folder, "*.png"))
-                {
-                    File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
-                }
-            }
-            Directory.Delete(folder, recursive: true);
+            Text(results, scene, "NewBestText", White, 150);
         }
+        else
+        {
+            Text(results, scene, "OldHighScoreText", Ink, 150);
+        }
+        Text(results, scene, "TotalCoinText", Ink, 20);
+        Text(results, scene, "NextCarCoinText", Ink, 150);
+        Fill(results, scene, "RestartButton", UiKit.Green);
+        // The next car's picture is rendered from its template: plenty of pixels that are not the block's background.
+        int picture = Count(results, At(scene, "NextCarImg"), (r, g, b) => Math.Abs(r - 240) + Math.Abs(g - 243) + Math.Abs(b - 249) > 40);
+        Assert.True(picture > 1500, $"the next car's picture has {picture} drawn pixels");
     }
 
-    private static void CrashAtTheNextCrossing(RaylibHost host, GameManager manager)
+    private static void CrashAtTheNextCrossing(GameWindow window, GameManager manager)
     {
-        Run(host, 10);
+        RaylibHost host = window.Host;
+        window.Run(10);
         int frames = CrashSetup.TimeFirstAICarToTheNextCrossing(manager);
         for (int i = 0; i < frames && StateManager.Instance.state.State != States.LevelFailed; i++)
         {

@@ -1,8 +1,6 @@
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
-using Lapline.Engine.Storage;
 using Lapline.Flow;
-using Lapline.Scenes;
 using Xunit.Abstractions;
 
 namespace Lapline.WindowTests;
@@ -59,100 +57,64 @@ public class PauseScreenshotTests
         Assert.True(h >= MinTextPixels, $"{path} is {h} pixels tall at {Screen.width}x{Screen.height}");
     }
 
-    private static void Run(RaylibHost host, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Assert.True(host.Step());
-        }
-    }
-
     [WindowFact]
     public void At_1280x800_the_start_card_the_pause_card_and_the_focus_ring_show_and_every_text_is_readable()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"lapline-pause-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        using FilePreferenceStore store = FilePreferenceStore.Open(Path.Combine(folder, "saves"));
-        var loop = new FrameLoop(store);
-        RandomGen.Seed(5);
-        GameScenes.RegisterAll(loop);
-        var host = new RaylibHost(loop, new HostOptions { width = 1280, height = 800, frames = int.MaxValue, vsync = false });
-        try
+        using GameWindow window = GameWindow.Open("pause", seed: 5, width: 1280, height: 800);
+        RaylibHost host = window.Host;
+        Scene scene = window.Scene;
+        window.Run(90);
+        string startFile = Path.Combine(window.Folder, "start-1280x800.png");
+        host.SaveScreenshot(startFile);
+        Png start = Png.Read(startFile);
+        Readable(start, scene, "StartButton/Hint", Light);
+        Readable(start, scene, "StartButton/Caption", Light);
+        int lines = 0;
+        for (int i = 1; scene.FindObject("InstructionPanel")?.transform.Find("Line" + i) is not null; i++)
         {
-            Assert.True(host.Open());
-            Scene scene = loop.LoadNow(GameScenes.Game);
-            Run(host, 90);
-            string startFile = Path.Combine(folder, "start-1280x800.png");
-            host.SaveScreenshot(startFile);
-            Png start = Png.Read(startFile);
-            Readable(start, scene, "StartButton/Hint", Light);
-            Readable(start, scene, "StartButton/Caption", Light);
-            int lines = 0;
-            for (int i = 1; scene.FindObject("InstructionPanel")?.transform.Find("Line" + i) is not null; i++)
-            {
-                Readable(start, scene, "InstructionPanel/Line" + i, Dark);
-                lines++;
-            }
-            Assert.True(lines >= 2, "the start card's instruction lines");
-            Readable(start, scene, "ShopText", Light);
-            Readable(start, scene, "BestCaption", Light);
-            Readable(start, scene, "AttemptCaption", Light);
-            Readable(start, scene, "LevelText", Light);
-
-            // Under way, then paused: the card over the frozen game, the ring on Restart.
-            scene.FindObject("StartButton")!.GetComponent<UIButton>()!.Click();
-            Run(host, 60);
-            Readable(Shot(host, folder, "play-1280x800.png"), scene, "GasButton/Hint", Light);
-            PauseControl pause = scene.FindComponent<PauseControl>()!;
-            pause.Pause();
-            Run(host, 3);
-            Assert.Equal(States.LevelPaused, StateManager.Instance.state.State);
-            UIFocus focus = UIFocus.Current!;
-            UIButton restart = scene.FindObject("PauseRestartButton")!.GetComponent<UIButton>()!;
-            focus.Focus(restart, showRing: true);
-            Run(host, 2);
-            Png paused = Shot(host, folder, "pause-1280x800.png");
-            Readable(paused, scene, "PauseCard/Title", Dark);
-            foreach (string b in new[] { "ResumeButton", "PauseRestartButton", "PauseSettingsButton", "QuitButton" })
-            {
-                Readable(paused, scene, b + "/Caption", Light);
-                Readable(paused, scene, b + "/Hint", Light);
-            }
-            // The ring: its gold just outside the focused control's edge, and none round the others.
-            Rect r = At(scene, "PauseRestartButton");
-            Rect other = At(scene, "QuitButton");
-            Color gold = focus.ringColor;
-            bool Gold(byte cr, byte cg, byte cb) => Math.Abs(cr - gold.r * 255) < 30 && Math.Abs(cg - gold.g * 255) < 30 && Math.Abs(cb - gold.b * 255) < 40;
-            int ring = paused.Count(Gold, (int)r.x - 10, (int)r.y - 10, (int)r.xMax + 10, (int)r.y + 2);
-            int none = paused.Count(Gold, (int)other.x - 10, (int)other.y - 10, (int)other.xMax + 10, (int)other.y + 2);
-            Assert.True(ring > 100, $"{ring} ring pixels above the focused control");
-            Assert.True(none < 10, $"{none} ring pixels above a control without the focus");
-
-            // The settings over the pause card, its switch words readable.
-            pause.OpenSettings();
-            Run(host, 30);
-            Png settings = Shot(host, folder, "settings-1280x800.png");
-            Readable(settings, scene, "SoundOn/State", Light);
+            Readable(start, scene, "InstructionPanel/Line" + i, Dark);
+            lines++;
         }
-        finally
+        Assert.True(lines >= 2, "the start card's instruction lines");
+        Readable(start, scene, "ShopText", Light);
+        Readable(start, scene, "BestCaption", Light);
+        Readable(start, scene, "AttemptCaption", Light);
+        Readable(start, scene, "LevelText", Light);
+
+        // Under way, then paused: the card over the frozen game, the ring on Restart.
+        scene.FindObject("StartButton")!.GetComponent<UIButton>()!.Click();
+        window.Run(60);
+        Readable(window.Shot("play-1280x800.png"), scene, "GasButton/Hint", Light);
+        PauseControl pause = scene.FindComponent<PauseControl>()!;
+        pause.Pause();
+        window.Run(3);
+        Assert.Equal(States.LevelPaused, StateManager.Instance.state.State);
+        UIFocus focus = UIFocus.Current!;
+        UIButton restart = scene.FindObject("PauseRestartButton")!.GetComponent<UIButton>()!;
+        focus.Focus(restart, showRing: true);
+        window.Run(2);
+        Png paused = window.Shot("pause-1280x800.png");
+        Readable(paused, scene, "PauseCard/Title", Dark);
+        foreach (string b in new[] { "ResumeButton", "PauseRestartButton", "PauseSettingsButton", "QuitButton" })
         {
-            host.Dispose();
-            if (Environment.GetEnvironmentVariable("LAPLINE_KEEP_SHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                foreach (string f in Directory.GetFiles(folder, "*.png"))
-                {
-                    File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
-                }
-            }
-            Directory.Delete(folder, recursive: true);
+            Readable(paused, scene, b + "/Caption", Light);
+            Readable(paused, scene, b + "/Hint", Light);
         }
+        // The ring: its gold just outside the focused control's edge, and none round the others.
+        Rect r = At(scene, "PauseRestartButton");
+        Rect other = At(scene, "QuitButton");
+        Color gold = focus.ringColor;
+        bool Gold(byte cr, byte cg, byte cb) => Math.Abs(cr - gold.r * 255) < 30 && Math.Abs(cg - gold.g * 255) < 30 && Math.Abs(cb - gold.b * 255) < 40;
+        int ring = paused.Count(Gold, (int)r.x - 10, (int)r.y - 10, (int)r.xMax + 10, (int)r.y + 2);
+        int none = paused.Count(Gold, (int)other.x - 10, (int)other.y - 10, (int)other.xMax + 10, (int)other.y + 2);
+        Assert.True(ring > 100, $"{ring} ring pixels above the focused control");
+        Assert.True(none < 10, $"{none} ring pixels above a control without the focus");
+
+        // The settings over the pause card, its switch words readable.
+        pause.OpenSettings();
+        window.Run(30);
+        Png settings = window.Shot("settings-1280x800.png");
+        Readable(settings, scene, "SoundOn/State", Light);
     }
 
-    private static Png Shot(RaylibHost host, string folder, string name)
-    {
-        string file = Path.Combine(folder, name);
-        host.SaveScreenshot(file);
-        return Png.Read(file);
-    }
 }

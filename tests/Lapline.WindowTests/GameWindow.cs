@@ -1,0 +1,88 @@
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
+using Lapline.Engine.Storage;
+using Lapline.Scenes;
+using Lapline.TestSupport;
+
+namespace Lapline.WindowTests;
+
+/// <summary>
+/// The real game scene in a window of this process, seeded, on a save folder of its own that goes when the test ends.
+/// Its screenshots are copied to the folder LAPLINE_KEEP_SHOTS names, when it names one, to be looked at.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly FilePreferenceStore store;
+
+    private GameWindow(string folder, FilePreferenceStore store, FrameLoop loop, RaylibHost host)
+    {
+        Folder = folder;
+        this.store = store;
+        Loop = loop;
+        Host = host;
+    }
+
+    public string Folder { get; }
+
+    public FrameLoop Loop { get; }
+
+    public RaylibHost Host { get; }
+
+    public Scene Scene { get; private set; } = null!;
+
+    /// <summary>Opens a <paramref name="width"/> x <paramref name="height"/> window on the game scene, the generator seeded with <paramref name="seed"/>.</summary>
+    public static GameWindow Open(string name, int seed, int width = 540, int height = 960)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"lapline-{name}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        FilePreferenceStore store = FilePreferenceStore.Open(Path.Combine(folder, "saves"));
+        var loop = new FrameLoop(store);
+        RandomGen.Seed(seed);
+        GameScenes.RegisterAll(loop);
+        var host = new RaylibHost(loop, new HostOptions { width = width, height = height, frames = int.MaxValue, vsync = false });
+        var window = new GameWindow(folder, store, loop, host);
+        try
+        {
+            Assert.True(host.Open());
+            window.Scene = loop.LoadNow(GameScenes.Game);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        return window;
+    }
+
+    /// <summary>Runs and draws <paramref name="frames"/> frames; the window must stay open throughout.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Assert.True(Host.Step());
+        }
+    }
+
+    /// <summary>Saves the frame drawn last as <paramref name="file"/> in the test's folder and reads it back.</summary>
+    public Png Shot(string file)
+    {
+        string path = Path.Combine(Folder, file);
+        Host.SaveScreenshot(path);
+        return Png.Read(path);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        store.Dispose();
+        if (Environment.GetEnvironmentVariable("LAPLINE_KEEP_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (string f in Directory.GetFiles(Folder, "*.png"))
+            {
+                File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), overwrite: true);
+            }
+        }
+        Directory.Delete(Folder, recursive: true);
+    }
+}
