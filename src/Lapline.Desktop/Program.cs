@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
@@ -79,6 +80,27 @@ internal static class Program
             resizeWidth = options.ResizeWidth,
             resizeHeight = options.ResizeHeight,
         });
+        // Asked to stop by the session (a logout, `kill`, Ctrl+C in a terminal): end as the close button does, so the
+        // attempt under way is banked and the preferences are saved, instead of dying mid-attempt.
+        using PosixSignalRegistration? term = CloseOn(PosixSignal.SIGTERM, host);
+        using PosixSignalRegistration? interrupt = CloseOn(PosixSignal.SIGINT, host);
         return options.StartupTrace ? StartupTrace.Run(host, loop, first) : host.Run(first);
+    }
+
+    /// <summary>Closes the window when the process receives <paramref name="signal"/>; none where the OS has no such signal.</summary>
+    private static PosixSignalRegistration? CloseOn(PosixSignal signal, RaylibHost host)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                host.RequestClose();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 }

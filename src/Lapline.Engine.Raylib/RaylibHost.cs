@@ -30,6 +30,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
     private WindowPlacement windowed;
     private bool screenshotFailed;
 
+    // Set from a signal handler's thread; read by the window's thread at the next pass.
+    private volatile bool closeRequested;
+
     public RaylibHost(FrameLoop loop, HostOptions options)
     {
         this.loop = loop;
@@ -45,6 +48,12 @@ public sealed class RaylibHost : IPreloader, IDisposable
     public int LastMeshDraws => renderer?.MeshDraws ?? 0;
 
     public bool AudioReady => audio?.Ready ?? false;
+
+    /// <summary>
+    /// Asks the window to close after the pass under way, as its close button does: the game hears that it is quitting
+    /// and the preferences are saved. Safe from any thread (the process's termination signals).
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Opens the window, loads the scene with <paramref name="firstScene"/>, runs until closed; returns the exit code.</summary>
     public int Run(int firstScene)
@@ -132,7 +141,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>One pass of the loop; false once the window should close (closed, quit, or the frame count reached).</summary>
     public bool Step()
     {
-        if (!open || WindowShouldClose() || Application.QuitRequested)
+        if (!open || closeRequested || WindowShouldClose() || Application.QuitRequested)
         {
             return false;
         }
