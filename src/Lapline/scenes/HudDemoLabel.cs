@@ -9,7 +9,7 @@ internal static class HudDemoLabel
     public const string Text = "DEMO: press any key to play";
 
     // Under the lap score and the shield bar, clear of the cards at the bottom.
-    private static readonly UiSlot Band = new(Anchor.Top, X: 0, Y: 250, W: 460, H: 56);
+    private static readonly UiSlot Band = new(Anchor.Top, X: 0, Y: 346, W: 460, H: 56);
 
     public static void Build(Transform root, UIManager ui)
     {
