@@ -80,11 +80,11 @@ public sealed class UIFocus : Component
         return top;
     }
 
-    /// <summary>Whether <paramref name="control"/> may act now: no card is up, or it is one of the top card's.</summary>
+    /// <summary>Whether <paramref name="control"/> may act now: no card is up, or the top card lets it (<see cref="FocusScope.Lets"/>).</summary>
     public bool Allows(UIButton control)
     {
         FocusScope? top = Top();
-        return top is null || top.Contains(control);
+        return top is null || top.Lets(control);
     }
 
     /// <summary>Whether <paramref name="key"/> presses the focused control this frame, so shortcuts on it should stand aside.</summary>
@@ -104,8 +104,11 @@ public sealed class UIFocus : Component
         FocusScope? top = Top();
         if (!ReferenceEquals(top, shownScope))
         {
+            // A card opened over (or closed back to) another while the ring showed keeps it showing, on the new card's
+            // first control, so a keyboard or pad player still sees where they are; a card coming up over play starts
+            // without it.
+            navigated &= shownScope is not null && top is not null;
             shownScope = top;
-            navigated = false;
             focused = top is null ? null : FirstUsable(top, 0, 1);
         }
         if (top is null)

@@ -7,8 +7,10 @@ namespace Lapline.Driving;
 /// <summary>
 /// Starts the <see cref="AutoPilot"/>: at once when the game plays itself (<see cref="AutoPlaySetting"/>), or as an
 /// attract mode when the start card has waited <see cref="idleSeconds"/> with nobody touching anything. Any key, click,
-/// touch or trigger hands the car back to the player. When the game plays itself it also restarts a few seconds after
-/// each crash, so it goes on attempt after attempt. Times are real time: the card waits the same under any time scale.
+/// touch or trigger hands the car back to the player. An attract-mode attempt is a demo (<see cref="UIManager.DemoAttempt"/>):
+/// it keeps nothing, and the player taking over reloads the scene for a fresh start card. When the game plays itself, and
+/// after a demo's crash, it restarts a few seconds after each crash, so it goes on attempt after attempt. Times are real
+/// time: the card waits the same under any time scale.
 /// </summary>
 public sealed class AttractMode : Component
 {
@@ -35,22 +37,34 @@ public sealed class AttractMode : Component
             {
                 autoPilot.HandOver();
             }
+            if (uIManager.DemoAttempt && !restartRequested)
+            {
+                restartRequested = true;
+                uIManager.LevelRestart();
+            }
             return;
         }
         States state = StateManager.Instance.state.State;
         waited += Time.unscaledDeltaTime;
         if (state == States.LevelLoaded)
         {
-            bool auto = AutoPlaySetting.On;
-            if ((auto && waited >= autoStartSeconds) || waited >= idleSeconds)
+            if (AutoPlaySetting.On)
             {
-                uIManager.LevelStart();
-                uIManager.LevelStarted();
+                if (waited >= autoStartSeconds)
+                {
+                    uIManager.LevelStart();
+                    uIManager.LevelStarted();
+                    autoPilot.driving = true;
+                }
+            }
+            else if (waited >= idleSeconds)
+            {
+                uIManager.StartDemo();
                 autoPilot.driving = true;
             }
             return;
         }
-        if (state == States.LevelFailed && autoPilot.driving && AutoPlaySetting.On && !restartRequested)
+        if (state == States.LevelFailed && autoPilot.driving && (AutoPlaySetting.On || uIManager.DemoAttempt) && !restartRequested)
         {
             sinceCrash += Time.unscaledDeltaTime;
             if (sinceCrash >= autoRestartSeconds)

@@ -237,6 +237,11 @@ public sealed class GameManager : Component
     /// <summary>Saves the distance carried over plus this attempt's, and moves the level bar; at a crash or when an attempt is left.</summary>
     public void BankDistance()
     {
+        // A demo's distance is neither saved nor shown as progress.
+        if (uIManager.DemoAttempt)
+        {
+            return;
+        }
         int total = uIManager.distanceInMeter + (int)playerCar.distanceTravelled;
         PrefCrypt.SetInt(SaveKeys.DistanceInMeter, total);
         // The results show the distance with this attempt in it: a full bar and the unlock control once it is reached.

@@ -36,6 +36,7 @@ public static class HudBuilder
         HudPedals.Build(root, ui, gameManager.GetComponent<PlayCarInput>());
         HudInstructions.Build(root, ui, keys);
         HudResults.Build(root, ui, keys);
+        HudDemoLabel.Build(root, ui);
         CoinBurstLayer(root, ui);
         SaveNoticeLine(root);
 

@@ -7,7 +7,8 @@ namespace Lapline.Scenes;
 /// <summary>
 /// Which controls each card offers to the keyboard and gamepad focus, in the order the focus walks them, and which one
 /// is the card's back control. The start card and the results also reach the cog and the mute toggle; the settings card
-/// sits over every other card but the rating card, and its back control is the cog that closes it.
+/// sits over every other card but the rating card, keeps the focus among its own switches and rating control, and its back
+/// control is the cog that closes it (the mute toggle's key still works while it is up, but the focus never leaves it).
 /// </summary>
 internal static class HudFocus
 {
@@ -51,7 +52,7 @@ internal static class HudFocus
             settings.Add(audio.settingOn.GetChild(row).sceneObject.GetComponent<UIButton>()!);
             settings.Add(audio.settingOff.GetChild(row).sceneObject.GetComponent<UIButton>()!);
         }
-        settings.Add(Button(audioRoot, "SettingsPanel/RateButton")).Add(mute).Add(cog);
+        settings.Add(Button(audioRoot, "SettingsPanel/RateButton")).AddOutside(mute);
         settings.back = cog;
 
         // The gamepad's way to each control with a key hint: the pedals on the triggers, the card's first control on

@@ -75,6 +75,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         if (masterMuted)
         {
             soundIcon.sprite = soundImgs[1];
+            ShowSoundSwitch(false);
         }
     }
 
@@ -84,14 +85,28 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     /// </summary>
     public void MuteButton()
     {
-        if (masterMuted)
+        if (LiftMasterMute())
         {
-            masterMuted = false;
-            AudioListener.volume = 1f;
-            soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
             return;
         }
         Mute();
+    }
+
+    /// <summary>
+    /// Ends the command line's silence, if it is on: the master volume back to full, the icon and the SOUND switch back
+    /// to what the player chose (both showed the silence). The stored choices stay as they were. False if it was off.
+    /// </summary>
+    private bool LiftMasterMute()
+    {
+        if (!masterMuted)
+        {
+            return false;
+        }
+        masterMuted = false;
+        AudioListener.volume = 1f;
+        soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
+        ShowSoundSwitch(Prefs.Store.GetInt(SaveKeys.Sound) != 1);
+        return true;
     }
 
     /// <summary>The music steps aside while the crossing warning sounds, so the warning is always heard.</summary>
@@ -177,25 +192,38 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         }
         else
         {
-            OnSound();
+            SoundOn();
         }
     }
 
+    /// <summary>The SOUND switch turned on. Under the command line's silence it also ends that, as the speaker does.</summary>
     public void OnSound()
     {
-        settingOff.GetChild(0).sceneObject.SetActive(false);
-        settingOn.GetChild(0).sceneObject.SetActive(true);
+        LiftMasterMute();
+        SoundOn();
+    }
+
+    /// <summary>Sound on as saved; the switch still shows off while the command line's silence lasts, as the speaker does.</summary>
+    private void SoundOn()
+    {
+        ShowSoundSwitch(!masterMuted);
         SetMute(audioSources, false);
         Prefs.Store.SetInt(SaveKeys.Sound, 0);
     }
 
     public void OffSound()
     {
-        settingOn.GetChild(0).sceneObject.SetActive(false);
-        settingOff.GetChild(0).sceneObject.SetActive(true);
+        ShowSoundSwitch(false);
         SetMute(audioSources, true);
         // Stored whatever the music switch says: a sound switched off stays off after a restart and a relaunch.
         Prefs.Store.SetInt(SaveKeys.Sound, 1);
+    }
+
+    /// <summary>Shows the SOUND switch's on or its off half.</summary>
+    private void ShowSoundSwitch(bool on)
+    {
+        settingOff.GetChild(0).sceneObject.SetActive(!on);
+        settingOn.GetChild(0).sceneObject.SetActive(on);
     }
 
     public void OnMusic()

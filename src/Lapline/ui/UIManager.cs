@@ -82,6 +82,29 @@ public sealed class UIManager : Component
     /// <summary>Coins collected in this attempt (scene events read it).</summary>
     internal int CollectedCoins => collectedCoin;
 
+    /// <summary>The "DEMO" line shown while the attract mode drives; may be empty.</summary>
+    public SceneObject? demoLabel;
+
+    /// <summary>
+    /// True once the attract mode has started an attempt nobody asked for. Such an attempt saves nothing (coins, best
+    /// score, distance, attempt count) and reports nothing to analytics; the player taking over reloads the scene, so
+    /// nothing it collected stays. Never true for a started attempt or for the game playing itself (--autoplay).
+    /// </summary>
+    public bool DemoAttempt { get; private set; }
+
+    /// <summary>Starts the level as a demo: as the start control would, but marked so that none of it is kept.</summary>
+    public void StartDemo()
+    {
+        if (StateManager.Instance.state.State != States.LevelLoaded)
+        {
+            return;
+        }
+        DemoAttempt = true;
+        demoLabel?.SetActive(true);
+        LevelStart();
+        LevelStarted();
+    }
+
     protected override void OnCreate()
     {
         screenFadeOut.SetActive(true);
@@ -167,7 +190,10 @@ public sealed class UIManager : Component
             return;
         }
         StateManager.Instance.state.ChangeState(States.LevelStarted);
-        PlatformServices.Analytics.GameStarted();
+        if (!DemoAttempt)
+        {
+            PlatformServices.Analytics.GameStarted();
+        }
     }
 
     /// <summary>The start card's control; the start key presses it through <see cref="PressStart"/>.</summary>
@@ -216,17 +242,27 @@ public sealed class UIManager : Component
         UpdateScores();
         HelperClass.Instance.WaitForSec(DelayLevelFailed, 1f);
         // The field keeps the count loaded at creation; the next scene reads the new one.
-        PrefCrypt.SetInt(SaveKeys.LevelAttempt, attemptCount + 1);
+        if (!DemoAttempt)
+        {
+            PrefCrypt.SetInt(SaveKeys.LevelAttempt, attemptCount + 1);
+        }
     }
 
+    /// <summary>Shows the attempt's coins and score on the results and saves them, unless it is a demo.</summary>
     public void UpdateScores()
     {
-        PrefCrypt.SetInt(SaveKeys.Coin, getCoin);
+        if (!DemoAttempt)
+        {
+            PrefCrypt.SetInt(SaveKeys.Coin, getCoin);
+        }
         totalCoinText.text = Digits(collectedCoin);
         if (lapCount > getHighScore)
         {
             highScoreText.text = Digits(lapCount);
-            PrefCrypt.SetInt(SaveKeys.HighScore, lapCount);
+            if (!DemoAttempt)
+            {
+                PrefCrypt.SetInt(SaveKeys.HighScore, lapCount);
+            }
             oldHighScoreText.sceneObject.SetActive(false);
             newHighScoreLabel.SetActive(true);
         }
@@ -234,7 +270,10 @@ public sealed class UIManager : Component
         {
             oldHighScoreText.text = "Best Score " + Digits(getHighScore);
         }
-        PlatformServices.Analytics.GameFinished(collectedCoin);
+        if (!DemoAttempt)
+        {
+            PlatformServices.Analytics.GameFinished(collectedCoin);
+        }
     }
 
     public void DelayLevelFailed()
@@ -261,6 +300,10 @@ public sealed class UIManager : Component
     /// </summary>
     public void UnlockNewCar()
     {
+        if (DemoAttempt)
+        {
+            return;
+        }
         AudioManager.Instance.successSound.Play();
         buyBtn.SetActive(false);
         using (PrefCrypt.Batch())
@@ -277,6 +320,10 @@ public sealed class UIManager : Component
     /// </summary>
     public void UnlockNewLevel()
     {
+        if (DemoAttempt)
+        {
+            return;
+        }
         distanceInMeter = bankedDistance - nextLevelCount;
         using (PrefCrypt.Batch())
         {

@@ -47,7 +47,7 @@ public class FocusTests
     [Theory]
     [InlineData(Card.Start, "StartButton,Cog,MuteToggle")]
     [InlineData(Card.Results, "RestartButton,BuyBtn,LevelBtn,Cog,MuteToggle")]
-    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,LargerTextOff,RateButton,MuteToggle,Cog")]
+    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,LargerTextOff,RateButton")]
     public void TheDpadWalksEveryControlOfTheCardThatIsUpAndWrapsRound(Card card, string controls)
     {
         HudScene hud = Shown(card);
@@ -58,6 +58,108 @@ public class FocusTests
         List<string> seen = Walk(hud, names.Length + 1);
         Assert.Equal(names.Append(names[0]), seen);
         Assert.True(UIFocus.Current!.RingShown);
+    }
+
+    public enum Direction { Down, Up, Left, Right, Tab, ShiftTab, PadDown, PadUp, PadLeft, PadRight }
+
+    private static void Move(HudScene hud, Direction direction)
+    {
+        switch (direction)
+        {
+            case Direction.PadDown: PauseTests.Pad(hud.Host, PadButton.DpadDown); break;
+            case Direction.PadUp: PauseTests.Pad(hud.Host, PadButton.DpadUp); break;
+            case Direction.PadLeft: PauseTests.Pad(hud.Host, PadButton.DpadLeft); break;
+            case Direction.PadRight: PauseTests.Pad(hud.Host, PadButton.DpadRight); break;
+            case Direction.ShiftTab:
+                hud.Host.SetKey(Key.LeftShift, true);
+                hud.Tap(Key.Tab);
+                hud.Host.SetKey(Key.LeftShift, false);
+                break;
+            default:
+                hud.Tap(direction switch { Direction.Down => Key.Down, Direction.Up => Key.Up, Direction.Left => Key.Left, Direction.Right => Key.Right, _ => Key.Tab });
+                break;
+        }
+    }
+
+    private static bool Under(Transform t, Transform panel)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, panel))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(Direction.Down)]
+    [InlineData(Direction.Up)]
+    [InlineData(Direction.Left)]
+    [InlineData(Direction.Right)]
+    [InlineData(Direction.Tab)]
+    [InlineData(Direction.ShiftTab)]
+    [InlineData(Direction.PadDown)]
+    [InlineData(Direction.PadUp)]
+    [InlineData(Direction.PadLeft)]
+    [InlineData(Direction.PadRight)]
+    public void MovingTheFocusAnyWayFromAnySettingsControlStaysInThePanel(Direction direction)
+    {
+        HudScene hud = Shown(Card.Settings);
+        UIFocus focus = UIFocus.Current!;
+        Transform panel = hud.Obj("SettingsPanel").transform;
+        FocusScope settings = focus.Top()!;
+        Assert.Equal("settings", settings.name);
+        Assert.NotEmpty(settings.buttons);
+        foreach (UIButton from in settings.buttons)
+        {
+            if (!from.isActiveAndEnabled)
+            {
+                continue;
+            }
+            focus.Focus(from, showRing: true);
+            Move(hud, direction);
+            UIButton to = focus.Focused!;
+            Assert.True(Under(to.transform, panel), $"{direction} from {from.sceneObject.name} went to {to.sceneObject.name}");
+        }
+        // From the last control down and Enter: still in the panel, and the game is not muted behind it.
+        focus.Focus(hud.Button("RateButton"), showRing: true);
+        Move(hud, Direction.Down);
+        hud.Tap(Key.Enter);
+        Assert.False(hud.Audio.IsMute);
+        Assert.True(hud.Audio.isOpen);
+    }
+
+    [Fact]
+    public void SettingsOpenedFromThePauseCardWithTheRingShowingShowItOnTheirFirstControl()
+    {
+        TestGame game = TestGame.Create(beforeLoad: () => RandomGen.Seed(7));
+        game.Host.SetKey(Key.Space, true);
+        game.Host.RunFrame();
+        game.Host.SetKey(Key.Space, false);
+        game.Sensor.isShieldOn = true;
+        game.Host.RunFor(1f);
+        void Tap(Key key)
+        {
+            game.Host.SetKey(key, true);
+            game.Host.RunFrame();
+            game.Host.SetKey(key, false);
+            game.Host.RunFrame();
+        }
+        Tap(Key.Escape);
+        Assert.Equal(States.LevelPaused, game.Machine.State);
+        UIFocus focus = UIFocus.Current!;
+        Tap(Key.Tab);
+        Assert.True(focus.RingShown);
+        while (focus.Focused!.sceneObject.name != "PauseSettingsButton")
+        {
+            Tap(Key.Down);
+        }
+        Tap(Key.Enter);
+        Assert.True(game.Audio.isOpen);
+        Assert.Equal("SoundOn", focus.Focused!.sceneObject.name);
+        Assert.True(focus.RingShown);
     }
 
     [Fact]

@@ -184,6 +184,30 @@ public class SettingsTests
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
     }
 
+    // Started silent (--mute): the SOUND switch says off as the speaker does, without changing the stored choice, and
+    // either control ends the silence and brings both back to on.
+    [Theory]
+    [InlineData("MuteToggle")]
+    [InlineData("SoundOff")]
+    public void StartedSilentTheSoundSwitchShowsWhatTheSpeakerShowsAndEitherLiftsIt(string press)
+    {
+        HudScene hud = HudScene.Start(masterVolume: 0f);
+        Assert.True(Shown(hud, "SoundOff"));
+        hud.Host.RunFor(0.6f);
+        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
+        Assert.True(Shown(hud, "SoundOff"));
+        Assert.False(Shown(hud, "SoundOn"));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
+
+        hud.Button(press).Click();
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
+        Assert.True(Shown(hud, "SoundOn"));
+        Assert.False(Shown(hud, "SoundOff"));
+        Assert.All(Own(hud), s => Assert.False(s.mute));
+        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
+    }
+
     [Fact]
     public void TheCogOpensAndClosesThePanel()
     {
