@@ -12,6 +12,9 @@ public sealed class LogFile : IDisposable
     public const string FileName = "lapline.log";
     public const string PreviousName = FileName + ".1";
 
+    /// <summary>The file of a second copy started while another one runs (and writes <see cref="FileName"/>).</summary>
+    public const string OtherCopyName = "lapline.other.log";
+
     /// <summary>The cap of one run's file: far above what a normal run writes (a few kilobytes).</summary>
     public const long DefaultMaxBytes = 1024 * 1024;
 
@@ -41,7 +44,12 @@ public sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            if (File.Exists(path))
+            if (File.Exists(path) && InUse(path))
+            {
+                // Another copy is writing the log: keep out of its way, so its run and the one before it stay whole.
+                path = System.IO.Path.Combine(folder, OtherCopyName);
+            }
+            else if (File.Exists(path))
             {
                 File.Move(path, System.IO.Path.Combine(folder, PreviousName), overwrite: true);
             }
@@ -53,6 +61,20 @@ public sealed class LogFile : IDisposable
         {
             problem = $"log: cannot write {path} ({e.Message}); lines go to the console only";
             return null;
+        }
+    }
+
+    /// <summary>Whether a running copy holds the file open for writing (its share mode, or on Unix its lock, refuses ours).</summary>
+    private static bool InUse(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 

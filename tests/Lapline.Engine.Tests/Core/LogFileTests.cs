@@ -27,6 +27,26 @@ public sealed class LogFileTests : IDisposable
     private string[] Read(string name) => File.ReadAllLines(Path.Combine(folder, name));
 
     [Fact]
+    public void A_second_copy_writes_a_file_of_its_own_and_leaves_the_running_copys_log_and_the_one_before_alone()
+    {
+        Run("older run");
+        using LogFile running = LogFile.Open(folder, out _)!;
+        running.Write("running copy");
+
+        using (LogFile second = LogFile.Open(folder, out string? problem)!)
+        {
+            Assert.Null(problem);
+            second.Write("second copy");
+            Assert.Equal(LogFile.OtherCopyName, Path.GetFileName(second.Path));
+        }
+
+        running.Write("still running");
+        Assert.Equal(new[] { "running copy", "still running" }, Read(LogFile.FileName));
+        Assert.Equal(new[] { "older run" }, Read(LogFile.PreviousName));
+        Assert.Equal(new[] { "second copy" }, Read(LogFile.OtherCopyName));
+    }
+
+    [Fact]
     public void Each_run_keeps_the_run_before_and_drops_older_ones()
     {
         Run("first run");
