@@ -32,7 +32,11 @@ public class SignalTests
             {
                 Thread.Sleep(100);
             }
-            Assert.False(p.HasExited, outTask.IsCompleted ? outTask.Result + errTask.Result : "the game ended by itself");
+            if (p.HasExited)
+            {
+                p.WaitForExit();
+                Assert.Fail($"the game ended by itself with exit code {p.ExitCode}: {outTask.Result}{errTask.Result}");
+            }
             Thread.Sleep(1500);
             using (Process kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
