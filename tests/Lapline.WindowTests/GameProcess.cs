@@ -15,54 +15,26 @@ internal static class GameProcess
 
     public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? env = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Lapline.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
+        var all = new List<string> { Path.Combine(AppContext.BaseDirectory, "Lapline.Desktop.dll") };
+        all.AddRange(args);
         // Never the player's own save folder (--version and --help take no other option).
         string saves = Path.Combine(Path.GetTempPath(), $"lapline-saves-{Guid.NewGuid():N}");
         if (!args.Contains("--data-dir") && !args.Contains("--version") && !args.Contains("--help"))
         {
-            psi.ArgumentList.Add("--data-dir");
-            psi.ArgumentList.Add(saves);
+            all.Add("--data-dir");
+            all.Add(saves);
         }
-        if (env is not null)
+        try
         {
-            foreach ((string k, string? v) in env)
+            return ReleaseProcess.Run("dotnet", all, env, workingDirectory: AppContext.BaseDirectory);
+        }
+        finally
+        {
+            if (Directory.Exists(saves))
             {
-                if (v is null)
-                {
-                    psi.Environment.Remove(k);
-                }
-                else
-                {
-                    psi.Environment[k] = v;
-                }
+                Directory.Delete(saves, recursive: true);
             }
         }
-        using var p = Process.Start(psi)!;
-        Task<string> outTask = p.StandardOutput.ReadToEndAsync();
-        Task<string> errTask = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException($"the game did not exit within two minutes: {string.Join(' ', args)}");
-        }
-        var result = new Result(p.ExitCode, outTask.Result, errTask.Result);
-        if (Directory.Exists(saves))
-        {
-            Directory.Delete(saves, recursive: true);
-        }
-        return result;
     }
 
     /// <summary>Runs the game for <paramref name="frames"/> frames and reads back its screenshot.</summary>

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Lapline.Engine.Storage;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Storage;
 
@@ -120,29 +121,5 @@ public sealed class StoreProcessTests : IDisposable
         Assert.True(holder.WaitForExit(Patience), "the lock holder did not exit");
     }
 
-    private static Process StartProbe(string mode, string folder)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lapline.Engine.StoreProbe.dll"));
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(folder);
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the store probe");
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
+    private static Process StartProbe(string mode, string folder) => ProbeProcess.Start("Lapline.Engine.StoreProbe.dll", mode, folder);
 }

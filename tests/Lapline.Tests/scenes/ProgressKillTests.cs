@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Lapline.Engine;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
+using Lapline.TestSupport;
 
 namespace Lapline.Tests.Scenes;
 
@@ -126,29 +127,5 @@ public sealed class ProgressKillTests : IDisposable
         return null;
     }
 
-    private static Process StartProbe(string saves)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lapline.GameProbe.dll"));
-        start.ArgumentList.Add("progress");
-        start.ArgumentList.Add(saves);
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the game probe");
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-        string? self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
+    private static Process StartProbe(string saves) => ProbeProcess.Start("Lapline.GameProbe.dll", "progress", saves);
 }
