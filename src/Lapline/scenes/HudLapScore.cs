@@ -61,36 +61,43 @@ internal static class HudLapScore
         }
         ui.shieldPanel = panel;
 
-        SceneObject notify = UiKit.Rect(root, "ShieldNotify", NoticeBox);
-        UiKit.Image(notify, UiKit.Orange, 0.6f);
-        UiKit.Icon(UiKit.Rect(notify.transform, "NotifyIcon", NoticeIcon), HudIcons.Shield);
-        UiKit.Text(UiKit.Rect(notify.transform, "NotifyText", NoticeText), "SHIELD UP! Traffic can't hurt you", size: 22, Color.White, TextAlign.Left, shadow: true);
-        FeedbackPlayer pop = notify.AddComponent<FeedbackPlayer>();
-        pop.feedbacks.Add(new ScalePunchFeedback { target = notify.transform, punch = new Vector3(0.12f), duration = 0.3f, realTime = true });
-        notify.AddComponent<AutoHide>().seconds = NoticeSeconds;
-        notify.SetActive(false);
+        SceneObject notify = ShieldChip(root, "ShieldNotify", "Notify", NoticeBox, UiKit.Orange, 0.6f, NoticeIcon, NoticeText,
+            "SHIELD UP! Traffic can't hurt you", 22);
+        PopAndHide(notify, punch: 0.12f, duration: 0.3f, NoticeSeconds);
         ui.shieldNotify = notify;
 
         // Nearly charged: a quiet chip where the notice goes.
-        SceneObject hint = UiKit.Rect(root, "ShieldHint", HintBox);
-        UiKit.Image(hint, UiKit.Chip, 0.6f);
-        UiKit.Icon(UiKit.Rect(hint.transform, "HintIcon", NoticeIcon), HudIcons.Shield);
-        UiKit.Text(UiKit.Rect(hint.transform, "HintText", NoticeText), "Shield almost ready: keep on the GAS", size: 20, Color.White, TextAlign.Left, shadow: true);
-        hint.SetActive(false);
+        SceneObject hint = ShieldChip(root, "ShieldHint", "Hint", HintBox, UiKit.Chip, 0.6f, NoticeIcon, NoticeText,
+            "Shield almost ready: keep on the GAS", 20);
 
         // The moment it comes up: a big banner in the middle of the screen that pops and hides itself.
-        SceneObject banner = UiKit.Rect(root, "ShieldBanner", BannerBox);
-        UiKit.Image(banner, UiKit.Orange, 0.5f);
-        UiKit.Icon(UiKit.Rect(banner.transform, "BannerIcon", BannerIcon), HudIcons.Shield);
-        UiKit.Text(UiKit.Rect(banner.transform, "BannerText", BannerText), "SHIELD UP!", size: 48, Color.White, TextAlign.Left, shadow: true);
-        FeedbackPlayer bannerPop = banner.AddComponent<FeedbackPlayer>();
-        bannerPop.feedbacks.Add(new ScalePunchFeedback { target = banner.transform, punch = new Vector3(0.3f), duration = 0.4f, realTime = true });
-        banner.AddComponent<AutoHide>().seconds = BannerSeconds;
-        banner.SetActive(false);
+        SceneObject banner = ShieldChip(root, "ShieldBanner", "Banner", BannerBox, UiKit.Orange, 0.5f, BannerIcon, BannerText,
+            "SHIELD UP!", 48);
+        PopAndHide(banner, punch: 0.3f, duration: 0.4f, BannerSeconds);
         if (announcer is not null)
         {
             announcer.hint = hint;
             announcer.banner = banner;
         }
+    }
+
+    /// <summary>A shield chip: a rounded box with the shield icon and one line of text, hidden until the game shows it.</summary>
+    private static SceneObject ShieldChip(Transform root, string name, string part, UiSlot box, Color colour, float roundness,
+        UiSlot icon, UiSlot text, string caption, float size)
+    {
+        SceneObject chip = UiKit.Rect(root, name, box);
+        UiKit.Image(chip, colour, roundness);
+        UiKit.Icon(UiKit.Rect(chip.transform, part + "Icon", icon), HudIcons.Shield);
+        UiKit.Text(UiKit.Rect(chip.transform, part + "Text", text), caption, size: size, Color.White, TextAlign.Left, shadow: true);
+        chip.SetActive(false);
+        return chip;
+    }
+
+    /// <summary>Pops the chip in as it shows (in real time, so slow motion does not hold it) and hides it after <paramref name="seconds"/>.</summary>
+    private static void PopAndHide(SceneObject chip, float punch, float duration, float seconds)
+    {
+        FeedbackPlayer pop = chip.AddComponent<FeedbackPlayer>();
+        pop.feedbacks.Add(new ScalePunchFeedback { target = chip.transform, punch = new Vector3(punch), duration = duration, realTime = true });
+        chip.AddComponent<AutoHide>().seconds = seconds;
     }
 }
