@@ -49,7 +49,8 @@ internal static class HudSettings
     /// <summary>The switch's knob at the end it is switched to, and its state word at the other end.</summary>
     private static UiSlot Knob(bool on) => new(on ? Anchor.Right : Anchor.Left, X: on ? -4 : 4, Y: 0, W: 36, H: 36);
 
-    private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 10 : -10, Y: 0, W: 52, H: 36);
+    // Clear of the knob by 6 even when bigger text fills the whole word box.
+    private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 8 : -8, Y: 0, W: 46, H: 36);
 
     /// <summary>The cog, which opens and closes the card (also Escape and the pad's Start, outside play: see PauseControl).</summary>
     public static void BuildCog(Transform root, AudioManager audio, HudKeys keys)

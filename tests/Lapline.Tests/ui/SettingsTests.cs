@@ -265,4 +265,36 @@ public class SettingsTests
         Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Vibration));
         Assert.True(Shown(hud, "VibrationOn"));
     }
+    // Bigger text fills a switch's whole word box, so the box itself must stay clear of the knob.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    public void EverySwitchWordStaysClearOfItsKnob(int w, int h)
+    {
+        HudScene hud = HudScene.Start();
+        var switches = new List<Transform>();
+        var open = new Stack<Transform>();
+        foreach (SceneObject root in hud.Scene.RootObjects)
+        {
+            open.Push(root.transform);
+        }
+        while (open.Count > 0)
+        {
+            Transform t = open.Pop();
+            Transform? word = null, knob = null;
+            foreach (Transform c in t.Children)
+            {
+                open.Push(c);
+                word = c.sceneObject.name == "State" ? c : word;
+                knob = c.sceneObject.name == "Knob" ? c : knob;
+            }
+            if (word != null && knob != null)
+            {
+                switches.Add(t);
+                Rect a = UITree.PixelRect(word.sceneObject, w, h), b = UITree.PixelRect(knob.sceneObject, w, h);
+                Assert.True(a.max.X <= b.min.X || b.max.X <= a.min.X, $"{t.sceneObject.name}: word {a} overlaps knob {b}");
+            }
+        }
+        Assert.True(switches.Count >= 12, $"found {switches.Count} switches");
+    }
 }
