@@ -27,6 +27,7 @@ public sealed class RatingCard : Component
     private readonly UIImage[] stars = new UIImage[5];
     private UIText title = null!;
     private UIText subtitle = null!;
+    private UIText laterCaption = null!;
     private int rating;
     private double closeAt = double.PositiveInfinity;
     private bool closed;
@@ -61,6 +62,7 @@ public sealed class RatingCard : Component
         }
         UIButton later = UiKit.Button(panel.transform, "NotNow", NotNowSlot, UiKit.Muted, "Not now", captionSize: 24, hint: "N");
         later.onClick += card.Close;
+        card.laterCaption = later.transform.Find("Caption")!.sceneObject.GetComponent<UIText>()!;
         if (UIFocus.Current is { } focus)
         {
             card.scope = focus.AddScope(new FocusScope("rating", HudFocus.RatingCard, () => !card.closed));
@@ -111,6 +113,8 @@ public sealed class RatingCard : Component
         }
         title.text = "Thanks!";
         subtitle.text = "Nothing is sent: no store here.";
+        // Once rated, the button no longer declines anything: it just closes the card before the second is up.
+        laterCaption.text = "Close";
         closeAt = Time.realtimeSinceStartup + ThanksSeconds;
     }
 

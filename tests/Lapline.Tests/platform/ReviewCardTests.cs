@@ -34,6 +34,7 @@ public class ReviewCardTests
         hud.Tap(Key.Digit4);
         Assert.Equal(4, card.Rating);
         Assert.Equal(4, StarsLit(hud));
+        Assert.Equal("Close", hud.Obj("NotNow").transform.Find("Caption")!.sceneObject.GetComponent<UIText>()!.text);
         hud.Host.RunFor(0.8f);
         Assert.NotNull(Card(hud));
         hud.Host.RunFor(0.3f);
