@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 
@@ -8,7 +9,7 @@ namespace Lapline.Desktop;
 /// <summary>
 /// Starts the game as <see cref="RaylibHost.Run"/> does, through the loading screen and its warm-up, waits on the start
 /// card, then reloads the game scene three times as the restart control does and prints, for each, the slowest of the
-/// three frames from the reload on against the median of the 60 frames before (hidden --restart-trace, for the restart
+/// three frames from the reload on against the median of the 60 frames before, and what the runtime compiled in them (hidden --restart-trace, for the restart
 /// figures in bench/README.md; run it uncapped so frame times are the game's own). Works the same in a native build.
 /// </summary>
 internal static class RestartTrace
@@ -62,16 +63,20 @@ internal static class RestartTrace
                 }
                 SceneManager.ReloadActive();
                 double reload = 0;
+                long methodsBefore = JitInfo.GetCompiledMethodCount();
+                TimeSpan compilingBefore = JitInfo.GetCompilationTime();
                 for (int i = 0; i < 3; i++)
                 {
                     sw.Restart();
                     host.Step();
                     reload = Math.Max(reload, sw.Elapsed.TotalMilliseconds);
                 }
+                long methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
+                double compiling = (JitInfo.GetCompilationTime() - compilingBefore).TotalMilliseconds;
                 Array.Sort(normal);
                 double median = normal[NormalFrames / 2];
                 lines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"restart {r}: reload frame {reload:0.00} ms against a normal frame of {median:0.00} ms ({reload / median:0.00} frame times)"));
+                    $"restart {r}: reload frame {reload:0.00} ms against a normal frame of {median:0.00} ms ({reload / median:0.00} frame times); {methods} methods compiled in those frames, {compiling:0.00} ms"));
                 for (int i = 0; i < SettleFrames; i++)
                 {
                     host.Step();
