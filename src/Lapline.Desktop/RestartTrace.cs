@@ -9,8 +9,9 @@ namespace Lapline.Desktop;
 /// <summary>
 /// Starts the game as <see cref="RaylibHost.Run"/> does, through the loading screen and its warm-up, waits on the start
 /// card, then reloads the game scene three times as the restart control does and prints, for each, the slowest of the
-/// three frames from the reload on against the median of the 60 frames before, and what the runtime compiled in them (hidden --restart-trace, for the restart
-/// figures in bench/README.md; run it uncapped so frame times are the game's own). Works the same in a native build.
+/// three frames from the reload on against the median of the 60 frames before, with what the runtime compiled and how
+/// often it collected in those frames (hidden --restart-trace, for the restart figures in bench/README.md; run it
+/// uncapped so frame times are the game's own). Works the same in a native build.
 /// </summary>
 internal static class RestartTrace
 {
@@ -65,6 +66,7 @@ internal static class RestartTrace
                 double reload = 0;
                 long methodsBefore = JitInfo.GetCompiledMethodCount();
                 TimeSpan compilingBefore = JitInfo.GetCompilationTime();
+                int collectionsBefore = GC.CollectionCount(0);
                 for (int i = 0; i < 3; i++)
                 {
                     sw.Restart();
@@ -73,10 +75,11 @@ internal static class RestartTrace
                 }
                 long methods = JitInfo.GetCompiledMethodCount() - methodsBefore;
                 double compiling = (JitInfo.GetCompilationTime() - compilingBefore).TotalMilliseconds;
+                int collections = GC.CollectionCount(0) - collectionsBefore;
                 Array.Sort(normal);
                 double median = normal[NormalFrames / 2];
                 lines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"restart {r}: reload frame {reload:0.00} ms against a normal frame of {median:0.00} ms ({reload / median:0.00} frame times); {methods} methods compiled in those frames, {compiling:0.00} ms"));
+                    $"restart {r}: reload frame {reload:0.00} ms against a normal frame of {median:0.00} ms ({reload / median:0.00} frame times); {methods} methods compiled in those frames, {compiling:0.00} ms; {collections} collections"));
                 for (int i = 0; i < SettleFrames; i++)
                 {
                     host.Step();
