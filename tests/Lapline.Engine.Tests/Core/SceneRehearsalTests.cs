@@ -19,6 +19,8 @@ public class SceneRehearsalTests
             journal.Add("Create");
             loopsSeen.Add(FrameLoop.Current);
             Prefs.Store.SetInt("rehearsed", 1);
+            Layers.Define(9, "Rehearsed");
+            _ = RandomGen.Range(0, 1000);
             Prefs.Store.Save();
             Log.Info("busy scene built");
             StartRoutine(Forever());
@@ -73,6 +75,8 @@ public class SceneRehearsalTests
         }));
         Scene shown = host.Load(0);
         host.RunFrames(2);
+        RandomGen.Seed(42);
+        var sameSeed = new Random(42);
         using LogCapture lines = Log.Capture();
 
         var rehearsal = new SceneRehearsal(host.Loop, Rehearsed);
@@ -99,6 +103,8 @@ public class SceneRehearsalTests
         Assert.Equal(2 + steps, counter.updates);
         Assert.False(store.HasKey("rehearsed"));
         Assert.Same(store, host.Loop.Preferences);
+        Assert.Equal("", Layers.LayerToName(9));
+        Assert.Equal(sameSeed.Next(0, 1000), RandomGen.Range(0, 1000));
         Assert.Empty(lines);
         Log.Info("heard again");
         Assert.Equal(new[] { "heard again" }, lines);
