@@ -30,10 +30,8 @@ internal static class WindowBench
         }
         try
         {
-            // What the loading screen compiles ahead while its bar fills.
-            foreach (int _ in CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(GameScenes).Assembly)))
-            {
-            }
+            // What the loading screen does ahead while its bar fills.
+            LoadingScreenWarmUp.Run(loop);
             Scene scene = loop.LoadNow(GameScenes.Game);
             AddParkedCars(scene, 8);
             int meshes = scene.FindComponents<MeshRenderer>().Count;

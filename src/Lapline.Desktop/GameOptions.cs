@@ -31,6 +31,9 @@ internal sealed record GameOptions
 
     /// <summary>Prints when the window, the loading bar, the loaded game scene and the start card came (hidden option for measurements).</summary>
     public bool StartupTrace { get; init; }
+
+    /// <summary>Prints how long the frame that reloads the game scene takes against a normal one (hidden option for measurements).</summary>
+    public bool RestartTrace { get; init; }
 }
 
 /// <summary>
@@ -93,9 +96,16 @@ internal static class CommandLine
             Hidden = true,
         };
 
+        var restartTrace = new Option<bool>("--restart-trace")
+        {
+            Description = "Print the restart frame's time against a normal frame's, uncapped, then exit",
+            Hidden = true,
+        };
+
         var root = new RootCommand("Lapline: your car drives itself round the track; you control only its speed.")
         {
             size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, autoplay, resizeAt, seed, startupTrace,
+            restartTrace,
         };
         GameOptions? parsed = null;
         root.SetAction(r =>
@@ -120,6 +130,7 @@ internal static class CommandLine
                 ResizeHeight = resize.h,
                 Seed = r.GetValue(seed),
                 StartupTrace = r.GetValue(startupTrace),
+                RestartTrace = r.GetValue(restartTrace),
             };
             return 0;
         });

@@ -10,6 +10,11 @@ public static class Log
     [ThreadStatic]
     private static LogCapture? capture;
 
+    // Set while a rehearsal plays a scene nobody sees (see SceneRehearsal): its lines would only repeat, or contradict,
+    // what the real scene logs.
+    [ThreadStatic]
+    private static bool muted;
+
     /// <summary>Where every line goes besides a capture: the process's standard output unless the host replaces it.</summary>
     public static Action<string> Sink { get; set; } = static line => Console.Out.WriteLine(line);
 
@@ -19,8 +24,19 @@ public static class Log
 
     public static void Error(string line) => Write("error: " + line);
 
+    /// <summary>Whether lines written on this thread are dropped, captures included.</summary>
+    internal static bool Muted
+    {
+        get => muted;
+        set => muted = value;
+    }
+
     private static void Write(string line)
     {
+        if (muted)
+        {
+            return;
+        }
         capture?.Add(line);
         Sink(line);
     }

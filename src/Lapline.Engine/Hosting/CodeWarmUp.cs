@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Lapline.Engine;
 
 /// <summary>
-/// Compiles methods ahead of their first call, a few types per step, for a loading screen to run while its bar fills.
+/// Compiles methods ahead of their first call, a slice of code per step, for a loading screen to run while its bar fills.
 /// A game that runs without tiered compilation compiles each method, fully optimised, on its first call; without this
 /// the first restart (a whole scene torn down and built again) compiles a few thousand methods of the game, the engine,
 /// its physics and its window inside one frame. Open generics, abstract and external methods are skipped, and so is
@@ -13,8 +13,11 @@ namespace Lapline.Engine;
 /// </summary>
 public static class CodeWarmUp
 {
-    /// <summary>Types compiled per step: about 10 ms of work on a desktop.</summary>
-    public const int TypesPerStep = 6;
+    /// <summary>
+    /// Bytes of code (IL) compiled per step: about 5 ms of work on a desktop. Steps are cut by code size, not by type,
+    /// because a type can hold far more than a frame's worth (the physics engine's world alone takes some 50 ms).
+    /// </summary>
+    public const int CodeBytesPerStep = 4000;
 
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -33,7 +36,10 @@ public static class CodeWarmUp
         return list.ToArray();
     }
 
-    /// <summary>Compiles <see cref="TypesPerStep"/> types of <paramref name="assemblies"/> per step; yields the types done so far.</summary>
+    /// <summary>
+    /// Compiles the methods of <paramref name="assemblies"/>, about <see cref="CodeBytesPerStep"/> of their code per
+    /// step (a single larger method makes a step of its own); yields the methods done so far.
+    /// </summary>
     public static IEnumerable<int> Steps(Assembly[] assemblies)
     {
         int done = 0;
@@ -43,14 +49,24 @@ public static class CodeWarmUp
             yield return done;
             yield break;
         }
+        int bytes = 0;
         foreach (Assembly assembly in assemblies)
         {
             foreach (Type type in TypesOf(assembly))
             {
-                Prepare(type);
-                if (++done % TypesPerStep == 0)
+                if (type.ContainsGenericParameters || type.IsInterface)
                 {
-                    yield return done;
+                    continue;
+                }
+                foreach (MethodBase m in MethodsOf(type))
+                {
+                    bytes += Prepare(m);
+                    done++;
+                    if (bytes >= CodeBytesPerStep)
+                    {
+                        bytes = 0;
+                        yield return done;
+                    }
                 }
             }
         }
@@ -70,25 +86,42 @@ public static class CodeWarmUp
         }
     }
 
+    /// <summary>The methods and constructors of <paramref name="type"/> that can be compiled ahead.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time (see Steps), which is never a trimmed native build.")]
-    private static void Prepare(Type type)
+    private static IEnumerable<MethodBase> MethodsOf(Type type)
     {
-        if (type.ContainsGenericParameters || type.IsInterface)
-        {
-            return;
-        }
         foreach (MethodInfo m in type.GetMethods(Declared))
         {
             if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) == 0
                 && (m.Attributes & MethodAttributes.PinvokeImpl) == 0)
             {
-                TryPrepare(m.MethodHandle);
+                yield return m;
             }
         }
         foreach (ConstructorInfo c in type.GetConstructors(Declared))
         {
-            TryPrepare(c.MethodHandle);
+            yield return c;
         }
+    }
+
+    /// <summary>Compiles <paramref name="m"/>; returns the size of its code, or 0 when it has none to compile here.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time (see Steps), which is never a trimmed native build.")]
+    private static int Prepare(MethodBase m)
+    {
+        int size;
+        try
+        {
+            size = m.GetMethodBody()?.GetILAsByteArray()?.Length ?? 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException)
+        {
+            return 0;
+        }
+        if (size > 0)
+        {
+            TryPrepare(m.MethodHandle);
+        }
+        return size;
     }
 
     private static void TryPrepare(RuntimeMethodHandle handle)

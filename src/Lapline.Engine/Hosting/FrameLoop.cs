@@ -76,6 +76,26 @@ public sealed class FrameLoop
         return ActiveScene!;
     }
 
+    /// <summary>
+    /// Makes <paramref name="loop"/> the one the facades serve on this thread again (none for null): for code that runs
+    /// another loop for a moment inside a frame of this one (<see cref="SceneRehearsal"/>).
+    /// </summary>
+    internal static void MakeCurrent(FrameLoop? loop) => current = loop;
+
+    /// <summary>Tears the active scene down as a load does, and loads nothing after it: the loop is left without a scene.</summary>
+    internal void UnloadActive()
+    {
+        if (ActiveScene is null)
+        {
+            return;
+        }
+        current = this;
+        ActiveScene.Unload();
+        Physics.Clear();
+        ActiveScene = null;
+        pendingLoad = null;
+    }
+
     /// <summary>Moves the real clock on its own, as wall time passing without a frame (tests of real-time waits).</summary>
     public void AdvanceRealClock(double seconds) => RealTime += seconds;
 

@@ -4,35 +4,44 @@ namespace Lapline.Scenes;
 
 /// <summary>
 /// On the loading screen: compiles the game's code ahead, one <see cref="CodeWarmUp"/> step a frame while the bar fills,
-/// so that the first restart of an attempt does not compile it inside its frame. Whatever is left when the game scene
-/// takes over compiles on its first call.
+/// then plays the game scene through once out of sight (<see cref="SceneRehearsal"/>: built, reloaded and torn down in
+/// a loop of its own, one step a frame), so that the first restart of an attempt compiles nothing inside its frame.
+/// Whatever is left when the game scene takes over compiles on its first call.
 /// </summary>
 internal sealed class CodeWarmUpRunner : Component
 {
     private IEnumerator<int>? steps;
+    private SceneRehearsal? rehearsal;
+    private bool compiled;
 
     /// <summary>Whether every step has run (tests read it).</summary>
     public bool Done { get; private set; }
 
+    /// <summary>The rehearsal of the game scene, once the compiling is done (tests read it).</summary>
+    internal SceneRehearsal? Rehearsal => rehearsal;
+
     protected override void OnUpdate()
     {
-        if (Done)
+        if (Done || FrameLoop.Current is not { } loop)
         {
             return;
         }
-        if (steps is null)
+        if (!compiled)
         {
-            if (FrameLoop.Current is not { } loop)
+            steps ??= CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(CodeWarmUpRunner).Assembly)).GetEnumerator();
+            if (steps.MoveNext())
             {
                 return;
             }
-            steps = CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(CodeWarmUpRunner).Assembly)).GetEnumerator();
-        }
-        if (!steps.MoveNext())
-        {
-            Done = true;
+            compiled = true;
             steps.Dispose();
             steps = null;
+            return;
+        }
+        rehearsal ??= new SceneRehearsal(loop, GameScenes.Game);
+        if (!rehearsal.Step())
+        {
+            Done = true;
         }
     }
 }

@@ -1,0 +1,136 @@
+using System.Collections;
+using Lapline.Engine.Storage;
+
+namespace Lapline.Engine.Tests.Core;
+
+/// <summary>A rehearsal plays a scene through out of sight; the game whose frames it runs in never notices.</summary>
+public class SceneRehearsalTests
+{
+    private const int Rehearsed = 1;
+
+    /// <summary>Does what a game scene does to its loop: saves, logs, starts routines, delayed calls and tweens.</summary>
+    private sealed class Busy : Component
+    {
+        public List<string> journal = null!;
+        public List<FrameLoop?> loopsSeen = null!;
+
+        protected override void OnCreate()
+        {
+            journal.Add("Create");
+            loopsSeen.Add(FrameLoop.Current);
+            Prefs.Store.SetInt("rehearsed", 1);
+            Layers.Define(9, "Rehearsed");
+            _ = RandomGen.Range(0, 1000);
+            Prefs.Store.Save();
+            Log.Info("busy scene built");
+            StartRoutine(Forever());
+            Invoke(nameof(Later), 10f);
+            Tween.Move(transform, new System.Numerics.Vector3(5, 0, 0), 10f);
+        }
+
+        protected override void OnUpdate() => loopsSeen.Add(FrameLoop.Current);
+
+        protected override void OnDestroyed() => journal.Add("Destroyed");
+
+        private void Later() => journal.Add("Later");
+
+        private IEnumerator Forever()
+        {
+            while (true)
+            {
+                journal.Add("Routine");
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int updates;
+
+        protected override void OnUpdate() => updates++;
+    }
+
+    [Fact]
+    public void The_scene_is_built_reloaded_and_torn_down_in_a_loop_of_its_own_and_the_callers_loop_stays_as_it_was()
+    {
+        var journal = new List<string>();
+        var loopsSeen = new List<FrameLoop?>();
+        var store = new MemoryPreferenceStore();
+        var host = new HeadlessHost(preferences: store);
+        Counter counter = null!;
+        host.Register(new SceneDefinition(0, "shown", s =>
+        {
+            var o = new SceneObject("counter");
+            counter = o.AddComponent<Counter>();
+            s.Add(o);
+        }));
+        host.Register(new SceneDefinition(Rehearsed, "rehearsed", s =>
+        {
+            var o = new SceneObject("busy");
+            Busy b = o.AddComponent<Busy>();
+            b.journal = journal;
+            b.loopsSeen = loopsSeen;
+            s.Add(o);
+        }));
+        Scene shown = host.Load(0);
+        host.RunFrames(2);
+        RandomGen.Seed(42);
+        var sameSeed = new Random(42);
+        using LogCapture lines = Log.Capture();
+
+        var rehearsal = new SceneRehearsal(host.Loop, Rehearsed);
+        int steps = 0;
+        while (rehearsal.Step())
+        {
+            steps++;
+            Assert.Same(host.Loop, FrameLoop.Current);
+            host.RunFrame();
+        }
+
+        Assert.True(rehearsal.Done);
+        Assert.True(steps > 2 * SceneRehearsal.FramesPerLoad);
+        Assert.Equal(2, rehearsal.Loads);
+        Assert.Same(host.Loop, FrameLoop.Current);
+        // Built twice and torn down twice; the first build's routine, delayed call and tween went with it.
+        Assert.Equal(2, journal.Count(j => j == "Create"));
+        Assert.Equal(2, journal.Count(j => j == "Destroyed"));
+        Assert.DoesNotContain("Later", journal);
+        Assert.Equal("Destroyed", journal[^1]);
+        Assert.All(loopsSeen, l => Assert.NotSame(host.Loop, l));
+        // The caller's loop: its scene, its store, its log and its frames are its own.
+        Assert.Same(shown, host.Scene);
+        Assert.Equal(2 + steps, counter.updates);
+        Assert.False(store.HasKey("rehearsed"));
+        Assert.Same(store, host.Loop.Preferences);
+        Assert.Equal("", Layers.LayerToName(9));
+        Assert.Equal(sameSeed.Next(0, 1000), RandomGen.Range(0, 1000));
+        Assert.Empty(lines);
+        Log.Info("heard again");
+        Assert.Equal(new[] { "heard again" }, lines);
+    }
+
+    [Fact]
+    public void A_step_that_throws_ends_the_rehearsal_with_one_line_and_leaves_the_callers_loop_current()
+    {
+        var host = new HeadlessHost();
+        host.Register(new SceneDefinition(0, "shown", _ => { }));
+        host.Register(new SceneDefinition(Rehearsed, "broken", _ => { }, Broken));
+        host.Load(0);
+        using LogCapture lines = Log.Capture();
+
+        var rehearsal = new SceneRehearsal(host.Loop, Rehearsed);
+
+        Assert.False(rehearsal.Step());
+        Assert.True(rehearsal.Done);
+        Assert.False(rehearsal.Step());
+        Assert.Same(host.Loop, FrameLoop.Current);
+        string line = Assert.Single(lines);
+        Assert.Contains("'broken'", line);
+        Assert.Contains("InvalidOperationException: no geometry", line);
+        host.RunFrame();
+        Assert.Equal("shown", host.Scene.name);
+
+        static IEnumerable<float> Broken() => throw new InvalidOperationException("no geometry");
+    }
+}

@@ -1,0 +1,51 @@
+using Lapline.Engine;
+using Lapline.Engine.Storage;
+using Lapline.Platform;
+using Lapline.Scenes;
+using Lapline.Storage;
+using Lapline.Tests.UI;
+
+namespace Lapline.Tests.Scenes;
+
+public class CodeWarmUpRunnerTests
+{
+    [Fact]
+    public void The_loading_screen_rehearses_the_game_scene_without_saving_reporting_or_touching_the_running_game()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lapline-rehearsal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using FilePreferenceStore store = FilePreferenceStore.Open(folder);
+            store.SetInt(SaveKeys.LevelAttempt, 7);
+            store.Save();
+            string saved = File.ReadAllText(store.FilePath);
+            string[] files = Directory.GetFiles(folder);
+            var host = new HeadlessHost(preferences: store);
+            var analytics = new RecordingAnalytics();
+            PlatformServices.Analytics = analytics;
+            GameScenes.RegisterAll(host.Loop);
+            Scene loading = host.Load(GameScenes.Loading);
+            CodeWarmUpRunner warmUp = loading.FindComponent<CodeWarmUpRunner>()!;
+
+            for (int frame = 0; frame < 400 && !warmUp.Done; frame++)
+            {
+                host.RunFrame();
+                Assert.Same(host.Loop, FrameLoop.Current);
+            }
+
+            Assert.True(warmUp.Done);
+            Assert.Equal(2, warmUp.Rehearsal!.Loads);
+            Assert.Same(loading, host.Scene);
+            Assert.Same(store, Prefs.Store);
+            Assert.Equal(7, store.GetInt(SaveKeys.LevelAttempt));
+            Assert.Equal(saved, File.ReadAllText(store.FilePath));
+            Assert.Equal(files, Directory.GetFiles(folder));
+            Assert.Empty(analytics.events);
+            Assert.Same(analytics, PlatformServices.Analytics);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
