@@ -23,16 +23,7 @@ internal sealed class ColliderShapes
     /// <summary>Builds the collider's shape in the owner's frame, as the transforms stand now, and adds it to the owner.</summary>
     public void Attach(Collider c, BodyEntry owner)
     {
-        Transform ct = c.transform;
-        Vector3 absScale = JitterMath.Abs(ct.lossyScale);
-        RigidBodyShape inner = c.BuildShape(absScale);
-        Quaternion ownerRot = owner.Transform.rotation;
-        Quaternion inv = Quaternion.Inverse(ownerRot);
-        Vector3 local = Vector3.Transform(ct.TransformPoint(c.center) - owner.Transform.position, inv);
-        Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
-        JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
-        JVector translation = local.ToJ();
-        var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale };
+        ColliderShape shape = Fit(c, owner);
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.Shapes.Add(shape);
         byId[shape.ShapeId] = shape;
@@ -42,6 +33,44 @@ internal sealed class ColliderShapes
             triggers.Add(shape);
         }
         c.Shape = shape;
+    }
+
+    /// <summary>
+    /// The collider's shape for <paramref name="owner"/> as the transforms stand now: the one it kept, when that was
+    /// built for this owner, scale, size and placement (a collider disabled and enabled again, or built ahead); a new
+    /// one otherwise, kept from then on.
+    /// </summary>
+    public static ColliderShape Fit(Collider c, BodyEntry owner)
+    {
+        Transform ct = c.transform;
+        Vector3 absScale = JitterMath.Abs(ct.lossyScale);
+        Quaternion ownerRot = owner.Transform.rotation;
+        Quaternion inv = Quaternion.Inverse(ownerRot);
+        Vector3 local = Vector3.Transform(ct.TransformPoint(c.center) - owner.Transform.position, inv);
+        Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
+        JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
+        JVector translation = local.ToJ();
+        if (c.KeptShape is { } kept && ReferenceEquals(kept.Owner, owner) && kept.BuiltScale == absScale
+            && kept.BuiltVersion == c.ShapeVersion && kept.IsTrigger == c.isTrigger && SamePlacement(kept, translation, rot))
+        {
+            return kept;
+        }
+        RigidBodyShape inner = c.BuildShape(absScale);
+        var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale, BuiltVersion = c.ShapeVersion };
+        c.KeptShape = shape;
+        return shape;
+    }
+
+    /// <summary>The same placement in the owner's frame, but for rounding (the pose it is worked out from has moved since).</summary>
+    private static bool SamePlacement(ColliderShape shape, in JVector translation, in JMatrix rotation)
+    {
+        const float Tolerance = 1e-4f;
+        JVector t = shape.Translation - translation;
+        JMatrix r = shape.Transformation;
+        return MathF.Abs(t.X) < Tolerance && MathF.Abs(t.Y) < Tolerance && MathF.Abs(t.Z) < Tolerance
+            && MathF.Abs(r.M11 - rotation.M11) < Tolerance && MathF.Abs(r.M12 - rotation.M12) < Tolerance && MathF.Abs(r.M13 - rotation.M13) < Tolerance
+            && MathF.Abs(r.M21 - rotation.M21) < Tolerance && MathF.Abs(r.M22 - rotation.M22) < Tolerance && MathF.Abs(r.M23 - rotation.M23) < Tolerance
+            && MathF.Abs(r.M31 - rotation.M31) < Tolerance && MathF.Abs(r.M32 - rotation.M32) < Tolerance && MathF.Abs(r.M33 - rotation.M33) < Tolerance;
     }
 
     /// <summary>Takes a shape out of its body; the collider has no shape until it is attached again.</summary>
