@@ -56,6 +56,9 @@ internal sealed class BodyEntry
 
     public readonly List<ColliderShape> Shapes = new();
 
+    /// <summary>Shapes built ahead for this body: its list has room for them before they are added.</summary>
+    public int ShapesBuiltAhead;
+
     public BodyKind Kind;
 
     /// <summary>Position in the world's body list, or -1 while the body is kept out of the world.</summary>

@@ -239,6 +239,7 @@ internal sealed class PhysicsBodyRegistry
                 owner = c.KeptStatic ??= NewStaticEntry(c);
             }
             ColliderShapes.Fit(c, owner);
+            owner.Shapes.EnsureCapacity(++owner.ShapesBuiltAhead);
         }
         colliderScratch.Clear();
     }

@@ -80,9 +80,11 @@ public sealed class Scene
         foreach (SceneObject o in walkScratch)
         {
             o.scene = this;
-            foreach (Component c in o.Components)
+            // By index: the object's list is read through an interface, whose enumerator would be allocated.
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                Register(c);
+                Register(comps[i]);
             }
         }
         if (IsLive)

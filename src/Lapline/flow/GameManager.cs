@@ -126,7 +126,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Coin spawns kept ready ahead: the coins of this many spawns at the most a spawn drops on this level.</summary>
-    internal const int CoinSpawnsReady = 12;
+    internal const int CoinSpawnsReady = 16;
 
     /// <summary>
     /// A spawn drops one coin per AI car spawned so far, up to one less than the roster (the count then starts over), one
@@ -286,10 +286,15 @@ public sealed class GameManager : Component
         {
             Vector3 point = levelManager.coinSpawnParent.GetChild(i).position;
             SceneObject coin = coinTemplate.Spawn(point, coinRotation, levelManager.coinStorePos);
-            TweenHandle drop = Tween.Move(coin.transform, new Vector3(point.X, 0.35f, point.Z), 0.5f, Ease.Linear, realTime: false);
+            var onRoad = new Vector3(point.X, 0.35f, point.Z);
             if (coin.GetComponent<CoinCollectCheck>() is { } collect)
             {
-                collect.drop = drop;
+                // On the coin's own handle, made with the coin ahead of the spawn.
+                collect.drop = Tween.Move(collect.dropMove, coin.transform, onRoad, 0.5f, Ease.Linear, realTime: false);
+            }
+            else
+            {
+                Tween.Move(coin.transform, onRoad, 0.5f, Ease.Linear, realTime: false);
             }
         }
     }
