@@ -56,6 +56,9 @@ internal sealed class BodyEntry
 
     public readonly List<ColliderShape> Shapes = new();
 
+    /// <summary>Built ahead and not yet in the world.</summary>
+    public bool BuiltAhead;
+
     /// <summary>Shapes built ahead for this body: its list has room for them before they are added.</summary>
     public int ShapesBuiltAhead;
 

@@ -15,6 +15,9 @@ internal sealed class ColliderShapes
     private readonly Dictionary<ulong, ColliderShape> byId = new();
     private readonly List<ColliderShape> triggers = new();
 
+    /// <summary>Shapes built ahead and not yet attached.</summary>
+    private int ahead;
+
     /// <summary>Every trigger shape in the world, in no particular order.</summary>
     public IReadOnlyList<ColliderShape> Triggers => triggers;
 
@@ -24,6 +27,11 @@ internal sealed class ColliderShapes
     public void Attach(Collider c, BodyEntry owner)
     {
         ColliderShape shape = Fit(c, owner);
+        if (shape.BuiltAhead)
+        {
+            shape.BuiltAhead = false;
+            ahead--;
+        }
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.Shapes.Add(shape);
         byId[shape.ShapeId] = shape;
@@ -73,6 +81,17 @@ internal sealed class ColliderShapes
             && MathF.Abs(r.M31 - rotation.M31) < Tolerance && MathF.Abs(r.M32 - rotation.M32) < Tolerance && MathF.Abs(r.M33 - rotation.M33) < Tolerance;
     }
 
+    /// <summary>A shape built ahead, not yet attached: the id table grows now, so attaching it later grows nothing.</summary>
+    public void BuiltAhead(ColliderShape shape)
+    {
+        if (!shape.BuiltAhead)
+        {
+            shape.BuiltAhead = true;
+            ahead++;
+            byId.EnsureCapacity(byId.Count + ahead);
+        }
+    }
+
     /// <summary>Takes a shape out of its body; the collider has no shape until it is attached again.</summary>
     public void Detach(ColliderShape shape)
     {
@@ -97,5 +116,6 @@ internal sealed class ColliderShapes
     {
         byId.Clear();
         triggers.Clear();
+        ahead = 0;
     }
 }

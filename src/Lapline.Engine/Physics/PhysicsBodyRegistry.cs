@@ -22,6 +22,9 @@ internal sealed class PhysicsBodyRegistry
     private readonly List<Collider> colliderScratch = new();
     private int nextColliderId = 1;
 
+    /// <summary>Bodies built ahead and not yet in the world: the body list has room for them.</summary>
+    private int bodiesAhead;
+
     public PhysicsBodyRegistry(PhysicsWorld owner, World world, ColliderShapes shapes, TouchTracker touches, TriggerOverlaps overlaps)
     {
         this.owner = owner;
@@ -236,12 +239,14 @@ internal sealed class PhysicsBodyRegistry
             BodyEntry? owner = PreparedOwner(c);
             if (owner is null)
             {
-                owner = c.KeptStatic ??= NewStaticEntry(c);
+                owner = c.KeptStatic ??= NewStaticEntry(c, ahead: true);
             }
-            ColliderShapes.Fit(c, owner);
+            ColliderShape shape = ColliderShapes.Fit(c, owner);
             owner.Shapes.EnsureCapacity(++owner.ShapesBuiltAhead);
+            shapes.BuiltAhead(shape);
         }
         colliderScratch.Clear();
+        bodies.EnsureCapacity(bodies.Count + bodiesAhead);
     }
 
     private void PrepareBodies(SceneObject obj)
@@ -254,6 +259,8 @@ internal sealed class PhysicsBodyRegistry
                 BodyEntry entry = NewEntry(rb, rb.transform);
                 entry.Keeper = rb;
                 entry.Body.MotionType = MotionType.Static;
+                entry.BuiltAhead = true;
+                bodiesAhead++;
                 rb.Kept = entry;
             }
         }
@@ -353,6 +360,7 @@ internal sealed class PhysicsBodyRegistry
         dirtyColliders.Clear();
         bodies.Clear();
         shapes.Clear();
+        bodiesAhead = 0;
     }
 
     /// <summary>The nearest enabled rigid body up the collider's hierarchy that is in the world.</summary>
@@ -397,9 +405,14 @@ internal sealed class PhysicsBodyRegistry
         return entry;
     }
 
-    private BodyEntry NewStaticEntry(Collider c)
+    private BodyEntry NewStaticEntry(Collider c, bool ahead = false)
     {
         BodyEntry entry = NewEntry(null, c.transform);
+        if (ahead)
+        {
+            entry.BuiltAhead = true;
+            bodiesAhead++;
+        }
         entry.Keeper = c;
         entry.Kind = BodyKind.Static;
         entry.Body.MotionType = MotionType.Static;
@@ -463,6 +476,11 @@ internal sealed class PhysicsBodyRegistry
 
     private void List(BodyEntry entry)
     {
+        if (entry.BuiltAhead)
+        {
+            entry.BuiltAhead = false;
+            bodiesAhead--;
+        }
         entry.Index = bodies.Count;
         bodies.Add(entry);
     }
