@@ -63,8 +63,11 @@ public abstract class Collider : Component
     /// <summary>Counts the changes of the shape's dimensions, so a kept shape is reused only while it still fits.</summary>
     internal int ShapeVersion;
 
-    /// <summary>The shape last taken out of the world (or built ahead), reused when the collider comes back unchanged.</summary>
+    /// <summary>The shape last built for a rigid body's body (or built ahead), reused when the collider comes back unchanged.</summary>
     internal ColliderShape? KeptShape;
+
+    /// <summary>Likewise for the collider's own static body.</summary>
+    internal ColliderShape? KeptStaticShape;
 
     /// <summary>The collider's own static body while it is out of the world (or built ahead), reused when it comes back.</summary>
     internal BodyEntry? KeptStatic;

@@ -58,14 +58,25 @@ internal sealed class ColliderShapes
         Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
         JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
         JVector translation = local.ToJ();
-        if (c.KeptShape is { } kept && ReferenceEquals(kept.Owner, owner) && kept.BuiltScale == absScale
+        // One kept for the collider's own static body and one for a rigid body's: a collider enabled before its rigid
+        // body stands static for a moment before it moves onto the body, each time the object is shown.
+        bool ownStatic = ReferenceEquals(owner, c.KeptStatic);
+        ColliderShape? kept = ownStatic ? c.KeptStaticShape : c.KeptShape;
+        if (kept is not null && ReferenceEquals(kept.Owner, owner) && kept.BuiltScale == absScale
             && kept.BuiltVersion == c.ShapeVersion && kept.IsTrigger == c.isTrigger && SamePlacement(kept, translation, rot))
         {
             return kept;
         }
         RigidBodyShape inner = c.BuildShape(absScale);
         var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale, BuiltVersion = c.ShapeVersion };
-        c.KeptShape = shape;
+        if (ownStatic)
+        {
+            c.KeptStaticShape = shape;
+        }
+        else
+        {
+            c.KeptShape = shape;
+        }
         return shape;
     }
 

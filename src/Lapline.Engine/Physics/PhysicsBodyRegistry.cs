@@ -201,6 +201,7 @@ internal sealed class PhysicsBodyRegistry
     public void Forget(Collider c)
     {
         c.KeptShape = null;
+        c.KeptStaticShape = null;
         if (c.KeptStatic is { } kept)
         {
             c.KeptStatic = null;
@@ -219,7 +220,7 @@ internal sealed class PhysicsBodyRegistry
         CollectColliders(root, colliderScratch);
         foreach (Collider c in colliderScratch)
         {
-            if (!c.enabled || c.KeptShape is not null)
+            if (!c.enabled || c.KeptShape is not null || c.KeptStaticShape is not null)
             {
                 continue;
             }
@@ -350,6 +351,7 @@ internal sealed class PhysicsBodyRegistry
             {
                 s.Collider.Shape = null;
                 s.Collider.KeptShape = null;
+                s.Collider.KeptStaticShape = null;
                 s.Collider.KeptStatic = null;
             }
         }
