@@ -455,9 +455,11 @@ internal sealed class PhysicsBodyRegistry
         entry.Kind = BodyKind.Static;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
+        // Its shape is taken off and put back (the same shape): the engine would otherwise keep its contacts with the
+        // static shapes it rests on, tested every step for nothing. Touches that go on are found again.
+        DetachShape(c.Shape!, leaving: false);
         jb.MotionType = MotionType.Static;
-        // The engine drops the body's contacts on a switch without an end event; touches that go on are found again.
-        touches.ForgetEngineContacts(c.PhysicsId, leaving: false);
+        shapes.Attach(c, entry);
         entry.MotionVelocity = System.Numerics.Vector3.Zero;
         entry.MotionAngularVelocity = System.Numerics.Vector3.Zero;
         entry.IsController = c is CharacterController;
