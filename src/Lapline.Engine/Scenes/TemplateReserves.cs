@@ -70,23 +70,21 @@ internal sealed class TemplateReserves
             }
             idle = 0;
             budget--;
+            SceneObject copy;
+            try
             {
-                SceneObject copy;
-                try
-                {
-                    copy = r.Template.Build();
-                    scene.Loop.Physics.Prepare(copy);
-                }
-                catch (Exception e)
-                {
-                    // A recipe that fails here fails at the spawn too, which reports it there; stop asking for it.
-                    Log.Error($"{e.GetType().Name} while building a copy of '{r.Template.name}' ahead: {e.Message}");
-                    r.Keep(0, 0, null);
-                    continue;
-                }
-                scene.MakeRoomFor(copy, r.Parent, r.ReadyCount + 1);
-                r.Add(copy);
+                copy = r.Template.Build();
+                scene.Loop.Physics.Prepare(copy);
             }
+            catch (Exception e)
+            {
+                // One line, and no more copies of it ahead: its spawns build fresh ones, failing as they always would.
+                Log.Error($"{e.GetType().Name} while building a copy of '{r.Template.name}' ahead: {e.Message}");
+                r.Keep(0, 0, null);
+                continue;
+            }
+            scene.MakeRoomFor(copy, r.Parent, r.ReadyCount + 1);
+            r.Add(copy);
         }
     }
 
