@@ -77,8 +77,10 @@ public class AttemptBench
         var bytes = new long[frames];
         int withAllocation = 0, slow = 0, slowWithGc = 0;
         long total = 0;
+        var split = new FrameKindSplit(b.manager);
         for (int i = 0; i < frames; i++)
         {
+            split.Before();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
@@ -91,6 +93,7 @@ public class AttemptBench
             }
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes[i];
+            split.After(bytes[i]);
             if (bytes[i] > 0)
             {
                 withAllocation++;
@@ -107,6 +110,7 @@ public class AttemptBench
         Console.WriteLine($"attempt on level 3, {AICars} AI cars, {coins} coins, {frames} frames ({frames / 60f:F0} s of play, {sensor.lapCount} laps, state {StateManager.Instance.state.State}):");
         Console.WriteLine($"  logic per frame: median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, mean {mean:F3} ms, max {times[^1]:F3} ms");
         Console.WriteLine($"  allocated: {total / (double)frames:F1} B/frame on average; {frames - withAllocation} of {frames} frames allocated nothing");
+        split.Print();
         Console.WriteLine($"  frames over 2 ms: {slow}, {slowWithGc} of them with a garbage collection");
         Console.WriteLine($"  coins in the scene: {b.host.Scene.FindComponents<CoinCollectCheck>().Count}, AI cars: {b.manager.Level.aiParent.childCount}");
     }

@@ -152,6 +152,12 @@ public sealed class FrameLoop
 
             // 7. Deferred destroys, once nothing of this frame can still reach what goes.
             scene.FlushDestroys();
+
+            // Copies built ahead for later spawns, a few a frame; none in a frame that ends with a scene load.
+            if (pendingLoad is null && asyncLoad is null)
+            {
+                scene.Reserves.Fill(FrameCount);
+            }
         }
 
         // 8. Then a background load moves on, and a requested load or reload happens: last, so the old scene finishes

@@ -41,8 +41,29 @@ public sealed class PathComponent : Component
         }
     }
 
-    /// <summary>Raised after the path has been rebuilt by <see cref="NotifyPathModified"/>.</summary>
-    public event Action? pathUpdated;
+    // Kept in a list rather than a combined delegate: a car joining the path every few laps adds itself without building a
+    // new invocation list of every car already on it.
+    private readonly List<Action> updateListeners = new();
+
+    /// <summary>Raised after the path has been rebuilt by <see cref="NotifyPathModified"/>, listeners in the order they subscribed.</summary>
+    public event Action? pathUpdated
+    {
+        add
+        {
+            if (value is not null)
+            {
+                updateListeners.Add(value);
+            }
+        }
+        remove
+        {
+            int at = value is null ? -1 : updateListeners.LastIndexOf(value);
+            if (at >= 0)
+            {
+                updateListeners.RemoveAt(at);
+            }
+        }
+    }
 
     /// <summary>Builds the path as the object is placed when its scene comes to life, so bad scene data is reported at set-up.</summary>
     protected override void OnCreate() => _ = path;
@@ -54,7 +75,10 @@ public sealed class PathComponent : Component
     public void NotifyPathModified()
     {
         built = Build();
-        pathUpdated?.Invoke();
+        for (int i = 0; i < updateListeners.Count; i++)
+        {
+            updateListeners[i]();
+        }
     }
 
     private VertexPath Build()

@@ -22,22 +22,52 @@ internal sealed class BodyEntry
         Transform = transform;
     }
 
+    /// <summary>Back to the state of a new body, for a kept body entering the world again.</summary>
+    public void Reset()
+    {
+        SyncedVersion = int.MinValue;
+        NeedsPlacement = true;
+        LastSyncTime = double.NaN;
+        MotionVelocity = Vector3.Zero;
+        MotionAngularVelocity = Vector3.Zero;
+        ReportedBadPose = false;
+        IsController = false;
+        AppliedMass = float.NaN;
+    }
+
     public PhysicsWorld World { get; }
 
     public JBody Body { get; }
 
-    /// <summary>The rigid body component, or null for a static collider's body.</summary>
-    public RigidBody? Component { get; }
+    /// <summary>
+    /// The rigid body component, or null while the body stands as a static collider's. A rigid body disabled on the
+    /// object of its own collider lends its body to that collider (it turns static there) and takes it back when enabled.
+    /// </summary>
+    public RigidBody? Component { get; set; }
+
+    /// <summary>
+    /// Who reuses this body once it has left the world: the rigid body it was made for, or the collider whose static body
+    /// it is. Null once that component is destroyed; a body left the world with no keeper is freed.
+    /// </summary>
+    public Component? Keeper;
 
     /// <summary>The transform whose pose the body has: the rigid body's object, or the static collider's.</summary>
     public Transform Transform { get; }
 
     public readonly List<ColliderShape> Shapes = new();
 
+    /// <summary>Built ahead and not yet in the world.</summary>
+    public bool BuiltAhead;
+
+    /// <summary>Shapes built ahead for this body: its list has room for them before they are added.</summary>
+    public int ShapesBuiltAhead;
+
     public BodyKind Kind;
 
-    /// <summary>Position in the world's body list.</summary>
-    public int Index;
+    /// <summary>Position in the world's body list, or -1 while the body is kept out of the world.</summary>
+    public int Index = -1;
+
+    public bool InWorld => Index >= 0;
 
     /// <summary>The transform version the body last matched (after a sync in, or a dynamic body's write-back).</summary>
     public int SyncedVersion = int.MinValue;

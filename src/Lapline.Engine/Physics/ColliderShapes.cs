@@ -15,6 +15,9 @@ internal sealed class ColliderShapes
     private readonly Dictionary<ulong, ColliderShape> byId = new();
     private readonly List<ColliderShape> triggers = new();
 
+    /// <summary>Shapes built ahead and not yet attached.</summary>
+    private int ahead;
+
     /// <summary>Every trigger shape in the world, in no particular order.</summary>
     public IReadOnlyList<ColliderShape> Triggers => triggers;
 
@@ -23,16 +26,12 @@ internal sealed class ColliderShapes
     /// <summary>Builds the collider's shape in the owner's frame, as the transforms stand now, and adds it to the owner.</summary>
     public void Attach(Collider c, BodyEntry owner)
     {
-        Transform ct = c.transform;
-        Vector3 absScale = JitterMath.Abs(ct.lossyScale);
-        RigidBodyShape inner = c.BuildShape(absScale);
-        Quaternion ownerRot = owner.Transform.rotation;
-        Quaternion inv = Quaternion.Inverse(ownerRot);
-        Vector3 local = Vector3.Transform(ct.TransformPoint(c.center) - owner.Transform.position, inv);
-        Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
-        JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
-        JVector translation = local.ToJ();
-        var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale };
+        ColliderShape shape = Fit(c, owner);
+        if (shape.BuiltAhead)
+        {
+            shape.BuiltAhead = false;
+            ahead--;
+        }
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.Shapes.Add(shape);
         byId[shape.ShapeId] = shape;
@@ -42,6 +41,66 @@ internal sealed class ColliderShapes
             triggers.Add(shape);
         }
         c.Shape = shape;
+    }
+
+    /// <summary>
+    /// The collider's shape for <paramref name="owner"/> as the transforms stand now: the one it kept, when that was
+    /// built for this owner, scale, size and placement (a collider disabled and enabled again, or built ahead); a new
+    /// one otherwise, kept from then on.
+    /// </summary>
+    public static ColliderShape Fit(Collider c, BodyEntry owner)
+    {
+        Transform ct = c.transform;
+        Vector3 absScale = JitterMath.Abs(ct.lossyScale);
+        Quaternion ownerRot = owner.Transform.rotation;
+        Quaternion inv = Quaternion.Inverse(ownerRot);
+        Vector3 local = Vector3.Transform(ct.TransformPoint(c.center) - owner.Transform.position, inv);
+        Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
+        JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
+        JVector translation = local.ToJ();
+        // One kept for the collider's own static body and one for a rigid body's: a collider enabled before its rigid
+        // body stands static for a moment before it moves onto the body, each time the object is shown.
+        bool ownStatic = ReferenceEquals(owner, c.KeptStatic);
+        ColliderShape? kept = ownStatic ? c.KeptStaticShape : c.KeptShape;
+        if (kept is not null && ReferenceEquals(kept.Owner, owner) && kept.BuiltScale == absScale
+            && kept.BuiltVersion == c.ShapeVersion && kept.IsTrigger == c.isTrigger && SamePlacement(kept, translation, rot))
+        {
+            return kept;
+        }
+        RigidBodyShape inner = c.BuildShape(absScale);
+        var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale, BuiltVersion = c.ShapeVersion };
+        if (ownStatic)
+        {
+            c.KeptStaticShape = shape;
+        }
+        else
+        {
+            c.KeptShape = shape;
+        }
+        return shape;
+    }
+
+    /// <summary>The same placement in the owner's frame, but for rounding (the pose it is worked out from has moved since).</summary>
+    private static bool SamePlacement(ColliderShape shape, in JVector translation, in JMatrix rotation)
+    {
+        const float Tolerance = 1e-4f;
+        JVector t = shape.Translation - translation;
+        JMatrix r = shape.Transformation;
+        return MathF.Abs(t.X) < Tolerance && MathF.Abs(t.Y) < Tolerance && MathF.Abs(t.Z) < Tolerance
+            && MathF.Abs(r.M11 - rotation.M11) < Tolerance && MathF.Abs(r.M12 - rotation.M12) < Tolerance && MathF.Abs(r.M13 - rotation.M13) < Tolerance
+            && MathF.Abs(r.M21 - rotation.M21) < Tolerance && MathF.Abs(r.M22 - rotation.M22) < Tolerance && MathF.Abs(r.M23 - rotation.M23) < Tolerance
+            && MathF.Abs(r.M31 - rotation.M31) < Tolerance && MathF.Abs(r.M32 - rotation.M32) < Tolerance && MathF.Abs(r.M33 - rotation.M33) < Tolerance;
+    }
+
+    /// <summary>A shape built ahead, not yet attached: the id table grows now, so attaching it later grows nothing.</summary>
+    public void BuiltAhead(ColliderShape shape)
+    {
+        if (!shape.BuiltAhead)
+        {
+            shape.BuiltAhead = true;
+            ahead++;
+            byId.EnsureCapacity(byId.Count + ahead);
+        }
     }
 
     /// <summary>Takes a shape out of its body; the collider has no shape until it is attached again.</summary>
@@ -68,5 +127,6 @@ internal sealed class ColliderShapes
     {
         byId.Clear();
         triggers.Clear();
+        ahead = 0;
     }
 }

@@ -1,5 +1,6 @@
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Lapline.Engine;
@@ -21,6 +22,9 @@ internal sealed class PhysicsBodyRegistry
     private readonly List<Collider> colliderScratch = new();
     private int nextColliderId = 1;
 
+    /// <summary>Bodies built ahead and not yet in the world: the body list has room for them.</summary>
+    private int bodiesAhead;
+
     public PhysicsBodyRegistry(PhysicsWorld owner, World world, ColliderShapes shapes, TouchTracker touches, TriggerOverlaps overlaps)
     {
         this.owner = owner;
@@ -41,7 +45,29 @@ internal sealed class PhysicsBodyRegistry
         {
             return;
         }
-        BodyEntry entry = NewEntry(rb, rb.transform);
+        BodyEntry entry;
+        if (rb.Kept is { } kept)
+        {
+            // The body this component had before (or was built ahead): back into the world, or, lent to the collider
+            // on its object as its static body, taken back with that shape on it.
+            entry = kept;
+            entry.Component = rb;
+            entry.Kind = BodyKind.Static;
+            entry.Reset();
+            if (!entry.InWorld)
+            {
+                entry.Body.Position = rb.transform.position.ToJ();
+                entry.Body.Orientation = rb.transform.rotation.ToJ();
+                List(entry);
+            }
+        }
+        else
+        {
+            entry = NewEntry(rb, rb.transform);
+            entry.Keeper = rb;
+            rb.Kept = entry;
+            List(entry);
+        }
         rb.Entry = entry;
         ApplySettings(entry);
 
@@ -57,7 +83,7 @@ internal sealed class PhysicsBodyRegistry
                 shapes.Attach(c, entry);
                 if (previous.IsStatic)
                 {
-                    RemoveEntry(previous);
+                    LeaveWorld(previous, live: true);
                 }
                 else
                 {
@@ -69,6 +95,11 @@ internal sealed class PhysicsBodyRegistry
         BodySettings.UpdateMass(entry);
     }
 
+    /// <summary>
+    /// Takes the body out of the world and keeps it for the component's return. Its colliders stay: each moves to the
+    /// next body up, or stands as a static shape; the collider on the body's own object keeps its shape where it is, the
+    /// body turning static under it, so settling a body into the scenery builds nothing.
+    /// </summary>
     public void RemoveBody(RigidBody rb)
     {
         BodyEntry? entry = rb.Entry;
@@ -83,19 +114,34 @@ internal sealed class PhysicsBodyRegistry
         {
             colliderScratch.Add(s.Collider);
         }
+        Collider? lentTo = null;
         foreach (Collider c in colliderScratch)
         {
-            DetachShape(c.Shape!, leaving: !live);
-            if (live)
+            if (!live)
             {
-                // The collider stays: it moves to the next body up, or stands as a static shape.
-                BodyEntry next = FindOwner(c) ?? CreateStaticEntry(c);
-                shapes.Attach(c, next);
-                BodySettings.UpdateMass(next);
+                DetachShape(c.Shape!, leaving: true);
+                continue;
             }
+            BodyEntry? next = FindOwner(c);
+            if (next is null && lentTo is null && ReferenceEquals(c.transform, entry.Transform))
+            {
+                lentTo = c;
+                continue;
+            }
+            DetachShape(c.Shape!, leaving: false);
+            next ??= CreateStaticEntry(c);
+            shapes.Attach(c, next);
+            BodySettings.UpdateMass(next);
         }
         colliderScratch.Clear();
-        RemoveEntry(entry);
+        if (lentTo is not null)
+        {
+            MakeStatic(entry, lentTo);
+        }
+        else
+        {
+            LeaveWorld(entry, live);
+        }
     }
 
     public void ApplySettings(BodyEntry entry) => BodySettings.Apply(entry, touches);
@@ -133,12 +179,110 @@ internal sealed class PhysicsBodyRegistry
         }
         if (entry.IsStatic)
         {
-            RemoveEntry(entry);
+            LeaveWorld(entry, live);
         }
         else
         {
             BodySettings.UpdateMass(entry);
         }
+    }
+
+    /// <summary>The rigid body is destroyed: the body kept for its return is freed (one in use as a static body stays).</summary>
+    public void Forget(RigidBody rb)
+    {
+        if (rb.Kept is { } kept)
+        {
+            rb.Kept = null;
+            Release(kept, rb);
+        }
+    }
+
+    /// <summary>The collider is destroyed: its kept static body is freed, its kept shape dropped.</summary>
+    public void Forget(Collider c)
+    {
+        c.KeptShape = null;
+        c.KeptStaticShape = null;
+        if (c.KeptStatic is { } kept)
+        {
+            c.KeptStatic = null;
+            Release(kept, c);
+        }
+    }
+
+    /// <summary>
+    /// Builds, out of the world, the bodies of a detached copy's enabled rigid bodies and the shapes of its enabled
+    /// colliders (a collider with no rigid body above it gets its static body too), as the copy stands.
+    /// </summary>
+    public void Prepare(SceneObject root)
+    {
+        colliderScratch.Clear();
+        PrepareBodies(root);
+        CollectColliders(root, colliderScratch);
+        foreach (Collider c in colliderScratch)
+        {
+            if (!c.enabled || c.KeptShape is not null || c.KeptStaticShape is not null)
+            {
+                continue;
+            }
+            try
+            {
+                c.Validate();
+            }
+            catch (InvalidOperationException)
+            {
+                // Its enable hook reports it, as for a fresh copy.
+                continue;
+            }
+            if (c.PhysicsId == 0)
+            {
+                c.PhysicsId = nextColliderId++;
+            }
+            BodyEntry? owner = PreparedOwner(c);
+            if (owner is null)
+            {
+                owner = c.KeptStatic ??= NewStaticEntry(c, ahead: true);
+            }
+            ColliderShape shape = ColliderShapes.Fit(c, owner);
+            owner.Shapes.EnsureCapacity(++owner.ShapesBuiltAhead);
+            shapes.BuiltAhead(shape);
+        }
+        colliderScratch.Clear();
+        bodies.EnsureCapacity(bodies.Count + bodiesAhead);
+    }
+
+    private void PrepareBodies(SceneObject obj)
+    {
+        IReadOnlyList<Component> comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is RigidBody { enabled: true, Kept: null } rb)
+            {
+                BodyEntry entry = NewEntry(rb, rb.transform);
+                entry.Keeper = rb;
+                entry.Body.MotionType = MotionType.Static;
+                entry.BuiltAhead = true;
+                bodiesAhead++;
+                rb.Kept = entry;
+            }
+        }
+        Transform t = obj.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            PrepareBodies(t.GetChild(i).sceneObject);
+        }
+    }
+
+    /// <summary>The body built ahead for the nearest enabled rigid body up the collider's hierarchy.</summary>
+    private static BodyEntry? PreparedOwner(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<RigidBody>() is { enabled: true, Kept: { } kept })
+            {
+                return kept;
+            }
+        }
+        return null;
     }
 
     /// <summary>A dimension of <paramref name="c"/> changed: its shape is rebuilt before the next step or query.</summary>
@@ -201,10 +345,14 @@ internal sealed class PhysicsBodyRegistry
             if (e.Component is { } rb)
             {
                 rb.Entry = null;
+                rb.Kept = null;
             }
             foreach (ColliderShape s in e.Shapes)
             {
                 s.Collider.Shape = null;
+                s.Collider.KeptShape = null;
+                s.Collider.KeptStaticShape = null;
+                s.Collider.KeptStatic = null;
             }
         }
         foreach (Collider c in dirtyColliders)
@@ -214,6 +362,7 @@ internal sealed class PhysicsBodyRegistry
         dirtyColliders.Clear();
         bodies.Clear();
         shapes.Clear();
+        bodiesAhead = 0;
     }
 
     /// <summary>The nearest enabled rigid body up the collider's hierarchy that is in the world.</summary>
@@ -246,7 +395,7 @@ internal sealed class PhysicsBodyRegistry
         }
     }
 
-    /// <summary>A new engine body on <paramref name="transform"/>'s pose, listed and heard for contacts.</summary>
+    /// <summary>A new engine body on <paramref name="transform"/>'s pose, heard for contacts, not yet listed.</summary>
     private BodyEntry NewEntry(RigidBody? rb, Transform transform)
     {
         JBody jb = world.CreateRigidBody();
@@ -255,20 +404,67 @@ internal sealed class PhysicsBodyRegistry
         touches.Watch(jb);
         jb.Position = transform.position.ToJ();
         jb.Orientation = transform.rotation.ToJ();
-        entry.Index = bodies.Count;
-        bodies.Add(entry);
         return entry;
     }
 
-    private BodyEntry CreateStaticEntry(Collider c)
+    private BodyEntry NewStaticEntry(Collider c, bool ahead = false)
     {
         BodyEntry entry = NewEntry(null, c.transform);
+        if (ahead)
+        {
+            entry.BuiltAhead = true;
+            bodiesAhead++;
+        }
+        entry.Keeper = c;
         entry.Kind = BodyKind.Static;
-        entry.IsController = c is CharacterController;
         entry.Body.MotionType = MotionType.Static;
+        return entry;
+    }
+
+    /// <summary>The collider's own static body, on its transform's pose: the one it kept, or a new one.</summary>
+    private BodyEntry CreateStaticEntry(Collider c)
+    {
+        BodyEntry entry;
+        if (c.KeptStatic is { InWorld: false } kept)
+        {
+            entry = kept;
+            entry.Reset();
+            entry.Body.Position = c.transform.position.ToJ();
+            entry.Body.Orientation = c.transform.rotation.ToJ();
+        }
+        else
+        {
+            entry = NewStaticEntry(c);
+            c.KeptStatic = entry;
+        }
+        entry.IsController = c is CharacterController;
         entry.SyncedVersion = c.transform.Version;
         entry.NeedsPlacement = false;
+        List(entry);
         return entry;
+    }
+
+    /// <summary>
+    /// A rigid body's body, its component disabled, stays in the world as the static body of the collider on its own
+    /// object, at rest where it stands; its shape stays on it.
+    /// </summary>
+    private void MakeStatic(BodyEntry entry, Collider c)
+    {
+        JBody jb = entry.Body;
+        entry.Component = null;
+        entry.Kind = BodyKind.Static;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        // Its shape is taken off and put back (the same shape): the engine would otherwise keep its contacts with the
+        // static shapes it rests on, tested every step for nothing. Touches that go on are found again.
+        DetachShape(c.Shape!, leaving: false);
+        jb.MotionType = MotionType.Static;
+        shapes.Attach(c, entry);
+        entry.MotionVelocity = System.Numerics.Vector3.Zero;
+        entry.MotionAngularVelocity = System.Numerics.Vector3.Zero;
+        entry.IsController = c is CharacterController;
+        entry.SyncedVersion = c.transform.Version;
+        entry.NeedsPlacement = false;
     }
 
     /// <summary>
@@ -282,13 +478,64 @@ internal sealed class PhysicsBodyRegistry
         touches.ForgetEngineContacts(shape.Collider.PhysicsId, leaving);
     }
 
-    private void RemoveEntry(BodyEntry entry)
+    private void List(BodyEntry entry)
+    {
+        if (entry.BuiltAhead)
+        {
+            entry.BuiltAhead = false;
+            bodiesAhead--;
+        }
+        entry.Index = bodies.Count;
+        bodies.Add(entry);
+    }
+
+    /// <summary>
+    /// Takes a body with no shapes left out of the world: kept (static, so the engine leaves it be) while a live
+    /// component will come back to it, freed otherwise.
+    /// </summary>
+    private void LeaveWorld(BodyEntry entry, bool live)
     {
         int last = bodies.Count - 1;
         BodyEntry moved = bodies[last];
         bodies[entry.Index] = moved;
         moved.Index = entry.Index;
         bodies.RemoveAt(last);
+        entry.Index = -1;
+        if (live && entry.Keeper is { } keeper && !keeper.destroyed)
+        {
+            if (entry.Body.MotionType != MotionType.Static)
+            {
+                entry.Body.Velocity = JVector.Zero;
+                entry.Body.AngularVelocity = JVector.Zero;
+                entry.Body.MotionType = MotionType.Static;
+            }
+            entry.Kind = BodyKind.Static;
+            return;
+        }
+        Free(entry);
+    }
+
+    /// <summary>Its keeper is destroyed: a body out of the world is freed; one in use stays until it leaves.</summary>
+    private void Release(BodyEntry entry, Component keeper)
+    {
+        if (!ReferenceEquals(entry.Keeper, keeper))
+        {
+            return;
+        }
+        entry.Keeper = null;
+        if (!entry.InWorld && entry.Body.IsValid)
+        {
+            Free(entry);
+        }
+    }
+
+    private void Free(BodyEntry entry)
+    {
+        entry.Keeper = null;
+        if (entry.Component is { } rb && ReferenceEquals(rb.Kept, entry))
+        {
+            rb.Kept = null;
+        }
         touches.Unwatch(entry.Body);
         world.Remove(entry.Body);
     }

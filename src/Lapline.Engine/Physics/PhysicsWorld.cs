@@ -77,6 +77,17 @@ internal sealed class PhysicsWorld
 
     public void RemoveCollider(Collider c) => registry.RemoveCollider(c);
 
+    /// <summary>The component is destroyed: the body or shape kept for its return is freed.</summary>
+    public void Forget(RigidBody rb) => registry.Forget(rb);
+
+    public void Forget(Collider c) => registry.Forget(c);
+
+    /// <summary>
+    /// Builds the bodies and shapes of a detached copy ahead, kept out of the world, so enabling the copy's components
+    /// once it is added to the scene only puts them in. Hooks and the copy itself are left untouched.
+    /// </summary>
+    public void Prepare(SceneObject root) => registry.Prepare(root);
+
     /// <summary>A dimension of <paramref name="c"/> changed: its shape is rebuilt before the next step or query.</summary>
     public void MarkShapeDirty(Collider c) => registry.MarkShapeDirty(c);
 

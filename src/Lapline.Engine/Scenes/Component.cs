@@ -103,8 +103,37 @@ public abstract partial class Component
     {
         Scene scene = sceneObject.scene ?? throw new InvalidOperationException($"'{sceneObject.name}' is not in a scene.");
         var r = new Routine(this, body);
+        r.Started = true;
         scene.Routines.Start(r);
         return r;
+    }
+
+    /// <summary>
+    /// Makes a routine on this component without starting it (it may be made before the component is in a scene), so
+    /// that <see cref="StartRoutine(Routine)"/> allocates nothing later.
+    /// </summary>
+    public Routine MakeRoutine(IEnumerator body) => new(this, body ?? throw new ArgumentNullException(nameof(body)));
+
+    /// <summary>
+    /// Starts a routine made by <see cref="MakeRoutine"/>; its first part runs at once, up to its first wait. One that has
+    /// ended may be started again: its body is then reset (<see cref="IEnumerator.Reset"/>) and runs from the start.
+    /// Starting one that still runs throws.
+    /// </summary>
+    public Routine StartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Scene scene = sceneObject.scene ?? throw new InvalidOperationException($"'{sceneObject.name}' is not in a scene.");
+        if (!ReferenceEquals(routine.Owner, this))
+        {
+            throw new InvalidOperationException($"A routine of '{routine.Owner.sceneObject?.name}' was started on '{sceneObject.name}'.");
+        }
+        if (routine.Started && !routine.IsDone)
+        {
+            throw new InvalidOperationException($"A routine on '{sceneObject.name}' was started while it still runs.");
+        }
+        routine.Rewind();
+        scene.Routines.Start(routine);
+        return routine;
     }
 
     public void StopRoutine(Routine routine) => routine.Stop();

@@ -41,9 +41,17 @@ internal sealed class ComponentRegistry
         void Leave(Component component);
 
         void Clear();
+
+        /// <summary>Grows the list ahead so that <paramref name="count"/> components fit without growing it again.</summary>
+        void EnsureCapacity(int count);
+
+        int Count { get; }
     }
 
     private readonly IKindList?[] byKind;
+
+    /// <summary>By kind, components of copies built ahead that the lists have room for.</summary>
+    private readonly int[] spare = new int[(int)Kind.Light + 1];
 
     public ComponentRegistry()
     {
@@ -121,6 +129,27 @@ internal sealed class ComponentRegistry
         }
     }
 
+    /// <summary>A component of a copy built ahead: its list grows now, so adding the copy later grows nothing.</summary>
+    public void MakeRoom(Component c)
+    {
+        int k = (int)KindOf(c);
+        if (byKind[k] is { } list)
+        {
+            spare[k]++;
+            list.EnsureCapacity(list.Count + spare[k]);
+        }
+    }
+
+    /// <summary>A component of a copy built ahead has joined the scene: its room is used.</summary>
+    public void RoomTaken(Component c)
+    {
+        int k = (int)KindOf(c);
+        if (spare[k] > 0)
+        {
+            spare[k]--;
+        }
+    }
+
     /// <summary>Empties every list: the scene is unloading.</summary>
     public void Clear()
     {
@@ -128,5 +157,6 @@ internal sealed class ComponentRegistry
         {
             list?.Clear();
         }
+        Array.Clear(spare);
     }
 }

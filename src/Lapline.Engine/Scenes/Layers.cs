@@ -18,8 +18,8 @@ public static class Layers
 
     public static string LayerToName(int index) => Names.NameOf(index);
 
-    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] names)
+    /// <summary>The mask of the named layers; unknown names add nothing. The names are read as a span, so a call allocates nothing.</summary>
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         LayerNames known = Names;
         int mask = 0;

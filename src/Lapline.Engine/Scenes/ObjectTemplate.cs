@@ -35,19 +35,35 @@ public sealed class ObjectTemplate
     }
 
     /// <summary>
+    /// Keeps <paramref name="count"/> copies of this template built ahead in the active scene, so its spawns build
+    /// nothing: the scene builds them a few a frame from the frame after its first (never in a frame that loads a scene),
+    /// and once fewer than <paramref name="refillBelow"/> are left it builds more until <paramref name="count"/> are
+    /// ready again. <paramref name="parent"/>, where the copies will be spawned if known, gets room for them. A copy from
+    /// the reserve is spawned exactly as a fresh one: its hooks run at the spawn, not when it was built; with none ready,
+    /// a spawn builds a fresh copy. The reserve goes with the scene.
+    /// </summary>
+    public void KeepReady(int count, int refillBelow = 1, Transform? parent = null) =>
+        SceneManager.ActiveOrThrow.Reserves.Keep(this, count, refillBelow, parent);
+
+    /// <summary>Copies of this template built ahead and ready in the active scene.</summary>
+    public int ReadyCount => SceneManager.ActiveOrThrow.Reserves.ReadyCount(this);
+
+    /// <summary>
     /// Spawns a copy under <paramref name="parent"/> (or at the root), placed relative to the parent as the template is
     /// placed in its own space. The copy's creation and enable hooks run before this returns.
     /// </summary>
     public SceneObject Spawn(Transform? parent = null)
     {
-        SceneObject o = Build();
-        return SceneManager.ActiveOrThrow.Add(o, parent);
+        Scene scene = SceneManager.ActiveOrThrow;
+        SceneObject o = scene.Reserves.Take(this) ?? Build();
+        return scene.Add(o, parent);
     }
 
     /// <summary>Spawns a copy at a world position and rotation, under <paramref name="parent"/> if given.</summary>
     public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        SceneObject o = Build();
+        Scene scene = SceneManager.ActiveOrThrow;
+        SceneObject o = scene.Reserves.Take(this) ?? Build();
         if (parent is null)
         {
             o.transform.SetPositionAndRotation(position, rotation);
@@ -57,7 +73,7 @@ public sealed class ObjectTemplate
             o.transform.localRotation = Quaternion.Inverse(parent.rotation) * rotation;
             o.transform.localPosition = parent.InverseTransformPoint(position);
         }
-        return SceneManager.ActiveOrThrow.Add(o, parent);
+        return scene.Add(o, parent);
     }
 
     public override string ToString() => name;

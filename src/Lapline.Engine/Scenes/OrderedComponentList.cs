@@ -42,6 +42,8 @@ internal sealed class OrderedComponentList<T> : ComponentRegistry.IKindList wher
 
     public void Clear() => items.Clear();
 
+    public void EnsureCapacity(int count) => items.EnsureCapacity(count);
+
     void ComponentRegistry.IKindList.Join(Component component) => Join((T)component);
 
     void ComponentRegistry.IKindList.Leave(Component component) => Leave((T)component);

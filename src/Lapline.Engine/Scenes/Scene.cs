@@ -14,11 +14,15 @@ public sealed class Scene
     private readonly List<Component> teardownComponents = new();
     private int nextOrder;
 
+    /// <summary>Components of the copies built ahead that the scene's list has room for.</summary>
+    private int spareComponents;
+
     internal Scene(string name, int buildIndex, FrameLoop loop)
     {
         this.name = name;
         this.buildIndex = buildIndex;
         Loop = loop;
+        Reserves = new TemplateReserves(this, loop.FrameCount);
         Routines = new RoutineScheduler(loop);
         DelayedCalls = new DelayedCallList(loop);
         Tweens = new TweenList(loop);
@@ -49,6 +53,9 @@ public sealed class Scene
     /// <summary>The components the host's drawing, GUI and audio passes read, by kind.</summary>
     internal ComponentRegistry Registry { get; } = new();
 
+    /// <summary>Copies of templates built ahead for this scene's spawns.</summary>
+    internal TemplateReserves Reserves { get; }
+
     /// <summary>
     /// Adds a detached object tree to the scene. While the scene is being built this only registers it; once live
     /// (a spawn), the tree's creation and enable hooks run before this returns.
@@ -73,9 +80,11 @@ public sealed class Scene
         foreach (SceneObject o in walkScratch)
         {
             o.scene = this;
-            foreach (Component c in o.Components)
+            // By index: the object's list is read through an interface, whose enumerator would be allocated.
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                Register(c);
+                Register(comps[i]);
             }
         }
         if (IsLive)
@@ -159,6 +168,49 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// A copy built ahead for a spawn: the scene's lists (and the child list of <paramref name="parent"/>, which will
+    /// hold <paramref name="readyUnder"/> more) grow now, so adding it later allocates nothing.
+    /// </summary>
+    internal void MakeRoomFor(SceneObject copy, Transform? parent, int readyUnder)
+    {
+        walkScratch.Clear();
+        copy.Walk(walkScratch);
+        foreach (SceneObject o in walkScratch)
+        {
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                spareComponents++;
+                Registry.MakeRoom(comps[i]);
+            }
+        }
+        walkScratch.Clear();
+        components.EnsureCapacity(components.Count + spareComponents);
+        parent?.EnsureChildCapacity(parent.childCount + readyUnder);
+        if (parent is null)
+        {
+            roots.EnsureCapacity(roots.Count + readyUnder);
+        }
+    }
+
+    /// <summary>A copy built ahead is being spawned: the room made for it is used now.</summary>
+    internal void RoomTaken(SceneObject copy)
+    {
+        walkScratch.Clear();
+        copy.Walk(walkScratch);
+        foreach (SceneObject o in walkScratch)
+        {
+            IReadOnlyList<Component> comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                spareComponents = Math.Max(0, spareComponents - 1);
+                Registry.RoomTaken(comps[i]);
+            }
+        }
+        walkScratch.Clear();
+    }
+
     internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
 
     internal void StopRoutinesOf(SceneObject obj) => Routines.StopOnObject(obj);
@@ -215,6 +267,7 @@ public sealed class Scene
     {
         IsLive = false;
         Unloaded = true;
+        Reserves.Clear();
         Routines.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();

@@ -227,6 +227,9 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child) => children.Remove(child);
 
+    /// <summary>Grows the child list ahead so that <paramref name="count"/> children fit without growing it again.</summary>
+    internal void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
+
     private void Touch()
     {
         Version++;

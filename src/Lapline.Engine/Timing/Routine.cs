@@ -15,6 +15,28 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>Started at least once (a routine made ahead has not been).</summary>
+    internal bool Started;
+
+    /// <summary>In its scene's list of routines, which lets go of it at the first step after it is done.</summary>
+    internal bool Listed;
+
+    /// <summary>Back to the state of a routine about to run its body from the start.</summary>
+    internal void Rewind()
+    {
+        if (Started)
+        {
+            Body.Reset();
+        }
+        Started = true;
+        IsDone = false;
+        Kind = WaitKind.Frame;
+        Deadline = 0;
+        Operation = null;
+        Inner = null;
+        LastStepFrame = -1;
+    }
+
     internal Component Owner { get; }
 
     internal IEnumerator Body { get; }
@@ -51,7 +73,12 @@ internal sealed class RoutineScheduler
 
     public void Start(Routine r)
     {
-        routines.Add(r);
+        // One started again before the list let go of it is still in it, once.
+        if (!r.Listed)
+        {
+            r.Listed = true;
+            routines.Add(r);
+        }
         Advance(r);
     }
 
@@ -75,7 +102,20 @@ internal sealed class RoutineScheduler
                 Advance(r);
             }
         }
-        routines.RemoveAll(static r => r.IsDone);
+        int keep = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            Routine r = routines[i];
+            if (r.IsDone)
+            {
+                r.Listed = false;
+            }
+            else
+            {
+                routines[keep++] = r;
+            }
+        }
+        routines.RemoveRange(keep, routines.Count - keep);
     }
 
     private bool Ready(Routine r) => r.Kind switch
@@ -165,6 +205,7 @@ internal sealed class RoutineScheduler
         foreach (Routine r in routines)
         {
             r.IsDone = true;
+            r.Listed = false;
         }
         routines.Clear();
     }

@@ -19,7 +19,32 @@ public static class Tween
         {
             throw new ArgumentException($"Cannot tween '{target.sceneObject.name}' to {to} over {duration} s.");
         }
-        var handle = new TweenHandle(target, target.position, to, duration, ease, realTime);
+        return Start(new TweenHandle(), target, to, duration, ease, realTime);
+    }
+
+    /// <summary>
+    /// As <see cref="Move(Transform, Vector3, float, Ease, bool)"/>, on a handle made ahead (<c>new TweenHandle()</c>) instead
+    /// of a new one, so starting the move allocates nothing. The handle must not be running; one that has ended may be
+    /// started again.
+    /// </summary>
+    public static TweenHandle Move(TweenHandle handle, Transform target, Vector3 to, float duration, Ease ease = Ease.Linear, bool realTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        ArgumentNullException.ThrowIfNull(target);
+        if (!handle.IsDone)
+        {
+            throw new InvalidOperationException($"The tween of '{target.sceneObject.name}' was started while it still runs.");
+        }
+        if (!float.IsFinite(duration) || !float.IsFinite(to.X) || !float.IsFinite(to.Y) || !float.IsFinite(to.Z))
+        {
+            throw new ArgumentException($"Cannot tween '{target.sceneObject.name}' to {to} over {duration} s.");
+        }
+        return Start(handle, target, to, duration, ease, realTime);
+    }
+
+    private static TweenHandle Start(TweenHandle handle, Transform target, Vector3 to, float duration, Ease ease, bool realTime)
+    {
+        handle.Set(target, target.position, to, duration, ease, realTime);
         Scene? scene = target.sceneObject.scene ?? SceneManager.Active;
         FrameLoop? loop = FrameLoop.Current;
         if (duration <= 0f || scene is null || loop is null)
@@ -33,17 +58,23 @@ public static class Tween
     }
 }
 
-/// <summary>A running tween. Its fields are set once by <see cref="Tween.Move"/>.</summary>
+/// <summary>
+/// A tween. Its fields are set by <see cref="Tween.Move(Transform, Vector3, float, Ease, bool)"/> when it starts; a handle
+/// made ahead with <c>new TweenHandle()</c> reads as done until a move is started on it.
+/// </summary>
 public sealed class TweenHandle
 {
-    private readonly Transform target;
-    private readonly Vector3 from;
-    private readonly Vector3 to;
-    private readonly float duration;
-    private readonly Ease ease;
-    private readonly bool realTime;
+    private Transform target = null!;
+    private Vector3 from;
+    private Vector3 to;
+    private float duration;
+    private Ease ease;
+    private bool realTime;
 
-    internal TweenHandle(Transform target, Vector3 from, Vector3 to, float duration, Ease ease, bool realTime)
+    /// <summary>A handle for a move started later on it; done until then.</summary>
+    public TweenHandle() => IsDone = true;
+
+    internal void Set(Transform target, Vector3 from, Vector3 to, float duration, Ease ease, bool realTime)
     {
         this.target = target;
         this.from = from;
@@ -51,9 +82,13 @@ public sealed class TweenHandle
         this.duration = duration;
         this.ease = ease;
         this.realTime = realTime;
+        IsDone = false;
     }
 
     internal double StartedAt;
+
+    /// <summary>In its scene's list of tweens (which lets go of it at the first step after it is done).</summary>
+    internal bool Listed;
 
     /// <summary>True once the tween has reached its target or was killed.</summary>
     public bool IsDone { get; private set; }
@@ -113,7 +148,15 @@ internal sealed class TweenList
 
     public int Count => running.Count;
 
-    public void Add(TweenHandle tween) => running.Add(tween);
+    public void Add(TweenHandle tween)
+    {
+        // A handle started again before the list let go of it is still in it, once.
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            running.Add(tween);
+        }
+    }
 
     public void Step()
     {
@@ -126,6 +169,10 @@ internal sealed class TweenList
             if (t.Step(loop))
             {
                 running[keep++] = t;
+            }
+            else
+            {
+                t.Listed = false;
             }
         }
         for (int i = count; i < running.Count; i++)
@@ -140,6 +187,7 @@ internal sealed class TweenList
         foreach (TweenHandle t in running)
         {
             t.Kill();
+            t.Listed = false;
         }
         running.Clear();
     }

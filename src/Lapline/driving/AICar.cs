@@ -27,13 +27,18 @@ public sealed class AICar : Component
     private int crossMask;
     private BoxCollider box = null!;
 
+    /// <summary>Made with the car (ahead of its spawn), so subscribing at its set-up allocates nothing.</summary>
+    private readonly Action pathChanged;
+
+    public AICar() => pathChanged = OnPathChanged;
+
     internal int CrossMask => crossMask;
 
     protected override void OnStart()
     {
         if (pathComponent is not null)
         {
-            pathComponent.pathUpdated += OnPathChanged;
+            pathComponent.pathUpdated += pathChanged;
         }
         crossMask = Layers.GetMask(TagsAndLayers.PlayerLayerName);
         box = GetComponent<BoxCollider>()!;

@@ -42,6 +42,14 @@ public sealed class CoinCollectCheck : Component
     /// over the coin's position when it is taken while still dropping.</summary>
     internal TweenHandle? drop;
 
+    /// <summary>The handle the drop runs on, made with the coin so dropping it allocates nothing.</summary>
+    internal readonly TweenHandle dropMove = new();
+
+    /// <summary>The flight to the store, made with the coin (ahead of its spawn) so taking it allocates nothing.</summary>
+    private readonly Routine flight;
+
+    public CoinCollectCheck() => flight = MakeRoutine(Flight());
+
     internal Vector3 FlightStart => start;
 
     internal Vector3 FlightEnd => end;
@@ -112,20 +120,45 @@ public sealed class CoinCollectCheck : Component
         rBody.isKinematic = false;
         rBody.useGravity = true;
         rBody.Apply();
-        StartRoutine(Slerp(start, end));
+        StartRoutine(flight);
         GetComponent<RotateAxis>()!.enabled = false;
     }
 
     /// <summary>A straight line at constant speed; when the time is up the coin is left where the last step put it.</summary>
     public IEnumerator Slerp(Vector3 from, Vector3 to)
     {
-        while (elapseTime < waitTime)
+        while (FlightStep(from, to))
         {
-            float t = MathUtil.Clamp01(elapseTime / waitTime);
-            transform.position = from + (to - from) * t;
-            elapseTime += Time.deltaTime;
             yield return null;
         }
+        FlightEnded();
+    }
+
+    /// <summary>The flight from where the coin was spawned to the store, as <see cref="Slerp"/>; made with the coin.</summary>
+    private IEnumerator Flight()
+    {
+        while (FlightStep(start, end))
+        {
+            yield return null;
+        }
+        FlightEnded();
+    }
+
+    /// <summary>One frame of the flight; false once its time is up.</summary>
+    private bool FlightStep(Vector3 from, Vector3 to)
+    {
+        if (elapseTime >= waitTime)
+        {
+            return false;
+        }
+        float t = MathUtil.Clamp01(elapseTime / waitTime);
+        transform.position = from + (to - from) * t;
+        elapseTime += Time.deltaTime;
+        return true;
+    }
+
+    private void FlightEnded()
+    {
         elapseTime = 0f;
         store?.Receive(this);
     }

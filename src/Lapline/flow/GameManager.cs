@@ -125,6 +125,20 @@ public sealed class GameManager : Component
         player = playerTemplates[playerIndex].Spawn(parentObj);
     }
 
+    /// <summary>Coin spawns kept ready ahead: the coins of this many spawns at the most a spawn drops on this level.</summary>
+    internal const int CoinSpawnsReady = 16;
+
+    /// <summary>
+    /// A spawn drops one coin per AI car spawned so far, up to one less than the roster (the count then starts over), one
+    /// spawn a lap. Enough coins for <see cref="CoinSpawnsReady"/> laps at that most are built ahead while the start card
+    /// waits; once fewer than two spawns' worth are left, the scene builds more between laps.
+    /// </summary>
+    private void KeepCoinsReady()
+    {
+        int perSpawn = Math.Max(1, levelManager.aiVechicles.Count - 1);
+        coinTemplate.KeepReady(CoinSpawnsReady * perSpawn, 2 * perSpawn, levelManager.coinStorePos);
+    }
+
     private static int Usable(int index, int count, string what)
     {
         if (count == 0)
@@ -147,6 +161,7 @@ public sealed class GameManager : Component
         shieldBar = GetComponent<ShieldBar>()!;
 
         playerCar.pathComponent = levelManager.playerPath;
+        KeepCoinsReady();
         StateManager.Instance.state.ChangeState(States.LevelLoaded);
 
         Transform cam = topDownCamera.transform;
@@ -271,10 +286,15 @@ public sealed class GameManager : Component
         {
             Vector3 point = levelManager.coinSpawnParent.GetChild(i).position;
             SceneObject coin = coinTemplate.Spawn(point, coinRotation, levelManager.coinStorePos);
-            TweenHandle drop = Tween.Move(coin.transform, new Vector3(point.X, 0.35f, point.Z), 0.5f, Ease.Linear, realTime: false);
+            var onRoad = new Vector3(point.X, 0.35f, point.Z);
             if (coin.GetComponent<CoinCollectCheck>() is { } collect)
             {
-                collect.drop = drop;
+                // On the coin's own handle, made with the coin ahead of the spawn.
+                collect.drop = Tween.Move(collect.dropMove, coin.transform, onRoad, 0.5f, Ease.Linear, realTime: false);
+            }
+            else
+            {
+                Tween.Move(coin.transform, onRoad, 0.5f, Ease.Linear, realTime: false);
             }
         }
     }

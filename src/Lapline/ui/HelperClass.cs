@@ -16,7 +16,29 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     /// Runs <paramref name="func"/> once, on the first frame after <paramref name="waitTime"/> seconds of real time.
     /// The wait lives on this object, so it still fires when the caller is hidden, and dies with the scene.
     /// </summary>
-    public void WaitForSec(Action func, float waitTime) => StartRoutine(WaitInSec(func, waitTime));
+    public void WaitForSec(Action func, float waitTime)
+    {
+        RealTimeCall call = FreeCall();
+        call.Set(func, waitTime);
+        StartRoutine(call.Routine);
+    }
+
+    /// <summary>The delayed calls made so far, reused once their call has run: the laps' calls allocate nothing.</summary>
+    private readonly List<RealTimeCall> calls = new();
+
+    private RealTimeCall FreeCall()
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            if (calls[i].IsFree)
+            {
+                return calls[i];
+            }
+        }
+        var call = new RealTimeCall(this);
+        calls.Add(call);
+        return call;
+    }
 
     public IEnumerator WaitInSec(Action func, float waitTime)
     {

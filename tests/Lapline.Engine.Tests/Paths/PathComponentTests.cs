@@ -59,3 +59,27 @@ public class PathComponentTests
         Assert.Contains("BrokenRoad", e.Message);
     }
 }
+
+public class PathListenerTests
+{
+    [Fact]
+    public void Listeners_hear_a_rebuilt_path_in_the_order_they_subscribed_until_they_leave()
+    {
+        var heard = new List<string>();
+        var track = new SceneObject("Track");
+        PathComponent pc = track.AddComponent(new PathComponent { controlPoints = { Vector3.Zero, new Vector3(4, 0, 0), new Vector3(4, 0, 4) } });
+        TestScenes.Host(s => s.Add(track));
+        Action a = () => heard.Add("a"), b = () => heard.Add("b");
+        pc.pathUpdated += a;
+        pc.pathUpdated += b;
+        pc.pathUpdated += a;
+        pc.NotifyPathModified();
+        Assert.Equal(new[] { "a", "b", "a" }, heard);
+
+        heard.Clear();
+        pc.pathUpdated -= a;
+        pc.pathUpdated -= b;
+        pc.NotifyPathModified();
+        Assert.Equal(new[] { "a" }, heard);
+    }
+}

@@ -104,3 +104,33 @@ public class TweenTests
         }
     }
 }
+
+public class TweenMadeAheadTests
+{
+    [Fact]
+    public void A_move_on_a_handle_made_ahead_runs_as_a_new_one_and_may_start_again_once_ended()
+    {
+        var coin = new SceneObject("Coin");
+        HeadlessHost host = TestScenes.Host(s => s.Add(coin));
+        var handle = new TweenHandle();
+        Assert.True(handle.IsDone);
+
+        Assert.Same(handle, Tween.Move(handle, coin.transform, new Vector3(0, 0, 3), 0.5f));
+        Assert.Throws<InvalidOperationException>(() => Tween.Move(handle, coin.transform, Vector3.One, 0.5f));
+        host.RunFrames(15);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 1.5f), coin.transform.position) < 1e-3f);
+        host.RunFrames(15);
+        Assert.True(handle.IsDone);
+        Assert.Equal(new Vector3(0, 0, 3), coin.transform.position);
+
+        // Killed and started again in the same frame, it steps once a frame from its new start.
+        Tween.Move(handle, coin.transform, new Vector3(0, 3, 3), 0.5f);
+        host.RunFrame();
+        handle.Kill();
+        Tween.Move(handle, coin.transform, new Vector3(6, 0, 0), 0.5f);
+        Vector3 from = coin.transform.position;
+        host.RunFrames(15);
+        Vector3 expected = Vector3.Lerp(from, new Vector3(6, 0, 0), 0.5f);
+        Assert.True(Vector3.Distance(expected, coin.transform.position) < 1e-3f, $"{expected} vs {coin.transform.position}");
+    }
+}

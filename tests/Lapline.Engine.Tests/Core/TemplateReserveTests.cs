@@ -1,0 +1,109 @@
+using System.Numerics;
+using Lapline.Engine;
+using Lapline.Engine.Tests.Physics;
+
+namespace Lapline.Engine.Tests.Core;
+
+public class TemplateReserveTests
+{
+    /// <summary>A template of a recorded object with a kinematic box, counting the copies its recipe builds.</summary>
+    private sealed class CountedTemplate
+    {
+        public readonly List<string> journal = new();
+        public int built;
+        public readonly ObjectTemplate template;
+
+        public CountedTemplate() => template = new ObjectTemplate("coin", Build);
+
+        private SceneObject Build()
+        {
+            built++;
+            var o = new SceneObject("coin") { layer = 3 };
+            Recorder r = o.AddComponent<Recorder>();
+            r.journal = journal;
+            r.label = "coin";
+            o.AddComponent(new RigidBody { isKinematic = true });
+            o.AddComponent(new BoxCollider { size = Vector3.One });
+            return o;
+        }
+    }
+
+    [Fact]
+    public void A_copy_built_ahead_runs_its_hooks_at_the_spawn_and_sets_up_the_next_frame()
+    {
+        var t = new CountedTemplate();
+        HeadlessHost host = TestScenes.Host(_ => { });
+        t.template.KeepReady(3);
+
+        // The scene's first frame builds nothing; then two a frame.
+        host.RunFrame();
+        Assert.Equal(0, t.template.ReadyCount);
+        host.RunFrame();
+        Assert.Equal(TemplateReserves.CopiesPerFrame, t.template.ReadyCount);
+        host.RunFrames(3);
+        Assert.Equal(3, t.template.ReadyCount);
+        Assert.Equal(3, t.built);
+        Assert.Empty(t.journal);
+        Assert.Equal(0, host.Loop.Physics.BodyCount);
+
+        SceneObject coin = t.template.Spawn(new Vector3(4, 1, 2), Quaternion.Identity);
+        Assert.Equal(3, t.built);
+        Assert.Equal(2, t.template.ReadyCount);
+        Assert.Equal(new[] { "coin.Create", "coin.Enable" }, t.journal);
+        Assert.Equal(new Vector3(4, 1, 2), coin.transform.position);
+        Assert.Equal(1, host.Loop.Physics.BodyCount);
+
+        t.journal.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "coin.Start", "coin.Update", "coin.Late" }, t.journal);
+
+        // Its body is in the world where it was spawned.
+        Assert.True(Engine.Physics.Raycast(new Vector3(4, 5, 2), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(coin.transform, hit.transform);
+    }
+
+    [Fact]
+    public void An_emptied_reserve_still_spawns_fresh_copies_and_is_built_again()
+    {
+        var t = new CountedTemplate();
+        HeadlessHost host = TestScenes.Host(_ => { });
+        t.template.KeepReady(2, refillBelow: 1);
+        host.RunFrames(3);
+        Assert.Equal(2, t.built);
+
+        for (int i = 0; i < 3; i++)
+        {
+            t.template.Spawn(new Vector3(3 * i, 0, 0), Quaternion.Identity);
+        }
+        Assert.Equal(3, t.built);
+        Assert.Equal(3, t.journal.Count(e => e == "coin.Create"));
+        Assert.Equal(3, host.Loop.Physics.BodyCount);
+
+        host.RunFrame();
+        Assert.Equal(2, t.template.ReadyCount);
+        Assert.Equal(5, t.built);
+    }
+
+    [Fact]
+    public void A_frame_that_loads_a_scene_builds_nothing_and_the_new_scene_has_none_of_the_old_copies()
+    {
+        var t = new CountedTemplate();
+        HeadlessHost host = TestScenes.Host(_ => { });
+        t.template.KeepReady(4);
+        host.RunFrames(2);
+        Assert.Equal(2, t.built);
+
+        SceneManager.ReloadActive();
+        host.RunFrame();
+        Assert.Equal(2, t.built);
+        Assert.Equal(0, t.template.ReadyCount);
+        host.RunFrames(5);
+        Assert.Equal(2, t.built);
+
+        // A spawn in the new scene builds its own copy; the old scene's bodies are gone with it.
+        t.template.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(3, t.built);
+        Assert.Equal(1, host.Loop.Physics.BodyCount);
+        Assert.Equal(new[] { "coin.Create", "coin.Enable" }, t.journal);
+    }
+}

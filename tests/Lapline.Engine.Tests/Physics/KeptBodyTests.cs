@@ -1,0 +1,104 @@
+using System.Numerics;
+using Lapline.Engine;
+
+namespace Lapline.Engine.Tests.Physics;
+
+public class KeptBodyTests
+{
+    public enum Switched
+    {
+        Object,
+        RigidBody,
+        Collider,
+    }
+
+    /// <summary>
+    /// A kinematic box on layer 3, switched off and on again while it stands somewhere else, then a second kinematic box
+    /// driven into it: the box keeps its shape, layer and pose, and touches again.
+    /// </summary>
+    [Theory]
+    [InlineData(Switched.Object)]
+    [InlineData(Switched.RigidBody)]
+    [InlineData(Switched.Collider)]
+    public void A_box_switched_off_and_on_keeps_its_shape_layer_and_pose_and_touches_again(Switched what)
+    {
+        SceneObject box = null!, car = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            box = PhysicsRig.Box(scene, "Box", new Vector3(0, 0.5f, 0), Vector3.One, layer: 3, kinematic: true);
+            car = PhysicsRig.Box(scene, "Car", new Vector3(-4, 0.5f, 0), Vector3.One, kinematic: true);
+        });
+        PhysicsRecorder log = PhysicsRig.Records(box);
+        host.RunFrames(2);
+        BoxCollider collider = box.GetComponent<BoxCollider>()!;
+        RigidBody body = box.GetComponent<RigidBody>()!;
+        ColliderShape shape = collider.Shape!;
+        int bodies = host.Loop.Physics.BodyCount;
+
+        Switch(box, what, false);
+        host.RunFrames(2);
+        // Out of the world with its object; with its rigid body off the collider stands as a static shape on the same body.
+        Assert.Equal(what == Switched.Object ? bodies - 1 : bodies, host.Loop.Physics.BodyCount);
+        box.transform.position = new Vector3(2, 0.5f, 0);
+        Switch(box, what, true);
+        host.RunFrames(2);
+
+        Assert.Equal(bodies, host.Loop.Physics.BodyCount);
+        Assert.Same(shape, collider.Shape);
+        Assert.Same(body.Entry, shape.Owner);
+        Assert.True(shape.Owner.IsKinematic);
+        Assert.Equal(3, shape.Layer);
+        Assert.Equal(new Vector3(2, 0.5f, 0), shape.Owner.Body.Position.ToNumerics());
+
+        PhysicsRig.Moves(car, new Vector3(5, 0, 0));
+        host.RunUntil(() => log.Contacts.Count > 0, 200);
+        Assert.Equal("Car", log.Contacts[0].otherCollider.name);
+        Assert.InRange(car.transform.position.X, 0.5f, 1.5f);
+    }
+
+    private static void Switch(SceneObject box, Switched what, bool on)
+    {
+        switch (what)
+        {
+            case Switched.Object:
+                box.SetActive(on);
+                break;
+            case Switched.RigidBody:
+                box.GetComponent<RigidBody>()!.enabled = on;
+                break;
+            default:
+                box.GetComponent<BoxCollider>()!.enabled = on;
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_body_that_settles_stands_as_a_static_shape_in_place_that_a_falling_box_lands_on()
+    {
+        SceneObject settled = null!, falling = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            PhysicsRig.Box(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            settled = PhysicsRig.Box(scene, "Settled", new Vector3(0, 0.25f, 0), new Vector3(1, 0.5f, 1), kinematic: false);
+        });
+        host.RunFrames(60);
+        ColliderShape shape = settled.GetComponent<BoxCollider>()!.Shape!;
+        int bodies = host.Loop.Physics.BodyCount;
+
+        settled.GetComponent<RigidBody>()!.enabled = false;
+        Assert.Same(shape, settled.GetComponent<BoxCollider>()!.Shape);
+        Assert.True(shape.Owner.IsStatic);
+        Assert.Null(shape.Owner.Component);
+        Assert.Equal(bodies, host.Loop.Physics.BodyCount);
+
+        host.Scene.Add(falling = new SceneObject("Falling"));
+        falling.transform.position = new Vector3(0, 2f, 0);
+        falling.AddComponent(new BoxCollider { size = new Vector3(1, 0.5f, 1) });
+        falling.AddComponent(new RigidBody());
+        PhysicsRecorder log = PhysicsRig.Records(falling);
+        host.RunFrames(90);
+        Assert.Contains(log.Contacts, c => c.otherCollider.name == "Settled");
+        Assert.InRange(falling.transform.position.Y, 0.6f, 0.9f);
+        Assert.InRange(settled.transform.position.Y, 0.2f, 0.3f);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Scenes;
+using Lapline.Storage;
+
+namespace Lapline.Tests.Driving;
+
+/// <summary>The coins a spawn takes from the copies built ahead behave as freshly built ones, on a real level with real physics.</summary>
+public class CoinReserveTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_coin_is_spawned_taken_flown_and_settled_alike_whether_built_ahead_or_fresh(bool builtAhead)
+    {
+        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
+        {
+            PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);
+            RandomGen.Seed(5);
+        });
+        ObjectTemplate coins = game.Manager.coinTemplate;
+        if (!builtAhead)
+        {
+            coins.KeepReady(0, 0);
+        }
+        game.Host.RunFrames(4);
+        int ready = coins.ReadyCount;
+        Assert.Equal(builtAhead, ready > 0);
+
+        game.StartLevel();
+        game.Manager.SpawnAIVehicle();
+        game.Manager.SpawnCoin();
+        Assert.Equal(builtAhead ? ready - 1 : 0, coins.ReadyCount);
+        Transform store = game.Level.coinStorePos;
+        CoinCollectCheck coin = store.GetChild(store.childCount - 1).sceneObject.GetComponent<CoinCollectCheck>()!;
+        Vector3 spawnedAt = coin.transform.position;
+        Assert.Equal(game.Level.coinSpawnParent.GetChild(0).position, spawnedAt);
+        Assert.Equal(SceneParts.RoadCoinLayer, coin.sceneObject.layer);
+        Assert.True(coin.GetComponent<RigidBody>()!.isKinematic);
+
+        // It spins and drops to the road like any coin.
+        Quaternion turned = coin.transform.rotation;
+        game.Host.RunFor(0.2f);
+        Assert.NotEqual(turned, coin.transform.rotation);
+        Assert.True(coin.transform.position.Y < spawnedAt.Y - 0.5f);
+
+        Hooks.Contact(coin, game.Car.GetComponent<Collider>()!, coin.transform.position, Vector3.One);
+        Assert.True(coin.Collected);
+        Assert.Equal(spawnedAt, coin.FlightStart);
+        Assert.Equal(SceneParts.CoinLayer, coin.sceneObject.layer);
+
+        CoinStore keeper = store.sceneObject.GetComponent<CoinStore>()!;
+        Assert.True(game.Host.RunUntil(() => keeper.SettledCount == 1, 30 * 60));
+        Assert.True(keeper.Holds(coin.transform.position));
+        Assert.False(coin.GetComponent<RigidBody>()!.enabled);
+        Assert.Null(coin.GetComponent<Collider>()!.attachedRigidbody);
+    }
+}
