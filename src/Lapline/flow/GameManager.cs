@@ -302,7 +302,7 @@ public sealed class GameManager : Component
     public void LapPassed()
     {
         Text3D lapText = levelManager.lapCountObj;
-        lapText.text = playerCollision.lapCount.ToString(CultureInfo.InvariantCulture);
+        lapText.text = CountTexts.Of(playerCollision.lapCount);
         lapText.GetComponent<FeedbackPlayer>()?.Play();
     }
 

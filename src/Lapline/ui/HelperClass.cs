@@ -26,6 +26,12 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     /// <summary>The delayed calls made so far, reused once their call has run: the laps' calls allocate nothing.</summary>
     private readonly List<RealTimeCall> calls = new();
 
+    // The last short form made for a count of 900 or more: it reads the same for a hundred coins in a row.
+    private float lastShortValue = -1f;
+    private int lastShortSuffix;
+    private CultureInfo? lastShortCulture;
+    private string lastShortText = "";
+
     private RealTimeCall FreeCall()
     {
         for (int i = 0; i < calls.Count; i++)
@@ -62,6 +68,10 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     /// </summary>
     public string ScoreToString(int Score)
     {
+        if (Score >= 0 && Score < 900)
+        {
+            return CountTexts.Of(Score);
+        }
         float value = Score;
         int i = 0;
         if (Score >= 900)
@@ -73,9 +83,19 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
             }
             while (value >= 900f && i < Suffixes.Length - 1);
         }
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        if (i > 0 && value == lastShortValue && i == lastShortSuffix && ReferenceEquals(culture, lastShortCulture))
+        {
+            return lastShortText;
+        }
         string number = value == MathF.Floor(value)
-            ? value.ToString(CultureInfo.CurrentCulture)
-            : value.ToString("F1", CultureInfo.CurrentCulture);
-        return number + Suffixes[i];
+            ? value.ToString(culture)
+            : value.ToString("F1", culture);
+        string text = number + Suffixes[i];
+        if (i > 0)
+        {
+            (lastShortValue, lastShortSuffix, lastShortCulture, lastShortText) = (value, i, culture, text);
+        }
+        return text;
     }
 }

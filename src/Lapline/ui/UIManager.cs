@@ -333,5 +333,5 @@ public sealed class UIManager : Component
         LevelRestart();
     }
 
-    private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Digits(int value) => CountTexts.Of(value);
 }

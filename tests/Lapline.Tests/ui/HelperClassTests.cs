@@ -76,6 +76,30 @@ public class HelperClassTests
         }
     }
 
+    // The counters keep their last short form and the texts of small counts; a count moving on, or the culture
+    // changing, must still give the text worked out afresh.
+    [Fact]
+    public void RepeatedCountsGiveTheTextsWorkedOutAfresh()
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            Host();
+            HelperClass h = HelperClass.Instance;
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            string[] seen = { h.ScoreToString(1234), h.ScoreToString(1299), h.ScoreToString(1300), h.ScoreToString(899), h.ScoreToString(899) };
+            Assert.Equal(new[] { "1.2k", "1.2k", "1.3k", "899", "899" }, seen);
+            Assert.Same(seen[0], seen[1]);
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal("1,3k", h.ScoreToString(1300));
+            Assert.Equal(new[] { "0", "999", "1000", "-3" }, new[] { CountTexts.Of(0), CountTexts.Of(999), CountTexts.Of(1000), CountTexts.Of(-3) });
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
     [Fact]
     public void WaitForSecRunsInRealTimeUnderTimeScaleZeroAndDiesWithTheScene()
     {
