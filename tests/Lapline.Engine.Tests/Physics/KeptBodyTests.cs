@@ -101,4 +101,13 @@ public class KeptBodyTests
         Assert.InRange(falling.transform.position.Y, 0.6f, 0.9f);
         Assert.InRange(settled.transform.position.Y, 0.2f, 0.3f);
     }
+    // The room for first touches reaches the physics engine's lists by name: a package update that renames them would
+    // quietly bring back the allocations of a coin's first landing.
+    [Fact]
+    public void A_new_body_gets_room_for_its_first_touches_from_the_physics_engine_we_ship()
+    {
+        using var world = new Jitter2.World();
+        BodyContactRoom.Make(world.CreateRigidBody());
+        Assert.True(BodyContactRoom.Available);
+    }
 }
