@@ -329,4 +329,22 @@ public sealed class RaylibHost : IPreloader, IDisposable
     void IPreloader.Upload(AudioClip clip) => audio?.Preload(clip);
 
     internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Runs one pass of the loop with every draw of its frame also written into <paramref name="capture"/>; false as <see cref="Step"/>.</summary>
+    internal bool CaptureFrame(FrameCapture capture)
+    {
+        Renderer.Capture = capture;
+        ui!.Capture = capture;
+        try
+        {
+            return Step();
+        }
+        finally
+        {
+            Renderer.Capture = null;
+            ui.Capture = null;
+        }
+    }
 }

@@ -34,6 +34,19 @@ internal sealed class SceneRenderer : IDisposable
 
     public MeshCache Meshes => meshes;
 
+    /// <summary>While set, the frame's draws are also written into it (one frame, for the bare loop to replay).</summary>
+    public FrameCapture? Capture
+    {
+        get => capture;
+        set
+        {
+            capture = value;
+            effects.Capture = value;
+        }
+    }
+
+    private FrameCapture? capture;
+
     /// <summary>Draw calls of meshes in the last frame (for the frame-time comparison).</summary>
     public int MeshDraws { get; private set; }
 
@@ -66,6 +79,15 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 lightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)) : light.transform.forward;
         shader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
+        if (capture is not null)
+        {
+            capture.Background = Convert.ToRl(background.WithAlpha(1f));
+            capture.Playfield = pf;
+            capture.LightDirection = lightDir;
+            capture.LightColor = light?.color ?? Color.White;
+            capture.LightIntensity = light?.intensity ?? 1f;
+            capture.Ambient = light?.ambient ?? new Color(0.45f, 0.45f, 0.5f);
+        }
 
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
@@ -183,11 +205,19 @@ internal sealed class SceneRenderer : IDisposable
         double top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * (pf.width / (double)Math.Max(1, pf.height));
         Rlgl.Frustum(-right, right, -top, top, near, far);
+        if (capture is not null)
+        {
+            capture.Frustum = (right, top, near, far);
+        }
 
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Matrix4x4 view = Mirror * Matrix4x4.CreateLookAt(Flip(eye), Flip(eye + forward), Flip(up));
         Rlgl.MultMatrixf(Convert.ToRl(view));
+        if (capture is not null)
+        {
+            capture.View = view;
+        }
         Rlgl.EnableDepthTest();
         // 0 culls front faces: after the mirror, the outside of every mesh winds the other way on screen.
         Rlgl.SetCullFace(0);
@@ -240,8 +270,11 @@ internal sealed class SceneRenderer : IDisposable
                 break;
         }
         shader.SetUnlit(r.unlit);
-        shader.SetColor(Convert.ToRl(r.EffectiveColor));
-        DrawMesh(mesh, shader.Material, Convert.ToRl(local * r.transform.LocalToWorld));
+        RColor color = Convert.ToRl(r.EffectiveColor);
+        shader.SetColor(color);
+        Matrix4x4 world = local * r.transform.LocalToWorld;
+        DrawMesh(mesh, shader.Material, Convert.ToRl(world));
+        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.DrawsTransparent));
         MeshDraws++;
     }
 
@@ -270,8 +303,10 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
                 * Matrix4x4.CreateRotationY(yaw)
                 * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
-            shader.SetColor(new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade)));
+            var color = new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade));
+            shader.SetColor(color);
             DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
+            capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
             MeshDraws++;
         }
         shader.SetUnlit(false);
