@@ -184,7 +184,11 @@ public sealed class RaylibHost : IPreloader, IDisposable
     {
         float dpi = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
         BeginDrawing();
-        ClearBackground(Convert.ToRl(RenderSettings.letterboxColor));
+        if (pf.x != 0 || pf.y != 0 || pf.width < GetScreenWidth() || pf.height < GetScreenHeight())
+        {
+            // Bars around the playfield; a playfield that fills the window is cleared by the scene renderer alone.
+            ClearBackground(Convert.ToRl(RenderSettings.letterboxColor));
+        }
         Scene? scene = loop.ActiveScene;
         renderer!.Draw(scene, pf, dpi);
         ui!.DrawCanvases(scene, pf);
@@ -329,6 +333,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
     void IPreloader.Upload(AudioClip clip) => audio?.Preload(clip);
 
     internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Draws the scene as it is now once more, without running a frame: for comparing two ways of drawing one state.</summary>
+    internal void Redraw() => Draw(UILayout.Playfield(GetScreenWidth(), GetScreenHeight()));
 
     internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open.");
 

@@ -18,6 +18,8 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly FlatShader shader;
+    private readonly FlatShader copiesShader;
+    private readonly InstanceBatches batches = new();
     private readonly MeshCache meshes;
     private readonly EffectsRenderer effects;
     private readonly List<MeshRenderer> opaque = new();
@@ -28,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts)
     {
         shader = new FlatShader();
+        copiesShader = new FlatShader(instanced: true);
         meshes = new MeshCache();
         effects = new EffectsRenderer(fonts);
     }
@@ -46,6 +49,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private FrameCapture? capture;
+
+    /// <summary>
+    /// Whether solid primitives are gathered and drawn in groups of copies (the default); off, each is drawn on its own,
+    /// which gives the same picture.
+    /// </summary>
+    public bool Batching { get; set; } = true;
 
     /// <summary>Draw calls of meshes in the last frame (for the frame-time comparison).</summary>
     public int MeshDraws { get; private set; }
@@ -79,6 +88,8 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 lightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)) : light.transform.forward;
         shader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
+        copiesShader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
+            light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
         if (capture is not null)
         {
             capture.Background = Convert.ToRl(background.WithAlpha(1f));
@@ -94,8 +105,9 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetUnlit(false);
         for (int i = 0; i < opaque.Count; i++)
         {
-            DrawRenderer(opaque[i]);
+            DrawRenderer(opaque[i], Batching);
         }
+        MeshDraws += batches.DrawAll(shader, copiesShader);
 
         Rlgl.DisableDepthMask();
         DrawShadows();
@@ -108,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
 
         for (int i = 0; i < transparent.Count; i++)
         {
-            DrawRenderer(transparent[i]);
+            DrawRenderer(transparent[i], false);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -242,40 +254,52 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>Draws <paramref name="r"/>, or, for a primitive when <paramref name="batch"/> is set, adds it to its group.</summary>
+    private void DrawRenderer(MeshRenderer r, bool batch)
     {
-        Mesh mesh;
-        Matrix4x4 local;
-        switch (r.mesh)
+        Mesh mesh = r.mesh switch
         {
-            case MeshKind.Box:
-                mesh = meshes.Box;
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            case MeshKind.Sphere:
-                mesh = meshes.Sphere;
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            case MeshKind.Cylinder:
-                mesh = meshes.Cylinder;
-                local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            case MeshKind.Plane:
-                mesh = meshes.Plane;
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            default:
-                mesh = meshes.Get(r.customMesh!);
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
+            MeshKind.Box => meshes.Box,
+            MeshKind.Sphere => meshes.Sphere,
+            MeshKind.Cylinder => meshes.Cylinder,
+            MeshKind.Plane => meshes.Plane,
+            _ => meshes.Get(r.customMesh!),
+        };
+        Matrix4x4 world = WorldOf(r);
+        RColor color = Convert.ToRl(r.EffectiveColor);
+        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.DrawsTransparent));
+        if (batch && r.mesh != MeshKind.Custom)
+        {
+            batches.Add(mesh, color, r.unlit, world);
+            return;
         }
         shader.SetUnlit(r.unlit);
-        RColor color = Convert.ToRl(r.EffectiveColor);
         shader.SetColor(color);
-        Matrix4x4 world = local * r.transform.LocalToWorld;
         DrawMesh(mesh, shader.Material, Convert.ToRl(world));
-        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.DrawsTransparent));
         MeshDraws++;
+    }
+
+    /// <summary>The world matrix of <paramref name="r"/>'s shape, made again only when its transform or shape changed.</summary>
+    private static Matrix4x4 WorldOf(MeshRenderer r)
+    {
+        Transform t = r.transform;
+        int version = t.Version;
+        if (r.drawnVersion == version && r.drawnKind == r.mesh && r.drawnSize == r.size && r.drawnOffset == r.offset)
+        {
+            return r.drawnWorld;
+        }
+        Matrix4x4 local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+        if (r.mesh == MeshKind.Cylinder)
+        {
+            // The cylinder mesh stands on its base: half a height lower, it is centred like the other shapes.
+            local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;
+        }
+        r.drawnWorld = local * t.LocalToWorld;
+        r.drawnVersion = version;
+        r.drawnKind = r.mesh;
+        r.drawnSize = r.size;
+        r.drawnOffset = r.offset;
+        return r.drawnWorld;
     }
 
     private void DrawShadows()
@@ -304,9 +328,11 @@ internal sealed class SceneRenderer : IDisposable
                 * Matrix4x4.CreateRotationY(yaw)
                 * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
             var color = new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade));
+            capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
+            // One by one, not in groups: a shadow lies a hair above the road, and the copies' matrices multiplied on
+            // the GPU would let the road show through it in specks.
             shader.SetColor(color);
             DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
-            capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
             MeshDraws++;
         }
         shader.SetUnlit(false);
@@ -318,6 +344,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         effects.Dispose();
         meshes.Dispose();
+        copiesShader.Dispose();
         shader.Dispose();
     }
 }
