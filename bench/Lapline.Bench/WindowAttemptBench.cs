@@ -51,7 +51,9 @@ internal static class WindowAttemptBench
                     host.Step();
                     host.Step();
                     GameManager manager = scene.FindComponent<GameManager>()!;
-                    scene.FindComponent<UIManager>()!.LevelStart();
+                    UIManager uiManager = scene.FindComponent<UIManager>()!;
+                    uiManager.LevelStart();
+                    uiManager.LevelStarted();
                     manager.PlayerCollision.isShieldOn = true;
                     manager.GetComponent<PlayCarInput>()!.GasOn();
                     if (busy)
