@@ -100,9 +100,11 @@ internal static class WindowAttemptBench
                     double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100.0;
                     (double bm, double b99, double bmax) = Stats(bareTimes);
                     (double lm, double l99, double lmax) = Stats(loopTimes);
+                    int bareSlow = bareTimes.FindAll(t => t > bm + 4).Count, gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;
                     Console.WriteLine(string.Format(inv,
-                        "level {0} {1,-6} ({2} meshes, bare {3} / game {4} draws): bare median {5:0.00} p99 {6:0.00} max {7:0.00} ms; game median {8:0.00} p99 {9:0.00} max {10:0.00} ms; ratio median {11:0.00} p99 {12:0.00}; {13:0} B a game frame",
-                        level + 1, busy ? "busy" : "normal", bare.MeshCount, bare.DrawCount, host.LastMeshDraws, bm, b99, bmax, lm, l99, lmax, lm / bm, l99 / b99, perFrame));
+                        "level {0} {1,-6} ({2} meshes, bare {3} / game {4} draws): bare median {5:0.00} p99 {6:0.00} max {7:0.00} ms; game median {8:0.00} p99 {9:0.00} max {10:0.00} ms; ratio median {11:0.00} p99 {12:0.00}; {13:0} B a game frame; frames over their median + 4 ms: bare {14}, game {15} of {16}",
+                        level + 1, busy ? "busy" : "normal", bare.MeshCount, bare.DrawCount, host.LastMeshDraws, bm, b99, bmax, lm, l99, lmax, lm / bm, l99 / b99, perFrame,
+                        bareSlow, gameSlow, loopTimes.Count));
                 }
             }
             return 0;

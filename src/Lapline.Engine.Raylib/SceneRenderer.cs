@@ -22,7 +22,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBatches batches = new();
     private readonly MeshCache meshes;
     private readonly EffectsRenderer effects;
-    private readonly List<MeshRenderer> opaque = new();
     private readonly List<MeshRenderer> transparent = new();
     private readonly List<float> transparentDistance = new();
     private readonly List<MeshRenderer> shadows = new();
@@ -78,7 +77,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        Collect(scene, cam.transform.position);
         effects.PrepareTexts(scene);
 
         Vector3 eye = cam.transform.position;
@@ -103,10 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
         shader.SetUnlit(false);
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            DrawRenderer(opaque[i], Batching);
-        }
+        DrawSolidsAndCollect(scene, eye);
         MeshDraws += batches.DrawAll(shader, copiesShader);
 
         Rlgl.DisableDepthMask();
@@ -120,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
 
         for (int i = 0; i < transparent.Count; i++)
         {
-            DrawRenderer(transparent[i], false);
+            DrawRenderer(transparent[i], transparent[i].EffectiveColor, false);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -162,9 +157,12 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(Scene scene, Vector3 eye)
+    /// <summary>
+    /// One pass over the scene's renderers: solid ones are drawn (or grouped) right away, transparent ones are kept far
+    /// to near and shadow casters kept for after the solids.
+    /// </summary>
+    private void DrawSolidsAndCollect(Scene scene, Vector3 eye)
     {
-        opaque.Clear();
         transparent.Clear();
         transparentDistance.Clear();
         shadows.Clear();
@@ -184,7 +182,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 shadows.Add(r);
             }
-            if (r.DrawsTransparent)
+            Color color = r.EffectiveColor;
+            if (r.transparent || color.a < 0.999f)
             {
                 // Far to near, by insertion: a handful of transparent objects at most.
                 float d = Vector3.DistanceSquared(eye, r.transform.position);
@@ -198,7 +197,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                opaque.Add(r);
+                DrawRenderer(r, color, Batching);
             }
         }
     }
@@ -255,7 +254,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="r"/>, or, for a primitive when <paramref name="batch"/> is set, adds it to its group.</summary>
-    private void DrawRenderer(MeshRenderer r, bool batch)
+    private void DrawRenderer(MeshRenderer r, Color effectiveColor, bool batch)
     {
         Mesh mesh = r.mesh switch
         {
@@ -266,8 +265,8 @@ internal sealed class SceneRenderer : IDisposable
             _ => meshes.Get(r.customMesh!),
         };
         Matrix4x4 world = WorldOf(r);
-        RColor color = Convert.ToRl(r.EffectiveColor);
-        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.DrawsTransparent));
+        RColor color = Convert.ToRl(effectiveColor);
+        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f));
         if (batch && r.mesh != MeshKind.Custom)
         {
             batches.Add(mesh, color, r.unlit, world);
