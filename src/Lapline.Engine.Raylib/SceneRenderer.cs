@@ -328,8 +328,8 @@ internal sealed class SceneRenderer : IDisposable
                 * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
             var color = new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade));
             capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
-            // One by one, not in groups: a shadow lies a hair above the road, and the copies' matrices multiplied on
-            // the GPU would let the road show through it in specks.
+            // One by one, not in groups: drawn through the shader for copies, the soft disc did not come out as the
+            // same smooth blob.
             shader.SetColor(color);
             DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
             MeshDraws++;
