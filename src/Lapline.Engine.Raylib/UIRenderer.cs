@@ -255,21 +255,35 @@ internal sealed class UIRenderer
             return;
         }
         float size = Math.Max(1f, t.fontSize * scale * Accessibility.textScale);
-        Vector2 m = fonts.Measure(t.text, size);
-        // Fit inside the rectangle: shrink, never grow.
-        float fit = 1f;
-        if (m.X > r.width && m.X > 0)
+        var key = new Vector3(size, r.width, r.height);
+        Vector2 m;
+        if (ReferenceEquals(t.fittedText, t.text) && t.fittedFor == key)
         {
-            fit = r.width / m.X;
+            size = t.fittedSize;
+            m = t.fittedExtent;
         }
-        if (m.Y * fit > r.height && m.Y > 0)
+        else
         {
-            fit = Math.Min(fit, r.height / m.Y);
-        }
-        if (fit < 1f)
-        {
-            size = Math.Max(1f, size * fit);
             m = fonts.Measure(t.text, size);
+            // Fit inside the rectangle: shrink, never grow.
+            float fit = 1f;
+            if (m.X > r.width && m.X > 0)
+            {
+                fit = r.width / m.X;
+            }
+            if (m.Y * fit > r.height && m.Y > 0)
+            {
+                fit = Math.Min(fit, r.height / m.Y);
+            }
+            if (fit < 1f)
+            {
+                size = Math.Max(1f, size * fit);
+                m = fonts.Measure(t.text, size);
+            }
+            t.fittedText = t.text;
+            t.fittedFor = key;
+            t.fittedSize = size;
+            t.fittedExtent = m;
         }
         float x = t.alignment switch
         {
