@@ -18,10 +18,12 @@ if (args.Length > 0 && args[0] == "--driving")
     return;
 }
 
-// `--window-bench --attempt [--no-msaa]` times the window loop on the real game during an attempt, each level, normal and busy.
+// `--window-bench --attempt [--no-msaa] [--shots DIR]` times the window loop on the real game during an attempt, each
+// level, normal and busy, against a bare raylib loop drawing the same frame; with DIR, saves and compares both pictures.
 if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
 {
-    Environment.ExitCode = WindowAttemptBench.Run(msaa: !(args.Length > 2 && args[2] == "--no-msaa"));
+    int shotsAt = Array.IndexOf(args, "--shots");
+    Environment.ExitCode = WindowAttemptBench.Run(msaa: Array.IndexOf(args, "--no-msaa") < 0, shots: shotsAt > 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null);
     return;
 }
 

@@ -15,8 +15,10 @@ namespace Lapline.Bench;
 /// The window loop on the real game scene during an attempt, on each of the three levels, normal (the attempt as it
 /// starts, one AI car) and busy (40 AI cars spread along the street and 150 coins on the tracks, as in the driving
 /// bench), the player flat out with the shield's protection; against the bare raylib loop drawing the same meshes at
-/// the same poses in the same window, the two taking turns in rounds. The bare loop draws the meshes only: no HUD, no
-/// effects, no shadows, so the ratio is the whole game frame over its meshes alone.
+/// the same poses in the same window, the two taking turns in rounds. The bare loop replays the whole frame the game drew
+/// at the start of the rounds (meshes with the game's shading, shadows, effects, HUD) with plain raylib calls, so the
+/// ratio is what the game's own work costs on top of drawing its picture. With a folder for shots, the game's frame and
+/// the bare loop's frame of each scene are saved there and compared pixel by pixel.
 /// </summary>
 internal static class WindowAttemptBench
 {
@@ -25,7 +27,8 @@ internal static class WindowAttemptBench
     private const int Warmup = 120;
 
     /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's always has.</param>
-    public static int Run(bool msaa)
+    /// <param name="shots">A folder to save the two pictures of each scene in, or null.</param>
+    public static int Run(bool msaa, string? shots)
     {
         var loop = new FrameLoop();
         GameScenes.RegisterAll(loop);
@@ -48,7 +51,9 @@ internal static class WindowAttemptBench
                     host.Step();
                     host.Step();
                     GameManager manager = scene.FindComponent<GameManager>()!;
-                    scene.FindComponent<UIManager>()!.LevelStart();
+                    UIManager uiManager = scene.FindComponent<UIManager>()!;
+                    uiManager.LevelStart();
+                    uiManager.LevelStarted();
                     manager.PlayerCollision.isShieldOn = true;
                     manager.GetComponent<PlayCarInput>()!.GasOn();
                     if (busy)
@@ -59,7 +64,12 @@ internal static class WindowAttemptBench
                     {
                         host.Step();
                     }
-                    using var bare = new BareMeshLoop(host, scene);
+                    using var bare = new BareFrameLoop(host);
+                    string name = string.Format(inv, "level{0}-{1}", level + 1, busy ? "busy" : "normal");
+                    if (shots is not null)
+                    {
+                        CompareShots(bare, shots, name);
+                    }
                     for (int i = 0; i < Warmup / 4; i++)
                     {
                         bare.Frame();
@@ -82,11 +92,19 @@ internal static class WindowAttemptBench
                             loopTimes.Add(sw.Elapsed.TotalMilliseconds);
                         }
                     }
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    for (int i = 0; i < 100; i++)
+                    {
+                        host.Step();
+                    }
+                    double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100.0;
                     (double bm, double b99, double bmax) = Stats(bareTimes);
                     (double lm, double l99, double lmax) = Stats(loopTimes);
+                    int bareSlow = bareTimes.FindAll(t => t > bm + 4).Count, gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;
                     Console.WriteLine(string.Format(inv,
-                        "level {0} {1,-6} ({2} meshes, {3} draws): bare median {4:0.00} p99 {5:0.00} max {6:0.00} ms; game median {7:0.00} p99 {8:0.00} max {9:0.00} ms; ratio median {10:0.00} p99 {11:0.00}",
-                        level + 1, busy ? "busy" : "normal", bare.MeshCount, host.LastMeshDraws, bm, b99, bmax, lm, l99, lmax, lm / bm, l99 / b99));
+                        "level {0} {1,-6} ({2} meshes, bare {3} / game {4} draws): bare median {5:0.00} p99 {6:0.00} max {7:0.00} ms; game median {8:0.00} p99 {9:0.00} max {10:0.00} ms; ratio median {11:0.00} p99 {12:0.00}; {13:0} B a game frame; frames over their median + 4 ms: bare {14}, game {15} of {16}",
+                        level + 1, busy ? "busy" : "normal", bare.MeshCount, bare.DrawCount, host.LastMeshDraws, bm, b99, bmax, lm, l99, lmax, lm / bm, l99 / b99, perFrame,
+                        bareSlow, gameSlow, loopTimes.Count));
                 }
             }
             return 0;
@@ -116,6 +134,21 @@ internal static class WindowAttemptBench
             Vector3 p = track.GetPointAtDistance(track.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
             manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
         }
+    }
+
+    /// <summary>Saves the game's frame (drawn last, the captured one) and the bare loop's frame, and prints how far they differ.</summary>
+    private static void CompareShots(BareFrameLoop bare, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        ScreenPixels game = ScreenPixels.Read();
+        bare.Frame();
+        ScreenPixels plain = ScreenPixels.Read();
+        game.Save(Path.Combine(folder, name + "-game.png"));
+        plain.Save(Path.Combine(folder, name + "-bare.png"));
+        (int over8, int largest) = game.Compare(plain, 8);
+        (int any, _) = game.Compare(plain, 0);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: game and bare frames: {1} of {2} pixels differ at all, {3} by more than 8, largest difference {4}",
+            name, any, game.Width * game.Height, over8, largest));
     }
 
     private static (double median, double p99, double max) Stats(List<double> times)

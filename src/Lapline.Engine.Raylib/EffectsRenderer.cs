@@ -17,6 +17,9 @@ internal sealed class EffectsRenderer : IDisposable
 
     public EffectsRenderer(FontLibrary fonts) => this.fonts = fonts;
 
+    /// <summary>While set, the effects drawn are also written into it.</summary>
+    public FrameCapture? Capture { get; set; }
+
     public void DrawTrails(Scene scene)
     {
         OrderedComponentList<TrailRenderer> trails = scene.Registry.Trails;
@@ -31,7 +34,7 @@ internal sealed class EffectsRenderer : IDisposable
         }
     }
 
-    private static void DrawTrail(TrailRenderer t, float now)
+    private void DrawTrail(TrailRenderer t, float now)
     {
         int n = t.pointCount;
         float life = Math.Max(0.01f, t.time);
@@ -65,10 +68,11 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.End();
     }
 
-    private static void Vertex(Vector3 p, RColor c)
+    private void Vertex(Vector3 p, RColor c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Capture?.Trails.Add(new FrameCapture.TrailVertex(p, c));
     }
 
     public void DrawParticles(Scene scene)
@@ -95,6 +99,7 @@ internal sealed class EffectsRenderer : IDisposable
                 Color col = p.colors.Length > 0 ? p.colors[ci] : Color.White;
                 RColor c = Convert.ToRl(col, fade);
                 Vector3 at = origin + off;
+                Capture?.Particles.Add(new FrameCapture.ParticleDraw(p.shape, at, size, spin, c));
                 switch (p.shape)
                 {
                     case ParticleShape.Sphere:
@@ -168,6 +173,7 @@ internal sealed class EffectsRenderer : IDisposable
                 up = camera.up * (h * 0.5f * scale.Y);
             }
             RColor c = Convert.ToRl(t.color);
+            Capture?.Texts.Add(new FrameCapture.TextQuad(t.text, centre - right - up, centre + right - up, centre + right + up, centre - right + up, c));
             // A fresh batch first: starting quads after other primitives would reset the batch's texture to the
             // default one, and the text would come out as a white card.
             Rlgl.DrawRenderBatchActive();
@@ -215,47 +221,5 @@ internal sealed class EffectsRenderer : IDisposable
             tt.Release();
         }
         textures.Clear();
-    }
-
-    private sealed class TextTexture
-    {
-        private const int Pad = 10;
-
-        public readonly string text;
-        public RenderTexture2D target;
-        public Text3D owner = null!;
-        public int lastFrame;
-        public float aspect;
-        public float heightScale;
-
-        public TextTexture(FontLibrary fonts, string text)
-        {
-            this.text = text;
-            float size = FontLibrary.BaseSize;
-            Vector2 m = fonts.Measure(text, size);
-            int w = Math.Max(8, (int)MathF.Ceiling(m.X) + Pad * 2), h = Math.Max(8, (int)MathF.Ceiling(m.Y) + Pad * 2);
-            target = LoadRenderTexture(w, h);
-            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            BeginTextureMode(target);
-            ClearBackground(new RColor(255, 255, 255, 0));
-            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-            BeginBlendMode(BlendMode.CustomSeparate);
-            fonts.Draw(text, new Vector2(Pad + 3, Pad + 4), size, new RColor(0, 0, 0, 110));
-            fonts.Draw(text, new Vector2(Pad, Pad), size, new RColor(255, 255, 255, 255));
-            EndBlendMode();
-            EndTextureMode();
-            aspect = w / (float)h;
-            // fontSize is the letters' height: the texture is taller than the letters by its padding.
-            heightScale = h / Math.Max(1f, m.Y);
-        }
-
-        public void Release()
-        {
-            if (target.Id != 0)
-            {
-                UnloadRenderTexture(target);
-                target = default;
-            }
-        }
     }
 }

@@ -7,6 +7,10 @@ namespace Lapline.Engine.Raylib;
 /// Our material: one colour (times the mesh's vertex colours) lit by a directional light and an ambient term. Light is
 /// worked out per vertex and not interpolated, so every triangle is lit evenly by one of its normals: the faceted
 /// low-poly look, at the cost of a plain colour per pixel.
+/// <para>
+/// The instanced variant draws many copies of one mesh in one colour in a single call, each copy's model matrix coming
+/// in as a vertex attribute; the picture is the same as drawing the copies one by one.
+/// </para>
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
@@ -33,6 +37,30 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 fragColor;
+        flat out vec3 fragLight;
+        void main()
+        {
+            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            vec3 n = normalize(normalMatrix * vertexNormal);
+            vec3 lit = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            fragLight = mix(lit, vec3(1.0), unlit);
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec4 fragColor;
@@ -52,12 +80,14 @@ internal sealed class FlatShader : IDisposable
     private readonly int locUnlit;
     private float unlitNow = -1f;
 
-    public FlatShader()
+    public unsafe FlatShader(bool instanced = false)
     {
-        Shader = LoadShaderFromMemory(Vertex, Fragment);
+        Shader = LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
         if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Warn("renderer: the flat-shading shader did not compile; drawing with raylib's plain shader");
+            Log.Warn(instanced
+                ? "renderer: the flat-shading shader for copies did not compile; drawing copies one by one"
+                : "renderer: the flat-shading shader did not compile; drawing with raylib's plain shader");
             Valid = false;
         }
         else
@@ -68,6 +98,11 @@ internal sealed class FlatShader : IDisposable
         locLightColor = GetShaderLocation(Shader, "lightColor");
         locAmbient = GetShaderLocation(Shader, "ambient");
         locUnlit = GetShaderLocation(Shader, "unlit");
+        if (instanced && Valid)
+        {
+            // raylib feeds the per-copy matrices to the attribute in the model matrix's slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }

@@ -184,7 +184,11 @@ public sealed class RaylibHost : IPreloader, IDisposable
     {
         float dpi = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
         BeginDrawing();
-        ClearBackground(Convert.ToRl(RenderSettings.letterboxColor));
+        if (pf.x != 0 || pf.y != 0 || pf.width < GetScreenWidth() || pf.height < GetScreenHeight())
+        {
+            // Bars around the playfield; a playfield that fills the window is cleared by the scene renderer alone.
+            ClearBackground(Convert.ToRl(RenderSettings.letterboxColor));
+        }
         Scene? scene = loop.ActiveScene;
         renderer!.Draw(scene, pf, dpi);
         ui!.DrawCanvases(scene, pf);
@@ -329,4 +333,25 @@ public sealed class RaylibHost : IPreloader, IDisposable
     void IPreloader.Upload(AudioClip clip) => audio?.Preload(clip);
 
     internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Draws the scene as it is now once more, without running a frame: for comparing two ways of drawing one state.</summary>
+    internal void Redraw() => Draw(UILayout.Playfield(GetScreenWidth(), GetScreenHeight()));
+
+    internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Runs one pass of the loop with every draw of its frame also written into <paramref name="capture"/>; false as <see cref="Step"/>.</summary>
+    internal bool CaptureFrame(FrameCapture capture)
+    {
+        Renderer.Capture = capture;
+        ui!.Capture = capture;
+        try
+        {
+            return Step();
+        }
+        finally
+        {
+            Renderer.Capture = null;
+            ui.Capture = null;
+        }
+    }
 }

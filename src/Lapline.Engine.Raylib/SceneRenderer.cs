@@ -18,9 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private readonly FlatShader shader;
+    private readonly FlatShader copiesShader;
+    private readonly InstanceBatches batches = new();
     private readonly MeshCache meshes;
     private readonly EffectsRenderer effects;
-    private readonly List<MeshRenderer> opaque = new();
     private readonly List<MeshRenderer> transparent = new();
     private readonly List<float> transparentDistance = new();
     private readonly List<MeshRenderer> shadows = new();
@@ -28,11 +29,31 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts)
     {
         shader = new FlatShader();
+        copiesShader = new FlatShader(instanced: true);
         meshes = new MeshCache();
         effects = new EffectsRenderer(fonts);
     }
 
     public MeshCache Meshes => meshes;
+
+    /// <summary>While set, the frame's draws are also written into it (one frame, for the bare loop to replay).</summary>
+    public FrameCapture? Capture
+    {
+        get => capture;
+        set
+        {
+            capture = value;
+            effects.Capture = value;
+        }
+    }
+
+    private FrameCapture? capture;
+
+    /// <summary>
+    /// Whether solid primitives are gathered and drawn in groups of copies (the default); off, each is drawn on its own,
+    /// which gives the same picture.
+    /// </summary>
+    public bool Batching { get; set; } = true;
 
     /// <summary>Draw calls of meshes in the last frame (for the frame-time comparison).</summary>
     public int MeshDraws { get; private set; }
@@ -56,7 +77,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        Collect(scene, cam.transform.position);
         effects.PrepareTexts(scene);
 
         Vector3 eye = cam.transform.position;
@@ -66,14 +86,23 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 lightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)) : light.transform.forward;
         shader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
+        copiesShader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
+            light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
+        if (capture is not null)
+        {
+            capture.Background = Convert.ToRl(background.WithAlpha(1f));
+            capture.Playfield = pf;
+            capture.LightDirection = lightDir;
+            capture.LightColor = light?.color ?? Color.White;
+            capture.LightIntensity = light?.intensity ?? 1f;
+            capture.Ambient = light?.ambient ?? new Color(0.45f, 0.45f, 0.5f);
+        }
 
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
         shader.SetUnlit(false);
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            DrawRenderer(opaque[i]);
-        }
+        DrawSolidsAndCollect(scene, eye);
+        MeshDraws += batches.DrawAll(shader, copiesShader);
 
         Rlgl.DisableDepthMask();
         DrawShadows();
@@ -86,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
 
         for (int i = 0; i < transparent.Count; i++)
         {
-            DrawRenderer(transparent[i]);
+            DrawRenderer(transparent[i], transparent[i].EffectiveColor, false);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -128,9 +157,12 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(Scene scene, Vector3 eye)
+    /// <summary>
+    /// One pass over the scene's renderers: solid ones are drawn (or grouped) right away, transparent ones are kept far
+    /// to near and shadow casters kept for after the solids.
+    /// </summary>
+    private void DrawSolidsAndCollect(Scene scene, Vector3 eye)
     {
-        opaque.Clear();
         transparent.Clear();
         transparentDistance.Clear();
         shadows.Clear();
@@ -150,7 +182,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 shadows.Add(r);
             }
-            if (r.DrawsTransparent)
+            Color color = r.EffectiveColor;
+            if (r.transparent || color.a < 0.999f)
             {
                 // Far to near, by insertion: a handful of transparent objects at most.
                 float d = Vector3.DistanceSquared(eye, r.transform.position);
@@ -164,7 +197,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                opaque.Add(r);
+                DrawRenderer(r, color, Batching);
             }
         }
     }
@@ -183,11 +216,19 @@ internal sealed class SceneRenderer : IDisposable
         double top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * (pf.width / (double)Math.Max(1, pf.height));
         Rlgl.Frustum(-right, right, -top, top, near, far);
+        if (capture is not null)
+        {
+            capture.Frustum = (right, top, near, far);
+        }
 
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Matrix4x4 view = Mirror * Matrix4x4.CreateLookAt(Flip(eye), Flip(eye + forward), Flip(up));
         Rlgl.MultMatrixf(Convert.ToRl(view));
+        if (capture is not null)
+        {
+            capture.View = view;
+        }
         Rlgl.EnableDepthTest();
         // 0 culls front faces: after the mirror, the outside of every mesh winds the other way on screen.
         Rlgl.SetCullFace(0);
@@ -212,37 +253,52 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>Draws <paramref name="r"/>, or, for a primitive when <paramref name="batch"/> is set, adds it to its group.</summary>
+    private void DrawRenderer(MeshRenderer r, Color effectiveColor, bool batch)
     {
-        Mesh mesh;
-        Matrix4x4 local;
-        switch (r.mesh)
+        Mesh mesh = r.mesh switch
         {
-            case MeshKind.Box:
-                mesh = meshes.Box;
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            case MeshKind.Sphere:
-                mesh = meshes.Sphere;
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            case MeshKind.Cylinder:
-                mesh = meshes.Cylinder;
-                local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            case MeshKind.Plane:
-                mesh = meshes.Plane;
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
-            default:
-                mesh = meshes.Get(r.customMesh!);
-                local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-                break;
+            MeshKind.Box => meshes.Box,
+            MeshKind.Sphere => meshes.Sphere,
+            MeshKind.Cylinder => meshes.Cylinder,
+            MeshKind.Plane => meshes.Plane,
+            _ => meshes.Get(r.customMesh!),
+        };
+        Matrix4x4 world = WorldOf(r);
+        RColor color = Convert.ToRl(effectiveColor);
+        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f));
+        if (batch && r.mesh != MeshKind.Custom)
+        {
+            batches.Add(mesh, color, r.unlit, world);
+            return;
         }
         shader.SetUnlit(r.unlit);
-        shader.SetColor(Convert.ToRl(r.EffectiveColor));
-        DrawMesh(mesh, shader.Material, Convert.ToRl(local * r.transform.LocalToWorld));
+        shader.SetColor(color);
+        DrawMesh(mesh, shader.Material, Convert.ToRl(world));
         MeshDraws++;
+    }
+
+    /// <summary>The world matrix of <paramref name="r"/>'s shape, made again only when its transform or shape changed.</summary>
+    private static Matrix4x4 WorldOf(MeshRenderer r)
+    {
+        Transform t = r.transform;
+        int version = t.Version;
+        if (r.drawnVersion == version && r.drawnKind == r.mesh && r.drawnSize == r.size && r.drawnOffset == r.offset)
+        {
+            return r.drawnWorld;
+        }
+        Matrix4x4 local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
+        if (r.mesh == MeshKind.Cylinder)
+        {
+            // The cylinder mesh stands on its base: half a height lower, it is centred like the other shapes.
+            local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;
+        }
+        r.drawnWorld = local * t.LocalToWorld;
+        r.drawnVersion = version;
+        r.drawnKind = r.mesh;
+        r.drawnSize = r.size;
+        r.drawnOffset = r.offset;
+        return r.drawnWorld;
     }
 
     private void DrawShadows()
@@ -270,7 +326,11 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
                 * Matrix4x4.CreateRotationY(yaw)
                 * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
-            shader.SetColor(new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade)));
+            var color = new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade));
+            capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
+            // One by one, not in groups: drawn through the shader for copies, the soft disc did not come out as the
+            // same smooth blob.
+            shader.SetColor(color);
             DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
             MeshDraws++;
         }
@@ -283,6 +343,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         effects.Dispose();
         meshes.Dispose();
+        copiesShader.Dispose();
         shader.Dispose();
     }
 }

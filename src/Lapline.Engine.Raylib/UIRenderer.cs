@@ -15,6 +15,9 @@ internal sealed class UIRenderer
 
     public UIRenderer(FontLibrary fonts) => this.fonts = fonts;
 
+    /// <summary>While set, the 2D calls of the canvases and the GUI pass are also written into it.</summary>
+    public FrameCapture? Capture { get; set; }
+
     /// <summary>Renders the pictures of sprites made from templates; without it those draw nothing.</summary>
     public ThumbnailRenderer? Thumbnails { get; set; }
 
@@ -38,7 +41,7 @@ internal sealed class UIRenderer
             int col = (int)l.alignment % 3, row = (int)l.alignment / 3;
             float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - size.X) * 0.5f : r.xMax - size.X;
             float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - size.Y) * 0.5f : r.yMax - size.Y;
-            fonts.Draw(l.text, new Vector2(MathF.Round(x), MathF.Round(y)), l.fontSize, Convert.ToRl(l.color));
+            Text(l.text, new Vector2(MathF.Round(x), MathF.Round(y)), l.fontSize, Convert.ToRl(l.color));
         }
     }
 
@@ -72,7 +75,7 @@ internal sealed class UIRenderer
                 float inner = outer * (1f - MathUtil.Clamp01(img.ringThickness));
                 if (fill > 0f)
                 {
-                    DrawRing(c, inner, outer, -90f, -90f + 360f * fill, 64, col);
+                    Ring(c, inner, outer, -90f, -90f + 360f * fill, 64, col);
                 }
                 return;
             }
@@ -88,16 +91,16 @@ internal sealed class UIRenderer
                 float radius = roundness * Math.Min(r.width, r.height) * 0.5f;
                 var part = new Rectangle(r.x, r.y, r.width * fill, r.height);
                 float partRound = MathUtil.Clamp01(2f * radius / Math.Max(1e-3f, Math.Min(part.Width, part.Height)));
-                DrawRectangleRounded(part, partRound, segments, col);
+                Rounded(part, partRound, segments, col);
                 break;
             }
             default:
-                DrawRectangleRounded(rec, roundness, segments, col);
+                Rounded(rec, roundness, segments, col);
                 break;
         }
         if (img.outline > 0)
         {
-            DrawRectangleRoundedLinesEx(rec, roundness, segments, Math.Max(1f, img.outline * scale), Convert.ToRl(img.outlineColor, alpha));
+            RoundedLines(rec, roundness, segments, Math.Max(1f, img.outline * scale), Convert.ToRl(img.outlineColor, alpha));
         }
     }
 
@@ -111,19 +114,19 @@ internal sealed class UIRenderer
         Texture2D tex = Thumbnails.Get(thumb);
         float side = Math.Min(r.width, r.height);
         var dest = new Rectangle(r.x + (r.width - side) * 0.5f, r.y + (r.height - side) * 0.5f, side, side);
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, tint);
+        Picture(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, tint);
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.2f), 4, 12);
 
-    private static void DrawSprite(Sprite sprite, Rect r, Color tint, float alpha, float horizontalFill)
+    private void DrawSprite(Sprite sprite, Rect r, Color tint, float alpha, float horizontalFill)
     {
         float side = Math.Min(r.width, r.height);
         var o = new Vector2(r.x + (r.width - side) * 0.5f, r.y + (r.height - side) * 0.5f);
         bool clip = horizontalFill < 1f;
         if (clip)
         {
-            BeginScissorMode((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * horizontalFill), (int)MathF.Ceiling(r.height) + 1);
+            Scissor((int)r.x, (int)r.y, (int)MathF.Ceiling(r.width * horizontalFill), (int)MathF.Ceiling(r.height) + 1);
         }
         IReadOnlyList<SpriteShape> shapes = sprite.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -139,19 +142,19 @@ internal sealed class UIRenderer
                     var rec = new Rectangle(a.X, a.Y, s.b.X * side, s.b.Y * side);
                     if (s.roundness > 0)
                     {
-                        DrawRectangleRounded(rec, s.roundness, Segments(Math.Min(rec.Width, rec.Height) * s.roundness), col);
+                        Rounded(rec, s.roundness, Segments(Math.Min(rec.Width, rec.Height) * s.roundness), col);
                     }
                     else
                     {
-                        DrawRectangleRec(rec, col);
+                        Plain(rec, col);
                     }
                     break;
                 }
                 case SpriteShapeKind.Circle:
-                    DrawCircleV(a, s.outer * side, col);
+                    Circle(a, s.outer * side, col);
                     break;
                 case SpriteShapeKind.Ring:
-                    DrawRing(a, s.inner * side, s.outer * side, s.startAngle - 90f, s.endAngle - 90f, 48, col);
+                    Ring(a, s.inner * side, s.outer * side, s.startAngle - 90f, s.endAngle - 90f, 48, col);
                     break;
                 case SpriteShapeKind.Triangle:
                 {
@@ -161,18 +164,86 @@ internal sealed class UIRenderer
                     {
                         (b, cc) = (cc, b);
                     }
-                    DrawTriangle(a, b, cc, col);
+                    Triangle(a, b, cc, col);
                     break;
                 }
                 case SpriteShapeKind.Line:
-                    DrawLineEx(a, o + s.b * side, Math.Max(1f, s.outer * side), col);
+                    Line(a, o + s.b * side, Math.Max(1f, s.outer * side), col);
                     break;
             }
         }
         if (clip)
         {
-            EndScissorMode();
+            ScissorOff();
         }
+    }
+
+    // The 2D calls of the canvases, each also written into the capture while one is attached.
+
+    private void Rounded(Rectangle rec, float roundness, int segments, RColor col)
+    {
+        DrawRectangleRounded(rec, roundness, segments, col);
+        Capture?.AddUI(FrameCapture.UIKind.RoundedRect, rec, col, new Vector4(roundness, 0, 0, 0), segments);
+    }
+
+    private void RoundedLines(Rectangle rec, float roundness, int segments, float thickness, RColor col)
+    {
+        DrawRectangleRoundedLinesEx(rec, roundness, segments, thickness, col);
+        Capture?.AddUI(FrameCapture.UIKind.RoundedLines, rec, col, new Vector4(roundness, thickness, 0, 0), segments);
+    }
+
+    private void Plain(Rectangle rec, RColor col)
+    {
+        DrawRectangleRec(rec, col);
+        Capture?.AddUI(FrameCapture.UIKind.Rect, rec, col);
+    }
+
+    private void Ring(Vector2 centre, float inner, float outer, float start, float end, int segments, RColor col)
+    {
+        DrawRing(centre, inner, outer, start, end, segments, col);
+        Capture?.AddUI(FrameCapture.UIKind.Ring, new Rectangle(centre.X, centre.Y, inner, outer), col, new Vector4(start, end, 0, 0), segments);
+    }
+
+    private void Circle(Vector2 centre, float radius, RColor col)
+    {
+        DrawCircleV(centre, radius, col);
+        Capture?.AddUI(FrameCapture.UIKind.Circle, new Rectangle(centre.X, centre.Y, radius, 0), col);
+    }
+
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
+    {
+        DrawTriangle(a, b, c, col);
+        Capture?.AddUI(FrameCapture.UIKind.Triangle, new Rectangle(a.X, a.Y, b.X, b.Y), col, new Vector4(c.X, c.Y, 0, 0));
+    }
+
+    private void Line(Vector2 a, Vector2 b, float thickness, RColor col)
+    {
+        DrawLineEx(a, b, thickness, col);
+        Capture?.AddUI(FrameCapture.UIKind.Line, new Rectangle(a.X, a.Y, b.X, b.Y), col, new Vector4(thickness, 0, 0, 0));
+    }
+
+    private void Picture(Texture2D tex, Rectangle source, Rectangle dest, RColor tint)
+    {
+        DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
+        Capture?.UI.Add(new FrameCapture.UIDraw(FrameCapture.UIKind.Texture, dest, new Vector4(source.X, source.Y, source.Width, source.Height), 0, tint, null, tex));
+    }
+
+    private void Scissor(int x, int y, int width, int height)
+    {
+        BeginScissorMode(x, y, width, height);
+        Capture?.AddUI(FrameCapture.UIKind.ScissorOn, new Rectangle(x, y, width, height), default);
+    }
+
+    private void ScissorOff()
+    {
+        EndScissorMode();
+        Capture?.AddUI(FrameCapture.UIKind.ScissorOff, default, default);
+    }
+
+    private void Text(string text, Vector2 position, float size, RColor col)
+    {
+        fonts.Draw(text, position, size, col);
+        Capture?.UI.Add(new FrameCapture.UIDraw(FrameCapture.UIKind.Text, new Rectangle(position.X, position.Y, size, fonts.Spacing(size)), default, 0, col, text, default));
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
@@ -184,21 +255,35 @@ internal sealed class UIRenderer
             return;
         }
         float size = Math.Max(1f, t.fontSize * scale * Accessibility.textScale);
-        Vector2 m = fonts.Measure(t.text, size);
-        // Fit inside the rectangle: shrink, never grow.
-        float fit = 1f;
-        if (m.X > r.width && m.X > 0)
+        var key = new Vector3(size, r.width, r.height);
+        Vector2 m;
+        if (ReferenceEquals(t.fittedText, t.text) && t.fittedFor == key)
         {
-            fit = r.width / m.X;
+            size = t.fittedSize;
+            m = t.fittedExtent;
         }
-        if (m.Y * fit > r.height && m.Y > 0)
+        else
         {
-            fit = Math.Min(fit, r.height / m.Y);
-        }
-        if (fit < 1f)
-        {
-            size = Math.Max(1f, size * fit);
             m = fonts.Measure(t.text, size);
+            // Fit inside the rectangle: shrink, never grow.
+            float fit = 1f;
+            if (m.X > r.width && m.X > 0)
+            {
+                fit = r.width / m.X;
+            }
+            if (m.Y * fit > r.height && m.Y > 0)
+            {
+                fit = Math.Min(fit, r.height / m.Y);
+            }
+            if (fit < 1f)
+            {
+                size = Math.Max(1f, size * fit);
+                m = fonts.Measure(t.text, size);
+            }
+            t.fittedText = t.text;
+            t.fittedFor = key;
+            t.fittedSize = size;
+            t.fittedExtent = m;
         }
         float x = t.alignment switch
         {
@@ -211,9 +296,9 @@ internal sealed class UIRenderer
         if (t.shadow)
         {
             float off = Math.Max(1f, size * 0.06f);
-            fonts.Draw(t.text, pos + new Vector2(off * 0.5f, off), size, new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.35f * alpha * t.color.a)));
+            Text(t.text, pos + new Vector2(off * 0.5f, off), size, new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.35f * alpha * t.color.a)));
         }
-        fonts.Draw(t.text, pos, size, Convert.ToRl(t.color, alpha));
+        Text(t.text, pos, size, Convert.ToRl(t.color, alpha));
     }
 
     private struct Visitor : IUIVisitor
@@ -238,7 +323,7 @@ internal sealed class UIRenderer
                 {
                     // A held button darkens: the same shape again in translucent black.
                     float round = MathUtil.Clamp01(img.roundness);
-                    DrawRectangleRounded(new Rectangle(r.x, r.y, r.width, r.height), round, Segments(Math.Min(r.width, r.height) * round),
+                    ui.Rounded(new Rectangle(r.x, r.y, r.width, r.height), round, Segments(Math.Min(r.width, r.height) * round),
                         new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.2f * alpha)));
                 }
             }

@@ -59,6 +59,14 @@ public sealed class MeshRenderer : Component
 
     private readonly MaterialPropertyBlock block = new();
 
+    // The backend's world matrix of the drawn shape, good while the transform's version, the shape, its size and its
+    // offset are the ones it was made from: a parked car or a tree is not worked out again every frame.
+    internal Matrix4x4 drawnWorld;
+    internal int drawnVersion = -1;
+    internal MeshKind drawnKind;
+    internal Vector3 drawnSize;
+    internal Vector3 drawnOffset;
+
     /// <summary>Copies this renderer's overrides into <paramref name="into"/>.</summary>
     public void GetPropertyBlock(MaterialPropertyBlock into) => into.CopyFrom(block);
 

@@ -17,4 +17,11 @@ public sealed class UIText : Component
 
     /// <summary>A dark copy drawn under the text for contrast on bright backgrounds.</summary>
     public bool shadow = true;
+
+    // The backend's fitting of the text last drawn: the text, the size asked for and the rectangle it was fitted into,
+    // and the size and extent that came out. Text that did not change is not measured again every frame.
+    internal string? fittedText;
+    internal System.Numerics.Vector3 fittedFor;
+    internal float fittedSize;
+    internal System.Numerics.Vector2 fittedExtent;
 }

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Lapline.Engine.Raylib;
+
+/// <summary>
+/// The yardstick for the game's window frame: the whole frame the game drew once, captured call by call, then drawn
+/// again each frame with plain raylib calls and nothing else — the same meshes, poses, colours and flat shading, the same
+/// blob shadows, trails, particles and 3D texts, the same HUD shapes and texts — with no engine frame, no scene walk and
+/// no UI layout. Pictures of the two match; the benchmark times them in turns in the same window.
+/// </summary>
+internal sealed class BareFrameLoop : IDisposable
+{
+    private readonly FlatShader shader = new();
+    private readonly FontLibrary fonts;
+    private readonly FrameCapture.MeshDraw[] opaque;
+    private readonly FrameCapture.MeshDraw[] transparent;
+    private readonly FrameCapture.MeshDraw[] shadows;
+    private readonly FrameCapture.TrailVertex[] trails;
+    private readonly FrameCapture.ParticleDraw[] particles;
+    private readonly (TextTexture texture, FrameCapture.TextQuad quad)[] texts;
+    private readonly FrameCapture.UIDraw[] ui;
+    private readonly RColor letterbox;
+    private readonly RColor background;
+    private readonly (int x, int y, int width, int height) pf;
+    private readonly (double right, double top, double near, double far) frustum;
+    private readonly Matrix4x4 view;
+
+    /// <summary>Runs one pass of <paramref name="host"/>'s loop with a capture attached and keeps what it drew.</summary>
+    public BareFrameLoop(RaylibHost host)
+    {
+        var capture = new FrameCapture();
+        host.CaptureFrame(capture);
+        fonts = host.Fonts;
+        opaque = capture.Meshes.FindAll(m => !m.Transparent).ToArray();
+        transparent = capture.Meshes.FindAll(m => m.Transparent).ToArray();
+        shadows = capture.Shadows.ToArray();
+        trails = capture.Trails.ToArray();
+        particles = capture.Particles.ToArray();
+        texts = capture.Texts.ConvertAll(q => (new TextTexture(fonts, q.Text), q)).ToArray();
+        ui = capture.UI.ToArray();
+        letterbox = Convert.ToRl(RenderSettings.letterboxColor);
+        background = capture.Background;
+        pf = capture.Playfield;
+        frustum = capture.Frustum;
+        view = Convert.ToRl(capture.View);
+        shader.SetLight(capture.LightDirection, capture.LightColor, capture.LightIntensity, capture.Ambient);
+    }
+
+    public int MeshCount => opaque.Length + transparent.Length;
+
+    public int DrawCount => opaque.Length + transparent.Length + shadows.Length;
+
+    public void Frame()
+    {
+        BeginDrawing();
+        if (pf.x == 0 && pf.y == 0 && pf.width >= GetScreenWidth() && pf.height >= GetScreenHeight())
+        {
+            ClearBackground(background);
+        }
+        else
+        {
+            ClearBackground(letterbox);
+            DrawRectangle(pf.x, pf.y, pf.width, pf.height, background);
+        }
+        Draw3D();
+        DrawUI();
+        EndDrawing();
+    }
+
+    private void Draw3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        float dpi = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
+        Rlgl.Viewport((int)(pf.x * dpi), GetRenderHeight() - (int)((pf.y + pf.height) * dpi), (int)(pf.width * dpi), (int)(pf.height * dpi));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-frustum.right, frustum.right, -frustum.top, frustum.top, frustum.near, frustum.far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+
+        DrawMeshes(opaque);
+        Rlgl.DisableDepthMask();
+        DrawMeshes(shadows);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (FrameCapture.TrailVertex v in trails)
+        {
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+        foreach (FrameCapture.ParticleDraw p in particles)
+        {
+            switch (p.Shape)
+            {
+                case ParticleShape.Sphere:
+                    DrawSphereEx(p.At, p.Size * 0.5f, 4, 6, p.Color);
+                    break;
+                case ParticleShape.Flake:
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(p.At.X, p.At.Y + p.Size * 0.5f, p.At.Z);
+                    Rlgl.Rotatef(p.Spin, 0.6f, 1f, 0.3f);
+                    DrawCube(Vector3.Zero, p.Size, p.Size * 0.08f, p.Size * 0.6f, p.Color);
+                    Rlgl.PopMatrix();
+                    break;
+                default:
+                    DrawCube(p.At + new Vector3(0, p.Size * 0.5f, 0), p.Size, p.Size, p.Size, p.Color);
+                    break;
+            }
+        }
+        foreach ((TextTexture texture, FrameCapture.TextQuad q) in texts)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(texture.target.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        DrawMeshes(transparent);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.DisableDepthTest();
+    }
+
+    private unsafe void DrawMeshes(FrameCapture.MeshDraw[] draws)
+    {
+        foreach (FrameCapture.MeshDraw d in draws)
+        {
+            shader.SetUnlit(d.Unlit);
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+            DrawMesh(d.Mesh, shader.Material, Convert.ToRl(d.Transform));
+        }
+    }
+
+    private void DrawUI()
+    {
+        foreach (FrameCapture.UIDraw d in ui)
+        {
+            Rectangle r = d.Rect;
+            Vector4 e = d.Extra;
+            switch (d.Kind)
+            {
+                case FrameCapture.UIKind.RoundedRect:
+                    DrawRectangleRounded(r, e.X, d.Segments, d.Color);
+                    break;
+                case FrameCapture.UIKind.RoundedLines:
+                    DrawRectangleRoundedLinesEx(r, e.X, d.Segments, e.Y, d.Color);
+                    break;
+                case FrameCapture.UIKind.Rect:
+                    DrawRectangleRec(r, d.Color);
+                    break;
+                case FrameCapture.UIKind.Ring:
+                    DrawRing(new Vector2(r.X, r.Y), r.Width, r.Height, e.X, e.Y, d.Segments, d.Color);
+                    break;
+                case FrameCapture.UIKind.Circle:
+                    DrawCircleV(new Vector2(r.X, r.Y), r.Width, d.Color);
+                    break;
+                case FrameCapture.UIKind.Triangle:
+                    DrawTriangle(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), new Vector2(e.X, e.Y), d.Color);
+                    break;
+                case FrameCapture.UIKind.Line:
+                    DrawLineEx(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), e.X, d.Color);
+                    break;
+                case FrameCapture.UIKind.Texture:
+                    DrawTexturePro(d.Texture, new Rectangle(e.X, e.Y, e.Z, e.W), r, Vector2.Zero, 0f, d.Color);
+                    break;
+                case FrameCapture.UIKind.Text:
+                    DrawTextEx(fonts.Font, d.Text!, new Vector2(r.X, r.Y), r.Width, r.Height, d.Color);
+                    break;
+                case FrameCapture.UIKind.ScissorOn:
+                    BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    break;
+                case FrameCapture.UIKind.ScissorOff:
+                    EndScissorMode();
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach ((TextTexture texture, _) in texts)
+        {
+            texture.Release();
+        }
+        shader.Dispose();
+    }
+}

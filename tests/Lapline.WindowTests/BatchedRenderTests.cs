@@ -1,0 +1,100 @@
+using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
+using Lapline.Flow;
+
+namespace Lapline.WindowTests;
+
+/// <summary>
+/// Drawing solid shapes in groups of copies must not change the picture: the same state of an attempt, as it starts and
+/// on a busy street (40 AI cars, 150 coins), drawn grouped and then one shape at a time, in the real window. The bare
+/// loop the window benchmark measures against must draw the very frame it captured.
+/// </summary>
+public class BatchedRenderTests
+{
+    [WindowFact]
+    public void Grouped_drawing_matches_drawing_one_shape_at_a_time_at_the_start_and_on_a_busy_street()
+    {
+        using GameWindow window = GameWindow.Open("batched", seed: 7);
+        window.Run(60);
+        GameManager manager = window.Scene.FindComponent<GameManager>()!;
+        manager.uIManager.LevelStart();
+        manager.uIManager.LevelStarted();
+        manager.PlayerCollision.isShieldOn = true;
+        manager.GetComponent<PlayCarInput>()!.GasOn();
+        window.Run(60);
+        // Start: scenery and a car or two. Where two faces lie in one plane the one drawn last shows, and grouping
+        // changes that order; at the start such ties are a few edge pixels.
+        AssertSamePicture(window.Host, "start", allowed: 60);
+
+        MakeBusy(manager);
+        window.Run(90);
+        // The busy street's cars are packed nose to tail and overlap: coplanar faces of two cars can swap there.
+        int drawsGrouped = AssertSamePicture(window.Host, "busy", allowed: 800);
+        window.Host.Renderer.Batching = false;
+        window.Host.Redraw();
+        Assert.True(drawsGrouped * 3 < window.Host.LastMeshDraws,
+            $"grouping drew {drawsGrouped} calls against {window.Host.LastMeshDraws} one by one");
+        window.Host.Renderer.Batching = true;
+    }
+
+    [WindowFact]
+    public void The_bare_loop_replays_the_captured_frame_of_a_busy_street_pixel_for_pixel()
+    {
+        using GameWindow window = GameWindow.Open("bare", seed: 7);
+        window.Run(60);
+        GameManager manager = window.Scene.FindComponent<GameManager>()!;
+        manager.uIManager.LevelStart();
+        manager.uIManager.LevelStarted();
+        manager.PlayerCollision.isShieldOn = true;
+        manager.GetComponent<PlayCarInput>()!.GasOn();
+        MakeBusy(manager);
+        window.Run(90);
+        // The replay draws shape by shape, so it is held against the game drawing shape by shape; the test above holds
+        // that against the grouped drawing.
+        window.Host.Renderer.Batching = false;
+        using var bare = new BareFrameLoop(window.Host);
+        ScreenPixels game = ScreenPixels.Read();
+        bare.Frame();
+        ScreenPixels replay = ScreenPixels.Read();
+        (int differing, int largest) = game.Compare(replay, 0);
+        Assert.True(bare.MeshCount > 600, $"the replay holds only {bare.MeshCount} meshes");
+        Assert.True(differing == 0, $"{differing} pixels differ, by up to {largest}");
+    }
+
+    /// <summary>Draws the state grouped, then one by one; returns the grouped frame's draw calls.</summary>
+    private static int AssertSamePicture(RaylibHost host, string what, int allowed)
+    {
+        host.Renderer.Batching = true;
+        host.Redraw();
+        int draws = host.LastMeshDraws;
+        ScreenPixels grouped = ScreenPixels.Read();
+        host.Renderer.Batching = false;
+        host.Redraw();
+        ScreenPixels single = ScreenPixels.Read();
+        host.Renderer.Batching = true;
+        (int differing, int largest) = grouped.Compare(single, 8);
+        Assert.True(differing <= allowed, $"{what}: {differing} pixels differ by more than 8 (up to {largest}); at most {allowed} may");
+        return draws;
+    }
+
+    private static void MakeBusy(GameManager manager)
+    {
+        LevelManager level = manager.Level;
+        VertexPath street = level.aiPath.path;
+        for (int i = 0; i < 40; i++)
+        {
+            manager.SpawnAIVehicle();
+            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / 40;
+        }
+        VertexPath track = level.playerPath.path;
+        for (int i = 0; i < 150; i++)
+        {
+            VertexPath on = i < 60 ? track : street;
+            int k = i < 60 ? i : i - 60, n = i < 60 ? 60 : 90;
+            Vector3 p = on.GetPointAtDistance(on.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
+            manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
+        }
+    }
+}
