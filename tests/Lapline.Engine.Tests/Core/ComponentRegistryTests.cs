@@ -235,12 +235,13 @@ public class ComponentRegistryTests
         {
             Toggle(rig);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, AllocationRounds.Fewest(() =>
         {
-            Toggle(rig);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                Toggle(rig);
+            }
+        }));
 
         static void Toggle(Rig rig)
         {

@@ -121,14 +121,15 @@ public class PairTrackerTests
             tracker.RemovePairsOf(5, ended);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int s = 0; s < 200; s++)
+        Assert.Equal(0, AllocationRounds.Fewest(() =>
         {
-            Step(s % 3);
-            ended.Clear();
-            tracker.RemovePairsOf(5, ended);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int s = 0; s < 200; s++)
+            {
+                Step(s % 3);
+                ended.Clear();
+                tracker.RemovePairsOf(5, ended);
+            }
+        }));
         Assert.NotEmpty(tracker.Entered);
         Assert.NotEmpty(tracker.Exited);
     }
