@@ -24,7 +24,8 @@ internal static class WindowAttemptBench
 {
     private const int Rounds = 15;
     private const int FramesPerRound = 20;
-    private const int Warmup = 120;
+    // Long enough for the copies built ahead, which a busy scene uses up, to be built again before the rounds.
+    private const int Warmup = 400;
 
     /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's always has.</param>
     /// <param name="shots">A folder to save the two pictures of each scene in, or null.</param>
