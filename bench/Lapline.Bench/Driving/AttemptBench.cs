@@ -21,6 +21,8 @@ public class AttemptBench
     public const int Coins = 150;
     public const int CoinsOnTrack = 60;
 
+    private const float StreetCoinSpacing = 1.2f;
+
     /// <summary>Coins placed at the start: the first <see cref="CoinsOnTrack"/> on the player's track, the rest on the street.</summary>
     public int coinCount = Coins;
 
@@ -50,15 +52,23 @@ public class AttemptBench
             level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / AICars;
         }
         // 60 coins on the player's track (taken on the first lap, then piled in the store) and 90 on the street's lanes,
-        // where the traffic drives through them; no two touching (at up to 150 coins).
+        // where the traffic drives through them. No two touch: once the street is full (a coin every 1.2 units), more
+        // coins go in rows beside it, 0.9 apart, so that a large count measures many coins, not coins piled on coins.
         VertexPath playerTrack = level.playerPath.path;
         int onPlayerTrack = Math.Min(CoinsOnTrack, coinCount);
+        int onStreet = coinCount - onPlayerTrack;
+        int rows = Math.Max(1, (int)Math.Ceiling(onStreet / Math.Floor(street.length / StreetCoinSpacing)));
         for (int i = 0; i < coinCount; i++)
         {
             bool onTrack = i < onPlayerTrack;
             VertexPath track = onTrack ? playerTrack : street;
-            int k = onTrack ? i : i - onPlayerTrack, n = onTrack ? onPlayerTrack : coinCount - onPlayerTrack;
-            Vector3 p = track.GetPointAtDistance(track.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
+            int k = onTrack ? i : i - onPlayerTrack, n = onTrack ? onPlayerTrack : onStreet;
+            int row = onTrack ? 0 : k % rows, slot = onTrack ? k : k / rows;
+            int inRow = onTrack ? n : (n - row + rows - 1) / rows;
+            float d = track.length * (slot + 0.5f) / inRow;
+            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, track.GetDirectionAtDistance(d)));
+            float offset = (row + 1) / 2 * (row % 2 == 1 ? 0.9f : -0.9f);
+            Vector3 p = track.GetPointAtDistance(d) + side * offset + new Vector3(0, 0.35f, 0);
             manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
         }
         host.RunFrames(600);
