@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.Storage;
+using Lapline.TestSupport;
 using Lapline.UI;
 
 namespace Lapline.Bench;
@@ -59,7 +59,7 @@ internal static class WindowAttemptBench
                     manager.GetComponent<PlayCarInput>()!.GasOn();
                     if (busy)
                     {
-                        MakeBusy(manager);
+                        BusyStreet.Fill(manager);
                     }
                     for (int i = 0; i < Warmup; i++)
                     {
@@ -113,27 +113,6 @@ internal static class WindowAttemptBench
         finally
         {
             host.Close();
-        }
-    }
-
-    /// <summary>40 AI cars spread along the street and 150 coins, 60 on the player's track and 90 on the street.</summary>
-    private static void MakeBusy(GameManager manager)
-    {
-        LevelManager level = manager.Level;
-        VertexPath street = level.aiPath.path;
-        for (int i = 0; i < 40; i++)
-        {
-            manager.SpawnAIVehicle();
-            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / 40;
-        }
-        VertexPath playerTrack = level.playerPath.path;
-        for (int i = 0; i < 150; i++)
-        {
-            bool onTrack = i < 60;
-            VertexPath track = onTrack ? playerTrack : street;
-            int k = onTrack ? i : i - 60, n = onTrack ? 60 : 90;
-            Vector3 p = track.GetPointAtDistance(track.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
-            manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
         }
     }
 

@@ -26,14 +26,7 @@ internal sealed class BareMeshLoop : IDisposable
             {
                 continue;
             }
-            Mesh mesh = r.mesh switch
-            {
-                MeshKind.Box => meshes.Box,
-                MeshKind.Sphere => meshes.Sphere,
-                MeshKind.Cylinder => meshes.Cylinder,
-                MeshKind.Plane => meshes.Plane,
-                _ => meshes.Get(r.customMesh!),
-            };
+            Mesh mesh = meshes.For(r);
             Matrix4x4 m = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * r.transform.LocalToWorld;
             draws.Add((mesh, Convert.ToRl(m), Convert.ToRl(r.color)));
         }

@@ -35,6 +35,16 @@ internal sealed class MeshCache : IDisposable
 
     public Mesh Plane { get; }
 
+    /// <summary>The mesh <paramref name="r"/> draws: one of the shared primitives, or its own mesh, uploaded on first use.</summary>
+    public Mesh For(MeshRenderer r) => r.mesh switch
+    {
+        MeshKind.Box => Box,
+        MeshKind.Sphere => Sphere,
+        MeshKind.Cylinder => Cylinder,
+        MeshKind.Plane => Plane,
+        _ => Get(r.customMesh!),
+    };
+
     /// <summary>A disc, dark in the middle and clear at the rim, lying flat: the soft shadow under a car.</summary>
     public Mesh Shadow { get; }
 

@@ -256,14 +256,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="r"/>, or, for a primitive when <paramref name="batch"/> is set, adds it to its group.</summary>
     private void DrawRenderer(MeshRenderer r, Color effectiveColor, bool batch)
     {
-        Mesh mesh = r.mesh switch
-        {
-            MeshKind.Box => meshes.Box,
-            MeshKind.Sphere => meshes.Sphere,
-            MeshKind.Cylinder => meshes.Cylinder,
-            MeshKind.Plane => meshes.Plane,
-            _ => meshes.Get(r.customMesh!),
-        };
+        Mesh mesh = meshes.For(r);
         Matrix4x4 world = WorldOf(r);
         RColor color = Convert.ToRl(effectiveColor);
         capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f));

@@ -1,8 +1,8 @@
-using System.Numerics;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Flow;
+using Lapline.TestSupport;
 
 namespace Lapline.WindowTests;
 
@@ -18,17 +18,13 @@ public class BatchedRenderTests
     {
         using GameWindow window = GameWindow.Open("batched", seed: 7);
         window.Run(60);
-        GameManager manager = window.Scene.FindComponent<GameManager>()!;
-        manager.uIManager.LevelStart();
-        manager.uIManager.LevelStarted();
-        manager.PlayerCollision.isShieldOn = true;
-        manager.GetComponent<PlayCarInput>()!.GasOn();
+        GameManager manager = StartFlatOut(window);
         window.Run(60);
         // Start: scenery and a car or two. Where two faces lie in one plane the one drawn last shows, and grouping
         // changes that order; at the start such ties are a few edge pixels.
         AssertSamePicture(window.Host, "start", allowed: 60);
 
-        MakeBusy(manager);
+        BusyStreet.Fill(manager);
         window.Run(90);
         // The busy street's cars are packed nose to tail and overlap: coplanar faces of two cars can swap there.
         int drawsGrouped = AssertSamePicture(window.Host, "busy", allowed: 800);
@@ -44,12 +40,8 @@ public class BatchedRenderTests
     {
         using GameWindow window = GameWindow.Open("bare", seed: 7);
         window.Run(60);
-        GameManager manager = window.Scene.FindComponent<GameManager>()!;
-        manager.uIManager.LevelStart();
-        manager.uIManager.LevelStarted();
-        manager.PlayerCollision.isShieldOn = true;
-        manager.GetComponent<PlayCarInput>()!.GasOn();
-        MakeBusy(manager);
+        GameManager manager = StartFlatOut(window);
+        BusyStreet.Fill(manager);
         window.Run(90);
         // The replay draws shape by shape, so it is held against the game drawing shape by shape; the test above holds
         // that against the grouped drawing.
@@ -79,22 +71,14 @@ public class BatchedRenderTests
         return draws;
     }
 
-    private static void MakeBusy(GameManager manager)
+    /// <summary>Starts the attempt as the start control does, the player flat out behind the shield.</summary>
+    private static GameManager StartFlatOut(GameWindow window)
     {
-        LevelManager level = manager.Level;
-        VertexPath street = level.aiPath.path;
-        for (int i = 0; i < 40; i++)
-        {
-            manager.SpawnAIVehicle();
-            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / 40;
-        }
-        VertexPath track = level.playerPath.path;
-        for (int i = 0; i < 150; i++)
-        {
-            VertexPath on = i < 60 ? track : street;
-            int k = i < 60 ? i : i - 60, n = i < 60 ? 60 : 90;
-            Vector3 p = on.GetPointAtDistance(on.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
-            manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
-        }
+        GameManager manager = window.Scene.FindComponent<GameManager>()!;
+        manager.uIManager.LevelStart();
+        manager.uIManager.LevelStarted();
+        manager.PlayerCollision.isShieldOn = true;
+        manager.GetComponent<PlayCarInput>()!.GasOn();
+        return manager;
     }
 }
