@@ -42,6 +42,8 @@ internal static class WindowAttemptBench
         Console.WriteLine(msaa ? "MSAA 4x" : "MSAA off");
         try
         {
+            // As the game has by the time an attempt starts: its loading screen compiled the code and rehearsed the scene.
+            LoadingScreenWarmUp.Run(loop);
             for (int level = 0; level < Levels.Count; level++)
             {
                 foreach (bool busy in new[] { false, true })
