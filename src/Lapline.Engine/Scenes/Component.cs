@@ -43,6 +43,8 @@ public abstract partial class Component
     internal bool created;
     internal bool started;
     internal bool destroyed;
+    // Destroyed on its own (not with its object or scene): its destroy hook runs when the scene sweeps it out.
+    internal bool destroyHookDue;
     internal bool enableCalled;
     internal int order;
     internal HookMask hooks;
@@ -161,7 +163,9 @@ public abstract partial class Component
         }
         component.RunDisableIfNeeded();
         component.MarkDestroyed();
-        // Its scene lets go of it at the end of the frame, when it sweeps out every destroyed component.
+        component.destroyHookDue = component.created;
+        // Its scene lets go of it at the end of the frame, when it sweeps out every destroyed component and runs their
+        // destroy hooks.
         component.sceneObject?.scene?.Routines.StopOwnedBy(component);
     }
 
@@ -221,6 +225,16 @@ public abstract partial class Component
     internal void RunTriggerExit(Collider other) => Guard<TriggerExitHook, Collider>(other);
 
     internal void RunDestroyed() => Guard<DestroyedHook>();
+
+    /// <summary>Runs the destroy hook of a component destroyed on its own, once.</summary>
+    internal void RunDueDestroyed()
+    {
+        if (destroyHookDue)
+        {
+            destroyHookDue = false;
+            RunDestroyed();
+        }
+    }
 
     /// <summary>Marks the component destroyed, so it receives no more hooks and leaves the scene's lists.</summary>
     internal void MarkDestroyed()

@@ -229,7 +229,7 @@ public sealed class Scene
             if (components[i].destroyed)
             {
                 any = true;
-                break;
+                components[i].RunDueDestroyed();
             }
         }
         if (any)
@@ -310,6 +310,10 @@ public sealed class Scene
                 {
                     c.RunDestroyed();
                 }
+            }
+            else
+            {
+                c.RunDueDestroyed();
             }
         }
         for (int i = 0; i < objects.Count; i++)

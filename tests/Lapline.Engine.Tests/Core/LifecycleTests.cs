@@ -102,6 +102,44 @@ public class LifecycleTests
         Assert.Empty(host.Scene.RootObjects);
     }
 
+    public enum AfterDestroy
+    {
+        Nothing,
+        ObjectDestroyed,
+        SceneReloaded,
+    }
+
+    // A component destroyed on its own is disabled at once and gets its destroy hook when the scene sweeps it out, once,
+    // even if its object or the whole scene goes in the same frame: what it holds (a physics body) is let go then.
+    [Theory]
+    [InlineData(AfterDestroy.Nothing)]
+    [InlineData(AfterDestroy.ObjectDestroyed)]
+    [InlineData(AfterDestroy.SceneReloaded)]
+    public void AComponentDestroyedOnItsOwnGetsItsDestroyHookOnce(AfterDestroy then)
+    {
+        var journal = new List<string>();
+        Recorder? r = null;
+        HeadlessHost host = TestScenes.Host(scene => scene.Add(Obj("a", journal, out r)));
+        host.RunFrame();
+        journal.Clear();
+
+        Recorder destroyed = r!;
+        Component.Destroy(destroyed);
+        Assert.Equal(new[] { "a.Disable" }, journal);
+        if (then == AfterDestroy.ObjectDestroyed)
+        {
+            SceneObject.Destroy(destroyed.sceneObject);
+        }
+        else if (then == AfterDestroy.SceneReloaded)
+        {
+            SceneManager.ReloadActive();
+        }
+        host.RunFrames(2);
+
+        // A reload builds a new "a", which is created and runs, but is neither disabled nor destroyed.
+        Assert.Equal(new[] { "a.Disable", "a.Destroyed" }, journal.FindAll(j => j is "a.Disable" or "a.Destroyed"));
+    }
+
     [Fact]
     public void TeardownRunsEveryDisableBeforeAnyDestroyAndNoneForWhatWasNeverCreated()
     {
