@@ -272,29 +272,13 @@ public class SettingsTests
     public void EverySwitchWordStaysClearOfItsKnob(int w, int h)
     {
         HudScene hud = HudScene.Start();
-        var switches = new List<Transform>();
-        var open = new Stack<Transform>();
-        foreach (SceneObject root in hud.Scene.RootObjects)
+        List<UIText> words = hud.Scene.FindComponents<UIText>(includeInactive: true).FindAll(t => t.sceneObject.name == "State");
+        foreach (UIText word in words)
         {
-            open.Push(root.transform);
+            Transform sw = word.transform.parent!;
+            Rect a = UITree.PixelRect(word.sceneObject, w, h), b = UITree.PixelRect(sw.Find("Knob")!.sceneObject, w, h);
+            Assert.True(a.max.X <= b.min.X || b.max.X <= a.min.X, $"{sw.sceneObject.name}: word {a} overlaps knob {b}");
         }
-        while (open.Count > 0)
-        {
-            Transform t = open.Pop();
-            Transform? word = null, knob = null;
-            foreach (Transform c in t.Children)
-            {
-                open.Push(c);
-                word = c.sceneObject.name == "State" ? c : word;
-                knob = c.sceneObject.name == "Knob" ? c : knob;
-            }
-            if (word != null && knob != null)
-            {
-                switches.Add(t);
-                Rect a = UITree.PixelRect(word.sceneObject, w, h), b = UITree.PixelRect(knob.sceneObject, w, h);
-                Assert.True(a.max.X <= b.min.X || b.max.X <= a.min.X, $"{t.sceneObject.name}: word {a} overlaps knob {b}");
-            }
-        }
-        Assert.True(switches.Count >= 12, $"found {switches.Count} switches");
+        Assert.True(words.Count >= 12, $"found {words.Count} switches");
     }
 }
