@@ -101,8 +101,8 @@ internal static class WindowAttemptBench
                         host.Step();
                     }
                     double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100.0;
-                    (double bm, double b99, double bmax) = Stats(bareTimes);
-                    (double lm, double l99, double lmax) = Stats(loopTimes);
+                    (double bm, double b99, double bmax) = FrameTimeStats.Of(bareTimes);
+                    (double lm, double l99, double lmax) = FrameTimeStats.Of(loopTimes);
                     int bareSlow = bareTimes.FindAll(t => t > bm + 4).Count, gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;
                     Console.WriteLine(string.Format(inv,
                         "level {0} {1,-6} ({2} meshes, bare {3} / game {4} draws): bare median {5:0.00} p99 {6:0.00} max {7:0.00} ms; game median {8:0.00} p99 {9:0.00} max {10:0.00} ms; ratio median {11:0.00} p99 {12:0.00}; {13:0} B a game frame; frames over their median + 4 ms: bare {14}, game {15} of {16}",
@@ -131,12 +131,5 @@ internal static class WindowAttemptBench
         (int any, _) = game.Compare(plain, 0);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: game and bare frames: {1} of {2} pixels differ at all, {3} by more than 8, largest difference {4}",
             name, any, game.Width * game.Height, over8, largest));
-    }
-
-    private static (double median, double p99, double max) Stats(List<double> times)
-    {
-        var sorted = new List<double>(times);
-        sorted.Sort();
-        return (sorted[sorted.Count / 2], sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)], sorted[^1]);
     }
 }

@@ -79,10 +79,10 @@ internal static class WindowBench
             }
             double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
 
-            (double lm, double l99) = Stats(loopTimes);
-            (double bm, double b99) = Stats(bareTimes);
-            (double hm, double h99) = Stats(noHudTimes);
-            (double sm, double s99) = Stats(noShadowTimes);
+            (double lm, double l99, _) = FrameTimeStats.Of(loopTimes);
+            (double bm, double b99, _) = FrameTimeStats.Of(bareTimes);
+            (double hm, double h99, _) = FrameTimeStats.Of(noHudTimes);
+            (double sm, double s99, _) = FrameTimeStats.Of(noShadowTimes);
             CultureInfo inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "scene: {0} mesh renderers ({1} mesh draws a frame with shadows), HUD canvas and GUI pass, 540x960, uncapped", meshes, host.LastMeshDraws));
             Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms, max {4:0.00} ms over {3} frames",
@@ -122,7 +122,7 @@ internal static class WindowBench
                 host.Step();
                 reload = Math.Max(reload, sw.Elapsed.TotalMilliseconds);
             }
-            (double nm, _) = Stats(normal);
+            (double nm, _, _) = FrameTimeStats.Of(normal);
             Console.WriteLine(string.Format(inv, "restart {0}: reload frame {1:0.00} ms against a normal frame of {2:0.00} ms ({3:0.00} frame times)",
                 r + 1, reload, nm, reload / nm));
         }
@@ -147,12 +147,5 @@ internal static class WindowBench
             car.transform.position = new Vector3(-12f + (i % 4) * 2.2f, 0, 20f + (i / 4) * 3.2f);
             scene.Add(car);
         }
-    }
-
-    private static (double median, double p99) Stats(List<double> times)
-    {
-        var sorted = new List<double>(times);
-        sorted.Sort();
-        return (sorted[sorted.Count / 2], sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)]);
     }
 }
