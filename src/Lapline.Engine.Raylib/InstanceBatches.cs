@@ -16,6 +16,9 @@ internal sealed class InstanceBatches
     /// <summary>Fewer copies than this are drawn one by one: an instanced call sets up a buffer of its own.</summary>
     public const int MinCopies = 3;
 
+    /// <summary>The GPU is handed what has been drawn after about this many calls (see <see cref="GpuSubmit"/>).</summary>
+    public const int CallsPerFlush = 30;
+
     private readonly Dictionary<Key, Batch> byKey = new();
     private readonly List<Batch> used = new();
 
@@ -53,9 +56,14 @@ internal sealed class InstanceBatches
     /// <summary>Draws every group gathered since the last call, in the order each was first added, and empties them; returns the calls made.</summary>
     public int DrawAll(FlatShader single, FlatShader copies)
     {
-        int calls = 0;
+        int calls = 0, flushedAt = 0;
         for (int i = 0; i < used.Count; i++)
         {
+            if (calls - flushedAt >= CallsPerFlush)
+            {
+                GpuSubmit.Flush();
+                flushedAt = calls;
+            }
             Batch b = used[i];
             if (b.count >= MinCopies && copies.Valid)
             {

@@ -102,7 +102,11 @@ internal sealed class SceneRenderer : IDisposable
 
         shader.SetUnlit(false);
         DrawSolidsAndCollect(scene, eye);
+        // The ground, roads and other one-off meshes go to the GPU first, the groups in parts, so that a software
+        // rasteriser works through them while the rest of the frame is recorded.
+        GpuSubmit.Flush();
         MeshDraws += batches.DrawAll(shader, copiesShader);
+        GpuSubmit.Flush();
 
         Rlgl.DisableDepthMask();
         DrawShadows();

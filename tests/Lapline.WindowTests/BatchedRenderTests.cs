@@ -33,6 +33,9 @@ public class BatchedRenderTests
         Assert.True(drawsGrouped * 3 < window.Host.LastMeshDraws,
             $"grouping drew {drawsGrouped} calls against {window.Host.LastMeshDraws} one by one");
         window.Host.Renderer.Batching = true;
+        // The pictures above were drawn with the frame handed to the GPU in parts; without the flush call a software
+        // rasteriser goes back to rasterising the whole frame at the swap, unseen but slower.
+        Assert.True(GpuSubmit.Available, "no glFlush was found in raylib's loader or the system's GL library");
     }
 
     [WindowFact]
