@@ -400,6 +400,7 @@ internal sealed class PhysicsBodyRegistry
     {
         JBody jb = world.CreateRigidBody();
         BodyContactRoom.Make(jb);
+        IslandRoom.Make(jb);
         var entry = new BodyEntry(owner, jb, rb, transform);
         jb.Tag = entry;
         touches.Watch(jb);

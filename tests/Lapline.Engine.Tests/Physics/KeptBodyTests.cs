@@ -101,13 +101,17 @@ public class KeptBodyTests
         Assert.InRange(falling.transform.position.Y, 0.6f, 0.9f);
         Assert.InRange(settled.transform.position.Y, 0.2f, 0.3f);
     }
-    // The room for first touches reaches the physics engine's lists by name: a package update that renames them would
-    // quietly bring back the allocations of a coin's first landing.
+    // The room for touches and islands reaches the physics engine's fields by name: a package update that renames them
+    // would quietly bring back the allocations of coins landing on each other.
     [Fact]
-    public void A_new_body_gets_room_for_its_first_touches_from_the_physics_engine_we_ship()
+    public void Bodies_and_islands_get_room_ahead_from_the_physics_engine_we_ship()
     {
         using var world = new Jitter2.World();
-        BodyContactRoom.Make(world.CreateRigidBody());
+        IslandRoom.StockPool(world);
+        Jitter2.Dynamics.RigidBody body = world.CreateRigidBody();
+        BodyContactRoom.Make(body);
+        IslandRoom.Make(body);
         Assert.True(BodyContactRoom.Available);
+        Assert.True(IslandRoom.Available);
     }
 }
