@@ -10,9 +10,11 @@ internal static class HudPedals
     // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
     private static readonly UiSlot BrakePad = new(Anchor.BottomLeft, X: 28, Y: -36, W: 150, H: 150);
     private static readonly UiSlot GasPad = new(Anchor.BottomRight, X: -28, Y: -36, W: 150, H: 150);
-    private static readonly UiSlot PadIcon = new(Anchor.Top, X: 0, Y: 22, W: 54, H: 54);
-    private static readonly UiSlot PadCaption = new(Anchor.Top, X: 0, Y: 76, W: 140, H: 34);
-    private static readonly UiSlot PadHint = new(Anchor.Top, X: 0, Y: 108, W: 140, H: 26);
+    // Icon, caption and key hint stack inside the round pad: every box keeps its corners within the circle, so the
+    // hint, on the narrow lower part, fits even at the bigger text size (its text shrinks to its box, not past it).
+    private static readonly UiSlot PadIcon = new(Anchor.Top, X: 0, Y: 16, W: 48, H: 48);
+    private static readonly UiSlot PadCaption = new(Anchor.Top, X: 0, Y: 64, W: 120, H: 34);
+    private static readonly UiSlot PadHint = new(Anchor.Top, X: 0, Y: 96, W: 100, H: 26);
 
     /// <summary>The pedals, wired to the game manager's <paramref name="pedals"/>.</summary>
     public static void Build(Transform root, UIManager ui, PlayCarInput? pedals)

@@ -85,4 +85,26 @@ public class ComfortSettingsTests
         Assert.Equal(States.Playing, game.Machine.State);
         Assert.NotEmpty(game.AICars());
     }
+    // Bigger text fills each label's box, so on the round pedals every box must keep its corners inside the circle.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    public void ThePedalsLabelsStayInsideTheirRoundPads(int w, int h)
+    {
+        HudScene hud = HudScene.Start();
+        foreach (string pedal in new[] { "BrakeButton", "GasButton" })
+        {
+            SceneObject pad = hud.Obj(pedal);
+            Rect circle = UITree.PixelRect(pad, w, h);
+            float outline = pad.GetComponent<UIImage>()!.outline * UILayout.Scale(w, h);
+            float radius = circle.width / 2 - outline;
+            foreach (string part in new[] { "Icon", "Caption", "Hint" })
+            {
+                Rect box = UITree.PixelRect(pad.transform.Find(part)!.sceneObject, w, h);
+                float dx = Math.Max(Math.Abs(box.min.X - circle.center.X), Math.Abs(box.max.X - circle.center.X));
+                float dy = Math.Max(Math.Abs(box.min.Y - circle.center.Y), Math.Abs(box.max.Y - circle.center.Y));
+                Assert.True(dx * dx + dy * dy <= radius * radius, $"{pedal} {part} {box} reaches past the pad's circle (radius {radius})");
+            }
+        }
+    }
 }
