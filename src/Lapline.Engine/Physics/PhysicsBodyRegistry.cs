@@ -399,8 +399,7 @@ internal sealed class PhysicsBodyRegistry
     private BodyEntry NewEntry(RigidBody? rb, Transform transform)
     {
         JBody jb = world.CreateRigidBody();
-        BodyContactRoom.Make(jb);
-        IslandRoom.Make(jb);
+        PhysicsRoom.Make(jb);
         var entry = new BodyEntry(owner, jb, rb, transform);
         jb.Tag = entry;
         touches.Watch(jb);

@@ -34,7 +34,7 @@ internal sealed class PhysicsWorld
             Gravity = DefaultGravity.ToJ(),
             BroadPhaseFilter = new LayerPairFilter(LayerCollisions),
         };
-        IslandRoom.StockPool(world);
+        PhysicsRoom.Stock(world);
         var shapes = new ColliderShapes();
         touches = new TouchTracker(shapes, listeners, notifications);
         overlaps = new TriggerOverlaps(world, LayerCollisions, shapes, notifications);

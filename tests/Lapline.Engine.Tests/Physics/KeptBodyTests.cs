@@ -107,11 +107,8 @@ public class KeptBodyTests
     public void Bodies_and_islands_get_room_ahead_from_the_physics_engine_we_ship()
     {
         using var world = new Jitter2.World();
-        IslandRoom.StockPool(world);
-        Jitter2.Dynamics.RigidBody body = world.CreateRigidBody();
-        BodyContactRoom.Make(body);
-        IslandRoom.Make(body);
-        Assert.True(BodyContactRoom.Available);
-        Assert.True(IslandRoom.Available);
+        PhysicsRoom.Stock(world);
+        PhysicsRoom.Make(world.CreateRigidBody());
+        Assert.True(PhysicsRoom.Available);
     }
 }
