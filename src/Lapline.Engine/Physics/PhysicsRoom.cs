@@ -23,31 +23,47 @@ internal static class PhysicsRoom
     /// <summary>Bodies an island holds before it grows: a burst of coins landing on each other.</summary>
     public const int IslandBodies = 32;
 
-    /// <summary>Islands a new world's pool is stocked with.</summary>
+    /// <summary>
+    /// Spare islands a world's pool is kept at: every new body takes one, and a pile splitting up takes more, so the pool
+    /// is topped up again whenever a body is built (which only happens while a scene loads or copies are built ahead).
+    /// </summary>
     public const int StockedIslands = 64;
+
+    /// <summary>Bodies a stocked island holds before it grows; a new body's own island gets <see cref="IslandBodies"/>.</summary>
+    public const int StockedIslandBodies = 8;
+
+    /// <summary>Spent touches the engine's pool of them holds before it grows.</summary>
+    public const int PooledTouches = 1024;
 
     private static volatile bool unavailable;
 
     /// <summary>Whether the physics engine's fields were found by name (tests check it against the version we ship).</summary>
     public static bool Available => !unavailable;
 
-    /// <summary>Puts <see cref="StockedIslands"/> islands with room into <paramref name="world"/>'s pool.</summary>
+    /// <summary>
+    /// Tops <paramref name="world"/>'s island pool up to <see cref="StockedIslands"/> islands with room, and makes room in
+    /// its pool of spent touches: for a new world, and again once a world is cleared (which empties its pool).
+    /// </summary>
     public static void Stock(World world)
     {
         Try(world, static w =>
         {
             Stack<Island> pool = Pool(w);
-            pool.EnsureCapacity(pool.Count + StockedIslands);
-            for (int i = 0; i < StockedIslands; i++)
+            pool.EnsureCapacity(StockedIslands);
+            while (pool.Count < StockedIslands)
             {
                 var island = new Island();
-                Bodies(island).EnsureCapacity(IslandBodies);
+                Bodies(island).EnsureCapacity(StockedIslandBodies);
                 pool.Push(island);
             }
+            ArbiterPool(w).EnsureCapacity(PooledTouches);
         });
     }
 
-    /// <summary>Gives a new <paramref name="body"/> room for <see cref="Touches"/> touches, and its island room for <see cref="IslandBodies"/> bodies.</summary>
+    /// <summary>
+    /// Gives a new <paramref name="body"/> room for <see cref="Touches"/> touches and its island room for
+    /// <see cref="IslandBodies"/> bodies, and tops its world's island pool up again.
+    /// </summary>
     public static void Make(JBody body)
     {
         Try(body, static b =>
@@ -59,6 +75,7 @@ internal static class PhysicsRoom
                 Bodies(island).EnsureCapacity(IslandBodies);
             }
         });
+        Stock(body.World);
     }
 
     private static void Try<T>(T target, Action<T> make)
@@ -88,4 +105,7 @@ internal static class PhysicsRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> Pool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
 }

@@ -159,5 +159,6 @@ internal sealed class PhysicsWorld
         overlaps.Clear();
         notifications.Clear();
         world.Clear();
+        PhysicsRoom.Stock(world);
     }
 }

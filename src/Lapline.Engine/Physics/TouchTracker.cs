@@ -23,7 +23,7 @@ internal sealed class TouchTracker
     private readonly HashSet<long> enginePairs = new();
 
     private readonly PairTracker<long> touches = new();
-    private readonly List<long> keyScratch = new();
+    private readonly List<long> keyScratch = new(64);
 
     public TouchTracker(ColliderShapes shapes, ContactListeners listeners, PhysicsNotifications notifications)
     {
