@@ -8,19 +8,31 @@ namespace Lapline.Engine;
 /// the order found in this one. A pair is keyed by <see cref="PairKey"/>; <typeparamref name="T"/> is what a caller
 /// wants back for it.
 /// </summary>
-/// <remarks>Allocates nothing once its sets have grown to the number of pairs a scene keeps.</remarks>
+/// <remarks>Allocates nothing while a step holds no more pairs than its room, or once its sets have grown to what a scene keeps.</remarks>
 internal sealed class PairTracker<T>
 {
-    private List<Pair> previous = new();
-    private List<Pair> current = new();
-    private HashSet<long> previousKeys = new();
-    private HashSet<long> currentKeys = new();
+    private List<Pair> previous;
+    private List<Pair> current;
+    private HashSet<long> previousKeys;
+    private HashSet<long> currentKeys;
 
-    public List<T> Entered { get; } = new();
+    /// <param name="room">Pairs a step holds before the sets grow.</param>
+    public PairTracker(int room = 16)
+    {
+        previous = new List<Pair>(room);
+        current = new List<Pair>(room);
+        previousKeys = new HashSet<long>(room);
+        currentKeys = new HashSet<long>(room);
+        Entered = new List<T>(room);
+        Stayed = new List<T>(room);
+        Exited = new List<T>(room);
+    }
 
-    public List<T> Stayed { get; } = new();
+    public List<T> Entered { get; }
 
-    public List<T> Exited { get; } = new();
+    public List<T> Stayed { get; }
+
+    public List<T> Exited { get; }
 
     /// <summary>Pairs after the last commit.</summary>
     public int Count => previous.Count;

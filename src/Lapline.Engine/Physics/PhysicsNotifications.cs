@@ -16,7 +16,7 @@ internal sealed class PhysicsNotifications
     private readonly List<PendingEvent> removalExits = new();
 
     /// <summary>Contacts handed to handlers, reused: a contact is valid only during its handler call.</summary>
-    private readonly Stack<Contact> contactPool = new();
+    private readonly Stack<Contact> contactPool = NewContactPool();
 
     public void Add(in PendingEvent ev) => events.Add(ev);
 
@@ -143,5 +143,16 @@ internal sealed class PhysicsNotifications
                 c.RunTriggerExit(other);
             }
         }
+    }
+
+    /// <summary>A few contacts made ahead: one is lent to the listeners of each touch while it is delivered, then returned.</summary>
+    private static Stack<Contact> NewContactPool()
+    {
+        var pool = new Stack<Contact>(8);
+        for (int i = 0; i < 4; i++)
+        {
+            pool.Push(new Contact());
+        }
+        return pool;
     }
 }

@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Lapline.Engine;
@@ -37,6 +39,10 @@ internal static class PhysicsRoom
 
     private static volatile bool unavailable;
 
+    // The engine's exact tests keep their working buffers per thread and make them on a thread's first test.
+    [ThreadStatic]
+    private static bool narrowPhaseReady;
+
     /// <summary>Whether the physics engine's fields were found by name (tests check it against the version we ship).</summary>
     public static bool Available => !unavailable;
 
@@ -58,6 +64,25 @@ internal static class PhysicsRoom
             }
             ArbiterPool(w).EnsureCapacity(PooledTouches);
         });
+    }
+
+    /// <summary>
+    /// Runs the engine's exact tests once on this thread (a distance, an overlap and a contact point of two boxes), so
+    /// that their working buffers, which the engine makes on a thread's first test, exist before the first touch in play.
+    /// </summary>
+    public static void PrepareExactTests()
+    {
+        if (narrowPhaseReady)
+        {
+            return;
+        }
+        narrowPhaseReady = true;
+        var a = new BoxShape(1);
+        var b = new BoxShape(1);
+        JQuaternion q = JQuaternion.Identity;
+        NarrowPhase.Distance(a, b, q, q, JVector.Zero, new JVector(3, 0, 0), out _, out _, out _, out _);
+        NarrowPhase.Overlap(a, b, q, q, JVector.Zero, new JVector(0.5f, 0, 0));
+        NarrowPhase.Collision(a, b, q, q, JVector.Zero, new JVector(0.5f, 0.1f, 0), out _, out _, out _, out _);
     }
 
     /// <summary>

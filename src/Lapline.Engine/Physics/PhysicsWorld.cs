@@ -35,6 +35,7 @@ internal sealed class PhysicsWorld
             BroadPhaseFilter = new LayerPairFilter(LayerCollisions),
         };
         PhysicsRoom.Stock(world);
+        PhysicsRoom.PrepareExactTests();
         var shapes = new ColliderShapes();
         touches = new TouchTracker(shapes, listeners, notifications);
         overlaps = new TriggerOverlaps(world, LayerCollisions, shapes, notifications);

@@ -22,7 +22,8 @@ internal sealed class TouchTracker
     /// <summary>Pairs the engine holds a contact for, from its begin event to its end event.</summary>
     private readonly HashSet<long> enginePairs = new();
 
-    private readonly PairTracker<long> touches = new();
+    // A busy pile: a few hundred coins and cars touching at once.
+    private readonly PairTracker<long> touches = new(512);
     private readonly List<long> keyScratch = new(64);
 
     public TouchTracker(ColliderShapes shapes, ContactListeners listeners, PhysicsNotifications notifications)

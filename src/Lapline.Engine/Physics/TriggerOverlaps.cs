@@ -14,7 +14,7 @@ internal sealed class TriggerOverlaps
     private readonly LayerCollisionMatrix layers;
     private readonly ColliderShapes shapes;
     private readonly PhysicsNotifications notifications;
-    private readonly PairTracker<OverlapPair> overlaps = new();
+    private readonly PairTracker<OverlapPair> overlaps = new(64);
     private readonly List<OverlapPair> ended = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
 

@@ -111,4 +111,24 @@ public class KeptBodyTests
         PhysicsRoom.Make(world.CreateRigidBody());
         Assert.True(PhysicsRoom.Available);
     }
+    // The engine's exact tests make their working buffers (tens of KB) on a thread's first test; a world made on a
+    // thread makes them then, so the first touch in play allocates nothing.
+    [Fact]
+    public void A_world_made_on_a_thread_leaves_that_threads_first_contact_test_nothing_to_allocate()
+    {
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            _ = new PhysicsWorld();
+            var a = new Jitter2.Collision.Shapes.BoxShape(1);
+            var b = new Jitter2.Collision.Shapes.BoxShape(1);
+            var q = Jitter2.LinearMath.JQuaternion.Identity;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Jitter2.Collision.NarrowPhase.Collision(a, b, q, q, Jitter2.LinearMath.JVector.Zero, new Jitter2.LinearMath.JVector(0.4f, 0.2f, 0), out _, out _, out _, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
+    }
 }
