@@ -27,7 +27,7 @@ internal static class PhysicsRoom
 
     /// <summary>
     /// Spare islands a world's pool is kept at: every new body takes one, and a pile splitting up takes more, so the pool
-    /// is topped up again whenever a body is built (which only happens while a scene loads or copies are built ahead).
+    /// is topped up again whenever a body is built (almost always while a scene loads or copies are built ahead).
     /// </summary>
     public const int StockedIslands = 64;
 
