@@ -17,13 +17,9 @@ internal static class BusyStreet
 
     public static void Fill(GameManager manager)
     {
+        SpreadAICars(manager, AICars);
         LevelManager level = manager.Level;
         VertexPath street = level.aiPath.path;
-        for (int i = 0; i < AICars; i++)
-        {
-            manager.SpawnAIVehicle();
-            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / AICars;
-        }
         VertexPath track = level.playerPath.path;
         for (int i = 0; i < CoinsOnTrack + CoinsOnStreet; i++)
         {
@@ -32,6 +28,18 @@ internal static class BusyStreet
             int k = onTrack ? i : i - CoinsOnTrack, n = onTrack ? CoinsOnTrack : CoinsOnStreet;
             Vector3 p = on.GetPointAtDistance(on.length * (k + 0.5f) / n) + new Vector3(0, 0.35f, 0);
             manager.coinTemplate.Spawn(p, Quaternion.Identity, level.coinStorePos);
+        }
+    }
+
+    /// <summary>Spawns <paramref name="count"/> AI cars spread evenly along the street rather than all at its start point.</summary>
+    public static void SpreadAICars(GameManager manager, int count)
+    {
+        LevelManager level = manager.Level;
+        float length = level.aiPath.path.length;
+        for (int i = 0; i < count; i++)
+        {
+            manager.SpawnAIVehicle();
+            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += length * i / count;
         }
     }
 }

@@ -6,6 +6,7 @@ using Lapline.Engine;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.Storage;
+using Lapline.TestSupport;
 
 namespace Lapline.Bench.Driving;
 
@@ -43,14 +44,9 @@ public class AttemptBench
         manager.PlayerCollision.isShieldOn = true;
         manager.GetComponent<PlayCarInput>()!.GasOn();
 
-        // The AI cars spread along the street rather than all at its start point.
+        BusyStreet.SpreadAICars(manager, AICars);
         LevelManager level = manager.Level;
         VertexPath street = level.aiPath.path;
-        for (int i = 0; i < AICars; i++)
-        {
-            manager.SpawnAIVehicle();
-            level.LastSpawned!.GetComponent<AICar>()!.distanceTravelled += street.length * i / AICars;
-        }
         // 60 coins on the player's track (taken on the first lap, then piled in the store) and 90 on the street's lanes,
         // where the traffic drives through them. No two touch: once the street is full (a coin every 1.2 units), more
         // coins go in rows beside it, 0.9 apart, so that a large count measures many coins, not coins piled on coins.
