@@ -67,19 +67,6 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>Puts every track on the pose its parameter asks for at once.</summary>
-    public void Snap()
-    {
-        for (int i = 0; i < tracks.Count; i++)
-        {
-            AnimatorTrack t = tracks[i];
-            t.progress = t.wanted ? 1f : 0f;
-            t.direction = 1;
-            t.ApplyNow();
-        }
-        moving = IsAnimating;
-    }
-
     protected override void OnCreate()
     {
         for (int i = 0; i < tracks.Count; i++)

@@ -14,8 +14,6 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-
     /// <summary>Brings an angle into 0 (inclusive) .. 360 (exclusive).</summary>
     public static float WrapAngle(float degrees)
     {

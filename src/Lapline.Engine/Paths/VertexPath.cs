@@ -115,12 +115,6 @@ public sealed class VertexPath
 
     public Vector3 GetPoint(int index) => vertices[index];
 
-    /// <summary>The unit direction of travel at vertex <paramref name="index"/>.</summary>
-    public Vector3 GetTangent(int index) => tangents[index];
-
-    /// <summary>Distance along the path at vertex <paramref name="index"/>.</summary>
-    public float GetDistanceAtPoint(int index) => cumulative[index];
-
     public Vector3 GetPointAtDistance(float distance, EndOfPathMode mode = EndOfPathMode.Loop)
     {
         Locate(distance, mode, out int i, out int j, out float t);

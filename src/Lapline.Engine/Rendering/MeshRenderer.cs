@@ -24,11 +24,8 @@ public sealed class MeshData
     public Color[]? colors;
     public ushort[] indices = Array.Empty<ushort>();
 
-    /// <summary>Changes whenever the data is replaced, so backends re-upload.</summary>
+    /// <summary>Add one after changing the arrays in place: the backend uploads the mesh again when this differs from what it uploaded.</summary>
     public int version;
-
-    /// <summary>Call after changing the arrays in place: the backend uploads the mesh again.</summary>
-    public void MarkChanged() => version++;
 }
 
 /// <summary>

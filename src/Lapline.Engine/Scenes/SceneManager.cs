@@ -12,8 +12,6 @@ public static class SceneManager
 
     internal static Scene ActiveOrThrow => Active ?? throw new InvalidOperationException("No scene is loaded.");
 
-    public static int sceneCountInBuildSettings => Loop.SceneDefinitions.Count;
-
     /// <summary>Loads the scene at the end of the current frame.</summary>
     public static void LoadScene(int buildIndex) => Loop.RequestLoad(Loop.Definition(buildIndex));
 

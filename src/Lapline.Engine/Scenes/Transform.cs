@@ -125,8 +125,6 @@ public sealed class Transform
             localScale.Z == 0 ? 0 : p.Z / localScale.Z);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-
     /// <summary>The world matrix (scale, then rotation, then translation, then the parent's), row-vector convention of System.Numerics.</summary>
     public Matrix4x4 LocalToWorld
     {

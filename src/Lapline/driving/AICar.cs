@@ -32,8 +32,6 @@ public sealed class AICar : Component
 
     public AICar() => pathChanged = OnPathChanged;
 
-    internal int CrossMask => crossMask;
-
     protected override void OnStart()
     {
         if (pathComponent is not null)

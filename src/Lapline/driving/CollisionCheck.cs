@@ -37,8 +37,6 @@ public sealed class CollisionCheck : Component
 
     internal bool LapLatched => resetPass;
 
-    internal bool CoinLatched => resetCoinSpawner;
-
     protected override void OnContact(Contact contact)
     {
         if (!contact.otherObject.CompareTag(TagsAndLayers.AITag) || !GetComponent<PlayerCar>()!.canControl || isShieldOn)

@@ -21,8 +21,6 @@ public sealed class FollowViewToggle : Component
 
     private bool firstShow = true;
 
-    internal bool CloseViewOn => followCamera.activeSelf;
-
     protected override void OnUpdate()
     {
         if (gameManager.playerCar is null)

@@ -45,8 +45,6 @@ public sealed class PlayerCar : Component
 
     internal bool SkidMarksOn => skidMarkOn;
 
-    internal float CurrentSpeed => currentSpeed;
-
     protected override void OnStart()
     {
         brakeSpeed = 1f;

@@ -21,7 +21,9 @@ public sealed class ShieldEffect : Component
     private float elapseTime;
     private readonly float waitTime = 2f;
     private float value;
-    // One block for every sphere of the game; games on other threads (tests, the playability report) keep their own.
+    // Scratch space for Write, which copies the renderer's overrides in, sets the one float and copies them back; it
+    // holds nothing between writes, so every sphere on this thread shares it, the warm-up's rehearsal included.
+    // Games on other threads (tests, the playability report) keep their own.
     [ThreadStatic]
     private static MaterialPropertyBlock? sharedBlock;
     private MeshRenderer matRenderer = null!;

@@ -18,8 +18,6 @@ public sealed class GameEventListener : Component
     /// <summary>Scene data: what the notification runs, in subscription order.</summary>
     internal void Subscribe(Action action) => onEventTriggered.Add(action);
 
-    internal void Unsubscribe(Action action) => onEventTriggered.Remove(action);
-
     protected override void OnEnable() => gameEvent.AddListener(this);
 
     protected override void OnDisable() => gameEvent.RemoveListener(this);

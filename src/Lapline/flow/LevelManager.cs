@@ -53,8 +53,6 @@ public sealed class LevelManager : Component
     public bool coinFallPosX;
     public bool coinFallPosZ;
 
-    internal IReadOnlyList<ObjectTemplate> ShuffledVehicles => shuffleVehicles;
-
     internal IReadOnlyList<float> ShuffledSpeeds => speedValuesList;
 
     internal SceneObject? LastSpawned => tempAI;

@@ -38,8 +38,6 @@ public sealed class PauseControl : Component
 
     internal bool Paused => paused;
 
-    internal bool CountingIn => countingIn;
-
     /// <summary>An attempt is running and can be paused: started, not crashed, not already paused.</summary>
     internal bool InPlay =>
         !paused && gameManager.playerCar is { canControl: true } && StateManager.Instance.state.State == States.Playing;

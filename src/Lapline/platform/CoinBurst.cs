@@ -64,9 +64,9 @@ public sealed class CoinBurst : Component, ICollectEffect
             pool.Add(made);
             mine.Add(made);
         }
-        Vector2 origin = UiLayout.CanvasRect(sceneObject).position;
-        Vector2 start = UiLayout.CanvasCenter(from) - origin;
-        Vector2 end = UiLayout.CanvasCenter(to) - origin;
+        Vector2 origin = CanvasPlacement.CanvasRect(sceneObject).position;
+        Vector2 start = CanvasPlacement.CanvasCenter(from) - origin;
+        Vector2 end = CanvasPlacement.CanvasCenter(to) - origin;
         foreach (Flyer f in mine)
         {
             float angle = RandomGen.Range(0f, MathF.Tau);

@@ -46,8 +46,6 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     /// <summary>Silenced from the command line (the master volume at 0 when the scene started): the icon says so.</summary>
     private bool masterMuted;
 
-    internal IReadOnlyList<AudioSource> CollectedSources => audioSources;
-
     protected override void OnStart()
     {
         audios = new List<AudioSource>();

@@ -22,7 +22,7 @@ public class CoinBurstTests
         Assert.Equal(20, burst.Flying);
 
         hud.Host.RunFor(0.3f);
-        Rect counter = UiLayout.CanvasRect(hud.Obj("CoinIcon"));
+        Rect counter = CanvasPlacement.CanvasRect(hud.Obj("CoinIcon"));
         hud.Host.RunFor(0.6f);
         Assert.True(hud.Audio.coinHit.isPlaying);
         // Icons still in the air are on their way toward the counter, above the results card.
@@ -61,8 +61,8 @@ public class CoinBurstTests
     public void TheCoinLineAndTheCounterResolveWhereTheLayoutPutsThem()
     {
         HudScene hud = HudScene.Start(() => PrefCrypt.SetInt(SaveKeys.Coin, 0));
-        Assert.Equal(new Rect(16f, 16f, 176f, 60f), UiLayout.CanvasRect(hud.Obj("CoinCounter")));
-        Rect gas = UiLayout.CanvasRect(hud.Obj("GasButton"));
+        Assert.Equal(new Rect(16f, 16f, 176f, 60f), CanvasPlacement.CanvasRect(hud.Obj("CoinCounter")));
+        Rect gas = CanvasPlacement.CanvasRect(hud.Obj("GasButton"));
         Assert.Equal((540f - 28f - 150f, 960f - 36f - 150f), (gas.x, gas.y));
     }
 }

@@ -4,7 +4,7 @@ using Lapline.Engine;
 namespace Lapline.UI;
 
 /// <summary>Where a UI element lands on the canvas of the current screen, in canvas units, the way the backend draws it.</summary>
-internal static class UiLayout
+internal static class CanvasPlacement
 {
     /// <summary>The element's rectangle in canvas units (top-left corner, y down).</summary>
     public static Rect CanvasRect(SceneObject obj)
