@@ -22,7 +22,8 @@ public sealed class ShieldEffect : Component
     private readonly float waitTime = 2f;
     private float value;
     // Scratch space for Write, which copies the renderer's overrides in, sets the one float and copies them back; it
-    // holds nothing between writes, so every sphere on this thread shares it, the warm-up's rehearsal included.
+    // holds nothing between writes, so every sphere on this thread shares it, those of the scene the warm-up plays out
+    // of sight included.
     // Games on other threads (tests, the playability report) keep their own.
     [ThreadStatic]
     private static MaterialPropertyBlock? sharedBlock;
