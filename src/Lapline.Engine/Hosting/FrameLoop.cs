@@ -42,8 +42,6 @@ public sealed class FrameLoop
 
     public Scene? ActiveScene { get; private set; }
 
-    internal IReadOnlyDictionary<int, SceneDefinition> SceneDefinitions => definitions;
-
     public int FrameCount { get; private set; }
 
     public float TimeScale { get; set; } = 1f;

@@ -42,9 +42,6 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The layer of the collider's object; ray casts filter by it.</summary>
-    public int layer => sceneObject.layer;
-
     /// <summary>The rigid body the collider moves with, if any.</summary>
     public RigidBody? attachedRigidbody => Shape?.Owner.Component ?? FindBody();
 

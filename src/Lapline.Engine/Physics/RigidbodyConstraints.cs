@@ -13,5 +13,4 @@ public enum RigidbodyConstraints
     FreezeRotationZ = 32,
     FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
 }

@@ -45,9 +45,6 @@ public sealed class TrailRenderer : Component
     /// <summary>Where the ribbon starts now: the object's position plus <see cref="offset"/>.</summary>
     public Vector3 sourcePosition => transform.TransformPoint(offset);
 
-    /// <summary>Forgets every point (a car placed somewhere else).</summary>
-    public void Clear() => count = 0;
-
     protected override void OnLateUpdate()
     {
         float now = Time.time;

@@ -8,8 +8,6 @@ public sealed class MaterialPropertyBlock
     private readonly List<string> colorNames = new();
     private readonly List<Color> colorValues = new();
 
-    public bool isEmpty => floatNames.Count == 0 && colorNames.Count == 0;
-
     public void SetFloat(string name, float value)
     {
         int i = floatNames.IndexOf(name);

@@ -98,8 +98,6 @@ public abstract partial class Component
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
-
     /// <summary>Starts a timed routine on this component; its first part runs at once, up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
@@ -138,10 +136,6 @@ public abstract partial class Component
         return routine;
     }
 
-    public void StopRoutine(Routine routine) => routine.Stop();
-
-    public void StopAllRoutines() => sceneObject.scene?.Routines.StopOwnedBy(this);
-
     /// <summary>Calls the method named <paramref name="methodName"/> on this component after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay)
     {
@@ -168,8 +162,6 @@ public abstract partial class Component
         // destroy hooks.
         component.sceneObject?.scene?.Routines.StopOwnedBy(component);
     }
-
-    public static void Destroy(SceneObject obj) => SceneObject.Destroy(obj);
 
     // ---- engine side: isolated calls of the hooks ----
 

@@ -103,13 +103,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        T? c = GetComponent<T>();
-        component = c!;
-        return c is not null;
-    }
-
     /// <summary>This object first, then its descendants depth-first in child order. Inactive ones too when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -156,19 +149,6 @@ public sealed class SceneObject
         {
             transform.GetChild(i).sceneObject.CollectInChildren(list, includeInactive);
         }
-    }
-
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (Transform? t = transform; t is not null; t = t.parent)
-        {
-            T? c = t.sceneObject.GetComponent<T>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-        return null;
     }
 
     /// <summary>Shows or hides the object. Hooks of components whose effective state changes run at once.</summary>

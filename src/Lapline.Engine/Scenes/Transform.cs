@@ -149,9 +149,6 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Turns by Euler angles in degrees about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = localRotation * MathUtil.Euler(eulerDegrees);
-
     public void LookAt(Vector3 worldTarget) => rotation = MathUtil.LookRotation(worldTarget - position, Vector3.UnitY);
 
     /// <summary>
@@ -196,19 +193,6 @@ public sealed class Transform
             }
         }
         return false;
-    }
-
-    public Transform root
-    {
-        get
-        {
-            Transform t = this;
-            while (t.parent is not null)
-            {
-                t = t.parent;
-            }
-            return t;
-        }
     }
 
     public Transform? Find(string childName)

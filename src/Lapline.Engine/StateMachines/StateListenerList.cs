@@ -18,8 +18,6 @@ internal sealed class StateListenerList<T>
 
     public void Unregister(IStateChangeListener<T> listener) => listeners.Remove(listener);
 
-    public void Clear() => listeners.Clear();
-
     public void Broadcast(StateChangeEvent<T> e)
     {
         // Newest first. Indexing (no copy) keeps broadcasts free of allocation; a listener leaving mid-broadcast only

@@ -70,7 +70,4 @@ public static class StateEvents<T>
     public static int Count => Listeners.Count;
 
     internal static void Broadcast(StateChangeEvent<T> e) => Listeners.Broadcast(e);
-
-    /// <summary>Drops every listener.</summary>
-    public static void Clear() => Listeners.Clear();
 }

@@ -10,8 +10,6 @@ internal sealed class DelayedCallList
 
     public DelayedCallList(FrameLoop loop) => this.loop = loop;
 
-    public int Count => entries.Count;
-
     public void Add(Component target, MethodInfo method, float delay) =>
         entries.Add(new Entry(target, method, loop.GameTime + delay));
 

@@ -69,8 +69,6 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(FrameLoop loop) => this.loop = loop;
 
-    public int Count => routines.Count;
-
     public void Start(Routine r)
     {
         // One started again before the list let go of it is still in it, once.

@@ -96,15 +96,6 @@ public sealed class TweenHandle
     /// <summary>Stops the tween where it is.</summary>
     public void Kill() => IsDone = true;
 
-    /// <summary>Jumps to the end at once.</summary>
-    public void Complete()
-    {
-        if (!IsDone)
-        {
-            Finish();
-        }
-    }
-
     internal void Finish()
     {
         IsDone = true;

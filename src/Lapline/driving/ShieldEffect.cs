@@ -32,8 +32,6 @@ public sealed class ShieldEffect : Component
     /// <summary>The sensor on the player car's root.</summary>
     public CollisionCheck playerCollision = null!;
 
-    internal float Value => value;
-
     protected override void OnStart()
     {
         matRenderer = GetComponent<MeshRenderer>()!;

@@ -43,8 +43,6 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>The previous file, kept once the current one grew past its size.</summary>
     public string OlderFilePath => path + ".1";
 
-    public string FilePath => path;
-
     public void GameStarted() => Append("game_started", null);
 
     public void GameFinished(float score) => Append("game_finished", score);

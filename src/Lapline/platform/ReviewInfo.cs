@@ -12,7 +12,4 @@ public static class ReviewErrorCode
 
     /// <summary>The store cannot be reached or is not installed.</summary>
     public const int StoreUnavailable = -1;
-
-    /// <summary>The store refused the request (too many requests, not a store build).</summary>
-    public const int Refused = -2;
 }

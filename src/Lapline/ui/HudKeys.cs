@@ -3,7 +3,7 @@ using Lapline.Engine;
 namespace Lapline.UI;
 
 /// <summary>
-/// Desktop keys (and gamepad buttons) for on-screen controls: a key clicks its control while the control is on screen,
+/// Desktop keys for on-screen controls: a key clicks its control while the control is on screen,
 /// usable, and on the card that is up (see <see cref="UIFocus"/>), or shows and hides an object. Several keys may share a
 /// control, and one key may serve controls that are never shown together (Enter starts the level and, on the results,
 /// restarts it). While the focus ring shows, Enter and Space press the focused control instead.
@@ -14,19 +14,13 @@ public sealed class HudKeys : Component
 
     internal HudKeys Click(Key key, UIButton control)
     {
-        bindings.Add(new Binding(key, PadButton.None, control, null));
-        return this;
-    }
-
-    internal HudKeys Click(PadButton button, UIButton control)
-    {
-        bindings.Add(new Binding(Key.None, button, control, null));
+        bindings.Add(new Binding(key, control, null));
         return this;
     }
 
     internal HudKeys Toggle(Key key, SceneObject target)
     {
-        bindings.Add(new Binding(key, PadButton.None, null, target));
+        bindings.Add(new Binding(key, null, target));
         return this;
     }
 
@@ -36,8 +30,7 @@ public sealed class HudKeys : Component
         for (int i = 0; i < bindings.Count; i++)
         {
             Binding b = bindings[i];
-            bool down = b.key != Key.None ? Input.GetKeyDown(b.key) : Input.GetPadButtonDown(b.pad);
-            if (!down)
+            if (!Input.GetKeyDown(b.key))
             {
                 continue;
             }
@@ -56,7 +49,7 @@ public sealed class HudKeys : Component
     }
 
     private static bool Acts(UIFocus? focus, Binding b) =>
-        focus is null || (focus.Allows(b.control!) && (b.key == Key.None || !focus.Claims(b.key)));
+        focus is null || (focus.Allows(b.control!) && !focus.Claims(b.key));
 
-    private readonly record struct Binding(Key key, PadButton pad, UIButton? control, SceneObject? target);
+    private readonly record struct Binding(Key key, UIButton? control, SceneObject? target);
 }
