@@ -7,7 +7,7 @@ namespace Lapline.Engine.Raylib;
 /// <summary>
 /// Runs the frame loop in a window. Every pass, on this one thread: poll input, run the engine's frame with the frame
 /// time, play audio, then draw the 3D scene, the canvases and the immediate-mode GUI. F11 toggles full screen; closing
-/// the window (or <see cref="Application.Quit"/>) saves the preferences and ends cleanly.
+/// the window (or <see cref="Application.Quit()"/>) saves the preferences and ends cleanly.
 /// </summary>
 public sealed class RaylibHost : IPreloader, IDisposable
 {

@@ -10,7 +10,7 @@ namespace Lapline.Tests;
 
 /// <summary>
 /// The game scene on a headless host, around small fixtures or the real templates. Created at once; the first frame
-/// (the first-frame set-ups) runs in <see cref="Start"/> unless asked not to.
+/// (the first-frame set-ups) runs in <see cref="Create"/> unless asked not to.
 /// </summary>
 internal sealed class TestGame
 {

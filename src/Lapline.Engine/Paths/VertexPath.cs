@@ -25,6 +25,8 @@ public sealed class VertexPath
     private readonly float[] cumulative;
 
     /// <summary>Builds the path through <paramref name="controlPoints"/> (world space), closed into a loop when asked.</summary>
+    /// <param name="controlPoints">The points the path passes through, in world space, in order.</param>
+    /// <param name="closed">Whether the path joins its last point back to its first.</param>
     /// <param name="spacing">The distance between neighbouring vertices, in world units.</param>
     /// <exception cref="ArgumentException">Fewer than two distinct points, a point that is not finite, or a spacing that is not positive.</exception>
     public VertexPath(IReadOnlyList<Vector3> controlPoints, bool closed, float spacing = 0.25f)

@@ -50,12 +50,12 @@ public static class Application
         set => EngineServices.Current.TargetFrameRate = value;
     }
 
-    /// <summary>Set by <see cref="Quit"/>; the host closes after the current frame.</summary>
+    /// <summary>Set by <see cref="Quit()"/>; the host closes after the current frame.</summary>
     public static bool QuitRequested => EngineServices.Current.QuitRequested;
 
     public static void Quit() => EngineServices.Current.QuitRequested = true;
 
-    /// <summary>Raised once as the game ends (the window closed or <see cref="Quit"/>), before the host saves the preferences.</summary>
+    /// <summary>Raised once as the game ends (the window closed or <see cref="Quit()"/>), before the host saves the preferences.</summary>
     public static event Action? quitting
     {
         add => EngineServices.Current.Quitting += value;
