@@ -14,7 +14,7 @@ namespace Lapline.WindowTests;
 public class BatchedRenderTests
 {
     [WindowFact]
-    public void Grouped_drawing_matches_drawing_one_shape_at_a_time_at_the_start_and_on_a_busy_street()
+    public void GroupedDrawingMatchesDrawingOneShapeAtATimeAtTheStartAndOnABusyStreet()
     {
         using GameWindow window = GameWindow.Open("batched", seed: 7);
         window.Run(60);
@@ -39,7 +39,7 @@ public class BatchedRenderTests
     }
 
     [WindowFact]
-    public void The_bare_loop_replays_the_captured_frame_of_a_busy_street_pixel_for_pixel()
+    public void TheBareLoopReplaysTheCapturedFrameOfABusyStreetPixelForPixel()
     {
         using GameWindow window = GameWindow.Open("bare", seed: 7);
         window.Run(60);

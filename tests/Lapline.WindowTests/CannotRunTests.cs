@@ -4,7 +4,7 @@ namespace Lapline.WindowTests;
 public class CannotRunTests
 {
     [WindowFact]
-    public void A_screenshot_path_under_a_regular_file_is_one_line_and_exit_code_4()
+    public void AScreenshotPathUnderARegularFileIsOneLineAndExitCode4()
     {
         string file = Path.GetTempFileName();
         try
@@ -21,7 +21,7 @@ public class CannotRunTests
     }
 
     [WindowFact]
-    public void Malformed_cipher_settings_stop_the_game_before_it_opens_with_one_line_and_exit_code_1()
+    public void MalformedCipherSettingsStopTheGameBeforeItOpensWithOneLineAndExitCode1()
     {
         GameProcess.Result r = GameProcess.Run(["--frames", "600"], new Dictionary<string, string?> { ["LAPLINE_PREF_VI_KEY"] = "not a key" });
         Assert.Equal(1, r.exitCode);

@@ -13,7 +13,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void No_arguments_give_the_portrait_window_and_every_option_is_read()
+    public void NoArgumentsGiveThePortraitWindowAndEveryOptionIsRead()
     {
         GameOptions plain = Parse().options!;
         Assert.Equal(new GameOptions(), plain);
@@ -36,7 +36,7 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
-    public void Bad_input_is_reported_in_one_line_without_the_help_and_nothing_runs(params string[] args)
+    public void BadInputIsReportedInOneLineWithoutTheHelpAndNothingRuns(params string[] args)
     {
         (GameOptions? options, int code, string output, string error) = Parse(args);
         Assert.Null(options);
@@ -47,7 +47,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_the_options_and_exits_cleanly()
+    public void HelpListsTheOptionsAndExitsCleanly()
     {
         (GameOptions? options, int code, string output, _) = Parse("--help");
         Assert.Null(options);
@@ -62,7 +62,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--screenshot", "a.png" }, "needs --frames")]
     [InlineData(new[] { "--resize-at", "soon" }, "--resize-at wants N:WxH")]
-    public void Options_that_cannot_apply_are_dropped_with_one_line(string[] args, string message)
+    public void OptionsThatCannotApplyAreDroppedWithOneLine(string[] args, string message)
     {
         (GameOptions? options, int code, _, string error) = Parse(args);
         Assert.Equal(0, code);

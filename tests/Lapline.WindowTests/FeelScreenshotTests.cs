@@ -22,7 +22,7 @@ public class FeelScreenshotTests
     private static bool Banner(byte r, byte g, byte b) => r > 230 && g is > 110 and < 190 && b < 80;
 
     [WindowFact]
-    public void The_crossing_marker_the_crash_burst_and_the_shield_bubble_show_in_the_window()
+    public void TheCrossingMarkerTheCrashBurstAndTheShieldBubbleShowInTheWindow()
     {
         using GameWindow window = GameWindow.Open("feel", seed: 5);
         RaylibHost host = window.Host;

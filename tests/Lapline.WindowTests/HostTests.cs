@@ -6,7 +6,7 @@ namespace Lapline.WindowTests;
 public class HostTests
 {
     [Fact]
-    public void Without_a_display_the_game_says_it_needs_one_and_exits_with_code_2()
+    public void WithoutADisplayTheGameSaysItNeedsOneAndExitsWithCode2()
     {
         GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
@@ -20,7 +20,7 @@ public class HostTests
     [InlineData(":987", null, "could not open the X display \":987\"")]
     [InlineData("nohost.invalid:3", null, "could not open the X display")]
     [InlineData(null, "wayland-0", "names no X display")]
-    public void A_stale_display_or_a_Wayland_only_desktop_gives_one_line_and_exit_code_2(string? display, string? wayland, string says)
+    public void AStaleDisplayOrAWaylandOnlyDesktopGivesOneLineAndExitCode2(string? display, string? wayland, string says)
     {
         GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
@@ -33,7 +33,7 @@ public class HostTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Audio_playback_keeps_each_sources_playing_state_with_or_without_a_device(bool openDevice)
+    public void AudioPlaybackKeepsEachSourcesPlayingStateWithOrWithoutADevice(bool openDevice)
     {
         var host = new HeadlessHost();
         AudioSource src = null!;
@@ -76,7 +76,7 @@ public class HostTests
 public class InputMapTests
 {
     [Fact]
-    public void Every_engine_key_is_polled_from_its_own_raylib_key()
+    public void EveryEngineKeyIsPolledFromItsOwnRaylibKey()
     {
         var seen = new Dictionary<Raylib_cs.KeyboardKey, Key>();
         for (Key k = Key.None + 1; k < Key.Count; k++)

@@ -41,7 +41,7 @@ public class HudScreenshotTests
     }
 
     [WindowFact]
-    public void Start_play_and_results_show_the_hud_texts_where_the_layout_puts_them()
+    public void StartPlayAndResultsShowTheHudTextsWhereTheLayoutPutsThem()
     {
         using GameWindow window = GameWindow.Open("hud", seed: 11);
         RaylibHost host = window.Host;

@@ -58,7 +58,7 @@ public class PauseScreenshotTests
     }
 
     [WindowFact]
-    public void At_1280x800_the_start_card_the_pause_card_and_the_focus_ring_show_and_every_text_is_readable()
+    public void At1280x800TheStartCardThePauseCardAndTheFocusRingShowAndEveryTextIsReadable()
     {
         using GameWindow window = GameWindow.Open("pause", seed: 5, width: 1280, height: 800);
         RaylibHost host = window.Host;

@@ -21,7 +21,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     [InlineData("linux-x64", "", "lapline", "libraylib.so", ".tar.gz")]
     [InlineData("win-x64", "", "lapline.exe", "raylib.dll", ".zip")]
     [InlineData("osx-arm64", "Lapline.app/Contents/MacOS", "lapline", "libraylib.dylib", ".zip")]
-    public void Each_package_holds_the_named_program_its_cipher_settings_the_font_with_its_licence_and_the_native_library(
+    public void EachPackageHoldsTheNamedProgramItsCipherSettingsTheFontWithItsLicenceAndTheNativeLibrary(
         string runtime, string programFolder, string program, string nativeLibrary, string archive)
     {
         string root = packages.Folder(runtime);
@@ -41,7 +41,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     }
 
     [Fact]
-    public void The_windows_program_is_a_windowed_program_with_the_icon()
+    public void TheWindowsProgramIsAWindowedProgramWithTheIcon()
     {
         byte[] exe = File.ReadAllBytes(Path.Combine(packages.Folder("win-x64"), "lapline.exe"));
         int pe = BinaryPrimitives.ReadInt32LittleEndian(exe.AsSpan(0x3C));
@@ -53,7 +53,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     }
 
     [Fact]
-    public void The_mac_bundle_names_its_program_version_and_icon()
+    public void TheMacBundleNamesItsProgramVersionAndIcon()
     {
         string contents = Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents");
         string plist = File.ReadAllText(Path.Combine(contents, "Info.plist"));
@@ -64,7 +64,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     }
 
     [Fact]
-    public void The_linux_package_has_its_launcher_and_icon()
+    public void TheLinuxPackageHasItsLauncherAndIcon()
     {
         string root = packages.Folder("linux-x64");
         string desktop = File.ReadAllText(Path.Combine(root, "lapline.desktop"));
@@ -85,7 +85,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     }
 
     [Fact]
-    public void The_unpacked_linux_program_prints_its_version()
+    public void TheUnpackedLinuxProgramPrintsItsVersion()
     {
         GameProcess.Result r = ReleaseProcess.Run(UnpackLinux(), new[] { "--version" });
         Assert.Equal(0, r.exitCode);
@@ -100,7 +100,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     /// most 0.1 % of the pixels differ.
     /// </summary>
     [NativeBuildFact]
-    public void The_native_linux_build_plays_to_the_same_picture_as_the_development_build()
+    public void TheNativeLinuxBuildPlaysToTheSamePictureAsTheDevelopmentBuild()
     {
         Assert.True(packages.IsNative("linux-x64"), "build/publish.sh did not build the Linux program natively:\n" + packages.Publish.stdout);
         string program = UnpackLinux();

@@ -10,7 +10,7 @@ public class ScreenshotTests
     private static bool White(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
 
     [WindowFact]
-    public void Loading_screen_shows_the_sky_the_title_and_a_bar_part_filled()
+    public void LoadingScreenShowsTheSkyTheTitleAndABarPartFilled()
     {
         (GameProcess.Result run, Png png) = GameProcess.Screenshot(40);
         Assert.Equal((540, 960), (png.Width, png.Height));
@@ -29,7 +29,7 @@ public class ScreenshotTests
     }
 
     [WindowFact]
-    public void Game_scene_shows_its_ground_the_road_and_the_start_screen_over_it()
+    public void GameSceneShowsItsGroundTheRoadAndTheStartScreenOverIt()
     {
         (GameProcess.Result run, Png png) = GameProcess.Screenshot(240);
         int total = png.Width * png.Height;
@@ -46,7 +46,7 @@ public class ScreenshotTests
     }
 
     [WindowFact]
-    public void A_window_resized_to_landscape_keeps_the_ui_inside_a_portrait_playfield()
+    public void AWindowResizedToLandscapeKeepsTheUiInsideAPortraitPlayfield()
     {
         (_, Png png) = GameProcess.Screenshot(240, "--resize-at", "5:900x500");
         Assert.Equal((900, 500), (png.Width, png.Height));
@@ -61,7 +61,7 @@ public class ScreenshotTests
     }
 
     [WindowFact]
-    public void The_smallest_window_still_fits_the_whole_hud()
+    public void TheSmallestWindowStillFitsTheWholeHud()
     {
         (GameProcess.Result run, Png png) = GameProcess.Screenshot(240, "--size", "100x100");
         Assert.Equal((HostOptions.MinWidth, HostOptions.MinHeight), (png.Width, png.Height));
@@ -75,7 +75,7 @@ public class ScreenshotTests
     }
 
     [WindowFact]
-    public void Without_the_font_the_game_says_so_once_and_still_draws_its_texts()
+    public void WithoutTheFontTheGameSaysSoOnceAndStillDrawsItsTexts()
     {
         string file = Path.Combine(Path.GetTempPath(), $"lapline-{Guid.NewGuid():N}.png");
         try
@@ -96,7 +96,7 @@ public class ScreenshotTests
     }
 
     [WindowFact]
-    public void The_demo_option_opens_the_preference_store_demo_instead_of_the_loading_screen()
+    public void TheDemoOptionOpensThePreferenceStoreDemoInsteadOfTheLoadingScreen()
     {
         (_, Png png) = GameProcess.Screenshot(30, "--demo");
         Assert.False(png.Near(5, 5, LoadingScene.Sky), "the loading screen came up");

@@ -6,7 +6,7 @@ namespace Lapline.WindowTests;
 public class SignalTests
 {
     [WindowFact]
-    public void A_termination_signal_mid_attempt_ends_the_game_as_its_close_button_does()
+    public void ATerminationSignalMidAttemptEndsTheGameAsItsCloseButtonDoes()
     {
         string data = Directory.CreateTempSubdirectory("lapline-signal-").FullName;
         try

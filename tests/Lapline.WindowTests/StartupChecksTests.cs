@@ -21,7 +21,7 @@ public sealed class StartupChecksTests : IDisposable
     };
 
     [Fact]
-    public void Version_prints_the_solution_version_alone()
+    public void VersionPrintsTheSolutionVersionAlone()
     {
         GameProcess.Result r = GameProcess.Run(new[] { "--version" });
         Assert.Equal(0, r.exitCode);
@@ -52,7 +52,7 @@ public sealed class StartupChecksTests : IDisposable
     [InlineData(null, "lapline.crypto.json is missing from")]
     [InlineData("{ not json", "is not valid JSON")]
     [InlineData("{ \"PasswordHash\": \"1234567890\" }", "setting SaltKey is missing")]
-    public void Missing_or_broken_cipher_settings_are_one_line_and_exit_code_1_before_anything_else(string? file, string expected)
+    public void MissingOrBrokenCipherSettingsAreOneLineAndExitCode1BeforeAnythingElse(string? file, string expected)
     {
         string dll = GameWithSettings(file);
         string saves = Path.Combine(temp, "saves");
@@ -65,7 +65,7 @@ public sealed class StartupChecksTests : IDisposable
     }
 
     [WindowFact]
-    public void A_run_writes_its_log_file_with_the_version_and_options_first_then_every_console_line()
+    public void ARunWritesItsLogFileWithTheVersionAndOptionsFirstThenEveryConsoleLine()
     {
         string saves = Path.Combine(temp, "saves");
         GameProcess.Result r = GameProcess.Run(new[] { "--frames", "3", "--mute", "--data-dir", saves });

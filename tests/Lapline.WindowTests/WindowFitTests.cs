@@ -16,7 +16,7 @@ public class WindowFitTests
     [InlineData(3840, 2160, 1080, 1920)]
     [InlineData(800, 1280, 648, 1152)]
     [InlineData(200, 200, HostOptions.MinWidth, HostOptions.MinHeight)]
-    public void The_first_window_is_the_largest_portrait_that_fits_nine_tenths_of_the_work_area(int workW, int workH, int w, int h)
+    public void TheFirstWindowIsTheLargestPortraitThatFitsNineTenthsOfTheWorkArea(int workW, int workH, int w, int h)
     {
         Assert.Equal((w, h), WindowFit.Largest916(workW, workH));
     }
@@ -28,14 +28,14 @@ public class WindowFitTests
     // Taller than the screen is now: cut to it, and still on it.
     [InlineData(0, 0, 600, 2000, 0, 0, 600, 1040)]
     [InlineData(10, 10, 20, 20, 10, 10, HostOptions.MinWidth, HostOptions.MinHeight)]
-    public void A_remembered_place_is_kept_when_it_is_on_a_screen_and_made_safe_when_not(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    public void ARememberedPlaceIsKeptWhenItIsOnAScreenAndMadeSafeWhenNot(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         WindowPlacement p = WindowFit.Restore(new WindowPlacement(x, y, w, h, true), (0, 0, 1920, 1040));
         Assert.Equal(new WindowPlacement(ex, ey, ew, eh, true), p);
     }
 
     [WindowFact]
-    public void The_window_opens_fitted_then_where_it_was_left()
+    public void TheWindowOpensFittedThenWhereItWasLeft()
     {
         var store = new MemoryPreferenceStore();
         var loop = new FrameLoop(store);

@@ -27,7 +27,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_track_plays_to_its_true_pose_when_set_and_back_when_cleared()
+    public void ATrackPlaysToItsTruePoseWhenSetAndBackWhenCleared()
     {
         (HeadlessHost host, Animator animator, UIRect rect, CanvasGroup group) = Panel();
         Assert.Equal(Closed, rect.anchoredPosition);
@@ -52,7 +52,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Turning_back_half_way_takes_half_the_time_and_a_disabled_animator_holds_its_pose()
+    public void TurningBackHalfWayTakesHalfTheTimeAndADisabledAnimatorHoldsItsPose()
     {
         (HeadlessHost host, Animator animator, UIRect rect, _) = Panel();
 
@@ -75,7 +75,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_parameter_set_by_the_scene_data_starts_on_its_pose()
+    public void AParameterSetByTheSceneDataStartsOnItsPose()
     {
         (HeadlessHost host, Animator animator, UIRect rect, CanvasGroup group) = Panel(outAtStart: true);
 
@@ -89,7 +89,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_track_without_parameter_plays_each_time_the_animator_is_enabled_and_a_loop_swings_while_set()
+    public void ATrackWithoutParameterPlaysEachTimeTheAnimatorIsEnabledAndALoopSwingsWhileSet()
     {
         var cog = new SceneObject("Cog");
         var arrow = new SceneObject("Arrow");

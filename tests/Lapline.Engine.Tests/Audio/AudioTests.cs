@@ -5,7 +5,7 @@ namespace Lapline.Engine.Tests.Audio;
 public class AudioTests
 {
     [Fact]
-    public void Synthesised_clips_have_their_length_start_and_end_silent_and_repeat_exactly()
+    public void SynthesisedClipsHaveTheirLengthStartAndEndSilentAndRepeatExactly()
     {
         AudioClip[] clips =
         {
@@ -26,7 +26,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_source_is_playing_for_its_clips_length_of_real_time_so_play_if_not_playing_works()
+    public void ASourceIsPlayingForItsClipsLengthOfRealTimeSoPlayIfNotPlayingWorks()
     {
         var host = new HeadlessHost();
         AudioSource src = null!;

@@ -93,7 +93,7 @@ public class ComponentRegistryTests
     [InlineData(Leaving.DestroyComponent)]
     [InlineData(Leaving.DestroyObject)]
     [InlineData(Leaving.DestroyParent)]
-    public void A_renderer_leaves_its_list_when_it_stops_being_drawable(Leaving how)
+    public void ARendererLeavesItsListWhenItStopsBeingDrawable(Leaving how)
     {
         var rig = new Rig();
         Assert.Equal(new[] { "a", "b", "c" }, rig.Meshes);
@@ -107,7 +107,7 @@ public class ComponentRegistryTests
     [InlineData(Leaving.DisableComponent)]
     [InlineData(Leaving.HideObject)]
     [InlineData(Leaving.HideParent)]
-    public void A_renderer_shown_again_takes_back_its_place_in_creation_order(Leaving how)
+    public void ARendererShownAgainTakesBackItsPlaceInCreationOrder(Leaving how)
     {
         var rig = new Rig();
         rig.host.RunFrame();
@@ -122,7 +122,7 @@ public class ComponentRegistryTests
     }
 
     [Fact]
-    public void Renderers_join_when_created_live_and_a_hidden_one_waits_until_shown()
+    public void RenderersJoinWhenCreatedLiveAndAHiddenOneWaitsUntilShown()
     {
         var rig = new Rig();
         MeshRenderer spawned = Renderer(rig.host.Scene, "spawned");
@@ -140,7 +140,7 @@ public class ComponentRegistryTests
     }
 
     [Fact]
-    public void Each_kind_has_its_own_list_and_the_first_camera_in_creation_order_stays_first()
+    public void EachKindHasItsOwnListAndTheFirstCameraInCreationOrderStaysFirst()
     {
         Camera? first = null, second = null;
         HeadlessHost host = TestScenes.Host(s =>
@@ -167,7 +167,7 @@ public class ComponentRegistryTests
     }
 
     [Fact]
-    public void Audio_sources_and_lights_stay_listed_while_disabled_or_hidden_until_destroyed()
+    public void AudioSourcesAndLightsStayListedWhileDisabledOrHiddenUntilDestroyed()
     {
         AudioSource? source = null;
         Light? light = null;
@@ -197,7 +197,7 @@ public class ComponentRegistryTests
     }
 
     [Fact]
-    public void Unloading_a_scene_empties_every_list()
+    public void UnloadingASceneEmptiesEveryList()
     {
         var host = new HeadlessHost();
         host.Register(new SceneDefinition(0, "full", s =>
@@ -228,7 +228,7 @@ public class ComponentRegistryTests
     }
 
     [Fact]
-    public void Enabling_and_disabling_over_and_over_allocates_nothing()
+    public void EnablingAndDisablingOverAndOverAllocatesNothing()
     {
         var rig = new Rig();
         for (int i = 0; i < 10; i++)

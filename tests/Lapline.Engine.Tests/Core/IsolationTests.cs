@@ -59,7 +59,7 @@ public class IsolationTests
     [InlineData("OnFixedStep")]
     [InlineData("OnDisable")]
     [InlineData("OnDestroyed")]
-    public void Each_hook_that_throws_writes_one_line_naming_it_and_every_later_hook_still_runs(string hook)
+    public void EachHookThatThrowsWritesOneLineNamingItAndEveryLaterHookStillRuns(string hook)
     {
         using LogCapture lines = Log.Capture();
         FailsOnce? f = null;

@@ -27,7 +27,7 @@ public sealed class LogFileTests : IDisposable
     private string[] Read(string name) => File.ReadAllLines(Path.Combine(folder, name));
 
     [Fact]
-    public void A_second_copy_writes_a_file_of_its_own_and_leaves_the_running_copys_log_and_the_one_before_alone()
+    public void ASecondCopyWritesAFileOfItsOwnAndLeavesTheRunningCopysLogAndTheOneBeforeAlone()
     {
         Run("older run");
         using LogFile running = LogFile.Open(folder, out _)!;
@@ -47,7 +47,7 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void Each_run_keeps_the_run_before_and_drops_older_ones()
+    public void EachRunKeepsTheRunBeforeAndDropsOlderOnes()
     {
         Run("first run");
         Assert.Equal(new[] { "first run" }, Read(LogFile.FileName));
@@ -62,7 +62,7 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void A_run_stops_writing_at_the_size_cap_with_one_line_saying_so()
+    public void ARunStopsWritingAtTheSizeCapWithOneLineSayingSo()
     {
         using (LogFile file = LogFile.Open(folder, out _, maxBytes: 100)!)
         {
@@ -79,7 +79,7 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_gives_no_file_and_one_reason()
+    public void AFolderThatCannotBeMadeGivesNoFileAndOneReason()
     {
         File.WriteAllText(folder, "a file where the folder should be");
         try

@@ -48,7 +48,7 @@ public class LoopIsolationTests
         RenderSettings.shadowPlaneHeight, StateEvents<Phase>.Count, RandomGen.Range(0, 1_000_000));
 
     [Fact]
-    public void A_new_loop_starts_fresh_and_leaves_the_scene_and_state_of_the_one_before_alone()
+    public void ANewLoopStartsFreshAndLeavesTheSceneAndStateOfTheOneBeforeAlone()
     {
         Thing? first = null;
         HeadlessHost a = TestScenes.Host(s =>
@@ -83,7 +83,7 @@ public class LoopIsolationTests
     }
 
     [Fact]
-    public void Two_loops_on_two_threads_each_see_only_their_own_state()
+    public void TwoLoopsOnTwoThreadsEachSeeOnlyTheirOwnState()
     {
         using var bothReady = new Barrier(2);
         Seen Run(int n)
@@ -119,7 +119,7 @@ public class LoopIsolationTests
     }
 
     [Fact]
-    public void Facades_on_a_thread_with_no_loop_say_so()
+    public void FacadesOnAThreadWithNoLoopSaySo()
     {
         Exception? thrown = null;
         var t = new Thread(() => thrown = Record.Exception(() => Layers.NameToLayer("Default")));

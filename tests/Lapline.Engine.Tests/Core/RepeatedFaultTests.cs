@@ -32,7 +32,7 @@ public class RepeatedFaultTests
     }
 
     [Fact]
-    public void The_same_throw_every_frame_gives_its_line_once_then_a_count_at_most_once_a_second()
+    public void TheSameThrowEveryFrameGivesItsLineOnceThenACountAtMostOnceASecond()
     {
         using LogCapture lines = Log.Capture();
         HeadlessHost host = Host(out _, out AlwaysFails second);
@@ -50,7 +50,7 @@ public class RepeatedFaultTests
     }
 
     [Fact]
-    public void Another_message_and_another_component_each_get_their_own_first_line()
+    public void AnotherMessageAndAnotherComponentEachGetTheirOwnFirstLine()
     {
         using LogCapture lines = Log.Capture();
         HeadlessHost host = Host(out AlwaysFails first, out _);

@@ -23,7 +23,7 @@ public class RoutineMadeAheadTests
     }
 
     [Fact]
-    public void A_routine_made_ahead_runs_only_once_started_and_again_from_the_start_once_ended()
+    public void ARoutineMadeAheadRunsOnlyOnceStartedAndAgainFromTheStartOnceEnded()
     {
         var owner = new SceneObject("owner");
         Component c = owner.AddComponent<Recorder>();

@@ -52,7 +52,7 @@ public class SceneRehearsalTests
     }
 
     [Fact]
-    public void The_scene_is_built_reloaded_and_torn_down_in_a_loop_of_its_own_and_the_callers_loop_stays_as_it_was()
+    public void TheSceneIsBuiltReloadedAndTornDownInALoopOfItsOwnAndTheCallersLoopStaysAsItWas()
     {
         var journal = new List<string>();
         var loopsSeen = new List<FrameLoop?>();
@@ -111,7 +111,7 @@ public class SceneRehearsalTests
     }
 
     [Fact]
-    public void A_step_that_throws_ends_the_rehearsal_with_one_line_and_leaves_the_callers_loop_current()
+    public void AStepThatThrowsEndsTheRehearsalWithOneLineAndLeavesTheCallersLoopCurrent()
     {
         var host = new HeadlessHost();
         host.Register(new SceneDefinition(0, "shown", _ => { }));

@@ -29,7 +29,7 @@ public class TemplateReserveTests
     }
 
     [Fact]
-    public void A_copy_built_ahead_runs_its_hooks_at_the_spawn_and_sets_up_the_next_frame()
+    public void ACopyBuiltAheadRunsItsHooksAtTheSpawnAndSetsUpTheNextFrame()
     {
         var t = new CountedTemplate();
         HeadlessHost host = TestScenes.Host(_ => { });
@@ -63,7 +63,7 @@ public class TemplateReserveTests
     }
 
     [Fact]
-    public void An_emptied_reserve_still_spawns_fresh_copies_and_is_built_again()
+    public void AnEmptiedReserveStillSpawnsFreshCopiesAndIsBuiltAgain()
     {
         var t = new CountedTemplate();
         HeadlessHost host = TestScenes.Host(_ => { });
@@ -85,7 +85,7 @@ public class TemplateReserveTests
     }
 
     [Fact]
-    public void A_frame_that_loads_a_scene_builds_nothing_and_the_new_scene_has_none_of_the_old_copies()
+    public void AFrameThatLoadsASceneBuildsNothingAndTheNewSceneHasNoneOfTheOldCopies()
     {
         var t = new CountedTemplate();
         HeadlessHost host = TestScenes.Host(_ => { });

@@ -32,7 +32,7 @@ public class FeedbackPlayerTests
     }
 
     [Fact]
-    public void The_destination_feedback_moves_its_target_along_the_curve_and_ends_exactly_on_the_destination()
+    public void TheDestinationFeedbackMovesItsTargetAlongTheCurveAndEndsExactlyOnTheDestination()
     {
         (HeadlessHost host, FeedbackPlayer zoom, _, Transform camera) = CameraMove();
         host.RunFrame();
@@ -57,7 +57,7 @@ public class FeedbackPlayerTests
     }
 
     [Fact]
-    public void A_delayed_feedback_waits_then_starts_from_where_its_target_is_by_then()
+    public void ADelayedFeedbackWaitsThenStartsFromWhereItsTargetIsByThen()
     {
         (HeadlessHost host, FeedbackPlayer zoom, DestinationTransformFeedback move, Transform camera) = CameraMove(delay: 0.5f);
         move.target = camera;
@@ -77,7 +77,7 @@ public class FeedbackPlayerTests
     }
 
     [Fact]
-    public void Without_a_target_the_move_does_nothing_and_the_other_feedbacks_still_play()
+    public void WithoutATargetTheMoveDoesNothingAndTheOtherFeedbacksStillPlay()
     {
         (HeadlessHost host, FeedbackPlayer zoom, _, Transform camera) = CameraMove();
         var source = new AudioSource { clip = new AudioClip("zoom", new short[44100]) };
@@ -94,7 +94,7 @@ public class FeedbackPlayerTests
     }
 
     [Fact]
-    public void Punching_again_mid_punch_restarts_and_never_grows_the_target()
+    public void PunchingAgainMidPunchRestartsAndNeverGrowsTheTarget()
     {
         var icon = new SceneObject("ShieldIcon");
         icon.transform.localScale = new Vector3(2, 2, 2);
@@ -117,7 +117,7 @@ public class FeedbackPlayerTests
     }
 
     [Fact]
-    public void Hiding_the_player_halts_its_effects_and_instant_ones_fire_after_their_delay()
+    public void HidingThePlayerHaltsItsEffectsAndInstantOnesFireAfterTheirDelay()
     {
         var panel = new SceneObject("Notice");
         panel.SetActive(false);

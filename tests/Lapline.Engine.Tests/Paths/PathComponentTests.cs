@@ -13,7 +13,7 @@ public class PathComponentTests
     }
 
     [Fact]
-    public void The_path_is_in_world_space_and_rebuilt_with_a_notice_when_modified()
+    public void ThePathIsInWorldSpaceAndRebuiltWithANoticeWhenModified()
     {
         SceneObject track = Track("Track", new Vector3(0, 0, 0), new Vector3(0, 0, 10));
         track.transform.position = new Vector3(5, 0, 0);
@@ -38,7 +38,7 @@ public class PathComponentTests
     }
 
     [Fact]
-    public void A_path_with_one_point_is_reported_at_set_up_by_name_and_then_reads_as_a_point()
+    public void APathWithOnePointIsReportedAtSetUpByNameAndThenReadsAsAPoint()
     {
         SceneObject broken = Track("BrokenRoad", new Vector3(1, 0, 1));
         broken.transform.position = new Vector3(3, 0, 0);
@@ -63,7 +63,7 @@ public class PathComponentTests
 public class PathListenerTests
 {
     [Fact]
-    public void Listeners_hear_a_rebuilt_path_in_the_order_they_subscribed_until_they_leave()
+    public void ListenersHearARebuiltPathInTheOrderTheySubscribedUntilTheyLeave()
     {
         var heard = new List<string>();
         var track = new SceneObject("Track");

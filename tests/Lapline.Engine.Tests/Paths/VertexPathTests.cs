@@ -28,7 +28,7 @@ public class VertexPathTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void A_circle_measures_its_circumference_with_evenly_spaced_vertices()
+    public void ACircleMeasuresItsCircumferenceWithEvenlySpacedVertices()
     {
         VertexPath path = Circle();
 
@@ -54,7 +54,7 @@ public class VertexPathTests
     [InlineData(0.6f, EndOfPathMode.Stop, 0.6f)]
     [InlineData(1.5f, EndOfPathMode.Stop, 1f)]
     [InlineData(-0.5f, EndOfPathMode.Stop, 0f)]
-    public void Distances_past_the_ends_follow_the_end_of_path_mode(float laps, EndOfPathMode mode, float fraction)
+    public void DistancesPastTheEndsFollowTheEndOfPathMode(float laps, EndOfPathMode mode, float fraction)
     {
         VertexPath path = Circle();
 
@@ -66,7 +66,7 @@ public class VertexPathTests
     [InlineData(0.125f)]
     [InlineData(0.5f)]
     [InlineData(0.8f)]
-    public void The_rotation_looks_along_the_tangent_with_the_world_up(float fraction)
+    public void TheRotationLooksAlongTheTangentWithTheWorldUp(float fraction)
     {
         VertexPath path = Circle();
         float angle = 2f * MathF.PI * fraction;
@@ -85,7 +85,7 @@ public class VertexPathTests
     [InlineData(0.5f, 8f)]
     [InlineData(0.75f, 30f)]
     [InlineData(0.999f, 10f)]
-    public void The_closest_distance_is_that_of_the_path_point_beside_it(float fraction, float radius)
+    public void TheClosestDistanceIsThatOfThePathPointBesideIt(float fraction, float radius)
     {
         VertexPath path = Circle();
 
@@ -96,7 +96,7 @@ public class VertexPathTests
     }
 
     [Fact]
-    public void An_open_path_runs_exactly_from_its_first_point_to_its_last()
+    public void AnOpenPathRunsExactlyFromItsFirstPointToItsLast()
     {
         var path = new VertexPath(new[] { new Vector3(0, 0, 0), new Vector3(4, 0, 0), new Vector3(10, 0, 0) }, closed: false);
 
@@ -113,7 +113,7 @@ public class VertexPathTests
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
     [InlineData(1e30f)]
-    public void Broken_distances_still_read_a_point_on_the_path(float distance)
+    public void BrokenDistancesStillReadAPointOnThePath(float distance)
     {
         VertexPath path = Circle();
 
@@ -136,7 +136,7 @@ public class VertexPathTests
 
     [Theory]
     [MemberData(nameof(TooFewPoints))]
-    public void Fewer_than_two_distinct_finite_points_are_refused(Vector3[] points, bool closed)
+    public void FewerThanTwoDistinctFinitePointsAreRefused(Vector3[] points, bool closed)
     {
         Assert.Throws<ArgumentException>(() => new VertexPath(points, closed));
     }

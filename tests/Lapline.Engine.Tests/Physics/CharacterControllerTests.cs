@@ -30,7 +30,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void It_falls_under_gravity_and_stands_on_the_floor()
+    public void ItFallsUnderGravityAndStandsOnTheFloor()
     {
         var (host, capsule, _) = Floor(new Vector3(0, 3, 0));
         CharacterController cc = capsule.GetComponent<CharacterController>()!;
@@ -47,7 +47,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void It_walks_at_its_speed_and_stops_at_a_wall_sliding_along_it()
+    public void ItWalksAtItsSpeedAndStopsAtAWallSlidingAlongIt()
     {
         var (host, capsule, walker) = Floor(new Vector3(0, 1, 0));
         walker.speed = new Vector3(2, 0, 0);
@@ -67,7 +67,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Triggers_do_not_stop_it_but_see_it()
+    public void TriggersDoNotStopItButSeeIt()
     {
         var (host, capsule, walker) = Floor(new Vector3(0, 1, 0));
         SceneObject zone = PhysicsRig.Box(host.Scene, "Zone", new Vector3(1, 1, 0), new Vector3(0.5f, 2, 2), trigger: true);

@@ -18,7 +18,7 @@ public class ColliderSetupTests
 
     [Theory]
     [MemberData(nameof(BadParts))]
-    public void A_bad_size_is_one_clear_line_naming_the_object_and_the_game_runs_on(string kind, Func<Component> part)
+    public void ABadSizeIsOneClearLineNamingTheObjectAndTheGameRunsOn(string kind, Func<Component> part)
     {
         using LogCapture lines = Log.Capture();
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -47,7 +47,7 @@ public class ColliderSetupTests
     }
 
     [Fact]
-    public void A_zero_scale_is_refused_too()
+    public void AZeroScaleIsRefusedToo()
     {
         using LogCapture lines = Log.Capture();
         PhysicsRig.Load(scene =>
@@ -61,7 +61,7 @@ public class ColliderSetupTests
     }
 
     [Fact]
-    public void A_size_set_to_zero_at_run_time_takes_the_collider_out_with_one_line()
+    public void ASizeSetToZeroAtRunTimeTakesTheColliderOutWithOneLine()
     {
         using LogCapture lines = Log.Capture();
         SceneObject crate = null!;
@@ -88,7 +88,7 @@ public class ColliderSetupTests
 
     [Theory]
     [MemberData(nameof(BoxPoses))]
-    public void The_world_bounds_of_a_box_follow_rotation_and_scale(Vector3 position, Vector3 euler, Vector3 scale, Vector3 localCenter, Vector3 size)
+    public void TheWorldBoundsOfABoxFollowRotationAndScale(Vector3 position, Vector3 euler, Vector3 scale, Vector3 localCenter, Vector3 size)
     {
         var obj = new SceneObject("Box");
         obj.transform.position = position;
@@ -102,7 +102,7 @@ public class ColliderSetupTests
     }
 
     [Fact]
-    public void The_world_bounds_of_a_child_box_include_the_parent_turn_scale_and_the_centre()
+    public void TheWorldBoundsOfAChildBoxIncludeTheParentTurnScaleAndTheCentre()
     {
         var parent = new SceneObject("Car");
         parent.transform.position = new Vector3(10, 0, 0);

@@ -24,7 +24,7 @@ public class ContactTests
     [InlineData(8f, 1f / 60f)]
     [InlineData(8f, 1f / 30f)]
     [InlineData(5f, 1f / 144f)]
-    public void A_crash_at_speed_reads_as_a_hard_hit_with_the_speed_of_the_motion(float speed, float frameTime)
+    public void ACrashAtSpeedReadsAsAHardHitWithTheSpeedOfTheMotion(float speed, float frameTime)
     {
         var (host, _, playerLog, aiLog) = Crash(speed, frameTime);
         host.RunUntil(() => playerLog.Contacts.Count(c => c.otherCollider.name == "AI") > 0, 500);
@@ -43,7 +43,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Cars_standing_in_contact_read_as_a_soft_touch()
+    public void CarsStandingInContactReadAsASoftTouch()
     {
         var (host, _, playerLog, aiLog) = Crash(speed: 0f, Time.fixedDeltaTime, gap: -0.05f);
         host.RunFrames(3);
@@ -53,7 +53,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_touch_is_reported_once_however_long_it_lasts_and_again_after_parting()
+    public void ATouchIsReportedOnceHoweverLongItLastsAndAgainAfterParting()
     {
         var (host, player, playerLog, _) = Crash(speed: 0f, Time.fixedDeltaTime);
         Mover mover = player.GetComponent<Mover>()!;
@@ -69,7 +69,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Kinematic_bodies_resting_on_static_ground_report_it_once()
+    public void KinematicBodiesRestingOnStaticGroundReportItOnce()
     {
         var (host, _, playerLog, _) = Crash(speed: 0f, Time.fixedDeltaTime);
         host.RunFrames(60);
@@ -77,7 +77,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_moving_kinematic_body_pushes_a_dynamic_one_at_its_own_speed()
+    public void AMovingKinematicBodyPushesADynamicOneAtItsOwnSpeed()
     {
         SceneObject pusher = null!, crate = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -97,7 +97,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_coin_falling_into_a_static_container_clinks_once_and_comes_to_rest_inside()
+    public void ACoinFallingIntoAStaticContainerClinksOnceAndComesToRestInside()
     {
         SceneObject coin = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -122,7 +122,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_waiting_kinematic_coin_touched_by_a_car_and_released_falls_into_the_container_without_a_second_touch()
+    public void AWaitingKinematicCoinTouchedByACarAndReleasedFallsIntoTheContainerWithoutASecondTouch()
     {
         SceneObject car = null!, coin = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -140,7 +140,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_resting_body_switched_to_kinematic_lifted_and_put_back_touches_the_ground_anew()
+    public void ARestingBodySwitchedToKinematicLiftedAndPutBackTouchesTheGroundAnew()
     {
         SceneObject crate = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -173,7 +173,7 @@ public class ContactTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(false, false)]
-    public void A_touch_only_one_side_listens_to_reaches_it_with_the_right_relative_velocity(bool listenerFirst, bool listenerMoves)
+    public void ATouchOnlyOneSideListensToReachesItWithTheRightRelativeVelocity(bool listenerFirst, bool listenerMoves)
     {
         SceneObject listener = null!, quiet = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -198,7 +198,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Two_touches_in_one_step_each_carry_their_own_collider_point_and_velocity()
+    public void TwoTouchesInOneStepEachCarryTheirOwnColliderPointAndVelocity()
     {
         SceneObject car = null!, left = null!, right = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>

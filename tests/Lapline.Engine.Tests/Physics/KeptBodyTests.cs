@@ -20,7 +20,7 @@ public class KeptBodyTests
     [InlineData(Switched.Object)]
     [InlineData(Switched.RigidBody)]
     [InlineData(Switched.Collider)]
-    public void A_box_switched_off_and_on_keeps_its_shape_layer_and_pose_and_touches_again(Switched what)
+    public void ABoxSwitchedOffAndOnKeepsItsShapeLayerAndPoseAndTouchesAgain(Switched what)
     {
         SceneObject box = null!, car = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -73,7 +73,7 @@ public class KeptBodyTests
     }
 
     [Fact]
-    public void A_body_that_settles_stands_as_a_static_shape_in_place_that_a_falling_box_lands_on()
+    public void ABodyThatSettlesStandsAsAStaticShapeInPlaceThatAFallingBoxLandsOn()
     {
         SceneObject settled = null!, falling = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -104,7 +104,7 @@ public class KeptBodyTests
     // The room for touches and islands reaches the physics engine's fields by name: a package update that renames them
     // would quietly bring back the allocations of coins landing on each other.
     [Fact]
-    public void Bodies_and_islands_get_room_ahead_from_the_physics_engine_we_ship()
+    public void BodiesAndIslandsGetRoomAheadFromThePhysicsEngineWeShip()
     {
         using var world = new Jitter2.World();
         PhysicsRoom.Stock(world);
@@ -114,7 +114,7 @@ public class KeptBodyTests
     // The engine's exact tests make their working buffers (tens of KB) on a thread's first test; a world made on a
     // thread makes them then, so the first touch in play allocates nothing.
     [Fact]
-    public void A_world_made_on_a_thread_leaves_that_threads_first_contact_test_nothing_to_allocate()
+    public void AWorldMadeOnAThreadLeavesThatThreadsFirstContactTestNothingToAllocate()
     {
         long allocated = -1;
         var thread = new Thread(() =>

@@ -8,9 +8,10 @@ public class KinematicDriveTests
     private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 
     /// <summary>
-    /// A body at yaw <paramref name="fromYaw"/> (degrees) driven to a pose <paramref name="move"/> away, turned to
-    /// <paramref name="toYaw"/>, about a tilted axis when <paramref name="tilted"/>: the velocities carry it onto the
-    /// pose in one step of <paramref name="dt"/>, turning <paramref name="turn"/> degrees the short way round.
+    /// A body at yaw <paramref name="fromYaw"/> (degrees) driven to a pose (<paramref name="dx"/>,
+    /// <paramref name="dy"/>, <paramref name="dz"/>) away, turned to <paramref name="toYaw"/>, about a tilted axis when
+    /// <paramref name="tilted"/>: the velocities carry it onto the pose in one step of <paramref name="dt"/>, turning
+    /// <paramref name="turn"/> degrees the short way round.
     /// </summary>
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f, false, 0.02f, 0f)]
@@ -23,7 +24,7 @@ public class KinematicDriveTests
     [InlineData(0f, 0.05f, 0.02f, -0.1f, 35f, true, 0.02f, 35f)]
     // Just inside the teleport limits: 4.99 m and 89 degrees in one step are still driven.
     [InlineData(0f, 4.99f, 0f, 0f, 89f, false, 0.02f, 89f)]
-    public void The_velocity_for_a_target_pose_lands_the_body_on_it_in_one_step(float fromYaw, float dx, float dy, float dz,
+    public void TheVelocityForATargetPoseLandsTheBodyOnItInOneStep(float fromYaw, float dx, float dy, float dz,
         float toYaw, bool tilted, float dt, float turn)
     {
         Vector3 axis = tilted ? Vector3.Normalize(new Vector3(1, 2, 0.5f)) : Vector3.UnitY;
@@ -48,7 +49,7 @@ public class KinematicDriveTests
     [InlineData(0f, 0f, 91f)]
     [InlineData(0f, 0f, -120f)]
     [InlineData(0f, 0f, 180f)]
-    public void A_jump_too_far_or_a_turn_too_wide_for_one_step_is_not_driven(float dx, float dz, float turn)
+    public void AJumpTooFarOrATurnTooWideForOneStepIsNotDriven(float dx, float dz, float turn)
     {
         Quaternion fromRot = Yaw(15f);
         bool driven = KinematicDrive.TryVelocityFor(Vector3.Zero, fromRot, new Vector3(dx, 0, dz), Yaw(15f + turn), 0.02f,
@@ -66,7 +67,7 @@ public class KinematicDriveTests
     // No game time since the last sync (a pose set between two steps of one frame): counted over one step.
     [InlineData(0.02f, 0.0, 1f)]
     [InlineData(0.02f, double.NaN, 1f)]
-    public void The_reported_motion_spreads_a_move_over_the_frames_that_made_it(float dt, double span, float scale) =>
+    public void TheReportedMotionSpreadsAMoveOverTheFramesThatMadeIt(float dt, double span, float scale) =>
         Assert.Equal(scale, KinematicDrive.MotionScale(dt, span), 5);
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

@@ -25,7 +25,7 @@ public class LayerCollisionMatrixTests
     [InlineData(9, 9)]
     [InlineData(0, 31)]
     [InlineData(31, 31)]
-    public void Ignoring_a_pair_ignores_it_both_ways_and_nothing_else_until_it_meets_again(int layerA, int layerB)
+    public void IgnoringAPairIgnoresItBothWaysAndNothingElseUntilItMeetsAgain(int layerA, int layerB)
     {
         var m = new LayerCollisionMatrix();
         AssertOnlyIgnored(m, null, null);
@@ -43,7 +43,7 @@ public class LayerCollisionMatrixTests
     [InlineData(32, 0, "layerA")]
     [InlineData(0, 32, "layerB")]
     [InlineData(5, int.MinValue, "layerB")]
-    public void A_layer_outside_0_to_31_is_refused_when_set_or_asked_and_meets_nothing(int layerA, int layerB, string refused)
+    public void ALayerOutside0To31IsRefusedWhenSetOrAskedAndMeetsNothing(int layerA, int layerB, string refused)
     {
         var m = new LayerCollisionMatrix();
         Assert.Equal(refused, Assert.Throws<ArgumentOutOfRangeException>(() => m.SetIgnored(layerA, layerB, true)).ParamName);

@@ -20,7 +20,7 @@ public class LayerCollisionTests
     [InlineData("dynamic on static", A, B, false)]
     [InlineData("trigger", A, B, true)]
     [InlineData("trigger", A, B, false)]
-    public void An_ignored_layer_pair_gives_no_contact_and_no_overlap(string pair, int movingLayer, int otherLayer, bool ignored)
+    public void AnIgnoredLayerPairGivesNoContactAndNoOverlap(string pair, int movingLayer, int otherLayer, bool ignored)
     {
         SceneObject moving = null!, other = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -64,7 +64,7 @@ public class LayerCollisionTests
     }
 
     [Fact]
-    public void A_trigger_overlap_ends_with_an_exit_when_its_pair_becomes_ignored()
+    public void ATriggerOverlapEndsWithAnExitWhenItsPairBecomesIgnored()
     {
         SceneObject car = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -80,7 +80,7 @@ public class LayerCollisionTests
     }
 
     [Fact]
-    public void The_matrix_is_symmetric_starts_open_with_each_loop_and_leaves_ray_casts_to_their_mask()
+    public void TheMatrixIsSymmetricStartsOpenWithEachLoopAndLeavesRayCastsToTheirMask()
     {
         PhysicsRig.Load(scene => PhysicsRig.Box(scene, "Wall", new Vector3(0, 0.5f, 3), Vector3.One, layer: B));
         Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
@@ -101,7 +101,7 @@ public class LayerCollisionTests
     }
 
     [Fact]
-    public void A_scene_switch_keeps_the_matrix_the_first_scene_set()
+    public void ASceneSwitchKeepsTheMatrixTheFirstSceneSet()
     {
         PhysicsRecorder log = null!;
         HeadlessHost host = PhysicsRig.Load(_ => PhysicsApi.IgnoreLayerCollision(A, B));
@@ -120,7 +120,7 @@ public class LayerCollisionTests
     }
 
     [Fact]
-    public void Each_loop_has_its_own_matrix()
+    public void EachLoopHasItsOwnMatrix()
     {
         HeadlessHost first = PhysicsRig.Load(_ => PhysicsApi.IgnoreLayerCollision(A, B));
         var second = new HeadlessHost();

@@ -10,7 +10,7 @@ public class NotificationIsolationTests
     [InlineData("OnTriggerEnter", "Car")]
     [InlineData("OnTriggerExit", "Car")]
     [InlineData("OnContact", "Crate")]
-    public void A_physics_notification_that_throws_writes_one_line_and_the_objects_other_components_still_hear_it(string hook, string where)
+    public void APhysicsNotificationThatThrowsWritesOneLineAndTheObjectsOtherComponentsStillHearIt(string hook, string where)
     {
         using LogCapture lines = Log.Capture();
         SceneObject car = null!, crate = null!;

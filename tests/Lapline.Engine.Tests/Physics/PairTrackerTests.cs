@@ -78,11 +78,11 @@ public class PairTrackerTests
     [InlineData("ab | ab !a", "+ab | ~ab")]
     // A collider with no pairs ends nothing; others' pairs go on.
     [InlineData("ab | !c ab", "+ab | =ab")]
-    public void A_step_reports_enters_stays_and_exits_and_a_removed_collider_ends_its_pairs_once(string script, string expected) =>
+    public void AStepReportsEntersStaysAndExitsAndARemovedColliderEndsItsPairsOnce(string script, string expected) =>
         Assert.Equal(expected, Run(script));
 
     [Fact]
-    public void Clear_forgets_every_pair_and_the_last_changes()
+    public void ClearForgetsEveryPairAndTheLastChanges()
     {
         var tracker = new PairTracker<string>();
         tracker.BeginStep();
@@ -99,7 +99,7 @@ public class PairTrackerTests
     }
 
     [Fact]
-    public void Steps_that_keep_the_number_of_pairs_allocate_nothing()
+    public void StepsThatKeepTheNumberOfPairsAllocateNothing()
     {
         var tracker = new PairTracker<int>();
         var ended = new List<int>();

@@ -38,7 +38,7 @@ public class RaycastTests
     [InlineData(1.75f, "Player")]
     [InlineData(0.59f, null)]
     [InlineData(float.PositiveInfinity, "Player")]
-    public void A_ray_past_its_own_car_hits_the_player_within_its_length_and_not_the_trigger_before_it(float length, string? expected)
+    public void ARayPastItsOwnCarHitsThePlayerWithinItsLengthAndNotTheTriggerBeforeIt(float length, string? expected)
     {
         Road();
         bool found = PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), new Vector3(0, 0, 2), out RaycastHit hit, length, Layers.GetMask("Player"));
@@ -52,7 +52,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Other_layers_are_not_hit()
+    public void OtherLayersAreNotHit()
     {
         Road();
         int defaultOnly = 1 << Layers.Default;
@@ -61,7 +61,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_ray_from_inside_the_car_skips_the_car_but_reports_its_child_for_the_caller_to_exclude()
+    public void ARayFromInsideTheCarSkipsTheCarButReportsItsChildForTheCallerToExclude()
     {
         SceneObject ai = Road();
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, 0.35f), Vector3.UnitZ, out RaycastHit hit, 1.75f, ~0));
@@ -72,7 +72,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Colliders_are_hit_from_when_they_are_enabled_until_they_are_disabled()
+    public void CollidersAreHitFromWhenTheyAreEnabledUntilTheyAreDisabled()
     {
         SceneObject ai = Road();
         var cone = new SceneObject("Cone");
@@ -88,7 +88,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_ray_meets_a_turned_and_offset_child_box_on_its_turned_face()
+    public void ARayMeetsATurnedAndOffsetChildBoxOnItsTurnedFace()
     {
         PhysicsRig.Load(scene =>
         {
@@ -130,7 +130,7 @@ public class RaycastTests
 
     [Theory]
     [MemberData(nameof(BadRays))]
-    public void A_ray_without_a_direction_or_a_length_is_refused_with_a_clear_exception(Vector3 direction, float length)
+    public void ARayWithoutADirectionOrALengthIsRefusedWithAClearException(Vector3 direction, float length)
     {
         Road();
         var e = Assert.ThrowsAny<ArgumentException>(() => PhysicsApi.Raycast(Vector3.Zero, direction, out _, length));

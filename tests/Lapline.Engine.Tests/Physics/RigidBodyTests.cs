@@ -17,7 +17,7 @@ public class RigidBodyTests
     [InlineData(RigidbodyConstraints.FreezePositionY, true, false, true)]
     [InlineData(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, false, true, false)]
     [InlineData(RigidbodyConstraints.FreezePosition, false, false, false)]
-    public void Frozen_position_axes_hold_against_gravity_and_velocity(RigidbodyConstraints frozen, bool xMoves, bool yMoves, bool zMoves)
+    public void FrozenPositionAxesHoldAgainstGravityAndVelocity(RigidbodyConstraints frozen, bool xMoves, bool yMoves, bool zMoves)
     {
         var (host, box, rb) = Free(new Vector3(0, 2.5f, 0));
         rb.constraints = frozen;
@@ -32,7 +32,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Frozen_rotation_keeps_the_pose_while_free_rotation_spins()
+    public void FrozenRotationKeepsThePoseWhileFreeRotationSpins()
     {
         var (host, box, rb) = Free(Vector3.Zero, gravity: false);
         rb.angularVelocity = new Vector3(0, 3, 0);
@@ -48,7 +48,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Constraints_and_gravity_set_at_run_time_apply_at_the_next_step_without_Apply()
+    public void ConstraintsAndGravitySetAtRunTimeApplyAtTheNextStepWithoutApply()
     {
         var (host, box, rb) = Free(new Vector3(0, 5, 0));
         host.RunFrames(5);
@@ -67,7 +67,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_dynamic_body_writes_its_pose_to_the_transform_and_follows_a_transform_set_by_game_code()
+    public void ADynamicBodyWritesItsPoseToTheTransformAndFollowsATransformSetByGameCode()
     {
         var (host, box, rb) = Free(new Vector3(0, 10, 0));
         host.RunFrames(25);
@@ -86,7 +86,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_lands_exactly_on_its_transform_and_reports_its_motion()
+    public void AKinematicBodyLandsExactlyOnItsTransformAndReportsItsMotion()
     {
         SceneObject car = null!;
         HeadlessHost host = PhysicsRig.Load(scene => car = PhysicsRig.Box(scene, "Car", Vector3.Zero, Vector3.One, kinematic: true), 1f / 60f);
@@ -109,7 +109,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_static_collider_follows_its_transform_when_moved()
+    public void AStaticColliderFollowsItsTransformWhenMoved()
     {
         SceneObject wall = null!;
         HeadlessHost host = PhysicsRig.Load(scene => wall = PhysicsRig.Box(scene, "Wall", new Vector3(0, 0, 5), Vector3.One));
@@ -127,7 +127,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_body_sent_to_a_non_finite_pose_stays_put_with_one_line_and_follows_again_once_it_is_finite()
+    public void ABodySentToANonFinitePoseStaysPutWithOneLineAndFollowsAgainOnceItIsFinite()
     {
         using LogCapture lines = Log.Capture();
         SceneObject car = null!;

@@ -24,7 +24,7 @@ public class TriggerTests
     [InlineData(true, 1f / 60f)]
     [InlineData(true, 1f / 30f)]
     [InlineData(false, 1f / 60f)]
-    public void A_car_passing_a_trigger_enters_once_and_exits_once_even_after_stopping_inside(bool kinematic, float frameTime)
+    public void ACarPassingATriggerEntersOnceAndExitsOnceEvenAfterStoppingInside(bool kinematic, float frameTime)
     {
         var (host, car, carLog, finishLog) = CarThroughFinish(kinematic, frameTime);
         Mover mover = PhysicsRig.Moves(car, new Vector3(4, 0, 0));
@@ -49,7 +49,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void The_enter_arrives_after_the_step_that_first_overlaps_and_names_the_other_collider()
+    public void TheEnterArrivesAfterTheStepThatFirstOverlapsAndNamesTheOtherCollider()
     {
         var (host, car, carLog, _) = CarThroughFinish(kinematic: true, Time.fixedDeltaTime);
         car.transform.position = new Vector3(-1.6f, 0.5f, 0);
@@ -62,7 +62,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Static_colliders_never_report_overlaps_with_static_triggers()
+    public void StaticCollidersNeverReportOverlapsWithStaticTriggers()
     {
         SceneObject finish = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -86,7 +86,7 @@ public class TriggerTests
     [InlineData(Removal.DisableCollider)]
     [InlineData(Removal.HideObject)]
     [InlineData(Removal.DestroyObject)]
-    public void Removing_the_car_mid_overlap_gives_the_trigger_one_exit_and_nothing_after(Removal how)
+    public void RemovingTheCarMidOverlapGivesTheTriggerOneExitAndNothingAfter(Removal how)
     {
         var (host, car, _, finishLog) = CarThroughFinish(kinematic: true, Time.fixedDeltaTime);
         car.transform.position = new Vector3(0, 0.5f, 0);
@@ -110,7 +110,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Re_enabling_inside_a_trigger_enters_again()
+    public void ReEnablingInsideATriggerEntersAgain()
     {
         var (host, car, carLog, _) = CarThroughFinish(kinematic: true, Time.fixedDeltaTime);
         car.transform.position = new Vector3(0, 0.5f, 0);
@@ -123,7 +123,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Unloading_the_scene_mid_overlap_delivers_nothing()
+    public void UnloadingTheSceneMidOverlapDeliversNothing()
     {
         var (host, car, carLog, finishLog) = CarThroughFinish(kinematic: true, Time.fixedDeltaTime);
         car.transform.position = new Vector3(0, 0.5f, 0);
@@ -136,7 +136,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_child_collider_reports_to_its_own_object_and_to_its_rigid_body_object()
+    public void AChildColliderReportsToItsOwnObjectAndToItsRigidBodyObject()
     {
         SceneObject car = null!, bumper = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>

@@ -31,7 +31,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void Trail_records_points_as_the_object_moves_and_keeps_only_its_lifetime()
+    public void TrailRecordsPointsAsTheObjectMovesAndKeepsOnlyItsLifetime()
     {
         (HeadlessHost host, TrailRenderer trail, _) = MovingTrail();
         host.RunFor(2f);
@@ -49,7 +49,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void A_trail_that_stops_emitting_shrinks_away_and_a_still_object_adds_nothing()
+    public void ATrailThatStopsEmittingShrinksAwayAndAStillObjectAddsNothing()
     {
         (HeadlessHost host, TrailRenderer trail, Mover mover) = MovingTrail();
         host.RunFor(1f);
@@ -63,7 +63,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void Particles_follow_their_seed_stay_above_the_origin_and_grow()
+    public void ParticlesFollowTheirSeedStayAboveTheOriginAndGrow()
     {
         var host = new HeadlessHost();
         ParticleEffect a = null!, b = null!;
@@ -90,7 +90,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void Property_block_alpha_and_colour_override_the_renderer_and_make_it_transparent()
+    public void PropertyBlockAlphaAndColourOverrideTheRendererAndMakeItTransparent()
     {
         var r = new MeshRenderer { color = new Color(1, 0, 0, 0.8f) };
         var block = new MaterialPropertyBlock();

@@ -28,7 +28,7 @@ public class RoadMeshBuilderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Every_triangle_faces_up_whichever_way_the_path_runs(bool reversed)
+    public void EveryTriangleFacesUpWhicheverWayThePathRuns(bool reversed)
     {
         VertexPath path = Circle(32, 10f);
         if (reversed)
@@ -43,7 +43,7 @@ public class RoadMeshBuilderTests
     }
 
     [Fact]
-    public void A_closed_road_wraps_round_and_an_open_one_does_not()
+    public void AClosedRoadWrapsRoundAndAnOpenOneDoesNot()
     {
         var style = new RoadStyle { width = 2f };
         VertexPath loop = Circle(16, 10f), line = Circle(16, 10f, closed: false);
@@ -62,7 +62,7 @@ public class RoadMeshBuilderTests
     }
 
     [Fact]
-    public void Asphalt_spans_the_width_and_lines_sit_inside_it_just_above()
+    public void AsphaltSpansTheWidthAndLinesSitInsideItJustAbove()
     {
         var style = new RoadStyle { width = 3f, lineInset = 0.2f, lineWidth = 0.1f };
         MeshData m = RoadMeshBuilder.Build(Circle(64, 10f), style);
@@ -76,7 +76,7 @@ public class RoadMeshBuilderTests
     }
 
     [Fact]
-    public void Finish_band_is_checkered_across_the_road_at_its_distance()
+    public void FinishBandIsCheckeredAcrossTheRoadAtItsDistance()
     {
         var style = new RoadStyle { width = 4f, finishAt = 10f, checkerColumns = 8, finishDepth = 2f };
         VertexPath path = new(new List<Vector3> { new(0, 0, -10), new(0, 0, 10) }, false);
@@ -91,7 +91,7 @@ public class RoadMeshBuilderTests
     }
 
     [Fact]
-    public void Crossings_are_found_where_another_road_cuts_across()
+    public void CrossingsAreFoundWhereAnotherRoadCutsAcross()
     {
         VertexPath a = Circle(48, 10f);
         VertexPath b = Circle(48, 6f, new Vector3(12, 0, 0));
@@ -103,7 +103,7 @@ public class RoadMeshBuilderTests
     }
 
     [Fact]
-    public void A_road_too_long_for_one_mesh_says_so()
+    public void ARoadTooLongForOneMeshSaysSo()
     {
         VertexPath huge = Circle(12000, 500f);
         var e = Assert.Throws<InvalidOperationException>(() => RoadMeshBuilder.Build(huge, new RoadStyle()));

@@ -22,7 +22,7 @@ public sealed class DataFolderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_option_wins_over_the_environment_which_wins_over_the_system_folder(
+    public void TheOptionWinsOverTheEnvironmentWhichWinsOverTheSystemFolder(
         string? option, string? env, string? xdg, DataFolder.Platform platform, string expected)
     {
         string? Environment(string name) => name switch
@@ -39,7 +39,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void A_relative_option_is_taken_from_the_current_folder()
+    public void ARelativeOptionIsTakenFromTheCurrentFolder()
     {
         Assert.Equal(Path.GetFullPath("my-saves"), DataFolder.Resolve("my-saves", static _ => null, DataFolder.Platform.Linux, static _ => ""));
     }

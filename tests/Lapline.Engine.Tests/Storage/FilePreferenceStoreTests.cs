@@ -18,7 +18,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void Both_stores_keep_one_entry_per_key_and_read_absent_entries_as_empty_or_zero(string kind)
+    public void BothStoresKeepOneEntryPerKeyAndReadAbsentEntriesAsEmptyOrZero(string kind)
     {
         IPreferenceStore store = Make(kind);
         Assert.Equal("", store.GetString("k"));
@@ -45,7 +45,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Entries_written_then_reopened_read_back_with_their_kinds()
+    public void EntriesWrittenThenReopenedReadBackWithTheirKinds()
     {
         using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
         {
@@ -69,7 +69,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_the_documented_json_with_a_checksum_over_its_bytes()
+    public void TheFileIsTheDocumentedJsonWithAChecksumOverItsBytes()
     {
         using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
         {
@@ -93,7 +93,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Each_save_keeps_the_previous_generation_as_the_backup()
+    public void EachSaveKeepsThePreviousGenerationAsTheBackup()
     {
         using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
         store.SetInt("n", 1);
@@ -112,7 +112,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Files_and_the_new_folder_are_for_the_owner_only()
+    public void FilesAndTheNewFolderAreForTheOwnerOnly()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -130,7 +130,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
+    public void ATemporaryFileLeftByACrashIsIgnoredAndReplaced()
     {
         File.WriteAllText(saves.PathOf(FilePreferenceStore.TempName), "half a save");
         using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
@@ -144,7 +144,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_with_a_backup_loads_the_backup_with_one_line()
+    public void AMissingFileWithABackupLoadsTheBackupWithOneLine()
     {
         using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
         {
@@ -161,7 +161,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_files_are_kept_under_new_names_each_time()
+    public void DamagedFilesAreKeptUnderNewNamesEachTime()
     {
         File.WriteAllText(saves.PathOf(FilePreferenceStore.FileName), "not a save");
         using (FilePreferenceStore.Open(saves.Folder))
@@ -178,7 +178,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_text_that_utf8_cannot_carry_is_refused_and_changes_nothing()
+    public void ATextThatUtf8CannotCarryIsRefusedAndChangesNothing()
     {
         using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
         store.SetString("k", "kept");
@@ -189,7 +189,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_store_on_the_same_folder_plays_without_saving()
+    public void ASecondStoreOnTheSameFolderPlaysWithoutSaving()
     {
         using FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder);
         first.SetInt("n", 1);

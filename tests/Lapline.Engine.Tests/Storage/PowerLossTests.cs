@@ -16,7 +16,7 @@ public sealed class PowerLossTests
     [InlineData(null, false)]
     [InlineData(nameof(IFileOperations.FlushToDisk), true)]
     [InlineData(nameof(IFileOperations.FlushDirectory), true)]
-    public void Every_power_cut_keeps_every_returned_write_unless_a_flush_is_left_out(string? dropped, bool expectLoss)
+    public void EveryPowerCutKeepsEveryReturnedWriteUnlessAFlushIsLeftOut(string? dropped, bool expectLoss)
     {
         var disk = new PowerLossDisk(Folder) { Drop = dropped };
         var problems = new List<string>();

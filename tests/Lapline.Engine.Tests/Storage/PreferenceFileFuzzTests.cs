@@ -26,7 +26,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     public void Dispose() => saves.Dispose();
 
     [Fact]
-    public void No_mutated_file_makes_the_reader_or_the_store_throw_and_whatever_loads_can_be_saved_again()
+    public void NoMutatedFileMakesTheReaderOrTheStoreThrowAndWhateverLoadsCanBeSavedAgain()
     {
         int inputs = int.TryParse(Environment.GetEnvironmentVariable("LAPLINE_FUZZ_INPUTS"), out int n) && n > 0 ? n : DefaultInputs;
         FuzzFigures figures = Run(inputs, seed: 20261224, saves.Folder);

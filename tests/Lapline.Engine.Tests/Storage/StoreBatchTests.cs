@@ -12,7 +12,7 @@ public sealed class StoreBatchTests : IDisposable
     public void Dispose() => saves.Dispose();
 
     [Fact]
-    public void A_batch_saves_its_changes_in_one_write_at_its_end_in_the_same_bytes_as_single_saves()
+    public void ABatchSavesItsChangesInOneWriteAtItsEndInTheSameBytesAsSingleSaves()
     {
         string single = Path.Combine(saves.Folder, "single");
         using (FilePreferenceStore store = FilePreferenceStore.Open(single))
@@ -48,14 +48,14 @@ public sealed class StoreBatchTests : IDisposable
     }
 
     [Fact]
-    public void Ending_a_batch_that_was_never_begun_is_a_caller_error()
+    public void EndingABatchThatWasNeverBegunIsACallerError()
     {
         using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
         Assert.Throws<InvalidOperationException>(store.EndBatch);
     }
 
     [Fact]
-    public void A_damaged_entry_gets_a_copy_of_the_whole_file_kept_before_it_is_saved_over_and_answers_true_once()
+    public void ADamagedEntryGetsACopyOfTheWholeFileKeptBeforeItIsSavedOverAndAnswersTrueOnce()
     {
         using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
         {
@@ -80,7 +80,7 @@ public sealed class StoreBatchTests : IDisposable
     }
 
     [Fact]
-    public void A_launch_that_finds_the_same_damaged_entry_again_keeps_no_second_copy()
+    public void ALaunchThatFindsTheSameDamagedEntryAgainKeepsNoSecondCopy()
     {
         using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
         {
@@ -107,7 +107,7 @@ public sealed class StoreBatchTests : IDisposable
     }
 
     [Fact]
-    public void Until_the_copy_of_a_damaged_entry_can_be_written_nothing_is_saved_over_it()
+    public void UntilTheCopyOfADamagedEntryCanBeWrittenNothingIsSavedOverIt()
     {
         using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
         {

@@ -25,7 +25,7 @@ public sealed class StoreDamageTests : IDisposable
     private static Dictionary<string, int> Ints(int review) => new(StringComparer.Ordinal) { ["Review"] = review };
 
     [Fact]
-    public void The_undamaged_file_loads_as_written()
+    public void TheUndamagedFileLoadsAsWritten()
     {
         Assert.True(PreferenceFile.TryRead(newer, out PreferenceFile.Contents? contents, out _));
         Assert.Equal(2, contents!.Generation);
@@ -35,7 +35,7 @@ public sealed class StoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void Every_truncation_falls_back_to_the_backup_or_to_an_empty_store()
+    public void EveryTruncationFallsBackToTheBackupOrToAnEmptyStore()
     {
         for (int length = 0; length < newer.Length; length++)
         {
@@ -46,7 +46,7 @@ public sealed class StoreDamageTests : IDisposable
     }
 
     [Fact]
-    public void Every_single_bit_flip_falls_back_to_the_backup_or_to_an_empty_store()
+    public void EverySingleBitFlipFallsBackToTheBackupOrToAnEmptyStore()
     {
         for (int i = 0; i < newer.Length; i++)
         {

@@ -37,7 +37,7 @@ public sealed class StoreFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LaterSaveSteps))]
-    public void A_failed_save_leaves_both_files_byte_identical_keeps_the_values_and_saves_them_on_the_next_write(string step, string kind)
+    public void AFailedSaveLeavesBothFilesByteIdenticalKeepsTheValuesAndSavesThemOnTheNextWrite(string step, string kind)
     {
         FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder, files);
         store.SetInt("a", 1);
@@ -70,7 +70,7 @@ public sealed class StoreFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FirstSaveSteps))]
-    public void A_failed_first_save_leaves_no_file_and_the_value_in_memory(string step, string kind)
+    public void AFailedFirstSaveLeavesNoFileAndTheValueInMemory(string step, string kind)
     {
         FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder, files);
         files.Fail(step, IoFailures.Make(kind));
@@ -86,7 +86,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_flush_that_fails_after_the_rename_is_reported_and_saved_again()
+    public void AFolderFlushThatFailsAfterTheRenameIsReportedAndSavedAgain()
     {
         FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder, files);
         store.SetInt("a", 1);
@@ -103,7 +103,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_used_at_start_up_keeps_values_in_memory_until_it_can()
+    public void AFolderThatCannotBeUsedAtStartUpKeepsValuesInMemoryUntilItCan()
     {
         string folder = Path.Combine(saves.Folder, "sub");
         files.Fail("CreateDirectory", IoFailures.Make("read-only"));
@@ -121,7 +121,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_that_cannot_be_renamed_holds_back_every_save_until_it_is()
+    public void ADamagedFileThatCannotBeRenamedHoldsBackEverySaveUntilItIs()
     {
         File.WriteAllText(saves.PathOf(FilePreferenceStore.FileName), "damaged");
         files.Fail("Move", IoFailures.Make("permission denied"), onlyFor: FilePreferenceStore.FileName);

@@ -44,7 +44,7 @@ public sealed class StoreHostileFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LoneSurrogates))]
-    public void A_checksummed_file_with_an_escape_that_decodes_to_no_text_is_set_aside_and_the_backup_loads(string where, string members)
+    public void AChecksummedFileWithAnEscapeThatDecodesToNoTextIsSetAsideAndTheBackupLoads(string where, string members)
     {
         byte[] bytes = Sealed(Json(members));
         Assert.False(PreferenceFile.TryRead(bytes, out _, out string reason), where);
@@ -67,7 +67,7 @@ public sealed class StoreHostileFileTests : IDisposable
     [Theory]
     [InlineData(FilePreferenceStore.FileName)]
     [InlineData(FilePreferenceStore.BackupName)]
-    public void A_folder_in_the_place_of_a_save_file_is_moved_aside_at_start_up_and_saving_works(string name)
+    public void AFolderInThePlaceOfASaveFileIsMovedAsideAtStartUpAndSavingWorks(string name)
     {
         using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
         {
@@ -92,7 +92,7 @@ public sealed class StoreHostileFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_made_in_the_place_of_the_backup_while_playing_is_moved_aside_by_the_next_save()
+    public void AFolderMadeInThePlaceOfTheBackupWhilePlayingIsMovedAsideByTheNextSave()
     {
         using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
         store.SetInt("Review", 1);
@@ -104,7 +104,7 @@ public sealed class StoreHostileFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_at_the_largest_generation_is_saved_over_without_going_negative_and_the_newest_values_load()
+    public void AFileAtTheLargestGenerationIsSavedOverWithoutGoingNegativeAndTheNewestValuesLoad()
     {
         File.WriteAllBytes(saves.PathOf(FilePreferenceStore.FileName), Sealed(Json("\"strings\":{},\"ints\":{\"Review\":1}", long.MaxValue)));
         using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
@@ -121,7 +121,7 @@ public sealed class StoreHostileFileTests : IDisposable
     }
 
     [Fact]
-    public void The_save_folder_and_the_parents_it_makes_are_private_to_the_user()
+    public void TheSaveFolderAndTheParentsItMakesArePrivateToTheUser()
     {
         if (OperatingSystem.IsWindows())
         {

@@ -18,7 +18,7 @@ public sealed class StoreProcessTests : IDisposable
     public void Dispose() => saves.Dispose();
 
     [Fact]
-    public void A_writer_killed_at_random_moments_leaves_a_loadable_file_holding_every_write_that_returned()
+    public void AWriterKilledAtRandomMomentsLeavesALoadableFileHoldingEveryWriteThatReturned()
     {
         int trials = int.TryParse(Environment.GetEnvironmentVariable("LAPLINE_KILL_TRIALS"), out int n) && n > 0 ? n : DefaultKillTrials;
         var random = new Random(20261223);
@@ -91,7 +91,7 @@ public sealed class StoreProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_held_by_another_process_cannot_be_taken_until_that_process_ends()
+    public void AFolderHeldByAnotherProcessCannotBeTakenUntilThatProcessEnds()
     {
         string folder = saves.Folder;
         using (Process holder = StartProbe("hold", folder))

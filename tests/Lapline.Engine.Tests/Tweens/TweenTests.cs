@@ -18,7 +18,7 @@ public class TweenTests
     [InlineData(true, 0f, 15, 0.5f)]
     [InlineData(true, 0f, 30, 1f)]
     [InlineData(true, 3f, 30, 1f)]
-    public void A_move_follows_its_clock_and_ends_exactly_on_the_target(bool realTime, float timeScale, int frames, float fraction)
+    public void AMoveFollowsItsClockAndEndsExactlyOnTheTarget(bool realTime, float timeScale, int frames, float fraction)
     {
         var coin = new SceneObject("Coin");
         coin.transform.position = Start;
@@ -42,7 +42,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_move_in_a_child_ends_on_the_world_target_and_stops_when_the_object_goes()
+    public void AMoveInAChildEndsOnTheWorldTargetAndStopsWhenTheObjectGoes()
     {
         var parent = new SceneObject("Store");
         parent.transform.position = new Vector3(10, 0, 0);
@@ -67,7 +67,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Running_tweens_end_with_their_scene()
+    public void RunningTweensEndWithTheirScene()
     {
         var coin = new SceneObject("Coin");
         HeadlessHost host = TestScenes.Host(s => s.Add(coin));
@@ -91,7 +91,7 @@ public class TweenTests
     [InlineData(Ease.InOutCubic)]
     [InlineData(Ease.InOutSine)]
     [InlineData(Ease.OutBack)]
-    public void Every_curve_runs_from_exactly_0_to_exactly_1_without_jumps(Ease ease)
+    public void EveryCurveRunsFromExactly0ToExactly1WithoutJumps(Ease ease)
     {
         Assert.Equal(0f, ease.Evaluate(0f));
         Assert.Equal(1f, ease.Evaluate(1f));
@@ -108,7 +108,7 @@ public class TweenTests
 public class TweenMadeAheadTests
 {
     [Fact]
-    public void A_move_on_a_handle_made_ahead_runs_as_a_new_one_and_may_start_again_once_ended()
+    public void AMoveOnAHandleMadeAheadRunsAsANewOneAndMayStartAgainOnceEnded()
     {
         var coin = new SceneObject("Coin");
         HeadlessHost host = TestScenes.Host(s => s.Add(coin));

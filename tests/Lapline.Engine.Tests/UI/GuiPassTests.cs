@@ -18,7 +18,7 @@ public class GuiPassTests
     }
 
     [Fact]
-    public void A_pass_records_the_labels_of_active_components_in_creation_order()
+    public void APassRecordsTheLabelsOfActiveComponentsInCreationOrder()
     {
         var f = new UIFixture();
         Labeller second = null!;
@@ -58,7 +58,7 @@ public class GuiPassTests
     }
 
     [Fact]
-    public void A_pass_that_enables_or_disables_others_still_reaches_every_later_one_in_creation_order()
+    public void APassThatEnablesOrDisablesOthersStillReachesEveryLaterOneInCreationOrder()
     {
         var f = new UIFixture();
         var m = new Dictionary<string, Meddler>();
@@ -81,7 +81,7 @@ public class GuiPassTests
     }
 
     [Fact]
-    public void Labels_outside_a_pass_are_ignored_and_a_throwing_pass_costs_one_line()
+    public void LabelsOutsideAPassAreIgnoredAndAThrowingPassCostsOneLine()
     {
         var f = new UIFixture();
         Scene scene = f.Load(s =>

@@ -13,7 +13,7 @@ public class UILayoutTests
     [InlineData(1920, 1080, 555, 0, 810, 1080)]
     [InlineData(750, 1000, 0, 0, 750, 1000)]
     [InlineData(0, 0, 0, 0, 1, 1)]
-    public void Playfield_is_the_window_up_to_three_by_four_then_a_centred_column(int w, int h, int x, int y, int pw, int ph)
+    public void PlayfieldIsTheWindowUpToThreeByFourThenACentredColumn(int w, int h, int x, int y, int pw, int ph)
     {
         Assert.Equal((x, y, pw, ph), UILayout.Playfield(w, h));
     }
@@ -23,7 +23,7 @@ public class UILayoutTests
     [InlineData(1080, 1920, 540, 960)]
     [InlineData(390, 844, 540, 1168.6154f)]
     [InlineData(375, 500, 720, 960)]
-    public void Canvas_keeps_the_whole_reference_and_grows_along_the_spare_side(int w, int h, float cw, float ch)
+    public void CanvasKeepsTheWholeReferenceAndGrowsAlongTheSpareSide(int w, int h, float cw, float ch)
     {
         Rect r = UILayout.CanvasRect(w, h);
         Assert.Equal(cw, r.width, 2);
@@ -37,7 +37,7 @@ public class UILayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Corner_and_edge_anchored_widgets_stay_on_screen_and_hug_their_edges(int w, int h)
+    public void CornerAndEdgeAnchoredWidgetsStayOnScreenAndHugTheirEdges(int w, int h)
     {
         SceneObject canvas = UIFixture.Canvas();
         SceneObject topRight = UIFixture.Node("TR", canvas, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(150, 56));
@@ -60,7 +60,7 @@ public class UILayoutTests
     }
 
     [Fact]
-    public void Walk_visits_canvases_by_sort_order_parents_first_and_skips_hidden_subtrees()
+    public void WalkVisitsCanvasesBySortOrderParentsFirstAndSkipsHiddenSubtrees()
     {
         var f = new UIFixture();
         SceneObject hidden = null!;
@@ -85,7 +85,7 @@ public class UILayoutTests
     }
 
     [Fact]
-    public void Canvases_of_equal_sort_order_keep_their_creation_order_after_being_hidden_and_shown()
+    public void CanvasesOfEqualSortOrderKeepTheirCreationOrderAfterBeingHiddenAndShown()
     {
         var f = new UIFixture();
         SceneObject first = null!, second = null!;
@@ -108,7 +108,7 @@ public class UILayoutTests
     }
 
     [Fact]
-    public void Canvas_group_alpha_multiplies_down_the_tree()
+    public void CanvasGroupAlphaMultipliesDownTheTree()
     {
         var f = new UIFixture();
         Scene scene = f.Load(s =>
@@ -127,7 +127,7 @@ public class UILayoutTests
     }
 
     [Fact]
-    public void Fade_runs_on_the_real_clock_even_when_the_game_is_paused()
+    public void FadeRunsOnTheRealClockEvenWhenTheGameIsPaused()
     {
         var f = new UIFixture();
         CanvasGroup g = null!;
@@ -162,7 +162,7 @@ public class UILayoutTests
     }
 
     [Fact]
-    public void A_scaled_element_grows_about_its_pivot()
+    public void AScaledElementGrowsAboutItsPivot()
     {
         SceneObject canvas = UIFixture.Canvas();
         SceneObject icon = UIFixture.Node("Icon", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));

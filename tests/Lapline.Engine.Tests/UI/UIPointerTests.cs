@@ -38,7 +38,7 @@ public class UIPointerTests
     }
 
     [Fact]
-    public void Press_inside_then_release_inside_is_a_press_a_release_and_a_click()
+    public void PressInsideThenReleaseInsideIsAPressAReleaseAndAClick()
     {
         (UIFixture f, UIButton gas, Events e) = GasButton();
         f.Pointer(GasCentre, true);
@@ -52,7 +52,7 @@ public class UIPointerTests
     }
 
     [Fact]
-    public void Dragging_out_before_release_releases_without_a_click()
+    public void DraggingOutBeforeReleaseReleasesWithoutAClick()
     {
         (UIFixture f, UIButton gas, Events e) = GasButton();
         f.Pointer(GasCentre, true);
@@ -63,7 +63,7 @@ public class UIPointerTests
     }
 
     [Fact]
-    public void A_press_outside_that_slides_onto_the_button_does_nothing()
+    public void APressOutsideThatSlidesOntoTheButtonDoesNothing()
     {
         (UIFixture f, UIButton gas, Events e) = GasButton();
         f.Pointer(Outside, true);
@@ -73,7 +73,7 @@ public class UIPointerTests
     }
 
     [Fact]
-    public void Hiding_a_held_button_releases_it_without_a_click()
+    public void HidingAHeldButtonReleasesItWithoutAClick()
     {
         (UIFixture f, UIButton gas, Events e) = GasButton();
         f.Pointer(GasCentre, true);
@@ -83,7 +83,7 @@ public class UIPointerTests
     }
 
     [Fact]
-    public void Topmost_button_takes_the_press_and_blocked_ones_are_skipped()
+    public void TopmostButtonTakesThePressAndBlockedOnesAreSkipped()
     {
         var f = new UIFixture();
         UIButton under = null!, over = null!, locked = null!;
@@ -127,7 +127,7 @@ public class UIPointerTests
     }
 
     [Fact]
-    public void Hit_tests_follow_the_screen_size_the_host_reports()
+    public void HitTestsFollowTheScreenSizeTheHostReports()
     {
         (UIFixture f, UIButton gas, Events e) = GasButton();
         Screen.SetSize(270, 480);

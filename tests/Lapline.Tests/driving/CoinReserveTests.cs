@@ -12,7 +12,7 @@ public class CoinReserveTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_coin_is_spawned_taken_flown_and_settled_alike_whether_built_ahead_or_fresh(bool builtAhead)
+    public void ACoinIsSpawnedTakenFlownAndSettledAlikeWhetherBuiltAheadOrFresh(bool builtAhead)
     {
         TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
         {

@@ -34,7 +34,7 @@ public class PauseTests
 
     private static PauseControl Pause(TestGame game) => game.Host.Scene.FindComponent<PauseControl>(includeInactive: true)!;
 
-    private static void Cause_(TestGame game, Cause cause)
+    private static void PauseBy(TestGame game, Cause cause)
     {
         InputState input = game.Host.Input;
         switch (cause)
@@ -68,7 +68,7 @@ public class PauseTests
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
         PauseControl pause = Pause(game);
-        Cause_(game, cause);
+        PauseBy(game, cause);
         Assert.Equal(States.LevelPaused, game.Machine.State);
         Assert.True(pause.pausePanel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
@@ -104,11 +104,11 @@ public class PauseTests
     public void NothingPausesBeforeTheStartOrAfterACrash()
     {
         TestGame game = TestGame.Create();
-        Cause_(game, Cause.FocusLoss);
+        PauseBy(game, Cause.FocusLoss);
         Assert.Equal(States.LevelLoaded, game.Machine.State);
         game.Host.Input.SetFocused(true);
         game.Host.RunFrame();
-        Cause_(game, Cause.EscapeKey);
+        PauseBy(game, Cause.EscapeKey);
         Assert.NotEqual(States.LevelPaused, game.Machine.State);
         Assert.True(game.Audio.isOpen);
     }
@@ -117,7 +117,7 @@ public class PauseTests
     public void RestartFromThePauseCardBanksTheAttemptOnceAndLoadsTheLevelAgain()
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
-        Cause_(game, Cause.EscapeKey);
+        PauseBy(game, Cause.EscapeKey);
         float driven = game.Car.distanceTravelled;
         game.Host.Input.SetKey(Key.R, true);
         game.Host.RunFrame();
@@ -133,7 +133,7 @@ public class PauseTests
     public void QuitFromThePauseCardSavesAndAsksTheHostToClose()
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
-        Cause_(game, Cause.PadStart);
+        PauseBy(game, Cause.PadStart);
         PauseControl pause = Pause(game);
         // The pad walks the card from Resume down to Quit (the fourth control) and presses it.
         for (int i = 0; i < 3; i++)

@@ -10,7 +10,7 @@ namespace Lapline.Tests.Scenes;
 public class CodeWarmUpRunnerTests
 {
     [Fact]
-    public void The_loading_screen_rehearses_the_game_scene_without_saving_reporting_or_touching_the_running_game()
+    public void TheLoadingScreenRehearsesTheGameSceneWithoutSavingReportingOrTouchingTheRunningGame()
     {
         string folder = Path.Combine(Path.GetTempPath(), "lapline-rehearsal-" + Guid.NewGuid().ToString("N"));
         try

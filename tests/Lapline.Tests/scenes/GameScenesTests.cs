@@ -8,7 +8,7 @@ namespace Lapline.Tests.Scenes;
 public class GameScenesTests
 {
     [Fact]
-    public void The_build_starts_on_the_loading_screen_and_reaches_a_drawable_game_scene()
+    public void TheBuildStartsOnTheLoadingScreenAndReachesADrawableGameScene()
     {
         HeadlessHost host = TestGame.NewHost();
         GameScenes.RegisterAll(host.Loop);
@@ -30,7 +30,7 @@ public class GameScenesTests
     }
 
     [Fact]
-    public void Reloading_the_game_scene_reuses_what_was_prepared()
+    public void ReloadingTheGameSceneReusesWhatWasPrepared()
     {
         HeadlessHost host = TestGame.NewHost();
         GameScenes.RegisterAll(host.Loop);

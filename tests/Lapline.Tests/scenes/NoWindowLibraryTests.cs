@@ -8,7 +8,7 @@ namespace Lapline.Tests.Scenes;
 public class NoWindowLibraryTests
 {
     [Fact]
-    public void The_game_runs_headless_without_loading_the_window_library()
+    public void TheGameRunsHeadlessWithoutLoadingTheWindowLibrary()
     {
         var host = new HeadlessHost();
         GameScenes.RegisterAll(host.Loop);

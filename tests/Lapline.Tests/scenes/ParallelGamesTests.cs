@@ -53,7 +53,7 @@ public class ParallelGamesTests
     }
 
     [Fact]
-    public void Two_games_on_two_threads_each_play_their_attempt_as_they_would_alone()
+    public void TwoGamesOnTwoThreadsEachPlayTheirAttemptAsTheyWouldAlone()
     {
         Outcome alone1 = Play(1, brakeOften: false, together: null);
         Outcome alone2 = Play(2, brakeOften: true, together: null);

@@ -25,7 +25,7 @@ public sealed class ProgressKillTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_game_killed_while_buying_or_unlocking_keeps_the_old_or_the_new_progress_never_a_mix()
+    public void AGameKilledWhileBuyingOrUnlockingKeepsTheOldOrTheNewProgressNeverAMix()
     {
         int trials = int.TryParse(Environment.GetEnvironmentVariable("LAPLINE_KILL_TRIALS"), out int n) && n > 0 ? n : DefaultTrials;
         var random = new Random(20261224);

@@ -70,7 +70,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Undecodable))]
-    public void An_undecodable_coin_entry_is_reported_once_copied_aside_and_the_good_entries_are_read_and_kept(string stored)
+    public void AnUndecodableCoinEntryIsReportedOnceCopiedAsideAndTheGoodEntriesAreReadAndKept(string stored)
     {
         TestGame game = Launch(() =>
         {
@@ -105,7 +105,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_lost_only_its_coin_and_car_entries_keeps_the_other_entries_instead_of_zeros_over_them()
+    public void ASaveThatLostOnlyItsCoinAndCarEntriesKeepsTheOtherEntriesInsteadOfZerosOverThem()
     {
         TestGame game = Launch(() =>
         {
@@ -125,7 +125,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_saves_distance_coins_best_score_and_attempts_in_one_write()
+    public void ACrashSavesDistanceCoinsBestScoreAndAttemptsInOneWrite()
     {
         TestGame game = Launch(GoodProgress);
         game.StartLevel();
@@ -138,7 +138,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
-    public void Unlocking_a_level_saves_the_distance_and_the_level_in_one_write()
+    public void UnlockingALevelSavesTheDistanceAndTheLevelInOneWrite()
     {
         TestGame game = Launch(() =>
         {
@@ -153,7 +153,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
-    public void Buying_a_car_saves_the_car_and_the_payment_in_one_write()
+    public void BuyingACarSavesTheCarAndThePaymentInOneWrite()
     {
         TestGame game = Launch(() =>
         {
@@ -182,7 +182,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnusableIndices))]
-    public void A_car_or_level_index_the_game_cannot_use_drives_the_first_one_with_one_line_and_no_errors_after(string key, string value)
+    public void ACarOrLevelIndexTheGameCannotUseDrivesTheFirstOneWithOneLineAndNoErrorsAfter(string key, string value)
     {
         TestGame game = Launch(() =>
         {
@@ -210,7 +210,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_that_cannot_be_built_says_so_once_and_quits_with_a_failure_code()
+    public void ASceneThatCannotBeBuiltSaysSoOnceAndQuitsWithAFailureCode()
     {
         TestGame game = Launch(levels: []);
         // Besides the review prompt's usual line for the absent attempt count, the one line that says why.

@@ -47,13 +47,13 @@ public sealed class PlayerPrefCryptTests : IDisposable
         2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)))));
 
     [Fact]
-    public void The_label_shows_the_starting_health()
+    public void TheLabelShowsTheStartingHealth()
     {
         Assert.Equal("Health: " + PrefsDemoScene.InitialHealth, Label);
     }
 
     [Fact]
-    public void Hurt_takes_5_health_and_draws_the_colour_then_three_whole_degrees_for_the_second_transform()
+    public void HurtTakes5HealthAndDrawsTheColourThenThreeWholeDegreesForTheSecondTransform()
     {
         const int seed = 1234;
         RandomGen.Seed(seed);
@@ -72,7 +72,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
     }
 
     [Fact]
-    public void Load_brings_back_what_was_saved_after_further_hurts()
+    public void LoadBringsBackWhatWasSavedAfterFurtherHurts()
     {
         Press(Key.U);
         Press(Key.U);
@@ -111,7 +111,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
     }
 
     [Fact]
-    public void Load_before_any_save_logs_each_key_and_gives_zero_health_and_clear_black()
+    public void LoadBeforeAnySaveLogsEachKeyAndGivesZeroHealthAndClearBlack()
     {
         Pose[] before = Poses();
 
@@ -128,7 +128,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
     }
 
     [Fact]
-    public void A_save_stops_at_an_empty_quaternion_array_keeping_what_it_wrote_before()
+    public void ASaveStopsAtAnEmptyQuaternionArrayKeepingWhatItWroteBefore()
     {
         demo.quaternion = [];
 
@@ -144,7 +144,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
     }
 
     [Fact]
-    public void Without_input_it_keeps_its_heading()
+    public void WithoutInputItKeepsItsHeading()
     {
         demo.transform.rotation = MathUtil.Euler(0, 40, 0);
         Quaternion heading = demo.transform.rotation;
@@ -155,7 +155,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
     }
 
     [Fact]
-    public void With_input_it_turns_15_percent_of_the_remaining_angle_each_physics_step()
+    public void WithInputItTurns15PercentOfTheRemainingAngleEachPhysicsStep()
     {
         demo.transform.rotation = Quaternion.Identity;
         Quaternion target = MathUtil.LookRotation(Vector3.UnitX);
@@ -176,7 +176,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
     [InlineData(Key.Down, 0, -1)]
     [InlineData(Key.Left, -1, 0)]
     [InlineData(Key.D, 1, 0)]
-    public void It_walks_5_units_a_second_on_the_ground_along_its_key(Key key, int dx, int dz)
+    public void ItWalks5UnitsASecondOnTheGroundAlongItsKey(Key key, int dx, int dz)
     {
         host.RunFor(0.5f);
         Vector3 start = demo.transform.position;

@@ -24,7 +24,7 @@ public sealed class PrefCryptCipherTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(Vectors))]
-    public void Entries_are_the_ones_openssl_computes(string what, string plainHex, string stored)
+    public void EntriesAreTheOnesOpensslComputes(string what, string plainHex, string stored)
     {
         string plain = Encoding.UTF8.GetString(Convert.FromHexString(plainHex));
         Assert.Equal(stored, PrefCrypt.Encrypt(plain));
@@ -35,13 +35,13 @@ public sealed class PrefCryptCipherTests : PrefCryptFixture
     }
 
     [Fact]
-    public void The_key_is_the_one_openssl_derives_from_the_shipped_settings()
+    public void TheKeyIsTheOneOpensslDerivesFromTheShippedSettings()
     {
         Assert.Equal(OpensslKey, PrefCipher.DeriveKey(PrefCryptSettings.Load()));
     }
 
     [Fact]
-    public void Decrypting_drops_only_the_trailing_zero_characters()
+    public void DecryptingDropsOnlyTheTrailingZeroCharacters()
     {
         Assert.Equal("lap", PrefCrypt.Decrypt(PrefCrypt.Encrypt("lap\0\0")));
         Assert.Equal("lap  ", PrefCrypt.Decrypt(PrefCrypt.Encrypt("lap  ")));
@@ -50,7 +50,7 @@ public sealed class PrefCryptCipherTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Bytes_that_are_not_utf8_decrypt_to_the_replacement_character()
+    public void BytesThatAreNotUtf8DecryptToTheReplacementCharacter()
     {
         using Aes aes = Aes.Create();
         aes.Key = OpensslKey;
@@ -62,7 +62,7 @@ public sealed class PrefCryptCipherTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Entries_that_are_not_base64_or_not_whole_blocks_fail_every_reader()
+    public void EntriesThatAreNotBase64OrNotWholeBlocksFailEveryReader()
     {
         Store.SetString("bad", "not base64!");
         Assert.Throws<FormatException>(() => PrefCrypt.HasKey("bad"));
@@ -77,7 +77,7 @@ public sealed class PrefCryptCipherTests : PrefCryptFixture
     }
 
     [Fact]
-    public void An_entry_made_under_other_settings_reads_as_garbage_and_fails_to_parse()
+    public void AnEntryMadeUnderOtherSettingsReadsAsGarbageAndFailsToParse()
     {
         using var other = new PrefCipher(new PrefCryptSettings("0000000000", "000000000000000000000", "0000000000000000"));
         Store.SetString(SaveKeys.Coin, other.Encrypt("42"));

@@ -31,14 +31,14 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void Composite_and_array_values_are_joined_value_texts(string what, Action set, string text)
+    public void CompositeAndArrayValuesAreJoinedValueTexts(string what, Action set, string text)
     {
         set();
         Assert.True(text == Stored("k"), $"{what}: {Stored("k")}");
     }
 
     [Fact]
-    public void Arrays_and_composites_read_back()
+    public void ArraysAndCompositesReadBack()
     {
         PrefCrypt.SetIntArray("ints", [7]);
         Assert.Equal([7], PrefCrypt.GetIntArray("ints"));
@@ -62,7 +62,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void String_arrays_split_on_every_comma_and_keep_empty_elements()
+    public void StringArraysSplitOnEveryCommaAndKeepEmptyElements()
     {
         PrefCrypt.SetStringArray("k", ["a,b", "c"]);
         Assert.Equal(["a", "b", "c"], PrefCrypt.GetStringArray("k")!);
@@ -88,7 +88,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(AbsentReads))]
-    public void An_absent_key_reads_as_the_zero_value_with_one_line(string getter, Func<string, object?> get, object? expected)
+    public void AnAbsentKeyReadsAsTheZeroValueWithOneLine(string getter, Func<string, object?> get, object? expected)
     {
         Assert.Equal(expected, get("Missing"));
         Assert.True(Lines.Count == 1 && Lines[0] == "Missing is null", getter);
@@ -96,7 +96,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void A_transform_read_on_an_absent_key_leaves_the_target_alone()
+    public void ATransformReadOnAnAbsentKeyLeavesTheTargetAlone()
     {
         Transform target = new SceneObject().transform;
         target.position = new Vector3(1, 2, 3);
@@ -105,7 +105,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Colours_fill_missing_numbers_from_opaque_black_and_refuse_a_fifth()
+    public void ColoursFillMissingNumbersFromOpaqueBlackAndRefuseAFifth()
     {
         Put("k", "1,0.5");
         Assert.Equal(new Color(1, 0.5f, 0, 1), PrefCrypt.GetColor("k"));
@@ -131,7 +131,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void Malformed_value_texts_fail_the_reader(string what, string text, Func<string, object?> get, Type error)
+    public void MalformedValueTextsFailTheReader(string what, string text, Func<string, object?> get, Type error)
     {
         Put("k", text);
         Exception e = Assert.ThrowsAny<Exception>(() => get("k"));
@@ -139,7 +139,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Extra_numbers_are_ignored()
+    public void ExtraNumbersAreIgnored()
     {
         Put("k", "1,2,3,4,5");
         Assert.Equal(new Vector3(1, 2, 3), PrefCrypt.GetVector3("k"));
@@ -148,7 +148,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void A_rectangle_is_rebuilt_from_its_last_six_numbers()
+    public void ARectangleIsRebuiltFromItsLastSixNumbers()
     {
         // Only xMax, xMin, yMax, yMin after x and y decide the result; the others are overwritten along the way.
         Put("k", "0,0,0,0,0,0,0,0,0,0,0,0,1,4,1,2,6,2");
@@ -156,7 +156,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Empty_or_absent_arrays_fail_before_anything_is_written()
+    public void EmptyOrAbsentArraysFailBeforeAnythingIsWritten()
     {
         PrefCrypt.SetIntArray("k", [1, 2]);
         string before = Store.GetString("k");
@@ -184,7 +184,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void A_transform_keeps_world_position_world_rotation_and_local_scale()
+    public void ATransformKeepsWorldPositionWorldRotationAndLocalScale()
     {
         Transform parent = Pose(new Vector3(10, 0, 0), new Vector3(0, 90, 0), Vector3.One);
         Transform source = Pose(new Vector3(1, 2, 3), new Vector3(10, 20, 30), new Vector3(2, 2, 2));
@@ -204,7 +204,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void A_transform_array_applies_as_many_as_there_are_targets_then_fails_when_it_runs_out()
+    public void ATransformArrayAppliesAsManyAsThereAreTargetsThenFailsWhenItRunsOut()
     {
         Transform a = Pose(new Vector3(1, 0, 0), new Vector3(0, 90, 0), Vector3.One);
         Transform b = Pose(new Vector3(0, 2, 0), Vector3.Zero, new Vector3(3, 3, 3));
@@ -222,7 +222,7 @@ public sealed class PrefCryptCompositeTests : PrefCryptFixture
     }
 
     [Fact]
-    public void A_short_transform_keeps_what_was_applied_before_the_error()
+    public void AShortTransformKeepsWhatWasAppliedBeforeTheError()
     {
         Transform target = Pose(Vector3.Zero, new Vector3(0, 45, 0), Vector3.One);
         Put("t", "4,5,6,0,90");

@@ -36,7 +36,7 @@ public sealed class PrefCryptFuzzTests : PrefCryptFixture
     ];
 
     [Fact]
-    public void Every_getter_fails_only_with_a_documented_error_and_the_progress_reads_never_fail()
+    public void EveryGetterFailsOnlyWithADocumentedErrorAndTheProgressReadsNeverFail()
     {
         int inputs = int.TryParse(Environment.GetEnvironmentVariable("LAPLINE_FUZZ_INPUTS"), out int n) && n > 0 ? n : DefaultInputs;
         var random = new Random(20261224);

@@ -19,7 +19,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(AbsentReads))]
-    public void An_absent_key_reads_as_the_default_with_one_line_and_creates_no_entry(string getter, Func<object?> call, object? expected, bool line)
+    public void AnAbsentKeyReadsAsTheDefaultWithOneLineAndCreatesNoEntry(string getter, Func<object?> call, object? expected, bool line)
     {
         Assert.Equal(expected, call());
         Assert.Equal(line ? ["k is null"] : Array.Empty<string>(), Lines);
@@ -27,7 +27,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Keys_count_as_present_only_when_their_entry_decrypts_to_some_text()
+    public void KeysCountAsPresentOnlyWhenTheirEntryDecryptsToSomeText()
     {
         Assert.False(PrefCrypt.HasKey("missing"));
         Store.SetString("empty", "");
@@ -72,7 +72,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(ValueTexts))]
-    public void Values_are_stored_as_invariant_value_texts_whatever_the_current_culture(string what, Action set, string text)
+    public void ValuesAreStoredAsInvariantValueTextsWhateverTheCurrentCulture(string what, Action set, string text)
     {
         CultureInfo before = CultureInfo.CurrentCulture;
         try
@@ -91,7 +91,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Values_read_back_rounded_to_their_value_text()
+    public void ValuesReadBackRoundedToTheirValueText()
     {
         PrefCrypt.SetFloat("f", 1f / 3f);
         Assert.Equal(0.3333333f, PrefCrypt.GetFloat("f"));
@@ -125,7 +125,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(Lenient))]
-    public void Readers_accept_white_space_signs_and_letter_case(string text, Func<string, object> get, object expected)
+    public void ReadersAcceptWhiteSpaceSignsAndLetterCase(string text, Func<string, object> get, object expected)
     {
         Put("k", text);
         Assert.Equal(expected, get("k"));
@@ -144,7 +144,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void A_value_text_of_another_kind_fails_the_reader(string text, Func<string, object> get, Type error)
+    public void AValueTextOfAnotherKindFailsTheReader(string text, Func<string, object> get, Type error)
     {
         Put("k", text);
         Assert.Throws(error, () => get("k"));
@@ -152,7 +152,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
     }
 
     [Fact]
-    public void A_setter_replaces_an_entry_of_any_kind()
+    public void ASetterReplacesAnEntryOfAnyKind()
     {
         PrefCrypt.SetInt("k", 3);
         PrefCrypt.SetBool("k", true);
@@ -164,7 +164,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Equal_values_give_equal_entries_under_any_key()
+    public void EqualValuesGiveEqualEntriesUnderAnyKey()
     {
         PrefCrypt.SetInt(SaveKeys.Coin, 250);
         PrefCrypt.SetString("other", "250");
@@ -172,7 +172,7 @@ public sealed class PrefCryptScalarTests : PrefCryptFixture
     }
 
     [Fact]
-    public void Deleting_one_key_or_everything_goes_to_the_store_plain_settings_included()
+    public void DeletingOneKeyOrEverythingGoesToTheStorePlainSettingsIncluded()
     {
         PrefCrypt.SetInt(SaveKeys.Coin, 10);
         PrefCrypt.SetInt(SaveKeys.HighScore, 3);

@@ -7,7 +7,7 @@ public sealed class PrefCryptSettingsTests
     private const string File = """{ "PasswordHash": "1234567890", "SaltKey": "123456789012345678901", "VIKey": "abcdefghij012345" }""";
 
     [Fact]
-    public void Each_setting_comes_from_the_file_unless_its_environment_variable_is_set()
+    public void EachSettingComesFromTheFileUnlessItsEnvironmentVariableIsSet()
     {
         var env = new Dictionary<string, string?>
         {
@@ -19,7 +19,7 @@ public sealed class PrefCryptSettingsTests
     }
 
     [Fact]
-    public void The_shipped_file_holds_settings_of_the_right_forms()
+    public void TheShippedFileHoldsSettingsOfTheRightForms()
     {
         PrefCryptSettings s = PrefCryptSettings.Load();
         Assert.Equal((10, 21, 16), (s.PasswordHash.Length, s.SaltKey.Length, s.VIKey.Length));
@@ -32,7 +32,7 @@ public sealed class PrefCryptSettingsTests
     [InlineData("""{ "PasswordHash": "1234567890", "SaltKey": "12345678901234567890x", "VIKey": "abcdefghij012345" }""", "SaltKey must be 21 decimal digits")]
     [InlineData("""{ "PasswordHash": "1234567890", "SaltKey": "123456789012345678901", "VIKey": "ABCDEFGHIJ012345" }""", "VIKey must be 16 lower-case letters and digits")]
     [InlineData("{ not json", "is not valid JSON")]
-    public void Bad_settings_fail_with_a_message_that_names_the_setting_but_never_shows_a_value(string? file, string message)
+    public void BadSettingsFailWithAMessageThatNamesTheSettingButNeverShowsAValue(string? file, string message)
     {
         var e = Assert.Throws<InvalidOperationException>(() => PrefCryptSettings.Parse(file, static _ => null));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);

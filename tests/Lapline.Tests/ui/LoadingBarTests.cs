@@ -45,7 +45,7 @@ public class LoadingBarTests
     }
 
     [Fact]
-    public void A_quick_load_fills_the_bar_for_two_seconds_then_the_game_scene_takes_over()
+    public void AQuickLoadFillsTheBarForTwoSecondsThenTheGameSceneTakesOver()
     {
         (HeadlessHost host, UIImage bar, List<float> fills) = Setup(prepareFrames: 1);
         int frames = RunToGame(host, bar, fills);
@@ -60,7 +60,7 @@ public class LoadingBarTests
     }
 
     [Fact]
-    public void A_slow_load_leaves_the_bar_alone_until_everything_is_prepared()
+    public void ASlowLoadLeavesTheBarAloneUntilEverythingIsPrepared()
     {
         (HeadlessHost host, UIImage bar, List<float> fills) = Setup(prepareFrames: 300);
         bar.fillAmount = 0.05f;
@@ -72,7 +72,7 @@ public class LoadingBarTests
     }
 
     [Fact]
-    public void The_fill_follows_the_time_scale()
+    public void TheFillFollowsTheTimeScale()
     {
         (HeadlessHost host, UIImage bar, List<float> fills) = Setup(prepareFrames: 1);
         host.TimeScale = 0.5f;
