@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lapline.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -211,6 +212,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// Writes the last drawn frame as a PNG to <paramref name="path"/> (folders made as needed); false after one console
     /// line when the path cannot take it (a folder that cannot be made, no permission, not a valid path).
     /// </summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Saves this host's window; raylib keeps the drawn frame itself.")]
     public bool SaveScreenshot(string path)
     {
         string full;
@@ -284,6 +286,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     }
 
     /// <summary>Saves the preferences, then frees everything and closes the window.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Closing goes on to save and shut the window whatever the placement callback or the store throws.")]
     public void Close()
     {
         if (open)

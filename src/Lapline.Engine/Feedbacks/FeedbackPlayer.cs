@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lapline.Engine;
 
 /// <summary>
@@ -79,6 +81,7 @@ public sealed class FeedbackPlayer : Component
 
     protected override void OnDisable() => Stop();
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "One broken effect is cancelled and reported; the others of the list play on.")]
     private void StepAll(double game, double real)
     {
         bool running = false;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lapline.Engine.StateMachines;
 
 namespace Lapline.Engine;
@@ -38,6 +39,7 @@ public sealed class EngineServices
     internal event Action? Quitting;
 
     /// <summary>Tells <see cref="Application.quitting"/>'s listeners the game is ending (the host, as it closes; tests). A failing listener is logged in one line.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failing quit listener must not keep the host from saving and closing.")]
     public void RaiseQuitting()
     {
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine;
@@ -243,6 +244,7 @@ public sealed class FrameLoop
         public static void Run(Component c) => c.RunFixedStep();
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A scene whose preparation throws is still switched to: one line, and the load goes on.")]
     private void StepAsyncLoad()
     {
         SceneLoadOperation? op = asyncLoad;
@@ -281,6 +283,7 @@ public sealed class FrameLoop
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A scene whose build throws still starts with what was built: one line, and the game goes on.")]
     private void SwitchTo(SceneDefinition def, bool prepared)
     {
         if (ActiveScene is not null)

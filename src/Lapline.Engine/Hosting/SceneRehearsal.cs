@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine;
@@ -39,6 +40,7 @@ public sealed class SceneRehearsal
     public int Loads { get; private set; }
 
     /// <summary>Runs the next step; false once there is none left.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The rehearsal only warms code up: whatever it throws ends it with one line, and the real load reports its own faults.")]
     public bool Step()
     {
         if (Done)

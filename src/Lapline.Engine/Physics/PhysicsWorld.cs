@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -73,6 +74,7 @@ internal sealed class PhysicsWorld
     public void ApplySettings(BodyEntry entry) => registry.ApplySettings(entry);
 
     /// <summary>Only a dynamic body takes a velocity; a kinematic one's comes from its transform.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A body reaches its engine body only through its world, as for the other settings.")]
     public void SetVelocity(BodyEntry entry, Vector3 linear, Vector3 angular) => BodySettings.SetVelocity(entry, linear, angular);
 
     public void AddCollider(Collider c) => registry.AddCollider(c);

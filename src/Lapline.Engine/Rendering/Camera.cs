@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lapline.Engine;
 
 /// <summary>A perspective camera. Its aspect ratio follows the window; the host draws through <see cref="main"/>.</summary>
@@ -10,6 +12,7 @@ public sealed class Camera : Component
     public Color backgroundColor = Color.FromBytes(142, 202, 120);
 
     /// <summary>Width over height of what the camera draws into: the window.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A camera's aspect is its own; today every camera draws into the window.")]
     public float aspect => Screen.width / (float)Math.Max(1, Screen.height);
 
     /// <summary>The first enabled camera on an active object of the active scene, in creation order.</summary>

@@ -240,6 +240,7 @@ public abstract partial class Component
     /// The hook is a struct type (see ComponentHooks.cs), so each hook gets its own compiled copy of this call, with no
     /// delegate and no allocation in between.
     /// </summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A throwing hook fails only that call: one line, and the frame goes on.")]
     internal void Guard<THook>()
         where THook : struct, IHook
     {
@@ -254,6 +255,7 @@ public abstract partial class Component
     }
 
     /// <summary>As <see cref="Guard{THook}()"/>, for a hook that takes an argument.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A throwing hook fails only that call: one line, and the frame goes on.")]
     internal void Guard<THook, TArg>(TArg arg)
         where THook : struct, IHook<TArg>
     {

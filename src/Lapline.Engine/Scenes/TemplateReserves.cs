@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lapline.Engine;
 
 /// <summary>
@@ -50,6 +52,7 @@ internal sealed class TemplateReserves
     }
 
     /// <summary>Builds up to <see cref="CopiesPerFrame"/> copies, one at a time for each reserve that wants one, in turn.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A template that cannot be built ahead is left to its spawns, which fail as they always would.")]
     public void Fill(int frame)
     {
         if (frame < firstFrame || reserves.Count == 0)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Lapline.Engine.StateMachines;
 
 /// <summary>The listeners of one game to the state changes over <typeparamref name="T"/>.</summary>
@@ -18,6 +20,7 @@ internal sealed class StateListenerList<T>
 
     public void Unregister(IStateChangeListener<T> listener) => listeners.Remove(listener);
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A throwing listener misses only that change: one line, and the others still hear it.")]
     public void Broadcast(StateChangeEvent<T> e)
     {
         // Newest first. Indexing (no copy) keeps broadcasts free of allocation; a listener leaving mid-broadcast only

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Lapline.Engine;
 
@@ -126,6 +127,7 @@ internal sealed class RoutineScheduler
         _ => true,
     };
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A throwing routine ends on its own: one line, and the other routines go on.")]
     private void Advance(Routine r)
     {
         r.LastStepFrame = loop.FrameCount;

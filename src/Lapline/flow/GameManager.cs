@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Lapline.Driving;
@@ -70,6 +71,7 @@ public sealed class GameManager : Component
     /// <summary>Exit code of a game whose scene could not be set up.</summary>
     public const int CannotRunExitCode = 3;
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Any fault in setting up the attempt ends the game with its exit code instead of failing every frame.")]
     protected override void OnCreate()
     {
         try

@@ -90,7 +90,7 @@ public static class SoundBank
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             // 56 Hz firing with its harmonics, a 28 Hz throb, and a little filtered rasp.
             float hum = MathF.Sin(Tau * 56f * t) + 0.55f * MathF.Sin(Tau * 112f * t + 0.7f) + 0.3f * MathF.Sin(Tau * 168f * t + 1.9f)
                 + 0.18f * MathF.Sin(Tau * 224f * t + 0.4f);
@@ -108,7 +108,7 @@ public static class SoundBank
         float phase = 0f, low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             phase += Tau * (60f + 90f * MathF.Exp(-t * 18f)) / SampleRate;
             low += 0.08f * (noise.Next() - low);
             s.Add(i, MathF.Sin(phase) * MathF.Exp(-t * 12f) + low * 2.2f * MathF.Exp(-t * 28f));
@@ -124,7 +124,7 @@ public static class SoundBank
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float n = noise.Next();
             // The crunch darkens as it dies away.
             low += (0.5f * MathF.Exp(-t * 3f) + 0.05f) * (n - low);
@@ -144,7 +144,7 @@ public static class SoundBank
         var s = new Voice(0.38f);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             // Two quick notes, B5 then E6: the classic pick-up.
             bool first = t < 0.07f;
             float f = first ? 987.8f : 1318.5f;
@@ -161,7 +161,7 @@ public static class SoundBank
         float[] partials = { 2630f, 4160f, 5570f, 7020f };
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float x = 0f;
             for (int k = 0; k < partials.Length; k++)
             {
@@ -184,7 +184,7 @@ public static class SoundBank
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float f = f0 + (f1 - f0) * (t / seconds) + vibDepth * MathF.Sin(Tau * vibRate * t);
             phase += Tau * f / SampleRate;
             float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (seconds - t) / 0.18f);
@@ -206,7 +206,7 @@ public static class SoundBank
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float x = 0f;
             for (int n = 0; n < notes.Length; n++)
             {
@@ -242,7 +242,7 @@ public static class SoundBank
         var s = new Voice(0.9f);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float x = 0f;
             for (int n = 0; n < notes.Length; n++)
             {
@@ -268,7 +268,7 @@ public static class SoundBank
         var band = new BandPass();
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float p = t / seconds;
             // The filter sweeps up as the car comes by and down as it passes.
             float centre = 350f + 2300f * MathF.Sin(MathF.PI * MathF.Pow(p, 0.8f));
@@ -284,7 +284,7 @@ public static class SoundBank
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             // Two short honks of a two-tone car horn.
             float u = t < 0.22f ? t : t - 0.3f;
             float len = t < 0.22f ? 0.2f : 0.24f;
@@ -337,7 +337,7 @@ public static class SoundBank
         float a = 0f, b = 0f, c = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = s.T(i);
+            float t = Voice.T(i);
             float p = t / seconds;
             float f = f0 * MathF.Pow(f1 / f0, p);
             a += Tau * f / SampleRate;
@@ -365,7 +365,7 @@ public static class SoundBank
 
         public int Length => data.Length;
 
-        public float T(int i) => i / (float)SampleRate;
+        public static float T(int i) => i / (float)SampleRate;
 
         public void Add(int i, float x) => data[i] += x;
 

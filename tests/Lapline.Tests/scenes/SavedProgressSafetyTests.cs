@@ -25,7 +25,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private UIManager Ui(TestGame game) => game.Host.Scene.FindComponent<UIManager>()!;
+    private static UIManager Ui(TestGame game) => game.Host.Scene.FindComponent<UIManager>()!;
 
     /// <summary>Launches the game on the folder; <paramref name="seed"/> writes the saved progress first.</summary>
     private TestGame Launch(Action? seed = null, ObjectTemplate[]? levels = null)

@@ -25,7 +25,7 @@ public sealed class PlayerPrefCryptTests : IDisposable
 
     public void Dispose() => lines.Dispose();
 
-    private IPreferenceStore Store => Prefs.Store;
+    private static IPreferenceStore Store => Prefs.Store;
 
     private Color Colour => demo.render.color;
 
