@@ -15,6 +15,7 @@ public class PhysicsBench
     private const int PlayerLayer = 8;
     private HeadlessHost host = null!;
     private int crossMask;
+    private readonly List<RigidBody> coins = new();
 
     /// <summary>True: the pile has fallen asleep, as it does at rest. False: kept awake, as after a new coin lands on it.</summary>
     [Params(true, false)]
@@ -24,15 +25,30 @@ public class PhysicsBench
     public void Setup()
     {
         host = new HeadlessHost(Time.fixedDeltaTime);
-        host.Loop.Physics.AllowSleep = pileAsleep;
         host.Register(new SceneDefinition(0, "bench", Build));
         host.Load(0);
+        if (!pileAsleep)
+        {
+            KeepCoinsAwake();
+        }
         crossMask = Layers.GetMask("Player");
         // Let the pile settle (and fall asleep, if allowed), and warm every path up.
         host.RunFrames(1500);
     }
 
-    private static void Build(Scene scene)
+    /// <summary>
+    /// The engine lets a body sleep once it has rested for its deactivation time: with that time out of reach, the coins
+    /// never sleep, which is the world with sleeping off for this scene (the cars move every step and stay awake anyway).
+    /// </summary>
+    private void KeepCoinsAwake()
+    {
+        foreach (RigidBody coin in coins)
+        {
+            coin.Entry!.Body.DeactivationTime = TimeSpan.MaxValue;
+        }
+    }
+
+    private void Build(Scene scene)
     {
         Layers.Define(PlayerLayer, "Player");
         Add(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
@@ -49,7 +65,9 @@ public class PhysicsBench
         {
             int layer = i / 25, cell = i % 25;
             var at = new Vector3((cell % 5 - 2) * 0.55f, 0.2f + layer * 0.3f, (cell / 5 - 2) * 0.55f);
-            SceneObject coin = Add(scene, "Coin", at, new Vector3(0.4f, 0.08f, 0.4f), tag: "Coin", body: new RigidBody());
+            var body = new RigidBody();
+            SceneObject coin = Add(scene, "Coin", at, new Vector3(0.4f, 0.08f, 0.4f), tag: "Coin", body: body);
+            coins.Add(body);
             coin.transform.eulerAngles = new Vector3(0, i * 37 % 360, 0);
         }
 

@@ -10,6 +10,10 @@ namespace Lapline.Bench.Storage;
 /// with the derived key kept, with the full key derivation on every encryption and decryption, and with the kept key
 /// over the real file store, whose every write is a durable save.
 /// </summary>
+/// <remarks>
+/// The game always keeps its key, so the row that derives it every time runs the same chain here: a fresh
+/// <see cref="PrefCipher"/> (PBKDF2 with the game's parameters) for each of the three cipher calls, over the same store.
+/// </remarks>
 [MemoryDiagnoser]
 public class PrefCryptBench
 {
@@ -17,11 +21,15 @@ public class PrefCryptBench
     private int value;
     private string? folder;
     private FilePreferenceStore? fileStore;
+    private IPreferenceStore store = null!;
+    private PrefCryptSettings settings = null!;
 
     [GlobalSetup(Targets = [nameof(KeptKey), nameof(DerivedOnEveryCall)])]
     public void InMemory()
     {
-        _ = new HeadlessHost(preferences: new MemoryPreferenceStore());
+        store = new MemoryPreferenceStore();
+        _ = new HeadlessHost(preferences: store);
+        settings = PrefCryptSettings.Load();
         PrefCrypt.SetInt(Key, 0);
     }
 
@@ -30,6 +38,7 @@ public class PrefCryptBench
     {
         folder = Directory.CreateTempSubdirectory("lapline-bench-").FullName;
         fileStore = FilePreferenceStore.Open(folder);
+        store = fileStore;
         _ = new HeadlessHost(preferences: fileStore);
         PrefCrypt.SetInt(Key, 0);
     }
@@ -37,7 +46,6 @@ public class PrefCryptBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        PrefCrypt.DeriveKeyOnEveryCall = false;
         fileStore?.Dispose();
         if (folder is not null)
         {
@@ -48,7 +56,6 @@ public class PrefCryptBench
     [Benchmark(Baseline = true)]
     public int KeptKey()
     {
-        PrefCrypt.DeriveKeyOnEveryCall = false;
         PrefCrypt.SetInt(Key, ++value);
         return PrefCrypt.GetInt(Key);
     }
@@ -56,15 +63,24 @@ public class PrefCryptBench
     [Benchmark]
     public int DerivedOnEveryCall()
     {
-        PrefCrypt.DeriveKeyOnEveryCall = true;
-        PrefCrypt.SetInt(Key, ++value);
-        return PrefCrypt.GetInt(Key);
+        using (var write = new PrefCipher(settings))
+        {
+            store.SetString(Key, write.Encrypt(ValueText.Of(++value)));
+        }
+        using (var presence = new PrefCipher(settings))
+        {
+            if (presence.Decrypt(store.GetString(Key)).Length == 0)
+            {
+                return 0;
+            }
+        }
+        using var read = new PrefCipher(settings);
+        return ValueText.ParseInt(read.Decrypt(store.GetString(Key)));
     }
 
     [Benchmark]
     public int KeptKeyOverFileStore()
     {
-        PrefCrypt.DeriveKeyOnEveryCall = false;
         PrefCrypt.SetInt(Key, ++value);
         return PrefCrypt.GetInt(Key);
     }

@@ -56,13 +56,6 @@ internal sealed class PhysicsWorld
     /// <summary>Which layers meet which. Made with every pair meeting; kept by <see cref="Clear"/>.</summary>
     public LayerCollisionMatrix LayerCollisions { get; } = new();
 
-    /// <summary>Whether resting bodies fall asleep (on unless a benchmark measures a pile kept awake).</summary>
-    internal bool AllowSleep
-    {
-        get => world.AllowDeactivation;
-        set => world.AllowDeactivation = value;
-    }
-
     /// <summary>Bodies in the world, static colliders' own bodies included (tests and benchmarks read it).</summary>
     internal int BodyCount => registry.Bodies.Count;
 

@@ -24,19 +24,11 @@ public partial class PrefCrypt : Component
     // One cipher serves every game in the process; its AES object is not safe to share between threads at once.
     private static readonly Lock CipherGate = new();
 
-    /// <summary>Benchmarks only: derive the key again on every Encrypt and Decrypt instead of keeping it.</summary>
-    internal static bool DeriveKeyOnEveryCall { get; set; }
-
     private static PrefCryptSettings Settings => settings ??= PrefCryptSettings.Load();
 
     /// <summary>Base64 of the AES-256-CBC cipher text of the text's UTF-8 bytes padded with zero bytes to whole blocks.</summary>
     public static string Encrypt(string plain)
     {
-        if (DeriveKeyOnEveryCall)
-        {
-            using var once = new PrefCipher(Settings);
-            return once.Encrypt(plain);
-        }
         lock (CipherGate)
         {
             return (cipher ??= new PrefCipher(Settings)).Encrypt(plain);
@@ -46,11 +38,6 @@ public partial class PrefCrypt : Component
     /// <summary>The text of an encrypted entry, with the trailing U+0000 of the padding removed.</summary>
     public static string Decrypt(string text)
     {
-        if (DeriveKeyOnEveryCall)
-        {
-            using var once = new PrefCipher(Settings);
-            return once.Decrypt(text);
-        }
         lock (CipherGate)
         {
             return (cipher ??= new PrefCipher(Settings)).Decrypt(text);
