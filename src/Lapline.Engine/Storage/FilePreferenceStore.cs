@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Lapline.Engine.Storage;
 
 /// <summary>
@@ -29,29 +27,23 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public const string LockName = "prefs.lock";
     public const string DamagedPrefix = FileName + ".damaged-";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     private readonly IFileOperations files;
-    private readonly Dictionary<string, string> strings;
-    private readonly Dictionary<string, int> ints;
-    private readonly List<string> toSetAside = new();
-    private readonly HashSet<string> damagedKeys = new(StringComparer.Ordinal);
+    private readonly PreferenceMap map;
+    private readonly SaveFolderLock folderLock;
+    private readonly DamagedFileSetAside setAside;
 
-    // The contents that held an undecodable entry, as they were when it was found; written out before the next save.
-    private byte[]? damagedCopy;
     private int batchDepth;
-    private Stream? lockStream;
     private bool dirty;
     private bool failing;
     private bool disposed;
 
-    private FilePreferenceStore(string directory, IFileOperations files, PreferenceFile.Contents? loaded)
+    private FilePreferenceStore(string directory, IFileOperations files, SaveFolderLock folderLock, PreferenceFile.Contents? loaded)
     {
         Directory = directory;
         this.files = files;
-        strings = loaded?.Strings ?? new Dictionary<string, string>(StringComparer.Ordinal);
-        ints = loaded?.Ints ?? new Dictionary<string, int>(StringComparer.Ordinal);
-        Generation = loaded?.Generation ?? 0;
+        this.folderLock = folderLock;
+        map = new PreferenceMap(loaded);
+        setAside = new DamagedFileSetAside(files, directory);
     }
 
     /// <summary>The save folder.</summary>
@@ -79,104 +71,75 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         IFileOperations files = fileOperations ?? FileOperations.Instance;
-        Stream? lockStream = null;
+        var folderLock = new SaveFolderLock(files, directory);
         bool otherCopy = false;
         string? lockProblem = null;
         try
         {
-            files.CreateDirectory(directory);
-            lockStream = files.TryOpenLock(Path.Combine(directory, LockName));
-            otherCopy = lockStream is null;
+            otherCopy = !folderLock.TryTake();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lockProblem = e.Message;
         }
 
-        var primary = Candidate.Read(files, Path.Combine(directory, FileName));
-        var backup = Candidate.Read(files, Path.Combine(directory, BackupName));
-        Candidate? chosen = primary.Contents is not null && (backup.Contents is null || primary.Contents.Generation >= backup.Contents.Generation)
-            ? primary
-            : backup.Contents is not null ? backup : null;
-
-        var store = new FilePreferenceStore(directory, files, chosen?.Contents)
+        SaveFileChoice choice = SaveFileChoice.Read(files, directory);
+        var store = new FilePreferenceStore(directory, files, folderLock, choice.Chosen?.Contents)
         {
-            lockStream = lockStream,
             CanSave = !otherCopy,
+            Generation = choice.NewestGeneration,
         };
-        // The next save must out-number every valid file here, the one not chosen included.
-        store.Generation = Math.Max(primary.Contents?.Generation ?? 0, backup.Contents?.Generation ?? 0);
 
         if (otherCopy)
         {
-            Log.Warn($"another copy of the game is using the saves in '{directory}': this copy plays without saving");
+            store.WarnOtherCopy();
         }
         else if (lockProblem is not null)
         {
             Log.Error($"cannot use the save folder '{directory}' ({lockProblem}): playing on with the values in memory, saving is tried again on each change");
         }
-        store.ReportLoad(primary, backup, chosen);
+        SaveFileLoadReport.Write(choice, store.setAside, folderLock.Held, store.CanSave);
         return store;
     }
 
     public string GetString(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return strings.TryGetValue(key, out string? v) ? v : "";
+        return map.GetString(key);
     }
 
     public void SetString(string key, string value)
     {
-        CheckText(key, nameof(key));
-        CheckText(value, nameof(value));
-        bool changed = ints.Remove(key);
-        if (!strings.TryGetValue(key, out string? old) || !string.Equals(old, value, StringComparison.Ordinal))
-        {
-            strings[key] = value;
-            changed = true;
-        }
-        Changed(changed);
+        PreferenceMap.CheckText(key, nameof(key));
+        PreferenceMap.CheckText(value, nameof(value));
+        Changed(map.SetString(key, value));
     }
 
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return ints.TryGetValue(key, out int v) ? v : 0;
+        return map.GetInt(key);
     }
 
     public void SetInt(string key, int value)
     {
-        CheckText(key, nameof(key));
-        bool changed = strings.Remove(key);
-        if (!ints.TryGetValue(key, out int old) || old != value)
-        {
-            ints[key] = value;
-            changed = true;
-        }
-        Changed(changed);
+        PreferenceMap.CheckText(key, nameof(key));
+        Changed(map.SetInt(key, value));
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return strings.ContainsKey(key) || ints.ContainsKey(key);
+        return map.HasKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        bool changed = strings.Remove(key);
-        changed |= ints.Remove(key);
-        Changed(changed);
+        Changed(map.Delete(key));
     }
 
-    public void DeleteAll()
-    {
-        bool changed = strings.Count > 0 || ints.Count > 0;
-        strings.Clear();
-        ints.Clear();
-        Changed(changed);
-    }
+    public void DeleteAll() => Changed(map.Clear());
 
     public void BeginBatch() => batchDepth++;
 
@@ -201,21 +164,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public bool SetAsideDamaged(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!damagedKeys.Add(key))
+        if (!setAside.FirstReport(key))
         {
             return false;
         }
-        if (CanSave && !disposed && damagedCopy is null && !AlreadyKept(key))
+        if (CanSave && !disposed && !setAside.HasPendingCopy && !setAside.AlreadyKept(key, map.StringEntry(key)))
         {
-            damagedCopy = PreferenceFile.Write(Generation, strings, ints);
-            try
-            {
-                WriteDamagedCopy();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left pending: the next save writes the copy first, or fails with its one line.
-            }
+            setAside.KeepCopy(map.ToFile(Generation));
         }
         return true;
     }
@@ -238,8 +193,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         Save();
         disposed = true;
-        lockStream?.Dispose();
-        lockStream = null;
+        folderLock.Dispose();
     }
 
     private void Changed(bool changed)
@@ -260,57 +214,34 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             return;
         }
-        string temp = Path.Combine(Directory, TempName);
         try
         {
-            if (lockStream is null)
+            if (!folderLock.Held && !folderLock.TryTake())
             {
-                files.CreateDirectory(Directory);
-                lockStream = files.TryOpenLock(Path.Combine(Directory, LockName));
-                if (lockStream is null)
-                {
-                    // Another copy started while this one could not take the lock: it owns the saves from now on.
-                    CanSave = false;
-                    Log.Warn($"another copy of the game is using the saves in '{Directory}': this copy plays without saving");
-                    return;
-                }
+                // Another copy started while this one could not take the lock: it owns the saves from now on.
+                CanSave = false;
+                WarnOtherCopy();
+                return;
             }
-            WriteDamagedCopy();
-            string target = Path.Combine(Directory, FileName);
-            string backup = Path.Combine(Directory, BackupName);
-            // A folder made in the place of either file since start-up would make every rename fail.
-            SetAsideFolder(target);
-            SetAsideFolder(backup);
-            SetAsidePending();
+            setAside.WritePendingCopy();
+            setAside.MoveFolderAside(Path.Combine(Directory, FileName));
+            setAside.MoveFolderAside(Path.Combine(Directory, BackupName));
+            setAside.MovePendingAside();
             // Past the largest generation the number stays put: the loader takes the main file on a tie, and it is the newer one.
             long next = Generation == long.MaxValue ? long.MaxValue : Generation + 1;
-            byte[] bytes = PreferenceFile.Write(next, strings, ints);
-            files.Delete(temp);
-            using (Stream stream = files.CreateNew(temp))
-            {
-                files.Write(stream, bytes);
-                files.FlushToDisk(stream);
-            }
-            if (files.FileExists(target))
-            {
-                files.Replace(temp, target, backup);
-            }
-            else
-            {
-                files.Move(temp, target);
-            }
+            AtomicFileReplace.Write(files, Directory, map.ToFile(next));
             Generation = next;
             files.FlushDirectory(Directory);
             dirty = false;
             if (failing)
             {
                 failing = false;
-                Log.Info($"saving works again: preferences saved to '{target}'");
+                Log.Info($"saving works again: preferences saved to '{FilePath}'");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            AtomicFileReplace.TryDeleteTemp(files, Directory);
             if (!failing)
             {
                 failing = true;
@@ -319,206 +250,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    // A launch after a launch that found the same damaged entry (one the game never writes over, like a level index)
-    // needs no second copy: the newest copy holds it already.
-    private bool AlreadyKept(string key)
-    {
-        string? newest = null;
-        try
-        {
-            for (int n = 1; ; n++)
-            {
-                string candidate = Path.Combine(Directory, DamagedPrefix + n);
-                if (!files.FileExists(candidate))
-                {
-                    break;
-                }
-                newest = candidate;
-            }
-            return newest is not null
-                && strings.TryGetValue(key, out string? entry)
-                && PreferenceFile.TryRead(files.ReadAllBytes(newest), out PreferenceFile.Contents? kept, out _)
-                && kept!.Strings.TryGetValue(key, out string? keptEntry)
-                && string.Equals(entry, keptEntry, StringComparison.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private void WriteDamagedCopy()
-    {
-        if (damagedCopy is null)
-        {
-            return;
-        }
-        string aside = FreeDamagedName();
-        using (Stream stream = files.CreateNew(aside))
-        {
-            files.Write(stream, damagedCopy);
-            files.FlushToDisk(stream);
-        }
-        files.FlushDirectory(Directory);
-        // No line here: the reader that found the entry reports it, once.
-        damagedCopy = null;
-    }
-
-    private void SetAsideFolder(string path)
-    {
-        if (files.DirectoryExists(path))
-        {
-            string aside = FreeDamagedName();
-            files.Move(path, aside);
-            Log.Warn($"a folder stood in the place of the save file '{path}': moved it aside as '{Path.GetFileName(aside)}'");
-        }
-    }
-
-    // A damaged file is renamed away before anything can replace it; until that works, nothing is saved.
-    private void SetAsidePending()
-    {
-        while (toSetAside.Count > 0)
-        {
-            string path = toSetAside[0];
-            if (files.FileExists(path) || files.DirectoryExists(path))
-            {
-                files.Move(path, FreeDamagedName());
-            }
-            toSetAside.RemoveAt(0);
-        }
-    }
-
-    private string FreeDamagedName()
-    {
-        for (int n = 1; ; n++)
-        {
-            string candidate = Path.Combine(Directory, DamagedPrefix + n);
-            if (!files.FileExists(candidate) && !files.DirectoryExists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    private void ReportLoad(Candidate primary, Candidate backup, Candidate? chosen)
-    {
-        if (primary.Damaged is null && backup.Damaged is null)
-        {
-            if (primary.Missing && chosen is not null)
-            {
-                Log.Warn($"the save file '{primary.Path}' is missing: loaded its backup (generation {chosen.Contents!.Generation})");
-            }
-            return;
-        }
-        var line = new StringBuilder();
-        foreach (Candidate damaged in new[] { primary, backup })
-        {
-            if (damaged.Damaged is null)
-            {
-                continue;
-            }
-            if (line.Length > 0)
-            {
-                line.Append("; ");
-            }
-            line.Append("the save file '").Append(damaged.Path).Append("' is damaged (").Append(damaged.Damaged).Append(')');
-            // Only the copy that holds the lock renames files; a copy without it leaves them for the one that does.
-            string? aside = lockStream is not null ? TrySetAside(damaged.Path) : null;
-            if (aside is not null)
-            {
-                line.Append(", kept as '").Append(Path.GetFileName(aside)).Append('\'');
-            }
-            else if (CanSave)
-            {
-                toSetAside.Add(damaged.Path);
-                line.Append(", left in place until it can be renamed (saving waits for that)");
-            }
-        }
-        line.Append(chosen is null
-            ? ": starting with empty preferences"
-            : $": loaded '{Path.GetFileName(chosen.Path)}' (generation {chosen.Contents!.Generation})");
-        Log.Warn(line.ToString());
-    }
-
-    private string? TrySetAside(string path)
-    {
-        try
-        {
-            string aside = FreeDamagedName();
-            files.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            files.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is deleted before the next save writes one.
-        }
-    }
-
-    // The file is UTF-8: a text with a lone surrogate could not come back as it was written.
-    private static void CheckText(string text, string name)
-    {
-        ArgumentNullException.ThrowIfNull(text, name);
-        try
-        {
-            StrictUtf8.GetByteCount(text);
-        }
-        catch (EncoderFallbackException)
-        {
-            throw new ArgumentException("The text is not valid UTF-16 (it holds a lone surrogate) and cannot be saved.", name);
-        }
-    }
-
-    /// <summary>One of the two files found at start-up.</summary>
-    private sealed class Candidate
-    {
-        private Candidate(string path)
-        {
-            Path = path;
-        }
-
-        public string Path { get; }
-
-        public bool Missing { get; private init; }
-
-        public PreferenceFile.Contents? Contents { get; private init; }
-
-        /// <summary>Why the file cannot be used, when it exists but is not a whole, valid file.</summary>
-        public string? Damaged { get; private init; }
-
-        public static Candidate Read(IFileOperations files, string path)
-        {
-            byte[] bytes;
-            try
-            {
-                if (files.DirectoryExists(path))
-                {
-                    return new Candidate(path) { Damaged = "it is a folder, not a file" };
-                }
-                if (!files.FileExists(path))
-                {
-                    return new Candidate(path) { Missing = true };
-                }
-                bytes = files.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return new Candidate(path) { Damaged = "unreadable: " + e.Message };
-            }
-            return PreferenceFile.TryRead(bytes, out PreferenceFile.Contents? contents, out string reason)
-                ? new Candidate(path) { Contents = contents }
-                : new Candidate(path) { Damaged = reason };
-        }
-    }
+    private void WarnOtherCopy() =>
+        Log.Warn($"another copy of the game is using the saves in '{Directory}': this copy plays without saving");
 }
