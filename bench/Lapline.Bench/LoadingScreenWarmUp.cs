@@ -7,7 +7,7 @@ namespace Lapline.Bench;
 
 /// <summary>
 /// What the loading screen does while its bar fills, step by step as its frames would: the game scene prepared (the
-/// background load, done long before the rest), the code compiled ahead, then the game scene rehearsed out of sight.
+/// background load, done long before the rest), the code compiled ahead, then the game scene prewarmed out of sight.
 /// Prints the slowest step of each, which is what a loading-screen frame adds to its own drawing.
 /// </summary>
 internal static class LoadingScreenWarmUp
@@ -18,8 +18,8 @@ internal static class LoadingScreenWarmUp
         {
         }
         var sw = new Stopwatch();
-        double slowestCompile = 0, slowestRehearsal = 0;
-        int compileSteps = 0, rehearsalSteps = 0;
+        double slowestCompile = 0, slowestPrewarm = 0;
+        int compileSteps = 0, prewarmSteps = 0;
         using (IEnumerator<int> compile = CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(GameScenes).Assembly)).GetEnumerator())
         {
             for (sw.Restart(); compile.MoveNext(); sw.Restart())
@@ -28,17 +28,17 @@ internal static class LoadingScreenWarmUp
                 compileSteps++;
             }
         }
-        var rehearsal = new SceneRehearsal(loop, GameScenes.Game);
+        var prewarm = new ScenePrewarm(loop, GameScenes.Game);
         bool more = true;
         while (more)
         {
             sw.Restart();
-            more = rehearsal.Step();
-            slowestRehearsal = Math.Max(slowestRehearsal, sw.Elapsed.TotalMilliseconds);
-            rehearsalSteps++;
+            more = prewarm.Step();
+            slowestPrewarm = Math.Max(slowestPrewarm, sw.Elapsed.TotalMilliseconds);
+            prewarmSteps++;
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "loading-screen warm-up: {0} compile steps, slowest {1:0.00} ms; {2} rehearsal steps, slowest {3:0.00} ms",
-            compileSteps, slowestCompile, rehearsalSteps, slowestRehearsal));
+            "loading-screen warm-up: {0} compile steps, slowest {1:0.00} ms; {2} scene prewarm steps, slowest {3:0.00} ms",
+            compileSteps, slowestCompile, prewarmSteps, slowestPrewarm));
     }
 }

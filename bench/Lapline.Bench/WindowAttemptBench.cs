@@ -24,7 +24,7 @@ internal static class WindowAttemptBench
 {
     private const int Rounds = 15;
     private const int FramesPerRound = 20;
-    // Long enough for the copies built ahead, which a busy scene uses up, to be built again before the rounds.
+    // Long enough for the pooled instances, which a busy scene uses up, to be prewarmed again before the rounds.
     private const int Warmup = 400;
 
     /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's always has.</param>
@@ -42,7 +42,7 @@ internal static class WindowAttemptBench
         Console.WriteLine(msaa ? "MSAA 4x" : "MSAA off");
         try
         {
-            // As the game has by the time an attempt starts: its loading screen compiled the code and rehearsed the scene.
+            // As the game has by the time an attempt starts: its loading screen compiled the code and prewarmed the scene.
             LoadingScreenWarmUp.Run(loop);
             for (int level = 0; level < Levels.Count; level++)
             {

@@ -10,7 +10,7 @@ public static class Log
     [ThreadStatic]
     private static LogCapture? capture;
 
-    // Set while a rehearsal plays a scene nobody sees (see SceneRehearsal): its lines would only repeat, or contradict,
+    // Set while a prewarm plays a scene nobody sees (see ScenePrewarm): its lines would only repeat, or contradict,
     // what the real scene logs.
     [ThreadStatic]
     private static bool muted;

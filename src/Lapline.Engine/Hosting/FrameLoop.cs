@@ -77,7 +77,7 @@ public sealed class FrameLoop
 
     /// <summary>
     /// Makes <paramref name="loop"/> the one the facades serve on this thread again (none for null): for code that runs
-    /// another loop for a moment inside a frame of this one (<see cref="SceneRehearsal"/>).
+    /// another loop for a moment inside a frame of this one (<see cref="ScenePrewarm"/>).
     /// </summary>
     internal static void MakeCurrent(FrameLoop? loop) => current = loop;
 
@@ -152,10 +152,10 @@ public sealed class FrameLoop
             // 7. Deferred destroys, once nothing of this frame can still reach what goes.
             scene.FlushDestroys();
 
-            // Copies built ahead for later spawns, a few a frame; none in a frame that ends with a scene load.
+            // Template instances prewarmed for later spawns, a few a frame; none in a frame that ends with a scene load.
             if (pendingLoad is null && asyncLoad is null)
             {
-                scene.Reserves.Fill(FrameCount);
+                scene.InstancePools.Prewarm(FrameCount);
             }
         }
 

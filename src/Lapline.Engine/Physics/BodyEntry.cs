@@ -22,7 +22,7 @@ internal sealed class BodyEntry
         Transform = transform;
     }
 
-    /// <summary>Back to the state of a new body, for a kept body entering the world again.</summary>
+    /// <summary>Back to the state of a new body, for a cached body entering the world again.</summary>
     public void Reset()
     {
         SyncedVersion = int.MinValue;
@@ -47,24 +47,24 @@ internal sealed class BodyEntry
 
     /// <summary>
     /// Who reuses this body once it has left the world: the rigid body it was made for, or the collider whose static body
-    /// it is. Null once that component is destroyed; a body left the world with no keeper is freed.
+    /// it is. Null once that component is destroyed; a body left the world with nobody to reuse it is freed.
     /// </summary>
-    public Component? Keeper;
+    public Component? CachedFor;
 
     /// <summary>The transform whose pose the body has: the rigid body's object, or the static collider's.</summary>
     public Transform Transform { get; }
 
     public readonly List<ColliderShape> Shapes = new();
 
-    /// <summary>Built ahead and not yet in the world.</summary>
-    public bool BuiltAhead;
+    /// <summary>Prewarmed and not yet in the world.</summary>
+    public bool Prewarmed;
 
-    /// <summary>Shapes built ahead for this body: its list has room for them before they are added.</summary>
-    public int ShapesBuiltAhead;
+    /// <summary>Shapes prewarmed for this body: its list has capacity for them before they are added.</summary>
+    public int PrewarmedShapes;
 
     public BodyKind Kind;
 
-    /// <summary>Position in the world's body list, or -1 while the body is kept out of the world.</summary>
+    /// <summary>Position in the world's body list, or -1 while the body is cached out of the world.</summary>
     public int Index = -1;
 
     public bool InWorld => Index >= 0;

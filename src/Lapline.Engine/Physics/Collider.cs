@@ -57,17 +57,17 @@ public abstract class Collider : Component
     /// <summary>Queued for a shape rebuild at the next step or query.</summary>
     internal bool ShapeDirty;
 
-    /// <summary>Counts the changes of the shape's dimensions, so a kept shape is reused only while it still fits.</summary>
+    /// <summary>Counts the changes of the shape's dimensions, so a cached shape is reused only while it still fits.</summary>
     internal int ShapeVersion;
 
-    /// <summary>The shape last built for a rigid body's body (or built ahead), reused when the collider comes back unchanged.</summary>
-    internal ColliderShape? KeptShape;
+    /// <summary>The shape last built for a rigid body's body (or prewarmed), reused when the collider comes back unchanged.</summary>
+    internal ColliderShape? CachedShape;
 
     /// <summary>Likewise for the collider's own static body.</summary>
-    internal ColliderShape? KeptStaticShape;
+    internal ColliderShape? CachedStaticShape;
 
-    /// <summary>The collider's own static body while it is out of the world (or built ahead), reused when it comes back.</summary>
-    internal BodyEntry? KeptStatic;
+    /// <summary>The collider's own static body while it is out of the world (or prewarmed), reused when it comes back.</summary>
+    internal BodyEntry? CachedStaticBody;
 
     /// <summary>Checks the shape's size; a zero, negative or non-finite size throws, naming the object.</summary>
     internal abstract void Validate();
@@ -85,7 +85,7 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => World?.RemoveCollider(this);
 
-    /// <summary>Frees what the world kept for this collider to come back to.</summary>
+    /// <summary>Frees what the world cached for this collider to come back to.</summary>
     protected override void OnDestroyed() => World?.Forget(this);
 
     /// <summary>Called by the setters of the shape's dimensions.</summary>

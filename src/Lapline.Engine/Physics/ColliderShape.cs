@@ -30,8 +30,8 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The world scale the shape was built for (static shapes rebuild when it changes).</summary>
     public System.Numerics.Vector3 BuiltScale;
 
-    /// <summary>Built ahead and not yet in the world.</summary>
-    public bool BuiltAhead;
+    /// <summary>Prewarmed and not yet in the world.</summary>
+    public bool Prewarmed;
 
     /// <summary>The collider's <see cref="Collider.ShapeVersion"/> the shape was built for.</summary>
     public int BuiltVersion;

@@ -15,8 +15,8 @@ internal sealed class ColliderShapes
     private readonly Dictionary<ulong, ColliderShape> byId = new();
     private readonly List<ColliderShape> triggers = new();
 
-    /// <summary>Shapes built ahead and not yet attached.</summary>
-    private int ahead;
+    /// <summary>Shapes prewarmed and not yet attached.</summary>
+    private int prewarmed;
 
     /// <summary>Every trigger shape in the world, in no particular order.</summary>
     public IReadOnlyList<ColliderShape> Triggers => triggers;
@@ -27,10 +27,10 @@ internal sealed class ColliderShapes
     public void Attach(Collider c, BodyEntry owner)
     {
         ColliderShape shape = Fit(c, owner);
-        if (shape.BuiltAhead)
+        if (shape.Prewarmed)
         {
-            shape.BuiltAhead = false;
-            ahead--;
+            shape.Prewarmed = false;
+            prewarmed--;
         }
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.Shapes.Add(shape);
@@ -44,9 +44,9 @@ internal sealed class ColliderShapes
     }
 
     /// <summary>
-    /// The collider's shape for <paramref name="owner"/> as the transforms stand now: the one it kept, when that was
-    /// built for this owner, scale, size and placement (a collider disabled and enabled again, or built ahead); a new
-    /// one otherwise, kept from then on.
+    /// The collider's shape for <paramref name="owner"/> as the transforms stand now: the cached one, when that was
+    /// built for this owner, scale, size and placement (a collider disabled and enabled again, or prewarmed); a new
+    /// one otherwise, cached from then on.
     /// </summary>
     public static ColliderShape Fit(Collider c, BodyEntry owner)
     {
@@ -58,24 +58,24 @@ internal sealed class ColliderShapes
         Quaternion localRot = Quaternion.Normalize(inv * ct.rotation);
         JMatrix rot = JMatrix.CreateFromQuaternion(localRot.ToJ());
         JVector translation = local.ToJ();
-        // One kept for the collider's own static body and one for a rigid body's: a collider enabled before its rigid
+        // One cached for the collider's own static body and one for a rigid body's: a collider enabled before its rigid
         // body stands static for a moment before it moves onto the body, each time the object is shown.
-        bool ownStatic = ReferenceEquals(owner, c.KeptStatic);
-        ColliderShape? kept = ownStatic ? c.KeptStaticShape : c.KeptShape;
-        if (kept is not null && ReferenceEquals(kept.Owner, owner) && kept.BuiltScale == absScale
-            && kept.BuiltVersion == c.ShapeVersion && kept.IsTrigger == c.isTrigger && SamePlacement(kept, translation, rot))
+        bool ownStatic = ReferenceEquals(owner, c.CachedStaticBody);
+        ColliderShape? cached = ownStatic ? c.CachedStaticShape : c.CachedShape;
+        if (cached is not null && ReferenceEquals(cached.Owner, owner) && cached.BuiltScale == absScale
+            && cached.BuiltVersion == c.ShapeVersion && cached.IsTrigger == c.isTrigger && SamePlacement(cached, translation, rot))
         {
-            return kept;
+            return cached;
         }
         RigidBodyShape inner = c.BuildShape(absScale);
         var shape = new ColliderShape(c, owner, inner, translation, rot) { BuiltScale = absScale, BuiltVersion = c.ShapeVersion };
         if (ownStatic)
         {
-            c.KeptStaticShape = shape;
+            c.CachedStaticShape = shape;
         }
         else
         {
-            c.KeptShape = shape;
+            c.CachedShape = shape;
         }
         return shape;
     }
@@ -92,14 +92,14 @@ internal sealed class ColliderShapes
             && MathF.Abs(r.M31 - rotation.M31) < Tolerance && MathF.Abs(r.M32 - rotation.M32) < Tolerance && MathF.Abs(r.M33 - rotation.M33) < Tolerance;
     }
 
-    /// <summary>A shape built ahead, not yet attached: the id table grows now, so attaching it later grows nothing.</summary>
-    public void BuiltAhead(ColliderShape shape)
+    /// <summary>A shape prewarmed, not yet attached: the id table grows now, so attaching it later grows nothing.</summary>
+    public void AddPrewarmed(ColliderShape shape)
     {
-        if (!shape.BuiltAhead)
+        if (!shape.Prewarmed)
         {
-            shape.BuiltAhead = true;
-            ahead++;
-            byId.EnsureCapacity(byId.Count + ahead);
+            shape.Prewarmed = true;
+            prewarmed++;
+            byId.EnsureCapacity(byId.Count + prewarmed);
         }
     }
 
@@ -127,6 +127,6 @@ internal sealed class ColliderShapes
     {
         byId.Clear();
         triggers.Clear();
-        ahead = 0;
+        prewarmed = 0;
     }
 }

@@ -8,7 +8,7 @@ namespace Lapline.Engine;
 /// the order found in this one. A pair is keyed by <see cref="PairKey"/>; <typeparamref name="T"/> is what a caller
 /// wants back for it.
 /// </summary>
-/// <remarks>Allocates nothing while a step holds no more pairs than its room, or once its sets have grown to what a scene keeps.</remarks>
+/// <remarks>Allocates nothing while a step holds no more pairs than its initial capacity, or once its sets have grown to what a scene keeps.</remarks>
 internal sealed class PairTracker<T>
 {
     private List<Pair> previous;
@@ -16,16 +16,16 @@ internal sealed class PairTracker<T>
     private HashSet<long> previousKeys;
     private HashSet<long> currentKeys;
 
-    /// <param name="room">Pairs a step holds before the sets grow.</param>
-    public PairTracker(int room = 16)
+    /// <param name="capacity">Pairs a step holds before the sets grow.</param>
+    public PairTracker(int capacity = 16)
     {
-        previous = new List<Pair>(room);
-        current = new List<Pair>(room);
-        previousKeys = new HashSet<long>(room);
-        currentKeys = new HashSet<long>(room);
-        Entered = new List<T>(room);
-        Stayed = new List<T>(room);
-        Exited = new List<T>(room);
+        previous = new List<Pair>(capacity);
+        current = new List<Pair>(capacity);
+        previousKeys = new HashSet<long>(capacity);
+        currentKeys = new HashSet<long>(capacity);
+        Entered = new List<T>(capacity);
+        Stayed = new List<T>(capacity);
+        Exited = new List<T>(capacity);
     }
 
     public List<T> Entered { get; }

@@ -35,8 +35,8 @@ internal sealed class PhysicsWorld
             Gravity = DefaultGravity.ToJ(),
             BroadPhaseFilter = new LayerPairFilter(LayerCollisions),
         };
-        PhysicsRoom.Stock(world);
-        PhysicsRoom.PrepareExactTests();
+        PhysicsCapacity.PrewarmPools(world);
+        PhysicsCapacity.PrewarmNarrowPhase();
         var shapes = new ColliderShapes();
         touches = new TouchTracker(shapes, listeners, notifications);
         overlaps = new TriggerOverlaps(world, LayerCollisions, shapes, notifications);
@@ -74,16 +74,16 @@ internal sealed class PhysicsWorld
 
     public void RemoveCollider(Collider c) => registry.RemoveCollider(c);
 
-    /// <summary>The component is destroyed: the body or shape kept for its return is freed.</summary>
+    /// <summary>The component is destroyed: the body or shape cached for its return is freed.</summary>
     public void Forget(RigidBody rb) => registry.Forget(rb);
 
     public void Forget(Collider c) => registry.Forget(c);
 
     /// <summary>
-    /// Builds the bodies and shapes of a detached copy ahead, kept out of the world, so enabling the copy's components
-    /// once it is added to the scene only puts them in. Hooks and the copy itself are left untouched.
+    /// Prewarms the bodies and shapes of a detached copy, out of the world, so enabling the copy's components once it is
+    /// added to the scene only puts them in. Hooks and the copy itself are left untouched.
     /// </summary>
-    public void Prepare(SceneObject root) => registry.Prepare(root);
+    public void Prewarm(SceneObject root) => registry.Prewarm(root);
 
     /// <summary>A dimension of <paramref name="c"/> changed: its shape is rebuilt before the next step or query.</summary>
     public void MarkShapeDirty(Collider c) => registry.MarkShapeDirty(c);
@@ -155,6 +155,6 @@ internal sealed class PhysicsWorld
         overlaps.Clear();
         notifications.Clear();
         world.Clear();
-        PhysicsRoom.Stock(world);
+        PhysicsCapacity.PrewarmPools(world);
     }
 }

@@ -53,8 +53,8 @@ public sealed class RigidBody : Component
     /// <summary>The body in the physics world while enabled.</summary>
     internal BodyEntry? Entry;
 
-    /// <summary>The body this component was given (or was built ahead), kept while it is disabled and reused when enabled.</summary>
-    internal BodyEntry? Kept;
+    /// <summary>The body this component was given (or that was prewarmed for it), cached while it is disabled and reused when enabled.</summary>
+    internal BodyEntry? CachedBody;
 
     private PhysicsWorld? World => sceneObject?.scene?.Loop.Physics;
 
@@ -69,7 +69,7 @@ public sealed class RigidBody : Component
 
     protected override void OnDisable() => World?.RemoveBody(this);
 
-    /// <summary>Frees the body the world kept for this component to come back to.</summary>
+    /// <summary>Frees the body the world cached for this component to come back to.</summary>
     protected override void OnDestroyed() => World?.Forget(this);
 
     /// <summary>Re-reads kinematic, gravity, constraints and mass into the world now rather than at the next step.</summary>

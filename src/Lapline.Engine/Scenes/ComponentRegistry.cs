@@ -50,7 +50,7 @@ internal sealed class ComponentRegistry
 
     private readonly IKindList?[] byKind;
 
-    /// <summary>By kind, components of copies built ahead that the lists have room for.</summary>
+    /// <summary>By kind, components of prewarmed instances that the lists have capacity for.</summary>
     private readonly int[] spare = new int[(int)Kind.Light + 1];
 
     public ComponentRegistry()
@@ -129,8 +129,8 @@ internal sealed class ComponentRegistry
         }
     }
 
-    /// <summary>A component of a copy built ahead: its list grows now, so adding the copy later grows nothing.</summary>
-    public void MakeRoom(Component c)
+    /// <summary>A component of a prewarmed instance: its list grows now, so adding the instance later grows nothing.</summary>
+    public void EnsureCapacityFor(Component c)
     {
         int k = (int)KindOf(c);
         if (byKind[k] is { } list)
@@ -140,8 +140,8 @@ internal sealed class ComponentRegistry
         }
     }
 
-    /// <summary>A component of a copy built ahead has joined the scene: its room is used.</summary>
-    public void RoomTaken(Component c)
+    /// <summary>A component of a prewarmed instance has joined the scene: its reserved capacity is used.</summary>
+    public void CapacityUsedBy(Component c)
     {
         int k = (int)KindOf(c);
         if (spare[k] > 0)

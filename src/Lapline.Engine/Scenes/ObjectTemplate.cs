@@ -35,18 +35,18 @@ public sealed class ObjectTemplate
     }
 
     /// <summary>
-    /// Keeps <paramref name="count"/> copies of this template built ahead in the active scene, so its spawns build
+    /// Prewarms a pool of <paramref name="count"/> instances of this template in the active scene, so its spawns build
     /// nothing: the scene builds them a few a frame from the frame after its first (never in a frame that loads a scene),
     /// and once fewer than <paramref name="refillBelow"/> are left it builds more until <paramref name="count"/> are
-    /// ready again. <paramref name="parent"/>, where the copies will be spawned if known, gets room for them. A copy from
-    /// the reserve is spawned exactly as a fresh one: its hooks run at the spawn, not when it was built; with none ready,
-    /// a spawn builds a fresh copy. The reserve goes with the scene.
+    /// pooled again. <paramref name="parent"/>, where the instances will be spawned if known, gets capacity for them. A
+    /// pooled instance is spawned exactly as a fresh one: its hooks run at the spawn, not when it was built; with none
+    /// pooled, a spawn builds a fresh copy. The pool goes with the scene.
     /// </summary>
-    public void KeepReady(int count, int refillBelow = 1, Transform? parent = null) =>
-        SceneManager.ActiveOrThrow.Reserves.Keep(this, count, refillBelow, parent);
+    public void Prewarm(int count, int refillBelow = 1, Transform? parent = null) =>
+        SceneManager.ActiveOrThrow.InstancePools.Configure(this, count, refillBelow, parent);
 
-    /// <summary>Copies of this template built ahead and ready in the active scene.</summary>
-    public int ReadyCount => SceneManager.ActiveOrThrow.Reserves.ReadyCount(this);
+    /// <summary>Instances of this template prewarmed and pooled in the active scene.</summary>
+    public int PooledCount => SceneManager.ActiveOrThrow.InstancePools.PooledCount(this);
 
     /// <summary>
     /// Spawns a copy under <paramref name="parent"/> (or at the root), placed relative to the parent as the template is
@@ -55,7 +55,7 @@ public sealed class ObjectTemplate
     public SceneObject Spawn(Transform? parent = null)
     {
         Scene scene = SceneManager.ActiveOrThrow;
-        SceneObject o = scene.Reserves.Take(this) ?? Build();
+        SceneObject o = scene.InstancePools.Take(this) ?? Build();
         return scene.Add(o, parent);
     }
 
@@ -63,7 +63,7 @@ public sealed class ObjectTemplate
     public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         Scene scene = SceneManager.ActiveOrThrow;
-        SceneObject o = scene.Reserves.Take(this) ?? Build();
+        SceneObject o = scene.InstancePools.Take(this) ?? Build();
         if (parent is null)
         {
             o.transform.SetPositionAndRotation(position, rotation);

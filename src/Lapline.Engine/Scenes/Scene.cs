@@ -14,7 +14,7 @@ public sealed class Scene
     private readonly List<Component> teardownComponents = new();
     private int nextOrder;
 
-    /// <summary>Components of the copies built ahead that the scene's list has room for.</summary>
+    /// <summary>Components of the prewarmed instances that the scene's list has capacity for.</summary>
     private int spareComponents;
 
     internal Scene(string name, int buildIndex, FrameLoop loop)
@@ -22,7 +22,7 @@ public sealed class Scene
         this.name = name;
         this.buildIndex = buildIndex;
         Loop = loop;
-        Reserves = new TemplateReserves(this, loop.FrameCount);
+        InstancePools = new TemplateInstancePools(this, loop.FrameCount);
         Routines = new RoutineScheduler(loop);
         DelayedCalls = new DelayedCallList(loop);
         Tweens = new TweenList(loop);
@@ -53,8 +53,8 @@ public sealed class Scene
     /// <summary>The components the host's drawing, GUI and audio passes read, by kind.</summary>
     internal ComponentRegistry Registry { get; } = new();
 
-    /// <summary>Copies of templates built ahead for this scene's spawns.</summary>
-    internal TemplateReserves Reserves { get; }
+    /// <summary>Template instances prewarmed for this scene's spawns.</summary>
+    internal TemplateInstancePools InstancePools { get; }
 
     /// <summary>
     /// Adds a detached object tree to the scene. While the scene is being built this only registers it; once live
@@ -169,10 +169,10 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// A copy built ahead for a spawn: the scene's lists (and the child list of <paramref name="parent"/>, which will
-    /// hold <paramref name="readyUnder"/> more) grow now, so adding it later allocates nothing.
+    /// An instance prewarmed for a spawn: the scene's lists (and the child list of <paramref name="parent"/>, which will
+    /// hold <paramref name="pooledUnder"/> more) grow now, so adding it later allocates nothing.
     /// </summary>
-    internal void MakeRoomFor(SceneObject copy, Transform? parent, int readyUnder)
+    internal void EnsureCapacityFor(SceneObject copy, Transform? parent, int pooledUnder)
     {
         walkScratch.Clear();
         copy.Walk(walkScratch);
@@ -182,20 +182,20 @@ public sealed class Scene
             for (int i = 0; i < comps.Count; i++)
             {
                 spareComponents++;
-                Registry.MakeRoom(comps[i]);
+                Registry.EnsureCapacityFor(comps[i]);
             }
         }
         walkScratch.Clear();
         components.EnsureCapacity(components.Count + spareComponents);
-        parent?.EnsureChildCapacity(parent.childCount + readyUnder);
+        parent?.EnsureChildCapacity(parent.childCount + pooledUnder);
         if (parent is null)
         {
-            roots.EnsureCapacity(roots.Count + readyUnder);
+            roots.EnsureCapacity(roots.Count + pooledUnder);
         }
     }
 
-    /// <summary>A copy built ahead is being spawned: the room made for it is used now.</summary>
-    internal void RoomTaken(SceneObject copy)
+    /// <summary>A prewarmed instance is being spawned: the capacity reserved for it is used now.</summary>
+    internal void CapacityUsedBy(SceneObject copy)
     {
         walkScratch.Clear();
         copy.Walk(walkScratch);
@@ -205,7 +205,7 @@ public sealed class Scene
             for (int i = 0; i < comps.Count; i++)
             {
                 spareComponents = Math.Max(0, spareComponents - 1);
-                Registry.RoomTaken(comps[i]);
+                Registry.CapacityUsedBy(comps[i]);
             }
         }
         walkScratch.Clear();
@@ -267,7 +267,7 @@ public sealed class Scene
     {
         IsLive = false;
         Unloaded = true;
-        Reserves.Clear();
+        InstancePools.Clear();
         Routines.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();

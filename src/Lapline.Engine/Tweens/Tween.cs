@@ -133,7 +133,7 @@ public sealed class TweenHandle
 internal sealed class TweenList
 {
     private readonly FrameLoop loop;
-    // Room for a coin spawn's drops and the HUD's moves at once, so starting them grows nothing.
+    // Capacity for a coin spawn's drops and the HUD's moves at once, so starting them grows nothing.
     private readonly List<TweenHandle> running = new(32);
 
     public TweenList(FrameLoop loop) => this.loop = loop;

@@ -55,7 +55,7 @@ public sealed class CoinStore : Component
     /// <summary>Cells per side of the grid that keeps the pile's height over the floor.</summary>
     private const int Cells = 5;
 
-    // Room for a lap's worth of coins landing at once.
+    // Capacity for a lap's worth of coins landing at once.
     private readonly List<CoinCollectCheck> settling = new(64);
 
     /// <summary>The top of the settled pile over each cell, as a height above the floor's top.</summary>

@@ -127,18 +127,18 @@ public sealed class GameManager : Component
         player = playerTemplates[playerIndex].Spawn(parentObj);
     }
 
-    /// <summary>Coin spawns kept ready ahead: the coins of this many spawns at the most a spawn drops on this level.</summary>
-    internal const int CoinSpawnsReady = 16;
+    /// <summary>Coin spawns the coin pool is prewarmed for: the coins of this many spawns at the most a spawn drops on this level.</summary>
+    internal const int CoinSpawnsPooled = 16;
 
     /// <summary>
     /// A spawn drops one coin per AI car spawned so far, up to one less than the roster (the count then starts over), one
-    /// spawn a lap. Enough coins for <see cref="CoinSpawnsReady"/> laps at that most are built ahead while the start card
+    /// spawn a lap. Enough coins for <see cref="CoinSpawnsPooled"/> laps at that most are prewarmed while the start card
     /// waits; once fewer than two spawns' worth are left, the scene builds more between laps.
     /// </summary>
-    private void KeepCoinsReady()
+    private void PrewarmCoins()
     {
         int perSpawn = Math.Max(1, levelManager.aiVechicles.Count - 1);
-        coinTemplate.KeepReady(CoinSpawnsReady * perSpawn, 2 * perSpawn, levelManager.coinStorePos);
+        coinTemplate.Prewarm(CoinSpawnsPooled * perSpawn, 2 * perSpawn, levelManager.coinStorePos);
     }
 
     private static int Usable(int index, int count, string what)
@@ -163,7 +163,7 @@ public sealed class GameManager : Component
         shieldBar = GetComponent<ShieldBar>()!;
 
         playerCar.pathComponent = levelManager.playerPath;
-        KeepCoinsReady();
+        PrewarmCoins();
         StateManager.Instance.state.ChangeState(States.LevelLoaded);
 
         Transform cam = topDownCamera.transform;

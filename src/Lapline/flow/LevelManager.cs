@@ -69,16 +69,16 @@ public sealed class LevelManager : Component
 
         path = aiPath.path;
 
-        // An AI car joins every few laps and each roster car comes round again only after the whole roster: two copies
-        // of each built ahead last a long attempt, and an emptied one is built again a frame after it is used up.
+        // An AI car joins every few laps and each roster car comes round again only after the whole roster: a pool of two
+        // prewarmed instances of each lasts a long attempt, and an emptied one is refilled a frame after it is used up.
         foreach (ObjectTemplate car in aiVechicles)
         {
-            car.KeepReady(AICarsReady, 1, aiParent);
+            car.Prewarm(AICarsPooled, 1, aiParent);
         }
     }
 
-    /// <summary>Copies of each roster car kept ready ahead.</summary>
-    internal const int AICarsReady = 2;
+    /// <summary>Instances of each roster car its pool is prewarmed to.</summary>
+    internal const int AICarsPooled = 2;
 
     /// <summary>
     /// Keeps entry 0 (always the first car to appear) and the last five in place and permutes the ones between uniformly.

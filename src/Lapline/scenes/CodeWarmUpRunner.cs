@@ -4,21 +4,21 @@ namespace Lapline.Scenes;
 
 /// <summary>
 /// On the loading screen: compiles the game's code ahead, one <see cref="CodeWarmUp"/> step a frame while the bar fills,
-/// then plays the game scene through once out of sight (<see cref="SceneRehearsal"/>: built, reloaded and torn down in
+/// then plays the game scene through once out of sight (<see cref="ScenePrewarm"/>: built, reloaded and torn down in
 /// a loop of its own, one step a frame), so that the first restart of an attempt compiles nothing inside its frame.
 /// Whatever is left when the game scene takes over compiles on its first call.
 /// </summary>
 internal sealed class CodeWarmUpRunner : Component
 {
     private IEnumerator<int>? steps;
-    private SceneRehearsal? rehearsal;
+    private ScenePrewarm? prewarm;
     private bool compiled;
 
     /// <summary>Whether every step has run (tests read it).</summary>
     public bool Done { get; private set; }
 
-    /// <summary>The rehearsal of the game scene, once the compiling is done (tests read it).</summary>
-    internal SceneRehearsal? Rehearsal => rehearsal;
+    /// <summary>The prewarm of the game scene, once the compiling is done (tests read it).</summary>
+    internal ScenePrewarm? Prewarm => prewarm;
 
     protected override void OnUpdate()
     {
@@ -38,8 +38,8 @@ internal sealed class CodeWarmUpRunner : Component
             steps = null;
             return;
         }
-        rehearsal ??= new SceneRehearsal(loop, GameScenes.Game);
-        if (!rehearsal.Step())
+        prewarm ??= new ScenePrewarm(loop, GameScenes.Game);
+        if (!prewarm.Step())
         {
             Done = true;
         }

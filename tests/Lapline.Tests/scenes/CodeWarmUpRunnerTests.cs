@@ -10,9 +10,9 @@ namespace Lapline.Tests.Scenes;
 public class CodeWarmUpRunnerTests
 {
     [Fact]
-    public void TheLoadingScreenRehearsesTheGameSceneWithoutSavingReportingOrTouchingTheRunningGame()
+    public void TheLoadingScreenPrewarmsTheGameSceneWithoutSavingReportingOrTouchingTheRunningGame()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "lapline-rehearsal-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "lapline-prewarm-" + Guid.NewGuid().ToString("N"));
         try
         {
             using FilePreferenceStore store = FilePreferenceStore.Open(folder);
@@ -34,7 +34,7 @@ public class CodeWarmUpRunnerTests
             }
 
             Assert.True(warmUp.Done);
-            Assert.Equal(2, warmUp.Rehearsal!.Loads);
+            Assert.Equal(2, warmUp.Prewarm!.Loads);
             Assert.Same(loading, host.Scene);
             Assert.Same(store, Prefs.Store);
             Assert.Equal(7, store.GetInt(SaveKeys.LevelAttempt));

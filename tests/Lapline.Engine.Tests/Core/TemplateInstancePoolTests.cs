@@ -4,7 +4,7 @@ using Lapline.Engine.Tests.Physics;
 
 namespace Lapline.Engine.Tests.Core;
 
-public class TemplateReserveTests
+public class TemplateInstancePoolTests
 {
     /// <summary>A template of a recorded object with a kinematic box, counting the copies its recipe builds.</summary>
     private sealed class CountedTemplate
@@ -29,26 +29,26 @@ public class TemplateReserveTests
     }
 
     [Fact]
-    public void ACopyBuiltAheadRunsItsHooksAtTheSpawnAndSetsUpTheNextFrame()
+    public void APrewarmedInstanceRunsItsHooksAtTheSpawnAndSetsUpTheNextFrame()
     {
         var t = new CountedTemplate();
         HeadlessHost host = TestScenes.Host(_ => { });
-        t.template.KeepReady(3);
+        t.template.Prewarm(3);
 
         // The scene's first frame builds nothing; then two a frame.
         host.RunFrame();
-        Assert.Equal(0, t.template.ReadyCount);
+        Assert.Equal(0, t.template.PooledCount);
         host.RunFrame();
-        Assert.Equal(TemplateReserves.CopiesPerFrame, t.template.ReadyCount);
+        Assert.Equal(TemplateInstancePools.InstancesPerFrame, t.template.PooledCount);
         host.RunFrames(3);
-        Assert.Equal(3, t.template.ReadyCount);
+        Assert.Equal(3, t.template.PooledCount);
         Assert.Equal(3, t.built);
         Assert.Empty(t.journal);
         Assert.Equal(0, host.Loop.Physics.BodyCount);
 
         SceneObject coin = t.template.Spawn(new Vector3(4, 1, 2), Quaternion.Identity);
         Assert.Equal(3, t.built);
-        Assert.Equal(2, t.template.ReadyCount);
+        Assert.Equal(2, t.template.PooledCount);
         Assert.Equal(new[] { "coin.Create", "coin.Enable" }, t.journal);
         Assert.Equal(new Vector3(4, 1, 2), coin.transform.position);
         Assert.Equal(1, host.Loop.Physics.BodyCount);
@@ -63,11 +63,11 @@ public class TemplateReserveTests
     }
 
     [Fact]
-    public void AnEmptiedReserveStillSpawnsFreshCopiesAndIsBuiltAgain()
+    public void AnEmptiedPoolStillSpawnsFreshCopiesAndIsRefilled()
     {
         var t = new CountedTemplate();
         HeadlessHost host = TestScenes.Host(_ => { });
-        t.template.KeepReady(2, refillBelow: 1);
+        t.template.Prewarm(2, refillBelow: 1);
         host.RunFrames(3);
         Assert.Equal(2, t.built);
 
@@ -80,23 +80,23 @@ public class TemplateReserveTests
         Assert.Equal(3, host.Loop.Physics.BodyCount);
 
         host.RunFrame();
-        Assert.Equal(2, t.template.ReadyCount);
+        Assert.Equal(2, t.template.PooledCount);
         Assert.Equal(5, t.built);
     }
 
     [Fact]
-    public void AFrameThatLoadsASceneBuildsNothingAndTheNewSceneHasNoneOfTheOldCopies()
+    public void AFrameThatLoadsAScenePrewarmsNothingAndTheNewSceneHasNoneOfTheOldInstances()
     {
         var t = new CountedTemplate();
         HeadlessHost host = TestScenes.Host(_ => { });
-        t.template.KeepReady(4);
+        t.template.Prewarm(4);
         host.RunFrames(2);
         Assert.Equal(2, t.built);
 
         SceneManager.ReloadActive();
         host.RunFrame();
         Assert.Equal(2, t.built);
-        Assert.Equal(0, t.template.ReadyCount);
+        Assert.Equal(0, t.template.PooledCount);
         host.RunFrames(5);
         Assert.Equal(2, t.built);
 

@@ -9,33 +9,33 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Lapline.Engine;
 
 /// <summary>
-/// Room made ahead in the physics engine's own collections, so that coins landing on the pile and on each other during
-/// play grow none of them. The engine starts a body's touch lists empty and sizes nothing ahead: a coin dropping onto
-/// the pile touches a dozen others at once. It groups touching bodies into islands, keeps spent islands in a pool and
-/// hands them out again, but makes each with a set that grows body by body, and a new one when the pool runs dry. So a
-/// new world's pool is stocked with islands that have room, and a new body gets room in its touch lists and its island.
-/// This reaches the engine's fields by name; if a later version names them otherwise, everything simply grows as it
-/// would without this.
+/// Capacity reserved, and pools prewarmed, in the physics engine's own collections, so that coins landing on the pile and
+/// on each other during play grow none of them. The engine starts a body's contact lists empty and sizes nothing ahead:
+/// a coin dropping onto the pile touches a dozen others at once. It groups touching bodies into islands, keeps spent
+/// islands in a pool and hands them out again, but makes each with a set that grows body by body, and a new one when the
+/// pool runs dry. So a new world's island pool is prewarmed with islands that have capacity, and a new body gets capacity
+/// in its contact lists and its island. This reaches the engine's fields by name; if a later version names them
+/// otherwise, everything simply grows as it would without this.
 /// </summary>
-internal static class PhysicsRoom
+internal static class PhysicsCapacity
 {
-    /// <summary>Touches a body holds before its lists grow.</summary>
-    public const int Touches = 24;
+    /// <summary>Contacts a body holds before its lists grow.</summary>
+    public const int ContactCapacity = 24;
 
     /// <summary>Bodies an island holds before it grows: a burst of coins landing on each other.</summary>
-    public const int IslandBodies = 32;
+    public const int IslandCapacity = 32;
 
     /// <summary>
     /// Spare islands a world's pool is kept at: every new body takes one, and a pile splitting up takes more, so the pool
-    /// is topped up again whenever a body is built (almost always while a scene loads or copies are built ahead).
+    /// is topped up again whenever a body is built (almost always while a scene loads or copies are prewarmed).
     /// </summary>
-    public const int StockedIslands = 64;
+    public const int PooledIslands = 64;
 
-    /// <summary>Bodies a stocked island holds before it grows; a new body's own island gets <see cref="IslandBodies"/>.</summary>
-    public const int StockedIslandBodies = 8;
+    /// <summary>Bodies a pooled island holds before it grows; a new body's own island gets <see cref="IslandCapacity"/>.</summary>
+    public const int PooledIslandCapacity = 8;
 
-    /// <summary>Spent touches the engine's pool of them holds before it grows.</summary>
-    public const int PooledTouches = 1024;
+    /// <summary>Spent contacts the engine's pool of them holds before it grows.</summary>
+    public const int PooledContacts = 1024;
 
     private static volatile bool unavailable;
 
@@ -47,22 +47,22 @@ internal static class PhysicsRoom
     public static bool Available => !unavailable;
 
     /// <summary>
-    /// Tops <paramref name="world"/>'s island pool up to <see cref="StockedIslands"/> islands with room, and makes room in
-    /// its pool of spent touches: for a new world, and again once a world is cleared (which empties its pool).
+    /// Tops <paramref name="world"/>'s island pool up to <see cref="PooledIslands"/> islands with capacity, and reserves
+    /// capacity in its pool of spent contacts: for a new world, and again once a world is cleared (which empties its pool).
     /// </summary>
-    public static void Stock(World world)
+    public static void PrewarmPools(World world)
     {
         Try(world, static w =>
         {
             Stack<Island> pool = Pool(w);
-            pool.EnsureCapacity(StockedIslands);
-            while (pool.Count < StockedIslands)
+            pool.EnsureCapacity(PooledIslands);
+            while (pool.Count < PooledIslands)
             {
                 var island = new Island();
-                Bodies(island).EnsureCapacity(StockedIslandBodies);
+                Bodies(island).EnsureCapacity(PooledIslandCapacity);
                 pool.Push(island);
             }
-            ArbiterPool(w).EnsureCapacity(PooledTouches);
+            ArbiterPool(w).EnsureCapacity(PooledContacts);
         });
     }
 
@@ -70,7 +70,7 @@ internal static class PhysicsRoom
     /// Runs the engine's exact tests once on this thread (a distance, an overlap and a contact point of two boxes), so
     /// that their working buffers, which the engine makes on a thread's first test, exist before the first touch in play.
     /// </summary>
-    public static void PrepareExactTests()
+    public static void PrewarmNarrowPhase()
     {
         if (narrowPhaseReady)
         {
@@ -86,21 +86,21 @@ internal static class PhysicsRoom
     }
 
     /// <summary>
-    /// Gives a new <paramref name="body"/> room for <see cref="Touches"/> touches and its island room for
-    /// <see cref="IslandBodies"/> bodies, and tops its world's island pool up again.
+    /// Gives a new <paramref name="body"/> capacity for <see cref="ContactCapacity"/> contacts and its island capacity for
+    /// <see cref="IslandCapacity"/> bodies, and tops its world's island pool up again.
     /// </summary>
-    public static void Make(JBody body)
+    public static void EnsureBodyCapacity(JBody body)
     {
         Try(body, static b =>
         {
-            Contacts(b).EnsureCapacity(Touches);
-            Connections(b).EnsureCapacity(Touches);
+            Contacts(b).EnsureCapacity(ContactCapacity);
+            Connections(b).EnsureCapacity(ContactCapacity);
             if (b.Island is { } island)
             {
-                Bodies(island).EnsureCapacity(IslandBodies);
+                Bodies(island).EnsureCapacity(IslandCapacity);
             }
         });
-        Stock(body.World);
+        PrewarmPools(body.World);
     }
 
     private static void Try<T>(T target, Action<T> make)

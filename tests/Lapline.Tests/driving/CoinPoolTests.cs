@@ -6,13 +6,13 @@ using Lapline.Storage;
 
 namespace Lapline.Tests.Driving;
 
-/// <summary>The coins a spawn takes from the copies built ahead behave as freshly built ones, on a real level with real physics.</summary>
-public class CoinReserveTests
+/// <summary>The coins a spawn takes from the prewarmed pool behave as freshly built ones, on a real level with real physics.</summary>
+public class CoinPoolTests
 {
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ACoinIsSpawnedTakenFlownAndSettledAlikeWhetherBuiltAheadOrFresh(bool builtAhead)
+    public void ACoinIsSpawnedTakenFlownAndSettledAlikeWhetherPooledOrFresh(bool pooled)
     {
         TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
         {
@@ -21,18 +21,18 @@ public class CoinReserveTests
             RandomGen.Seed(5);
         });
         ObjectTemplate coins = game.Manager.coinTemplate;
-        if (!builtAhead)
+        if (!pooled)
         {
-            coins.KeepReady(0, 0);
+            coins.Prewarm(0, 0);
         }
         game.Host.RunFrames(4);
-        int ready = coins.ReadyCount;
-        Assert.Equal(builtAhead, ready > 0);
+        int pooledBefore = coins.PooledCount;
+        Assert.Equal(pooled, pooledBefore > 0);
 
         game.StartLevel();
         game.Manager.SpawnAIVehicle();
         game.Manager.SpawnCoin();
-        Assert.Equal(builtAhead ? ready - 1 : 0, coins.ReadyCount);
+        Assert.Equal(pooled ? pooledBefore - 1 : 0, coins.PooledCount);
         Transform store = game.Level.coinStorePos;
         CoinCollectCheck coin = store.GetChild(store.childCount - 1).sceneObject.GetComponent<CoinCollectCheck>()!;
         Vector3 spawnedAt = coin.transform.position;

@@ -3,7 +3,7 @@ using Lapline.Engine;
 
 namespace Lapline.Engine.Tests.Physics;
 
-public class KeptBodyTests
+public class BodyCacheTests
 {
     public enum Switched
     {
@@ -101,15 +101,15 @@ public class KeptBodyTests
         Assert.InRange(falling.transform.position.Y, 0.6f, 0.9f);
         Assert.InRange(settled.transform.position.Y, 0.2f, 0.3f);
     }
-    // The room for touches and islands reaches the physics engine's fields by name: a package update that renames them
+    // The capacity for contacts and islands reaches the physics engine's fields by name: a package update that renames them
     // would quietly bring back the allocations of coins landing on each other.
     [Fact]
-    public void BodiesAndIslandsGetRoomAheadFromThePhysicsEngineWeShip()
+    public void BodiesAndIslandsGetCapacityReservedInThePhysicsEngineWeShip()
     {
         using var world = new Jitter2.World();
-        PhysicsRoom.Stock(world);
-        PhysicsRoom.Make(world.CreateRigidBody());
-        Assert.True(PhysicsRoom.Available);
+        PhysicsCapacity.PrewarmPools(world);
+        PhysicsCapacity.EnsureBodyCapacity(world.CreateRigidBody());
+        Assert.True(PhysicsCapacity.Available);
     }
     // The engine's exact tests make their working buffers (tens of KB) on a thread's first test; a world made on a
     // thread makes them then, so the first touch in play allocates nothing.

@@ -3,10 +3,10 @@ using Lapline.Engine.Storage;
 
 namespace Lapline.Engine.Tests.Core;
 
-/// <summary>A rehearsal plays a scene through out of sight; the game whose frames it runs in never notices.</summary>
-public class SceneRehearsalTests
+/// <summary>A prewarm plays a scene through out of sight; the game whose frames it runs in never notices.</summary>
+public class ScenePrewarmTests
 {
-    private const int Rehearsed = 1;
+    private const int Prewarmed = 1;
 
     /// <summary>Does what a game scene does to its loop: saves, logs, starts routines, delayed calls and tweens.</summary>
     private sealed class Busy : Component
@@ -18,8 +18,8 @@ public class SceneRehearsalTests
         {
             journal.Add("Create");
             loopsSeen.Add(FrameLoop.Current);
-            Prefs.Store.SetInt("rehearsed", 1);
-            Layers.Define(9, "Rehearsed");
+            Prefs.Store.SetInt("prewarmed", 1);
+            Layers.Define(9, "Prewarmed");
             _ = RandomGen.Range(0, 1000);
             Prefs.Store.Save();
             Log.Info("busy scene built");
@@ -65,7 +65,7 @@ public class SceneRehearsalTests
             counter = o.AddComponent<Counter>();
             s.Add(o);
         }));
-        host.Register(new SceneDefinition(Rehearsed, "rehearsed", s =>
+        host.Register(new SceneDefinition(Prewarmed, "prewarmed", s =>
         {
             var o = new SceneObject("busy");
             Busy b = o.AddComponent<Busy>();
@@ -79,18 +79,18 @@ public class SceneRehearsalTests
         var sameSeed = new Random(42);
         using LogCapture lines = Log.Capture();
 
-        var rehearsal = new SceneRehearsal(host.Loop, Rehearsed);
+        var prewarm = new ScenePrewarm(host.Loop, Prewarmed);
         int steps = 0;
-        while (rehearsal.Step())
+        while (prewarm.Step())
         {
             steps++;
             Assert.Same(host.Loop, FrameLoop.Current);
             host.RunFrame();
         }
 
-        Assert.True(rehearsal.Done);
-        Assert.True(steps > 2 * SceneRehearsal.FramesPerLoad);
-        Assert.Equal(2, rehearsal.Loads);
+        Assert.True(prewarm.Done);
+        Assert.True(steps > 2 * ScenePrewarm.FramesPerLoad);
+        Assert.Equal(2, prewarm.Loads);
         Assert.Same(host.Loop, FrameLoop.Current);
         // Built twice and torn down twice; the first build's routine, delayed call and tween went with it.
         Assert.Equal(2, journal.Count(j => j == "Create"));
@@ -101,7 +101,7 @@ public class SceneRehearsalTests
         // The caller's loop: its scene, its store, its log and its frames are its own.
         Assert.Same(shown, host.Scene);
         Assert.Equal(2 + steps, counter.updates);
-        Assert.False(store.HasKey("rehearsed"));
+        Assert.False(store.HasKey("prewarmed"));
         Assert.Same(store, host.Loop.Preferences);
         Assert.Equal("", Layers.LayerToName(9));
         Assert.Equal(sameSeed.Next(0, 1000), RandomGen.Range(0, 1000));
@@ -111,19 +111,19 @@ public class SceneRehearsalTests
     }
 
     [Fact]
-    public void AStepThatThrowsEndsTheRehearsalWithOneLineAndLeavesTheCallersLoopCurrent()
+    public void AStepThatThrowsEndsThePrewarmWithOneLineAndLeavesTheCallersLoopCurrent()
     {
         var host = new HeadlessHost();
         host.Register(new SceneDefinition(0, "shown", _ => { }));
-        host.Register(new SceneDefinition(Rehearsed, "broken", _ => { }, Broken));
+        host.Register(new SceneDefinition(Prewarmed, "broken", _ => { }, Broken));
         host.Load(0);
         using LogCapture lines = Log.Capture();
 
-        var rehearsal = new SceneRehearsal(host.Loop, Rehearsed);
+        var prewarm = new ScenePrewarm(host.Loop, Prewarmed);
 
-        Assert.False(rehearsal.Step());
-        Assert.True(rehearsal.Done);
-        Assert.False(rehearsal.Step());
+        Assert.False(prewarm.Step());
+        Assert.True(prewarm.Done);
+        Assert.False(prewarm.Step());
         Assert.Same(host.Loop, FrameLoop.Current);
         string line = Assert.Single(lines);
         Assert.Contains("'broken'", line);
