@@ -51,7 +51,7 @@ public sealed class SavedFileTests : IDisposable
     };
 
     [Fact]
-    public void The_file_loads_whole_with_its_generation()
+    public void TheFileLoadsWholeWithItsGeneration()
     {
         Assert.Empty(lines);
         Assert.Equal(42, store.Generation);
@@ -60,7 +60,7 @@ public sealed class SavedFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Progress))]
-    public void Encrypted_progress_reads_back(string key, int saved)
+    public void EncryptedProgressReadsBack(string key, int saved)
     {
         Assert.Equal(saved, PrefCrypt.GetInt(key));
         Assert.Equal(saved, PrefCrypt.ReadInt(key));
@@ -69,14 +69,14 @@ public sealed class SavedFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Settings))]
-    public void Plain_settings_read_back(string key, int saved)
+    public void PlainSettingsReadBack(string key, int saved)
     {
         Assert.True(Prefs.Store.HasKey(key));
         Assert.Equal(saved, Prefs.Store.GetInt(key));
     }
 
     [Fact]
-    public void The_demo_composites_read_back()
+    public void TheDemoCompositesReadBack()
     {
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), PrefCrypt.GetColor(SaveKeys.Demo.Color));
         Assert.Equal([Quaternion.Identity, new Quaternion(0, 0.7071068f, 0, 0.7071068f)], PrefCrypt.GetQuaternionArray(SaveKeys.Demo.Quaternion));
@@ -85,7 +85,7 @@ public sealed class SavedFileTests : IDisposable
 
     // The desktop program keeps the window's place in the same file; the game never reads those entries but must not lose them.
     [Fact]
-    public void A_save_by_the_game_keeps_every_entry_it_does_not_know_and_the_old_file_as_backup()
+    public void ASaveByTheGameKeepsEveryEntryItDoesNotKnowAndTheOldFileAsBackup()
     {
         byte[] before = File.ReadAllBytes(Fixture);
         PrefCrypt.SetInt(SaveKeys.Coin, 1300);
