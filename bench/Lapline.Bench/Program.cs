@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Lapline.Bench;
 using Lapline.Bench.Driving;
@@ -18,12 +19,14 @@ if (args.Length > 0 && args[0] == "--driving")
     return;
 }
 
-// `--window-bench --attempt [--no-msaa] [--shots DIR]` times the window loop on the real game during an attempt, each
-// level, normal and busy, against a bare raylib loop drawing the same frame; with DIR, saves and compares both pictures.
+// `--window-bench --attempt [--no-msaa] [--shots DIR] [--smoke]` times the window loop on the real game during an
+// attempt, each level, normal and busy, against a bare raylib loop drawing the same frame; with DIR, saves and compares
+// both pictures. `--smoke` (here and for `--window-bench`) runs a few frames of each part, as CI does to see it still runs.
 if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
 {
     int shotsAt = Array.IndexOf(args, "--shots");
-    Environment.ExitCode = WindowAttemptBench.Run(msaa: Array.IndexOf(args, "--no-msaa") < 0, shots: shotsAt > 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null);
+    Environment.ExitCode = WindowAttemptBench.Run(msaa: Array.IndexOf(args, "--no-msaa") < 0, shots: shotsAt > 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null,
+        smoke: Array.IndexOf(args, "--smoke") > 0);
     return;
 }
 
@@ -34,7 +37,7 @@ if (args.Length > 0 && args[0] == "--playability")
     return;
 }
 
-// `--window-bench` times the window loop against a bare raylib loop (needs a display: xvfb-run on a headless machine).
+// `--window-bench [--smoke]` times the window loop against a bare raylib loop (needs a display: xvfb-run on a headless machine).
 if (args.Length > 0 && args[0] == "--window-bench")
 {
     Environment.ExitCode = WindowBench.Run(args);
@@ -49,4 +52,11 @@ if (args.Length > 0 && args[0] == "--soak")
     return;
 }
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// A benchmark that throws or fails validation fails the run, so a scripted run (CI's dry run) sees it.
+foreach (Summary summary in BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args))
+{
+    if (summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success))
+    {
+        Environment.ExitCode = 1;
+    }
+}

@@ -115,7 +115,7 @@ internal static class SoakRun
         if (first is { } start && attempts > 1)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{attempts} attempts in {minutes:F0} simulated minutes ({wall.Elapsed.TotalMinutes:F1} min wall): handles {start.Handles} -> {last.Handles}, threads {start.Threads} -> {last.Threads}"));
+                $"{attempts} attempts in {minutes:0.##} simulated minutes ({wall.Elapsed.TotalMinutes:F1} min wall): handles {start.Handles} -> {last.Handles}, threads {start.Threads} -> {last.Threads}"));
             Growth("from attempt 1", start, 1, last, attempts);
             if (warm is { } w && attempts > WarmAttempts)
             {

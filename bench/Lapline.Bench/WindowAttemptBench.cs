@@ -29,8 +29,10 @@ internal static class WindowAttemptBench
 
     /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's always has.</param>
     /// <param name="shots">A folder to save the two pictures of each scene in, or null.</param>
-    public static int Run(bool msaa, string? shots)
+    /// <param name="smoke">A few frames of each part: it shows the mode still runs, its figures mean nothing.</param>
+    public static int Run(bool msaa, string? shots, bool smoke)
     {
+        int rounds = smoke ? 1 : Rounds, warmup = smoke ? 20 : Warmup, allocationFrames = smoke ? 10 : 100;
         var loop = new FrameLoop();
         GameScenes.RegisterAll(loop);
         var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, mute = true, msaa = msaa, title = "Lapline attempt frame-time run" });
@@ -63,7 +65,7 @@ internal static class WindowAttemptBench
                     {
                         BusyStreet.Fill(manager);
                     }
-                    for (int i = 0; i < Warmup; i++)
+                    for (int i = 0; i < warmup; i++)
                     {
                         host.Step();
                     }
@@ -73,14 +75,14 @@ internal static class WindowAttemptBench
                     {
                         CompareShots(bare, shots, name);
                     }
-                    for (int i = 0; i < Warmup / 4; i++)
+                    for (int i = 0; i < warmup / 4; i++)
                     {
                         bare.Frame();
                     }
                     var bareTimes = new List<double>();
                     var loopTimes = new List<double>();
                     var sw = new Stopwatch();
-                    for (int round = 0; round < Rounds; round++)
+                    for (int round = 0; round < rounds; round++)
                     {
                         for (int i = 0; i < FramesPerRound; i++)
                         {
@@ -96,11 +98,11 @@ internal static class WindowAttemptBench
                         }
                     }
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
-                    for (int i = 0; i < 100; i++)
+                    for (int i = 0; i < allocationFrames; i++)
                     {
                         host.Step();
                     }
-                    double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100.0;
+                    double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)allocationFrames;
                     (double bm, double b99, double bmax) = FrameTimeStats.Of(bareTimes);
                     (double lm, double l99, double lmax) = FrameTimeStats.Of(loopTimes);
                     int bareSlow = bareTimes.FindAll(t => t > bm + 4).Count, gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;

@@ -8,9 +8,9 @@ using Lapline.Engine.Raylib;
 namespace Lapline.Bench;
 
 /// <summary>
-/// Frame time of the window loop (poll, engine frame, 3D with shadows and trails, HUD, GUI pass) on the stand-in game
-/// scene with extra parked cars, about 150 meshes, uncapped at 540 x 960; against a bare raylib loop drawing the same
-/// meshes in the same window. The two alternate in blocks so drift on a shared machine hits both alike.
+/// Frame time of the window loop (poll, engine frame, 3D with shadows and trails, HUD, GUI pass) on the game scene as
+/// it loads (the start card up) with eight parked cars added, uncapped at 540 x 960; against a bare raylib loop drawing
+/// the same meshes in the same window. The two alternate in blocks so drift on a shared machine hits both alike.
 /// </summary>
 internal static class WindowBench
 {
@@ -18,9 +18,11 @@ internal static class WindowBench
     private const int FramesPerRound = 20;
     private const int Warmup = 120;
 
+    /// <param name="args">With <c>--smoke</c>, a few frames of each part: it shows the mode still runs, its figures mean nothing.</param>
     public static int Run(string[] args)
     {
-        _ = args;
+        bool smoke = Array.IndexOf(args, "--smoke") >= 0;
+        int rounds = smoke ? 1 : Rounds, warmup = smoke ? 10 : Warmup, allocationFrames = smoke ? 10 : 300;
         var loop = new FrameLoop();
         GameScenes.RegisterAll(loop);
         var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, title = "Lapline frame-time run" });
@@ -35,12 +37,12 @@ internal static class WindowBench
             Scene scene = loop.LoadNow(GameScenes.Game);
             AddParkedCars(scene, 8);
             int meshes = scene.FindComponents<MeshRenderer>().Count;
-            for (int i = 0; i < Warmup; i++)
+            for (int i = 0; i < warmup; i++)
             {
                 host.Step();
             }
             using var bare = new BareMeshLoop(host, scene);
-            for (int i = 0; i < Warmup; i++)
+            for (int i = 0; i < warmup; i++)
             {
                 bare.Frame();
             }
@@ -54,7 +56,7 @@ internal static class WindowBench
             var noHudTimes = new List<double>();
             var noShadowTimes = new List<double>();
             var sw = new Stopwatch();
-            for (int round = 0; round < Rounds; round++)
+            for (int round = 0; round < rounds; round++)
             {
                 for (int i = 0; i < FramesPerRound; i++)
                 {
@@ -73,11 +75,11 @@ internal static class WindowBench
 
             // Steady-state allocation, on a block of frames with nothing switched in between.
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 300; i++)
+            for (int i = 0; i < allocationFrames; i++)
             {
                 host.Step();
             }
-            double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+            double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)allocationFrames;
 
             (double lm, double l99, _) = FrameTimeStats.Of(loopTimes);
             (double bm, double b99, _) = FrameTimeStats.Of(bareTimes);
@@ -92,7 +94,7 @@ internal static class WindowBench
             Console.WriteLine(string.Format(inv, "ratio window/bare: median {0:0.00}, p99 {1:0.00} (target under 1.3)", lm / bm, l99 / b99));
             Console.WriteLine(string.Format(inv, "  without the HUD: median {0:0.00} ms, p99 {1:0.00} ms (ratio {2:0.00}); without shadows: median {3:0.00} ms, p99 {4:0.00} ms (ratio {5:0.00})",
                 hm, h99, hm / bm, sm, s99, sm / bm));
-            ReportRestarts(host, loop, sw, inv);
+            ReportRestarts(host, loop, sw, inv, smoke ? 1 : 3);
             return 0;
         }
         finally
@@ -105,9 +107,9 @@ internal static class WindowBench
     /// The frame that reloads the game scene, as the restart control's delayed load asks for it, three times over:
     /// the slowest of the three frames from the request on, against the median of the 60 frames before.
     /// </summary>
-    private static void ReportRestarts(RaylibHost host, FrameLoop loop, Stopwatch sw, CultureInfo inv)
+    private static void ReportRestarts(RaylibHost host, FrameLoop loop, Stopwatch sw, CultureInfo inv, int restarts)
     {
-        for (int r = 0; r < 3; r++)
+        for (int r = 0; r < restarts; r++)
         {
             var normal = new List<double>();
             for (int i = 0; i < 3; i++)
