@@ -45,8 +45,13 @@ internal static class SoakRun
         Log.Sink = static _ => { };
         using FilePreferenceStore store = FilePreferenceStore.Open(folder);
         var loop = new FrameLoop(store);
-        PlatformServices.Analytics = new JsonLinesAnalytics(Path.Combine(folder, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
-        GameScenes.RegisterAll(loop);
+        // One game on the window's thread for the whole run: the soak reads its state between passes.
+        using LoopScope bound = loop.Enter();
+        var context = new GameContext
+        {
+            Analytics = new JsonLinesAnalytics(Path.Combine(folder, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow),
+        };
+        GameScenes.RegisterAll(loop, context);
         int frames = (int)(minutes * 60 * 60);
         var host = new RaylibHost(loop, new HostOptions { vsync = false, frames = frames + 1, mute = true, title = "Lapline soak" });
         if (!host.Open())

@@ -10,10 +10,17 @@ public class UIBenchmarks
 {
     private HeadlessHost host = null!;
 
+    // The benchmark's game, bound on the benchmark thread from the set-up to the clean-up.
+    private LoopScope bound;
+
+    [GlobalCleanup]
+    public void Cleanup() => bound.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
+        bound = host.Loop.Enter();
         GameScenes.RegisterAll(host.Loop);
         host.Load(GameScenes.Game);
         host.RunFrames(3);

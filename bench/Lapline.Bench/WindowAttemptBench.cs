@@ -34,6 +34,8 @@ internal static class WindowAttemptBench
     {
         int rounds = smoke ? 1 : Rounds, warmup = smoke ? 20 : Warmup, allocationFrames = smoke ? 10 : 100;
         var loop = new FrameLoop();
+        // One game on the window's thread for the whole run: the measuring code reads its facades between passes.
+        using LoopScope bound = loop.Enter();
         GameScenes.RegisterAll(loop);
         var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, mute = true, msaa = msaa, title = "Lapline attempt frame-time run" });
         if (!host.Open())

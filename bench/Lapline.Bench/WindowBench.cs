@@ -24,6 +24,8 @@ internal static class WindowBench
         bool smoke = Array.IndexOf(args, "--smoke") >= 0;
         int rounds = smoke ? 1 : Rounds, warmup = smoke ? 10 : Warmup, allocationFrames = smoke ? 10 : 300;
         var loop = new FrameLoop();
+        // One game on the window's thread for the whole run: the measuring code reads its facades between passes.
+        using LoopScope bound = loop.Enter();
         GameScenes.RegisterAll(loop);
         var host = new RaylibHost(loop, new HostOptions { vsync = false, uncapped = true, title = "Lapline frame-time run" });
         if (!host.Open())

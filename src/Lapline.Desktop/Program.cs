@@ -51,19 +51,23 @@ internal static class Program
         var loop = new FrameLoop(store);
         if (options.Seed is int seed)
         {
+            using LoopScope scope = loop.Enter();
             RandomGen.Seed(seed);
         }
-        // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
-        PlatformServices.Analytics = options.NoAnalytics
-            ? NoAnalytics.Instance
-            : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow);
-        GameScenes.RegisterAll(loop);
+        var context = new GameContext
+        {
+            // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
+            Analytics = options.NoAnalytics
+                ? NoAnalytics.Instance
+                : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow),
+            // The game then plays itself from the first start card on, attempt after attempt.
+            AutoPlay = options.AutoPlay,
+        };
+        GameScenes.RegisterAll(loop, context);
         // A player's window fits the screen at first and opens where it was left after that; --size wins, and a run of
         // a fixed number of frames (tests, screenshots) keeps the plain default so it repeats.
         bool remember = !options.SizeGiven && options.Frames <= 0;
         WindowPlacement? placement = remember ? WindowPlacementStore.Load(store) : null;
-        // The game then plays itself from the first start card on, attempt after attempt.
-        AutoPlaySetting.On = options.AutoPlay;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         var host = new RaylibHost(loop, new HostOptions
         {

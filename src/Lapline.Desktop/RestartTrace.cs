@@ -21,6 +21,8 @@ internal static class RestartTrace
 
     public static int Run(RaylibHost host, FrameLoop loop, int firstScene)
     {
+        // The restarts are asked for between passes, through the facades.
+        using LoopScope bound = loop.Enter();
         if (!host.Open())
         {
             return RaylibHost.NoDisplayExitCode;

@@ -59,6 +59,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Opens the window, loads the scene with <paramref name="firstScene"/>, runs until closed; returns the exit code.</summary>
     public int Run(int firstScene)
     {
+        using LoopScope scope = loop.Enter();
         if (!Open())
         {
             return NoDisplayExitCode;
@@ -75,13 +76,14 @@ public sealed class RaylibHost : IPreloader, IDisposable
             Close();
         }
         // A game that asked to quit with a failure (it cannot run) passes its code on; a missing screenshot is a failure too.
-        int code = loop.Services.ExitCode;
+        int code = loop.Settings.ExitCode;
         return code != 0 ? code : screenshotFailed ? ScreenshotFailedExitCode : 0;
     }
 
     /// <summary>Opens the window and loads fonts, shader, meshes and audio; false (one console line) when there is no display.</summary>
     public bool Open()
     {
+        using LoopScope scope = loop.Enter();
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -134,7 +136,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         {
             AudioListener.volume = 0f;
         }
-        loop.Services.Preloader = this;
+        loop.Render.Preloader = this;
         ApplyFrameRate();
         return true;
     }
@@ -142,6 +144,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>One pass of the loop; false once the window should close (closed, quit, or the frame count reached).</summary>
     public bool Step()
     {
+        using LoopScope scope = loop.Enter();
         if (!open || closeRequested || WindowShouldClose() || Application.QuitRequested)
         {
             return false;
@@ -183,6 +186,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
 
     private void Draw((int x, int y, int width, int height) pf)
     {
+        using LoopScope scope = loop.Enter();
         float dpi = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
         BeginDrawing();
         if (pf.x != 0 || pf.y != 0 || pf.width < GetScreenWidth() || pf.height < GetScreenHeight())
@@ -289,9 +293,10 @@ public sealed class RaylibHost : IPreloader, IDisposable
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Closing goes on to save and shut the window whatever the placement callback or the store throws.")]
     public void Close()
     {
+        using LoopScope scope = loop.Enter();
         if (open)
         {
-            loop.Services.RaiseQuitting();
+            loop.Settings.RaiseQuitting();
         }
         if (open && options.placementClosing is { } tell)
         {
@@ -318,9 +323,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
             return;
         }
         open = false;
-        if (ReferenceEquals(loop.Services.Preloader, this))
+        if (ReferenceEquals(loop.Render.Preloader, this))
         {
-            loop.Services.Preloader = null;
+            loop.Render.Preloader = null;
         }
         audio?.Dispose();
         ui?.Thumbnails?.Dispose();

@@ -17,6 +17,8 @@ if (args.Length != 2 || args[0] != "progress")
 Log.Sink = static line => Console.Error.WriteLine(line);
 using FilePreferenceStore store = FilePreferenceStore.Open(args[1]);
 var host = new HeadlessHost(preferences: store);
+// The probe is one game on one thread: its loop stays bound for the whole run.
+using LoopScope bound = host.Loop.Enter();
 GameScenes.RegisterAll(host.Loop);
 if (PrefCrypt.Check(SaveKeys.Coin) == SavedEntry.Absent)
 {

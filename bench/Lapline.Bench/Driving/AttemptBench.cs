@@ -28,12 +28,19 @@ public class AttemptBench
     public int coinCount = Coins;
 
     private HeadlessHost host = null!;
+
+    // The benchmark's game, bound on the benchmark thread from the set-up to the clean-up.
+    private LoopScope bound;
     private GameManager manager = null!;
+
+    [GlobalCleanup]
+    public void Cleanup() => bound.Dispose();
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
+        bound = host.Loop.Enter();
         host.Register(GameScene.Definition());
         PrefCrypt.SetInt("CarIndex", 0);
         PrefCrypt.SetInt("LevelIndex", 2);

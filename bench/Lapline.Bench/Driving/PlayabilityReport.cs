@@ -46,9 +46,11 @@ public static class PlayabilityReport
         }
         long t0 = Stopwatch.GetTimestamp();
         // The levels, cars and sounds are worked out once, here, before the attempts share them across threads.
-        _ = new HeadlessHost();
-        foreach (float _ in GameScene.Prepare())
+        using (new HeadlessHost().Loop.Enter())
         {
+            foreach (float _ in GameScene.Prepare())
+            {
+            }
         }
         for (int level = 0; level < Levels.Count; level++)
         {
@@ -80,6 +82,7 @@ public static class PlayabilityReport
     public static Attempt Play(int level, Policy policy, int seed)
     {
         var host = new HeadlessHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(GameScene.Definition());
         RandomGen.Seed(seed);
         PrefCrypt.SetInt(SaveKeys.CarIndex, 0);

@@ -9,6 +9,9 @@ public class FrameLoopBench
 {
     private HeadlessHost host = null!;
 
+    // The benchmark's game, bound on the benchmark thread from the set-up to the clean-up.
+    private LoopScope bound;
+
     private sealed class Spinner : Component
     {
         public float angle;
@@ -16,10 +19,14 @@ public class FrameLoopBench
         protected override void OnUpdate() => angle += Time.deltaTime;
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => bound.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
+        bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "bench", s =>
         {
             for (int i = 0; i < 1000; i++)

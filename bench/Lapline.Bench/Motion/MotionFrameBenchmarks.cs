@@ -14,10 +14,17 @@ public class MotionFrameBenchmarks
 {
     private HeadlessHost host = null!;
 
+    // The benchmark's game, bound on the benchmark thread from the set-up to the clean-up.
+    private LoopScope bound;
+
+    [GlobalCleanup]
+    public void Cleanup() => bound.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
+        bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "motion", Build));
         host.Load(0);
         host.RunFrames(120);

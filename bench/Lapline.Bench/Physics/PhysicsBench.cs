@@ -14,6 +14,9 @@ public class PhysicsBench
 {
     private const int PlayerLayer = 8;
     private HeadlessHost host = null!;
+
+    // The benchmark's game, bound on the benchmark thread from the set-up to the clean-up.
+    private LoopScope bound;
     private int crossMask;
     private readonly List<RigidBody> coins = new();
 
@@ -21,10 +24,14 @@ public class PhysicsBench
     [Params(true, false)]
     public bool pileAsleep;
 
+    [GlobalCleanup]
+    public void Cleanup() => bound.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(Time.fixedDeltaTime);
+        bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "bench", Build));
         host.Load(0);
         if (!pileAsleep)

@@ -24,11 +24,14 @@ public class PrefCryptBench
     private IPreferenceStore store = null!;
     private PrefCryptSettings settings = null!;
 
+    // The game whose store the benchmark reads, bound on the benchmark thread from the set-up to the clean-up.
+    private LoopScope bound;
+
     [GlobalSetup(Targets = [nameof(KeptKey), nameof(DerivedOnEveryCall)])]
     public void InMemory()
     {
         store = new MemoryPreferenceStore();
-        _ = new HeadlessHost(preferences: store);
+        bound = new HeadlessHost(preferences: store).Loop.Enter();
         settings = PrefCryptSettings.Load();
         PrefCrypt.SetInt(Key, 0);
     }
@@ -39,13 +42,14 @@ public class PrefCryptBench
         folder = Directory.CreateTempSubdirectory("lapline-bench-").FullName;
         fileStore = FilePreferenceStore.Open(folder);
         store = fileStore;
-        _ = new HeadlessHost(preferences: fileStore);
+        bound = new HeadlessHost(preferences: fileStore).Loop.Enter();
         PrefCrypt.SetInt(Key, 0);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        bound.Dispose();
         fileStore?.Dispose();
         if (folder is not null)
         {

@@ -41,8 +41,11 @@ public class HudFrameBench
         }));
         host.Load(1);
         host.RunFrame();
-        host.Scene.FindObject("StartButton")!.GetComponent<UIButton>()!.Click();
-        host.Scene.FindObject("FPSDisplay")!.SetActive(overlay);
+        using (host.Loop.Enter())
+        {
+            host.Scene.FindObject("StartButton")!.GetComponent<UIButton>()!.Click();
+            host.Scene.FindObject("FPSDisplay")!.SetActive(overlay);
+        }
         host.RunFrames(120);
         return host;
     }
@@ -61,6 +64,7 @@ public class HudFrameBench
     public static double AllocatedBytesPerBurstFrame()
     {
         HeadlessHost host = Playing(overlay: false);
+        using LoopScope bound = host.Loop.Enter();
         GemAnimeStart gem = host.Scene.FindComponent<GemAnimeStart>()!;
         gem.StartCollectAnime();
         host.RunFrames(60);

@@ -5,7 +5,7 @@ public static class AudioListener
 {
     public static float volume
     {
-        get => EngineServices.Current.MasterVolume;
-        set => EngineServices.Current.MasterVolume = MathUtil.Clamp01(value);
+        get => FrameLoop.Bound.Settings.MasterVolume;
+        set => FrameLoop.Bound.Settings.MasterVolume = MathUtil.Clamp01(value);
     }
 }

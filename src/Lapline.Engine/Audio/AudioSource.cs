@@ -37,7 +37,8 @@ public sealed class AudioSource : Component
             {
                 return true;
             }
-            FrameLoop? loopNow = FrameLoop.Current;
+            // Out of a scene nothing plays on.
+            FrameLoop? loopNow = sceneObject?.scene?.Loop;
             if (loopNow is null || loopNow.RealTime - startedAt >= clip.length)
             {
                 playing = false;
@@ -52,7 +53,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        startedAt = FrameLoop.Current?.RealTime ?? 0;
+        startedAt = sceneObject?.scene?.Loop.RealTime ?? 0;
         playing = true;
         PlayRequests++;
         StopRequested = false;

@@ -69,8 +69,11 @@ public abstract class Feedback
         phase = Phase.Idle;
     }
 
-    /// <summary>Moves the effect on to <paramref name="now"/> (on this feedback's own clock); false once it is idle.</summary>
-    internal bool Step(double now)
+    /// <summary>
+    /// Moves the effect on to <paramref name="now"/> (on this feedback's own clock); false once it is idle. With
+    /// <paramref name="reducedMotion"/> a moving effect jumps to its end as it begins, and a burst for show is left out.
+    /// </summary>
+    internal bool Step(double now, bool reducedMotion)
     {
         if (phase == Phase.Idle)
         {
@@ -82,7 +85,7 @@ public abstract class Feedback
             {
                 return true;
             }
-            bool reduced = Motion != MotionKind.None && FrameLoop.Current?.Services.ReducedMotion == true;
+            bool reduced = Motion != MotionKind.None && reducedMotion;
             if (reduced && Motion == MotionKind.Burst)
             {
                 phase = Phase.Idle;

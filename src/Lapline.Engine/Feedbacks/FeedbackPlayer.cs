@@ -32,8 +32,8 @@ public sealed class FeedbackPlayer : Component
     /// <summary>Starts every active feedback; one that is still running starts over.</summary>
     public void Play()
     {
-        FrameLoop? loop = FrameLoop.Current;
-        double game = loop?.GameTime ?? 0, real = loop?.RealTime ?? 0;
+        FrameLoop loop = OwningLoop;
+        double game = loop.GameTime, real = loop.RealTime;
         for (int i = 0; i < feedbacks.Count; i++)
         {
             Feedback f = feedbacks[i];
@@ -43,7 +43,7 @@ public sealed class FeedbackPlayer : Component
             }
         }
         anyPlaying = true;
-        StepAll(game, real);
+        StepAll(game, real, loop.Render.ReducedMotion);
     }
 
     /// <summary>Halts every running feedback where it is.</summary>
@@ -75,14 +75,14 @@ public sealed class FeedbackPlayer : Component
         {
             return;
         }
-        FrameLoop loop = FrameLoop.Current!;
-        StepAll(loop.GameTime, loop.RealTime);
+        FrameLoop loop = OwningLoop;
+        StepAll(loop.GameTime, loop.RealTime, loop.Render.ReducedMotion);
     }
 
     protected override void OnDisable() => Stop();
 
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "One broken effect is cancelled and reported; the others of the list play on.")]
-    private void StepAll(double game, double real)
+    private void StepAll(double game, double real, bool reducedMotion)
     {
         bool running = false;
         for (int i = 0; i < feedbacks.Count; i++)
@@ -90,7 +90,7 @@ public sealed class FeedbackPlayer : Component
             Feedback f = feedbacks[i];
             try
             {
-                running |= f.Step(f.realTime ? real : game);
+                running |= f.Step(f.realTime ? real : game, reducedMotion);
             }
             catch (Exception e)
             {

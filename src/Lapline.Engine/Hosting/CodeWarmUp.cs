@@ -29,7 +29,7 @@ public static class CodeWarmUp
     public static Assembly[] AssembliesFor(FrameLoop loop, Assembly game)
     {
         var list = new List<Assembly> { game, typeof(CodeWarmUp).Assembly, typeof(Jitter2.World).Assembly };
-        if (loop.Services.Preloader is { } host && !list.Contains(host.GetType().Assembly))
+        if (loop.Render.Preloader is { } host && !list.Contains(host.GetType().Assembly))
         {
             list.Add(host.GetType().Assembly);
         }

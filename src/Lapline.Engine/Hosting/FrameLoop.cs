@@ -1,12 +1,16 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.StateMachines;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine;
 
 /// <summary>
 /// The one frame loop shared by the headless and the window hosts. <see cref="RunFrame"/> is the only place that says what
-/// happens in a frame, and in which order. A loop owns all of its game's engine state (<see cref="Services"/>, the physics
-/// world, the scene); the static facades reach the loop that was last made, loaded or run on the calling thread.
+/// happens in a frame, and in which order. A loop owns all of its game's engine state (<see cref="Settings"/>, the render and
+/// UI state, the layer names, the physics world, the scene). The static facades (Time, Input, Physics, Prefs...) serve the loop bound on the calling thread, and
+/// only while it is bound: <see cref="Enter"/> binds it for a scope, and <see cref="RunFrame"/>, <see cref="LoadNow"/> and
+/// the hosts take that scope themselves. Making a loop binds nothing, and with none bound every facade throws the same
+/// <see cref="InvalidOperationException"/>. Components reach their own loop through their scene.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -16,24 +20,72 @@ public sealed class FrameLoop
     private SceneLoadOperation? asyncLoad;
     private float accumulator;
 
-    // The loop the facades serve on each thread: a host's thread runs one game, and two hosts on two threads run two
-    // games that never see each other.
-    [ThreadStatic]
-    private static FrameLoop? current;
+    /// <summary>The one line every facade throws with when no loop is bound on the calling thread.</summary>
+    public const string NotBoundMessage =
+        "No frame loop is bound on this thread: take one with FrameLoop.Enter() (RunFrame, LoadNow and the hosts take it themselves).";
 
-    /// <summary>Makes a loop and makes it current on this thread. Another loop, here or elsewhere, is left as it is.</summary>
+    // The loop the facades serve on each thread, while a scope holds it: a host's thread runs one game, and two hosts on
+    // two threads run two games that never see each other.
+    [ThreadStatic]
+    private static FrameLoop? bound;
+
+    /// <summary>Makes a loop. It binds nothing: the facades serve it only inside <see cref="Enter"/>'s scope.</summary>
     public FrameLoop(IPreferenceStore? preferences = null)
     {
         Preferences = preferences ?? new MemoryPreferenceStore();
         Physics = new PhysicsWorld();
-        current = this;
     }
 
-    /// <summary>The loop the static facades (Time, Input, SceneManager...) read on this thread: the one made, loaded or run last here.</summary>
-    public static FrameLoop? Current => current;
+    /// <summary>The loop bound on this thread, or null outside every scope.</summary>
+    public static FrameLoop? Current => bound;
 
-    /// <summary>The engine state this loop's game keeps between frames.</summary>
-    public EngineServices Services { get; } = new();
+    /// <summary>The loop bound on this thread; the one facade error when there is none.</summary>
+    /// <exception cref="InvalidOperationException">No loop is bound on this thread.</exception>
+    internal static FrameLoop Bound => bound ?? throw NotBound();
+
+    /// <summary>The error every facade throws with no loop bound (<see cref="NotBoundMessage"/>).</summary>
+    internal static InvalidOperationException NotBound() => new(NotBoundMessage);
+
+    /// <summary>
+    /// Binds this loop on the calling thread until the scope is disposed, which binds again whatever was bound before
+    /// (scopes nest). Use it as <c>using var _ = loop.Enter();</c>, on the thread that runs the loop.
+    /// </summary>
+    public LoopScope Enter()
+    {
+        FrameLoop? previous = bound;
+        bound = this;
+        return new LoopScope(previous);
+    }
+
+    /// <summary>Ends a scope: binds what its <see cref="Enter"/> found bound.</summary>
+    internal static void Restore(FrameLoop? previous) => bound = previous;
+
+    /// <summary>What the game asks of its host and the host tells it: frame rate, window size, quit request, volume.</summary>
+    public EngineSettings Settings { get; } = new();
+
+    /// <summary>The drawing state the backend reads each frame.</summary>
+    internal RenderState Render { get; } = new();
+
+    /// <summary>The pointer, GUI and focus state of the game's UI.</summary>
+    internal UIState UI { get; } = new();
+
+    /// <summary>The names of the 32 layers (<see cref="Engine.Layers"/>).</summary>
+    internal LayerNames Layers { get; } = new();
+
+    /// <summary>The listeners of every broadcasting state machine, by state type.</summary>
+    internal StateEventRegistry StateEvents { get; } = new();
+
+    /// <summary>The generator behind <see cref="RandomGen"/>; unseeded unless seeded.</summary>
+    internal Random Random { get; set; } = new();
+
+    /// <summary>The registered instance of each scene singleton type.</summary>
+    internal SingletonStore Singletons { get; } = new();
+
+    /// <summary>
+    /// The game's own context (its platform services and settings), handed over by the game as it registers its scenes;
+    /// the engine never reads it. A loop the engine makes for itself (a rehearsal's) has none.
+    /// </summary>
+    public object? Game { get; set; }
 
     public IPreferenceStore Preferences { get; set; }
 
@@ -59,6 +111,12 @@ public sealed class FrameLoop
 
     internal bool InFixedStep { get; private set; }
 
+    /// <summary>
+    /// The time that moves things now: the frame's scaled time, or inside a physics step the step the world takes
+    /// (the number of steps already follows the time scale, so a step is a whole <see cref="Time.fixedDeltaTime"/>).
+    /// </summary>
+    public float StepDeltaTime => InFixedStep ? Time.fixedDeltaTime : DeltaTime;
+
     /// <summary>Number of fixed physics steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
@@ -70,16 +128,10 @@ public sealed class FrameLoop
     /// <summary>Loads a scene at once, outside a frame: the host's first scene, or a test's.</summary>
     public Scene LoadNow(int buildIndex)
     {
-        current = this;
+        using LoopScope scope = Enter();
         SwitchTo(Definition(buildIndex), prepared: false);
         return ActiveScene!;
     }
-
-    /// <summary>
-    /// Makes <paramref name="loop"/> the one the facades serve on this thread again (none for null): for code that runs
-    /// another loop for a moment inside a frame of this one (<see cref="ScenePrewarm"/>).
-    /// </summary>
-    internal static void MakeCurrent(FrameLoop? loop) => current = loop;
 
     /// <summary>Tears the active scene down as a load does, and loads nothing after it: the loop is left without a scene.</summary>
     internal void UnloadActive()
@@ -88,7 +140,7 @@ public sealed class FrameLoop
         {
             return;
         }
-        current = this;
+        using LoopScope scope = Enter();
         ActiveScene.Unload();
         Physics.Clear();
         ActiveScene = null;
@@ -110,7 +162,7 @@ public sealed class FrameLoop
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
-        current = this;
+        using LoopScope scope = Enter();
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta))
         {
             unscaledDelta = 0;
@@ -178,7 +230,8 @@ public sealed class FrameLoop
         try
         {
             RunPass<FixedStepPass>(scene);
-            Physics.Step(Time.fixedDeltaTime);
+            // What game code moved since the frame began, it moved in earlier frames' updates.
+            Physics.Step(Time.fixedDeltaTime, GameTime - DeltaTime);
             FixedStepCount++;
         }
         finally

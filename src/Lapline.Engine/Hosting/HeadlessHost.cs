@@ -5,6 +5,8 @@ namespace Lapline.Engine;
 /// <summary>
 /// Runs the frame loop with no window: a manual clock of fixed frame time, a settable time scale, a real clock that can also
 /// move on its own, scripted input and an in-memory preference store unless one is given. Tests step exact frames with it.
+/// Making a host binds nothing: its loads and frames bind its loop while they run, and code that reads the facades
+/// between frames takes <c>using var _ = host.Loop.Enter();</c> first.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -37,6 +39,7 @@ public sealed class HeadlessHost
 
     public void RunFrames(int n)
     {
+        using LoopScope scope = Loop.Enter();
         for (int i = 0; i < n; i++)
         {
             Loop.RunFrame(FrameTime);
@@ -53,6 +56,8 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if it never did.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
     {
+        // The condition reads the facades between frames: bound too.
+        using LoopScope scope = Loop.Enter();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition())

@@ -12,9 +12,10 @@ namespace Lapline.Engine;
 /// </summary>
 /// <remarks>
 /// The scratch loop shares nothing with the caller's: its preferences live in memory and are never saved, it has no
-/// platform services (no analytics), no window and no sound, and the lines its scene logs are dropped. Whichever loop
-/// was current on the thread before a step is current again after it, also when the step throws; a step that throws
-/// ends the prewarm with one logged line, and the game goes on as it would have without it.
+/// platform services (no analytics), no window and no sound, and the lines its scene logs are dropped. The scratch loop
+/// is bound only inside its own loads and frames, so whichever loop was bound on the thread before a step is bound again
+/// after it, also when the step throws; a step that throws ends the prewarm with one logged line, and the game goes on
+/// as it would have without it.
 /// </remarks>
 public sealed class ScenePrewarm
 {
@@ -47,7 +48,6 @@ public sealed class ScenePrewarm
         {
             return false;
         }
-        FrameLoop? caller = FrameLoop.Current;
         bool wasMuted = Log.Muted;
         Exception? failure = null;
         Log.Muted = true;
@@ -64,7 +64,6 @@ public sealed class ScenePrewarm
         finally
         {
             Log.Muted = wasMuted;
-            FrameLoop.MakeCurrent(caller);
         }
         if (failure is not null)
         {

@@ -5,9 +5,7 @@ namespace Lapline.Engine;
 /// <summary>Key input and raw movement axes of the current frame.</summary>
 public static class Input
 {
-    private static InputState State => FrameLoop.Current?.Input ?? Empty;
-
-    private static readonly InputState Empty = new();
+    private static InputState State => FrameLoop.Bound.Input;
 
     public static bool GetKey(Key key) => State.GetKey(key);
 

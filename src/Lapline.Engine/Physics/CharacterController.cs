@@ -122,7 +122,7 @@ public sealed class CharacterController : Collider
         t.position = end;
         collisionFlags = flags;
         isGrounded = (flags & CollisionFlags.Below) != 0;
-        float dt = FrameLoop.Current is null ? 0f : Time.deltaTime;
+        float dt = sceneObject.scene?.Loop.StepDeltaTime ?? 0f;
         velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
         return flags;
     }
@@ -133,12 +133,14 @@ public sealed class CharacterController : Collider
     /// </summary>
     public bool SimpleMove(Vector3 speed)
     {
-        float dt = FrameLoop.Current is null ? 0f : Time.deltaTime;
+        // Outside a scene there is no world to fall in, and no clock to move by.
+        FrameLoop? loop = sceneObject.scene?.Loop;
+        float dt = loop?.StepDeltaTime ?? 0f;
         if (isGrounded)
         {
             fallSpeed = 0;
         }
-        fallSpeed += Physics.gravity.Y * dt;
+        fallSpeed += (loop?.Physics.Gravity.Y ?? 0f) * dt;
         Move(new Vector3(speed.X * dt, fallSpeed * dt, speed.Z * dt));
         if (isGrounded || ((collisionFlags & CollisionFlags.Above) != 0 && fallSpeed > 0))
         {

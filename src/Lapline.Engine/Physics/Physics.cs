@@ -14,12 +14,11 @@ public static class Physics
     /// frame loop starts with every pair meeting.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
-    /// <exception cref="InvalidOperationException">No frame loop is running.</exception>
+    /// <exception cref="InvalidOperationException">No frame loop is bound on this thread.</exception>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         LayerCollisionMatrix.CheckLayers(layerA, layerB);
-        PhysicsWorld world = FrameLoop.Current?.Physics ?? throw new InvalidOperationException("No frame loop is running on this thread.");
-        world.LayerCollisions.SetIgnored(layerA, layerB, ignore);
+        FrameLoop.Bound.Physics.LayerCollisions.SetIgnored(layerA, layerB, ignore);
     }
 
     /// <summary>Whether colliders on the two layers pass through each other (see <see cref="IgnoreLayerCollision"/>).</summary>
@@ -27,21 +26,14 @@ public static class Physics
     public static bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
         LayerCollisionMatrix.CheckLayers(layerA, layerB);
-        // With no loop there is no world, and nothing ignores anything.
-        return FrameLoop.Current?.Physics.LayerCollisions.IsIgnored(layerA, layerB) ?? false;
+        return FrameLoop.Bound.Physics.LayerCollisions.IsIgnored(layerA, layerB);
     }
 
     /// <summary>Gravity of the running loop's world, world units per second squared; (0, -9.81, 0) unless set.</summary>
     public static Vector3 gravity
     {
-        get => FrameLoop.Current?.Physics.Gravity ?? PhysicsWorld.DefaultGravity;
-        set
-        {
-            if (FrameLoop.Current is { } loop)
-            {
-                loop.Physics.Gravity = value;
-            }
-        }
+        get => FrameLoop.Bound.Physics.Gravity;
+        set => FrameLoop.Bound.Physics.Gravity = value;
     }
 
     /// <summary>
@@ -53,12 +45,7 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
     {
         RayQuery.CheckRay(origin, direction, maxDistance);
-        if (FrameLoop.Current is null)
-        {
-            hit = default;
-            return false;
-        }
-        return FrameLoop.Current.Physics.Raycast(origin, direction, maxDistance, layerMask, out hit);
+        return FrameLoop.Bound.Physics.Raycast(origin, direction, maxDistance, layerMask, out hit);
     }
 
     /// <summary>Whether a ray hits anything; as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>.</summary>

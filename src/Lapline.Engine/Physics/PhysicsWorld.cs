@@ -91,13 +91,12 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// One fixed step of <paramref name="dt"/> seconds: bodies in from their transforms, the engine's step, dynamic poses
     /// back out, then the touches and overlaps the step produced are delivered to the components.
+    /// <paramref name="frameStart"/> is the game time the running frame began at: what game code moved since then, it
+    /// moved in earlier frames' updates.
     /// </summary>
-    public void Step(float dt)
+    public void Step(float dt, double frameStart)
     {
         registry.RebuildDirtyShapes();
-        // Game time when this frame began: what game code moved since then, it moved in earlier frames' updates.
-        FrameLoop? loop = FrameLoop.Current;
-        double frameStart = loop is null ? 0 : loop.GameTime - loop.DeltaTime;
         sync.SyncIn(dt, frameStart);
 
         touches.BeginStep();

@@ -114,7 +114,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         startTime = Time.time;
-        seed = EngineServices.Current.NextParticleSeed++;
+        seed = OwningLoop.Render.NextParticleSeed++;
     }
 
     /// <summary>

@@ -6,15 +6,15 @@ public static class RenderSettings
     /// <summary>Height of the ground that blob shadows lie on.</summary>
     public static float shadowPlaneHeight
     {
-        get => EngineServices.Current.ShadowPlaneHeight;
-        set => EngineServices.Current.ShadowPlaneHeight = value;
+        get => FrameLoop.Bound.Render.ShadowPlaneHeight;
+        set => FrameLoop.Bound.Render.ShadowPlaneHeight = value;
     }
 
     /// <summary>Darkness of a blob shadow's centre, 0..1 (0.42 unless set).</summary>
     public static float shadowStrength
     {
-        get => EngineServices.Current.ShadowStrength;
-        set => EngineServices.Current.ShadowStrength = value;
+        get => FrameLoop.Bound.Render.ShadowStrength;
+        set => FrameLoop.Bound.Render.ShadowStrength = value;
     }
 
     /// <summary>The bars' colour of a game that sets none.</summary>
@@ -23,8 +23,8 @@ public static class RenderSettings
     /// <summary>Colour of the bars beside the playfield in a wide window.</summary>
     public static Color letterboxColor
     {
-        get => EngineServices.Current.LetterboxColor;
-        set => EngineServices.Current.LetterboxColor = value;
+        get => FrameLoop.Bound.Render.LetterboxColor;
+        set => FrameLoop.Bound.Render.LetterboxColor = value;
     }
 }
 
@@ -34,9 +34,9 @@ public static class RenderSettings
 /// </summary>
 public static class Preload
 {
-    public static void Mesh(MeshData mesh) => FrameLoop.Current?.Services.Preloader?.Upload(mesh);
+    public static void Mesh(MeshData mesh) => FrameLoop.Bound.Render.Preloader?.Upload(mesh);
 
-    public static void Clip(AudioClip clip) => FrameLoop.Current?.Services.Preloader?.Upload(clip);
+    public static void Clip(AudioClip clip) => FrameLoop.Bound.Render.Preloader?.Upload(clip);
 }
 
 internal interface IPreloader

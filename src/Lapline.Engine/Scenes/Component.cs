@@ -40,6 +40,12 @@ public abstract partial class Component
 
     public string tag => sceneObject.tag;
 
+    /// <summary>
+    /// The loop this component runs in: its scene's, or for one not yet in a scene (a template being built) the loop
+    /// bound on the thread. A component never reads the bound loop when its scene can say.
+    /// </summary>
+    internal FrameLoop OwningLoop => sceneObject?.scene?.Loop ?? FrameLoop.Bound;
+
     internal bool created;
     internal bool started;
     internal bool destroyed;
@@ -271,11 +277,11 @@ public abstract partial class Component
 
     /// <summary>
     /// Writes the one line for a failed hook; the same failure again is counted instead, with a count line at most once a
-    /// second of the loop's real clock (see <see cref="HookFaultLog"/>). Without a running loop every failure gets its line.
+    /// second of its scene's loop's real clock (see <see cref="HookFaultLog"/>). Outside a scene every failure gets its line.
     /// </summary>
     internal void Report(Exception e, string step)
     {
-        FrameLoop? loop = FrameLoop.Current;
+        FrameLoop? loop = sceneObject?.scene?.Loop;
         if (loop is null)
         {
             Log.Error(HookFaultLog.Describe(this, e.GetType(), step, e.Message));

@@ -8,7 +8,7 @@ public static class Layers
 {
     public const int Default = 0;
 
-    private static LayerNames Names => EngineServices.Current.Layers;
+    private static LayerNames Names => FrameLoop.Bound.Layers;
 
     /// <summary>Names layer <paramref name="index"/>; naming the same index again renames it.</summary>
     public static void Define(int index, string name) => Names.Define(index, name);

@@ -32,7 +32,8 @@ public sealed class Scene
 
     public int buildIndex { get; }
 
-    internal FrameLoop Loop { get; }
+    /// <summary>The frame loop this scene runs in: its components reach their clock, physics and settings through it.</summary>
+    public FrameLoop Loop { get; }
 
     internal RoutineScheduler Routines { get; }
 

@@ -6,9 +6,9 @@ namespace Lapline.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running on this thread.");
+    private static FrameLoop Loop => FrameLoop.Bound;
 
-    public static Scene? Active => FrameLoop.Current?.ActiveScene;
+    public static Scene? Active => Loop.ActiveScene;
 
     internal static Scene ActiveOrThrow => Active ?? throw new InvalidOperationException("No scene is loaded.");
 

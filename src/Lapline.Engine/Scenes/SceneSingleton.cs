@@ -11,7 +11,7 @@ public abstract class SceneSingleton<T> : Component
     {
         get
         {
-            TypeRegistry instances = EngineServices.Current.Instances;
+            SingletonStore instances = FrameLoop.Bound.Singletons;
             T? instance = instances.Get<T>();
             if (instance is not null && instance.IsAlive)
             {
@@ -32,5 +32,5 @@ public abstract class SceneSingleton<T> : Component
         }
     }
 
-    private protected override void BeforeCreate() => EngineServices.Current.Instances.Set((T)this);
+    private protected override void BeforeCreate() => OwningLoop.Singletons.Set((T)this);
 }

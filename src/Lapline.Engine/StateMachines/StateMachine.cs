@@ -60,7 +60,7 @@ public sealed class StateMachine<T>
 public static class StateEvents<T>
     where T : struct, Enum
 {
-    private static StateListenerList<T> Listeners => EngineServices.Current.StateEvents.For<T>();
+    private static StateListenerList<T> Listeners => FrameLoop.Bound.StateEvents.For<T>();
 
     /// <summary>Adds a listener; one already registered keeps its single registration.</summary>
     public static void Register(IStateChangeListener<T> listener) => Listeners.Register(listener);

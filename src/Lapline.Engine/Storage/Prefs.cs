@@ -9,5 +9,5 @@ public static class Prefs
         set => Loop.Preferences = value;
     }
 
-    private static FrameLoop Loop => FrameLoop.Current ?? throw new InvalidOperationException("No frame loop is running on this thread.");
+    private static FrameLoop Loop => FrameLoop.Bound;
 }

@@ -45,13 +45,14 @@ public static class Tween
     private static TweenHandle Start(TweenHandle handle, Transform target, Vector3 to, float duration, Ease ease, bool realTime)
     {
         handle.Set(target, target.position, to, duration, ease, realTime);
-        Scene? scene = target.sceneObject.scene ?? SceneManager.Active;
-        FrameLoop? loop = FrameLoop.Current;
-        if (duration <= 0f || scene is null || loop is null)
+        // A target outside every scene (a template's object) has no clock to move on: it jumps to its end.
+        Scene? scene = target.sceneObject.scene ?? FrameLoop.Current?.ActiveScene;
+        if (duration <= 0f || scene is null)
         {
             handle.Finish();
             return handle;
         }
+        FrameLoop loop = scene.Loop;
         handle.StartedAt = realTime ? loop.RealTime : loop.GameTime;
         scene.Tweens.Add(handle);
         return handle;

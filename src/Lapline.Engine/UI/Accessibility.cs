@@ -8,14 +8,14 @@ public static class Accessibility
 {
     public static bool reducedMotion
     {
-        get => EngineServices.Current.ReducedMotion;
-        set => EngineServices.Current.ReducedMotion = value;
+        get => FrameLoop.Bound.Render.ReducedMotion;
+        set => FrameLoop.Bound.Render.ReducedMotion = value;
     }
 
     /// <summary>Every UI text is drawn this many times its font size (1: as laid out).</summary>
     public static float textScale
     {
-        get => EngineServices.Current.TextScale;
-        set => EngineServices.Current.TextScale = Math.Clamp(value, 0.5f, 2f);
+        get => FrameLoop.Bound.Render.TextScale;
+        set => FrameLoop.Bound.Render.TextScale = Math.Clamp(value, 0.5f, 2f);
     }
 }

@@ -39,8 +39,8 @@ public static class GUI
 {
     public static void Label(Rect position, string text, GUIStyle style)
     {
-        GuiRecording? rec = FrameLoop.Current?.Services.Gui;
-        if (rec is null || !rec.InPass || string.IsNullOrEmpty(text))
+        GuiRecording rec = FrameLoop.Bound.UI.Gui;
+        if (!rec.InPass || string.IsNullOrEmpty(text))
         {
             return;
         }
@@ -58,7 +58,7 @@ public static class GUI
         {
             return Array.Empty<GuiLabel>();
         }
-        GuiRecording rec = scene.Loop.Services.Gui;
+        GuiRecording rec = scene.Loop.UI.Gui;
         rec.Labels.Clear();
         rec.InPass = true;
         try

@@ -21,7 +21,7 @@ public sealed class UIFocus : Component
     private bool navigated;
 
     /// <summary>The scene's focus, or null when it has none.</summary>
-    public static UIFocus? Current => FrameLoop.Current?.Services.Instances.Get<UIFocus>();
+    public static UIFocus? Current => FrameLoop.Bound.UI.Focus;
 
     public Color ringColor = Color.FromBytes(255, 214, 64);
 
@@ -55,7 +55,7 @@ public sealed class UIFocus : Component
         return r;
     }
 
-    protected override void OnCreate() => FrameLoop.Current!.Services.Instances.Set(this);
+    protected override void OnCreate() => OwningLoop.UI.Focus = this;
 
     public FocusScope AddScope(FocusScope scope)
     {

@@ -12,10 +12,8 @@ internal static class UIPointer
     /// <summary>Routes this frame's pointer for the game on this thread, once however many canvases ask.</summary>
     public static void RouteOnce()
     {
-        if (FrameLoop.Current is { } loop)
-        {
-            loop.Services.Pointer.RouteOnce(loop);
-        }
+        FrameLoop loop = FrameLoop.Bound;
+        loop.UI.Pointer.RouteOnce(loop);
     }
 
     /// <summary>The topmost interactable button under <paramref name="point"/> (screen pixels), or null.</summary>

@@ -20,7 +20,7 @@ public static class UITree
     public static void Walk<T>(Scene scene, int screenWidth, int screenHeight, ref T visitor) where T : struct, IUIVisitor
     {
         // The scene's own scratch list: walks of two games on two threads never share one.
-        List<Canvas> canvases = scene.Loop.Services.CanvasScratch;
+        List<Canvas> canvases = scene.Loop.UI.CanvasScratch;
         CollectCanvases(scene, canvases);
         float scale = UILayout.Scale(screenWidth, screenHeight);
         Rect root = UILayout.CanvasRect(screenWidth, screenHeight);

@@ -1,11 +1,12 @@
 using Lapline.Engine;
 using Lapline.Flow;
+using Lapline.Platform;
 using Lapline.UI;
 
 namespace Lapline.Driving;
 
 /// <summary>
-/// Starts the <see cref="AutoPilot"/>: at once when the game plays itself (<see cref="AutoPlaySetting"/>), or as an
+/// Starts the <see cref="AutoPilot"/>: at once when the game plays itself (<see cref="GameContext.AutoPlay"/>), or as an
 /// attract mode when the start card has waited <see cref="idleSeconds"/> with nobody touching anything. Any key, click,
 /// touch or trigger hands the car back to the player. An attract-mode attempt is a demo (<see cref="UIManager.DemoAttempt"/>):
 /// it keeps nothing, and the player taking over reloads the scene for a fresh start card. When the game plays itself, and
@@ -48,7 +49,7 @@ public sealed class AttractMode : Component
         waited += Time.unscaledDeltaTime;
         if (state == States.LevelLoaded)
         {
-            if (AutoPlaySetting.On)
+            if (GameContext.Of(this).AutoPlay)
             {
                 if (waited >= autoStartSeconds)
                 {
@@ -64,7 +65,7 @@ public sealed class AttractMode : Component
             }
             return;
         }
-        if (state == States.LevelFailed && autoPilot.driving && (AutoPlaySetting.On || uIManager.DemoAttempt) && !restartRequested)
+        if (state == States.LevelFailed && autoPilot.driving && (GameContext.Of(this).AutoPlay || uIManager.DemoAttempt) && !restartRequested)
         {
             sinceCrash += Time.unscaledDeltaTime;
             if (sinceCrash >= autoRestartSeconds)

@@ -1,5 +1,6 @@
 using Lapline.Engine;
 using Lapline.Engine.StateMachines;
+using Lapline.Platform;
 
 namespace Lapline.Flow;
 
@@ -10,24 +11,21 @@ namespace Lapline.Flow;
 public sealed class StateManager : Component
 {
     /// <summary>The scene's state manager (each game keeps its own). Set only here, at creation; a destroyed one counts as absent.</summary>
-    public static StateManager Instance
-    {
-        get => EngineServices.Current.Instances.Get<StateManager>()!;
-        private set => EngineServices.Current.Instances.Set(value);
-    }
+    public static StateManager Instance => GameContext.OfBound().StateManager!;
 
     public StateMachine<States> state = null!;
 
     protected override void OnCreate()
     {
-        if (Instance is not null && Instance.IsAlive && !ReferenceEquals(Instance, this))
+        GameContext context = GameContext.Of(this);
+        if (context.StateManager is { } first && first.IsAlive && !ReferenceEquals(first, this))
         {
             // A second manager in the scene: the first stays the global one.
             Destroy(this);
         }
         else
         {
-            Instance = this;
+            context.StateManager = this;
         }
         state = new StateMachine<States>(sceneObject, broadcast: true, States.Idle);
     }

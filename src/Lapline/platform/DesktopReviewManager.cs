@@ -11,7 +11,7 @@ public sealed class DesktopReviewManager : IReviewManager
     public ReviewOperation<ReviewInfo> RequestReviewFlow()
     {
         var op = new ReviewOperation<ReviewInfo> { result = new ReviewInfo() };
-        op.CompleteOnFrame((FrameLoop.Current?.FrameCount ?? 0) + 1);
+        op.CompleteOnFrame(Time.frameCount + 1);
         return op;
     }
 

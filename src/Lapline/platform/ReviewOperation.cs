@@ -17,7 +17,7 @@ public class ReviewOperation : IAsyncOperation
     {
         get
         {
-            if (!done && dueFrame >= 0 && FrameLoop.Current is { } loop && loop.FrameCount >= dueFrame)
+            if (!done && dueFrame >= 0 && Time.frameCount >= dueFrame)
             {
                 done = true;
             }

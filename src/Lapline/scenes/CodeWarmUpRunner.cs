@@ -22,10 +22,11 @@ internal sealed class CodeWarmUpRunner : Component
 
     protected override void OnUpdate()
     {
-        if (Done || FrameLoop.Current is not { } loop)
+        if (Done)
         {
             return;
         }
+        FrameLoop loop = sceneObject.scene!.Loop;
         if (!compiled)
         {
             steps ??= CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(loop, typeof(CodeWarmUpRunner).Assembly)).GetEnumerator();

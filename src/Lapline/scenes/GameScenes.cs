@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.Platform;
 
 namespace Lapline.Scenes;
 
@@ -11,9 +12,10 @@ public static class GameScenes
     /// <summary>Build index of the preference-store demo scene, opened by the --demo option.</summary>
     public const int Demo = 2;
 
-    /// <summary>Registers every scene of the build with the loop.</summary>
-    public static void RegisterAll(FrameLoop loop)
+    /// <summary>Registers every scene of the build with the loop, and hands it the game's <paramref name="context"/> (a plain one when none is given).</summary>
+    public static void RegisterAll(FrameLoop loop, GameContext? context = null)
     {
+        loop.Game = context ?? new GameContext();
         loop.Register(LoadingScene.Definition());
         loop.Register(GameScene.Definition());
         loop.Register(PrefsDemoScene.Definition(Demo));

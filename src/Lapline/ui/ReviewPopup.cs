@@ -31,7 +31,7 @@ public sealed class ReviewPopup : Component
 
     public IEnumerator RequireRate()
     {
-        IReviewManager manager = PlatformServices.CreateReviewManager();
+        IReviewManager manager = GameContext.Of(this).CreateReviewManager();
         ReviewOperation<ReviewInfo> request = manager.RequestReviewFlow();
         yield return request;
         if (request.error != ReviewErrorCode.NoError)

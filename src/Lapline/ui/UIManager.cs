@@ -192,7 +192,7 @@ public sealed class UIManager : Component
         StateManager.Instance.state.ChangeState(States.LevelStarted);
         if (!DemoAttempt)
         {
-            PlatformServices.Analytics.GameStarted();
+            GameContext.Of(this).Analytics.GameStarted();
         }
     }
 
@@ -272,7 +272,7 @@ public sealed class UIManager : Component
         }
         if (!DemoAttempt)
         {
-            PlatformServices.Analytics.GameFinished(collectedCoin);
+            GameContext.Of(this).Analytics.GameFinished(collectedCoin);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine.Tests.Core;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Animation;
 
@@ -21,7 +22,7 @@ public class AnimatorTests
         {
             animator.SetBool("Out", true);
         }
-        HeadlessHost host = TestScenes.Host(s => s.Add(panel));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(panel));
         host.RunFrame();
         return (host, animator, rect, group);
     }
@@ -97,7 +98,7 @@ public class AnimatorTests
         Animator animator = cog.AddComponent<Animator>();
         animator.tracks.Add(new ScaleTrack { from = Vector3.Zero, to = Vector3.One, duration = 0.25f, ease = Ease.OutBack });
         animator.tracks.Add(new MoveTrack { target = arrow.transform, parameter = "Open", loop = true, from = Vector3.Zero, to = Vector3.UnitY, duration = 0.5f, ease = Ease.Linear });
-        HeadlessHost host = TestScenes.Host(s => s.Add(cog));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(cog));
 
         host.RunFrames(16);
         Assert.Equal(Vector3.One, cog.transform.localScale);

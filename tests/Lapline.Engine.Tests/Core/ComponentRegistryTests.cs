@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -26,7 +27,7 @@ public class ComponentRegistryTests
 
         public Rig()
         {
-            host = TestScenes.Host(s =>
+            host = OneSceneHost.Load(s =>
             {
                 a = Renderer(s, "a");
                 holder = new SceneObject("holder");
@@ -143,7 +144,7 @@ public class ComponentRegistryTests
     public void EachKindHasItsOwnListAndTheFirstCameraInCreationOrderStaysFirst()
     {
         Camera? first = null, second = null;
-        HeadlessHost host = TestScenes.Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var cams = new SceneObject("cameras");
             first = cams.AddComponent<Camera>();
@@ -171,7 +172,7 @@ public class ComponentRegistryTests
     {
         AudioSource? source = null;
         Light? light = null;
-        HeadlessHost host = TestScenes.Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("speaker");
             o.SetActive(false);
@@ -200,6 +201,7 @@ public class ComponentRegistryTests
     public void UnloadingASceneEmptiesEveryList()
     {
         var host = new HeadlessHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "full", s =>
         {
             var o = new SceneObject("everything");

@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -30,7 +31,7 @@ public class IsolationTests
         using LogCapture lines = Log.Capture();
         Faulty? f = null;
         Counter? c = null;
-        HeadlessHost host = TestScenes.Host(scene =>
+        HeadlessHost host = OneSceneHost.Load(scene =>
         {
             var a = new SceneObject("broken");
             f = a.AddComponent<Faulty>();
@@ -64,7 +65,7 @@ public class IsolationTests
         using LogCapture lines = Log.Capture();
         FailsOnce? f = null;
         Counter? c = null;
-        HeadlessHost host = TestScenes.Host(scene =>
+        HeadlessHost host = OneSceneHost.Load(scene =>
         {
             var a = new SceneObject("broken");
             f = a.AddComponent<FailsOnce>();

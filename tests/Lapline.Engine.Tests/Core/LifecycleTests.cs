@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -18,7 +19,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         var template = new ObjectTemplate("car", () => Obj("car", journal, out _));
-        HeadlessHost host = TestScenes.Host(scene =>
+        HeadlessHost host = OneSceneHost.Load(scene =>
         {
             var gm = new SceneObject("gm");
             SpawningRecorder s = gm.AddComponent<SpawningRecorder>();
@@ -43,7 +44,7 @@ public class LifecycleTests
         var journal = new List<string>();
         Recorder? child = null;
         SceneObject? parentObj = null;
-        HeadlessHost host = TestScenes.Host(scene =>
+        HeadlessHost host = OneSceneHost.Load(scene =>
         {
             parentObj = Obj("parent", journal, out _);
             SceneObject c = Obj("child", journal, out child);
@@ -75,7 +76,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Recorder? r = null;
-        HeadlessHost host = TestScenes.Host(scene => scene.Add(Obj("a", journal, out r)));
+        HeadlessHost host = OneSceneHost.Load(scene => scene.Add(Obj("a", journal, out r)));
         host.RunFrame();
         r!.enabled = false;
         journal.Clear();
@@ -91,7 +92,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Recorder? r = null;
-        HeadlessHost host = TestScenes.Host(scene => scene.Add(Obj("a", journal, out r)));
+        HeadlessHost host = OneSceneHost.Load(scene => scene.Add(Obj("a", journal, out r)));
         host.RunFrame();
         SceneObject.Destroy(r!.sceneObject);
         Assert.True(r.sceneObject.IsAlive);
@@ -119,7 +120,8 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Recorder? r = null;
-        HeadlessHost host = TestScenes.Host(scene => scene.Add(Obj("a", journal, out r)));
+        HeadlessHost host = OneSceneHost.Load(scene => scene.Add(Obj("a", journal, out r)));
+        using LoopScope bound = host.Loop.Enter();
         host.RunFrame();
         journal.Clear();
 
@@ -146,6 +148,7 @@ public class LifecycleTests
         var journal = new List<string>();
         SceneObject? doomed = null, kept = null;
         var host = new HeadlessHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "first", scene =>
         {
             doomed = Obj("doomed", journal, out _);
@@ -206,7 +209,7 @@ public class LateAddTests
     public void AComponentAddedAfterItsObjectJoinedTheSceneBeingBuiltIsCreatedWithTheRest()
     {
         Marker? m = null;
-        TestScenes.Host(s =>
+        OneSceneHost.Load(s =>
         {
             var o = new SceneObject("late");
             s.Add(o);

@@ -1,5 +1,6 @@
 using Lapline.Engine.StateMachines;
 using Lapline.Engine.Storage;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -51,35 +52,47 @@ public class LoopIsolationTests
     public void ANewLoopStartsFreshAndLeavesTheSceneAndStateOfTheOneBeforeAlone()
     {
         Thing? first = null;
-        HeadlessHost a = TestScenes.Host(s =>
+        HeadlessHost a = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("first");
             first = o.AddComponent<Thing>();
             s.Add(o);
         });
-        SetUp(1);
-        Only onlyA = Only.Instance;
+        Only onlyA;
         var storeA = new MemoryPreferenceStore();
-        Prefs.Store = storeA;
+        using (a.Loop.Enter())
+        {
+            SetUp(1);
+            onlyA = Only.Instance;
+            Prefs.Store = storeA;
+        }
 
-        HeadlessHost b = TestScenes.Host(_ => { });
-        Assert.True(first!.IsAlive);
-        Seen fresh = Read();
-        Assert.Equal(new Seen("", 60, 1f, 540, 0f, 0, fresh.firstRandom), fresh);
-        Assert.NotSame(onlyA, Only.Instance);
-        Assert.NotSame(storeA, Prefs.Store);
-        SetUp(2);
+        HeadlessHost b = OneSceneHost.Load(_ => { });
+        using (b.Loop.Enter())
+        {
+            Assert.True(first!.IsAlive);
+            Seen fresh = Read();
+            Assert.Equal(new Seen("", 60, 1f, 540, 0f, 0, fresh.firstRandom), fresh);
+            Assert.NotSame(onlyA, Only.Instance);
+            Assert.NotSame(storeA, Prefs.Store);
+            SetUp(2);
+        }
 
-        // Running a loop makes it the one the facades read again, with everything as it left it.
+        // Binding a loop again shows everything as it left it.
         a.RunFrame();
-        Assert.Same(onlyA, Only.Instance);
-        Assert.Same(storeA, Prefs.Store);
-        RandomGen.Seed(1);
-        Seen seenA = Read();
-        Assert.Equal(new Seen("Layer1", 30, 0.25f, 100, 1f, 1, new Random(1).Next(0, 1_000_000)), seenA);
+        using (a.Loop.Enter())
+        {
+            Assert.Same(onlyA, Only.Instance);
+            Assert.Same(storeA, Prefs.Store);
+            RandomGen.Seed(1);
+            Assert.Equal(new Seen("Layer1", 30, 0.25f, 100, 1f, 1, new Random(1).Next(0, 1_000_000)), Read());
+        }
         b.RunFrame();
-        Assert.Equal("Layer2", Layers.LayerToName(8));
-        Assert.Equal(2, StateEvents<Phase>.Count);
+        using (b.Loop.Enter())
+        {
+            Assert.Equal("Layer2", Layers.LayerToName(8));
+            Assert.Equal(2, StateEvents<Phase>.Count);
+        }
     }
 
     [Fact]
@@ -88,7 +101,8 @@ public class LoopIsolationTests
         using var bothReady = new Barrier(2);
         Seen Run(int n)
         {
-            HeadlessHost host = TestScenes.Host(_ => { });
+            HeadlessHost host = OneSceneHost.Load(_ => { });
+            using LoopScope bound = host.Loop.Enter();
             SetUp(n);
             // Both games have set up before either reads back.
             Assert.True(bothReady.SignalAndWait(TimeSpan.FromSeconds(10)));
@@ -116,15 +130,5 @@ public class LoopIsolationTests
 
         Assert.Equal(new Seen("Layer1", 30, 0.25f, 100, 1f, 1, new Random(1).Next(0, 1_000_000)), seen[1]);
         Assert.Equal(new Seen("Layer2", 60, 0.5f, 200, 2f, 2, new Random(2).Next(0, 1_000_000)), seen[2]);
-    }
-
-    [Fact]
-    public void FacadesOnAThreadWithNoLoopSaySo()
-    {
-        Exception? thrown = null;
-        var t = new Thread(() => thrown = Record.Exception(() => Layers.NameToLayer("Default")));
-        t.Start();
-        t.Join();
-        Assert.Equal("No frame loop is running on this thread.", Assert.IsType<InvalidOperationException>(thrown).Message);
     }
 }

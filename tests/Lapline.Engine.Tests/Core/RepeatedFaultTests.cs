@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -17,7 +18,7 @@ public class RepeatedFaultTests
     private static HeadlessHost Host(out AlwaysFails first, out AlwaysFails second)
     {
         AlwaysFails? a = null, b = null;
-        HeadlessHost host = TestScenes.Host(scene =>
+        HeadlessHost host = OneSceneHost.Load(scene =>
         {
             var one = new SceneObject("one");
             a = one.AddComponent<AlwaysFails>();

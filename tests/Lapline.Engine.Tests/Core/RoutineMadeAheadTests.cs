@@ -1,5 +1,6 @@
 using System.Collections;
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -30,7 +31,7 @@ public class RoutineMadeAheadTests
         ((Recorder)c).journal = new List<string>();
         var body = new ThreeFrames();
         Routine r = c.MakeRoutine(body);
-        HeadlessHost host = TestScenes.Host(s => s.Add(owner));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(owner));
         host.RunFrames(3);
         Assert.Equal(0, body.steps);
 

@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -9,6 +10,7 @@ public class SceneLoadTests
     {
         int prepared = 0;
         var host = new HeadlessHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "loading", s => s.Add(new SceneObject("bar"))));
         host.Register(new SceneDefinition(1, "game", s => s.Add(new SceneObject("world")), Prepare));
         host.Load(0);
@@ -42,7 +44,8 @@ public class SceneLoadTests
     [Fact]
     public void FindComponentSearchesTheActiveSceneAndSingletonsMakeThemselvesWhenMissing()
     {
-        HeadlessHost host = TestScenes.Host(_ => { });
+        HeadlessHost host = OneSceneHost.Load(_ => { });
+        using LoopScope bound = host.Loop.Enter();
         Assert.Null(host.Scene.FindComponent<Camera>());
         Single one = Single.Instance;
         Assert.Same(one, Single.Instance);
@@ -63,7 +66,7 @@ public class SpawnTests
     public void SpawnAtAWorldPoseUnderAParentLandsOnThatPose()
     {
         SceneObject? parent = null;
-        HeadlessHost host = TestScenes.Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             parent = new SceneObject("parent");
             parent.transform.position = new System.Numerics.Vector3(5, 1, 0);
@@ -71,6 +74,7 @@ public class SpawnTests
             parent.transform.localScale = new System.Numerics.Vector3(2, 2, 2);
             s.Add(parent);
         });
+        using LoopScope bound = host.Loop.Enter();
         var template = new ObjectTemplate("coin", () => new SceneObject());
         SceneObject copy = template.Spawn(new System.Numerics.Vector3(1, 2, 3), MathUtil.Euler(0, 30, 0), parent!.transform);
         Assert.Same(parent.transform, copy.transform.parent);

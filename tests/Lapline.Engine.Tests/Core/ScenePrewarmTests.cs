@@ -58,6 +58,7 @@ public class ScenePrewarmTests
         var loopsSeen = new List<FrameLoop?>();
         var store = new MemoryPreferenceStore();
         var host = new HeadlessHost(preferences: store);
+        using LoopScope bound = host.Loop.Enter();
         Counter counter = null!;
         host.Register(new SceneDefinition(0, "shown", s =>
         {
@@ -114,6 +115,7 @@ public class ScenePrewarmTests
     public void AStepThatThrowsEndsThePrewarmWithOneLineAndLeavesTheCallersLoopCurrent()
     {
         var host = new HeadlessHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(new SceneDefinition(0, "shown", _ => { }));
         host.Register(new SceneDefinition(Prewarmed, "broken", _ => { }, Broken));
         host.Load(0);

@@ -26,7 +26,7 @@ public class StateMachineTests
     [Fact]
     public void NewestListenerFirstAndNestedChangesCompleteBeforeTheOuterBroadcastGoesOn()
     {
-        _ = new HeadlessHost();
+        using LoopScope bound = new FrameLoop().Enter();
         var journal = new List<string>();
         var a = new Listener { name = "A", journal = journal };
         var b = new Listener { name = "B", journal = journal, bounce = true };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Engine.Tests.Physics;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -32,7 +33,8 @@ public class TemplateInstancePoolTests
     public void APrewarmedInstanceRunsItsHooksAtTheSpawnAndSetsUpTheNextFrame()
     {
         var t = new CountedTemplate();
-        HeadlessHost host = TestScenes.Host(_ => { });
+        HeadlessHost host = OneSceneHost.Load(_ => { });
+        using LoopScope bound = host.Loop.Enter();
         t.template.Prewarm(3);
 
         // The scene's first frame builds nothing; then two a frame.
@@ -66,7 +68,8 @@ public class TemplateInstancePoolTests
     public void AnEmptiedPoolStillSpawnsFreshCopiesAndIsRefilled()
     {
         var t = new CountedTemplate();
-        HeadlessHost host = TestScenes.Host(_ => { });
+        HeadlessHost host = OneSceneHost.Load(_ => { });
+        using LoopScope bound = host.Loop.Enter();
         t.template.Prewarm(2, refillBelow: 1);
         host.RunFrames(3);
         Assert.Equal(2, t.built);
@@ -88,7 +91,8 @@ public class TemplateInstancePoolTests
     public void AFrameThatLoadsAScenePrewarmsNothingAndTheNewSceneHasNoneOfTheOldInstances()
     {
         var t = new CountedTemplate();
-        HeadlessHost host = TestScenes.Host(_ => { });
+        HeadlessHost host = OneSceneHost.Load(_ => { });
+        using LoopScope bound = host.Loop.Enter();
         t.template.Prewarm(4);
         host.RunFrames(2);
         Assert.Equal(2, t.built);

@@ -2,19 +2,6 @@ using Lapline.Engine;
 
 namespace Lapline.Engine.Tests.Core;
 
-/// <summary>Builds one-off scenes for engine tests.</summary>
-internal static class TestScenes
-{
-    /// <summary>A host with scene 0 built by <paramref name="build"/> and loaded.</summary>
-    public static HeadlessHost Host(Action<Scene> build, float frameTime = 1f / 60f)
-    {
-        var host = new HeadlessHost(frameTime);
-        host.Register(new SceneDefinition(0, "test", build));
-        host.Load(0);
-        return host;
-    }
-}
-
 /// <summary>Writes every hook it receives into a shared journal as "name.Hook".</summary>
 internal class Recorder : Component
 {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
 
@@ -28,7 +29,7 @@ public class TimingTests
     private static (HeadlessHost host, Probe probe) Setup(float frameTime = 0.1f)
     {
         Probe? p = null;
-        HeadlessHost host = TestScenes.Host(scene =>
+        HeadlessHost host = OneSceneHost.Load(scene =>
         {
             var o = new SceneObject("probe");
             p = o.AddComponent<Probe>();
@@ -89,7 +90,10 @@ public class TimingTests
         (HeadlessHost host, Probe probe) = Setup();
         probe.Invoke(nameof(Probe.Later), 0.5f);
         probe.StartRoutine(probe.WaitReal(0.5f));
-        SceneManager.ReloadActive();
+        using (host.Loop.Enter())
+        {
+            SceneManager.ReloadActive();
+        }
         host.RunFrame();
         Assert.False(probe.IsAlive);
         host.RunFrames(20);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine.Tests.Core;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Feedbacks;
 
@@ -23,7 +24,7 @@ public class FeedbackPlayerTests
         FeedbackPlayer zoom = level.AddComponent<FeedbackPlayer>();
         zoom.feedbacks.Add(new SoundFeedback());
         zoom.feedbacks.Add(move);
-        HeadlessHost host = TestScenes.Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             s.Add(camera);
             s.Add(level);
@@ -100,7 +101,7 @@ public class FeedbackPlayerTests
         icon.transform.localScale = new Vector3(2, 2, 2);
         FeedbackPlayer player = icon.AddComponent<FeedbackPlayer>();
         player.feedbacks.Add(new ScalePunchFeedback { target = icon.transform, punch = new Vector3(0.5f), duration = 0.3f });
-        HeadlessHost host = TestScenes.Host(s => s.Add(icon));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(icon));
         host.RunFrame();
 
         player.Play();
@@ -128,7 +129,7 @@ public class FeedbackPlayerTests
         player.feedbacks.Add(new SetActiveFeedback { target = panel, makeActive = true, delay = 0.25f });
         player.feedbacks.Add(new FadeFeedback { image = image, from = 0f, to = 1f, duration = 1f });
         player.feedbacks.Add(new ScalePunchFeedback { target = holder.transform, duration = 1f });
-        HeadlessHost host = TestScenes.Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             s.Add(panel);
             s.Add(holder);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine.Tests.Core;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Paths;
 
@@ -17,7 +18,7 @@ public class PathComponentTests
     {
         SceneObject track = Track("Track", new Vector3(0, 0, 0), new Vector3(0, 0, 10));
         track.transform.position = new Vector3(5, 0, 0);
-        HeadlessHost host = TestScenes.Host(s => s.Add(track));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(track));
         PathComponent pc = track.GetComponent<PathComponent>()!;
         int notices = 0;
         pc.pathUpdated += () => notices++;
@@ -43,7 +44,7 @@ public class PathComponentTests
         SceneObject broken = Track("BrokenRoad", new Vector3(1, 0, 1));
         broken.transform.position = new Vector3(3, 0, 0);
         using LogCapture lines = Log.Capture();
-        HeadlessHost host = TestScenes.Host(s => s.Add(broken));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(broken));
         host.RunFrames(3);
         PathComponent pc = broken.GetComponent<PathComponent>()!;
 
@@ -68,7 +69,7 @@ public class PathListenerTests
         var heard = new List<string>();
         var track = new SceneObject("Track");
         PathComponent pc = track.AddComponent(new PathComponent { controlPoints = { Vector3.Zero, new Vector3(4, 0, 0), new Vector3(4, 0, 4) } });
-        TestScenes.Host(s => s.Add(track));
+        OneSceneHost.Load(s => s.Add(track));
         Action a = () => heard.Add("a"), b = () => heard.Add("b");
         pc.pathUpdated += a;
         pc.pathUpdated += b;

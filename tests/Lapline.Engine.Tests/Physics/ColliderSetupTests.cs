@@ -37,6 +37,7 @@ public class ColliderSetupTests
             scene.Add(broken);
             PhysicsRig.Box(scene, "Ground", new Vector3(0, -1, 0), new Vector3(10, 1, 10));
         });
+        using LoopScope bound = host.Loop.Enter();
         host.RunFrames(10);
 
         string line = Assert.Single(lines);
@@ -66,6 +67,7 @@ public class ColliderSetupTests
         using LogCapture lines = Log.Capture();
         SceneObject crate = null!;
         HeadlessHost host = PhysicsRig.Load(scene => crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0, 3), Vector3.One));
+        using LoopScope bound = host.Loop.Enter();
         crate.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 5));
         Assert.Equal(2f, hit.distance, 3);

@@ -72,6 +72,7 @@ public class LayerCollisionTests
             PhysicsRig.Box(scene, "Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true, layer: B);
             car = PhysicsRig.Box(scene, "Car", new Vector3(0, 0.5f, 0), Vector3.One, layer: A, kinematic: true);
         });
+        using LoopScope bound = host.Loop.Enter();
         PhysicsRecorder log = PhysicsRig.Records(car);
         host.RunFrames(3);
         PhysicsApi.IgnoreLayerCollision(A, B);
@@ -82,21 +83,24 @@ public class LayerCollisionTests
     [Fact]
     public void TheMatrixIsSymmetricStartsOpenWithEachLoopAndLeavesRayCastsToTheirMask()
     {
-        PhysicsRig.Load(scene => PhysicsRig.Box(scene, "Wall", new Vector3(0, 0.5f, 3), Vector3.One, layer: B));
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+        HeadlessHost host = PhysicsRig.Load(scene => PhysicsRig.Box(scene, "Wall", new Vector3(0, 0.5f, 3), Vector3.One, layer: B));
+        using (host.Loop.Enter())
+        {
+            Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
 
-        PhysicsApi.IgnoreLayerCollision(B, A);
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, A));
-        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.5f, 0), Vector3.UnitZ, 10f, 1 << B));
-        PhysicsApi.IgnoreLayerCollision(A, B, ignore: false);
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(B, A));
+            PhysicsApi.IgnoreLayerCollision(B, A);
+            Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
+            Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, A));
+            Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.5f, 0), Vector3.UnitZ, 10f, 1 << B));
+            PhysicsApi.IgnoreLayerCollision(A, B, ignore: false);
+            Assert.False(PhysicsApi.GetIgnoreLayerCollision(B, A));
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.IgnoreLayerCollision(32, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.GetIgnoreLayerCollision(0, -1));
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.IgnoreLayerCollision(32, 0));
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.GetIgnoreLayerCollision(0, -1));
 
-        PhysicsApi.IgnoreLayerCollision(A, B);
-        _ = new HeadlessHost();
+            PhysicsApi.IgnoreLayerCollision(A, B);
+        }
+        using LoopScope bound = new HeadlessHost().Loop.Enter();
         Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
     }
 
@@ -105,6 +109,7 @@ public class LayerCollisionTests
     {
         PhysicsRecorder log = null!;
         HeadlessHost host = PhysicsRig.Load(_ => PhysicsApi.IgnoreLayerCollision(A, B));
+        using LoopScope bound = host.Loop.Enter();
         host.Register(new SceneDefinition(1, "next", scene =>
         {
             SceneObject car = PhysicsRig.Box(scene, "Car", new Vector3(-2, 0.5f, 0), Vector3.One, layer: A, kinematic: true);
@@ -124,14 +129,23 @@ public class LayerCollisionTests
     {
         HeadlessHost first = PhysicsRig.Load(_ => PhysicsApi.IgnoreLayerCollision(A, B));
         var second = new HeadlessHost();
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
-        PhysicsApi.IgnoreLayerCollision(A, A);
+        using (second.Loop.Enter())
+        {
+            Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+            PhysicsApi.IgnoreLayerCollision(A, A);
+        }
 
         first.RunFrame();
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, A));
+        using (first.Loop.Enter())
+        {
+            Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, B));
+            Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, A));
+        }
         second.RunFrame();
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, A));
+        using (second.Loop.Enter())
+        {
+            Assert.False(PhysicsApi.GetIgnoreLayerCollision(A, B));
+            Assert.True(PhysicsApi.GetIgnoreLayerCollision(A, A));
+        }
     }
 }

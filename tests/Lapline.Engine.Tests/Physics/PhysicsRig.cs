@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Engine;
 using Lapline.Engine.Tests.Core;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Physics;
 
@@ -8,7 +9,7 @@ namespace Lapline.Engine.Tests.Physics;
 internal static class PhysicsRig
 {
     /// <summary>A host whose frames are exactly one physics step long unless told otherwise, with <paramref name="build"/> loaded.</summary>
-    public static HeadlessHost Load(Action<Scene> build, float frameTime = Time.fixedDeltaTime) => TestScenes.Host(build, frameTime);
+    public static HeadlessHost Load(Action<Scene> build, float frameTime = Time.fixedDeltaTime) => OneSceneHost.Load(build, frameTime);
 
     /// <summary>
     /// A box object added to the scene; with <paramref name="kinematic"/> set it carries a rigid body too, added after the

@@ -12,7 +12,8 @@ public class RaycastTests
     /// Along +Z: an AI car at the origin (faces at ±0.5) with a small child on the player layer at 0.6..0.8, a trigger on
     /// the player layer at 1.25..1.35, the player's car from 1.5 to 2.5 and another player-layer box from 5.5.
     /// </summary>
-    private static SceneObject Road()
+    /// <summary>The road's AI car; its loop stays bound on this thread for the test's casts until <paramref name="bound"/> is disposed.</summary>
+    private static SceneObject Road(out LoopScope bound)
     {
         SceneObject ai = null!;
         HeadlessHost host = PhysicsRig.Load(scene =>
@@ -31,6 +32,7 @@ public class RaycastTests
             PhysicsRig.Box(scene, "Far", new Vector3(0, 0, 6), Vector3.One, layer: PlayerLayer);
         });
         host.RunFrame();
+        bound = host.Loop.Enter();
         return ai;
     }
 
@@ -40,7 +42,8 @@ public class RaycastTests
     [InlineData(float.PositiveInfinity, "Player")]
     public void ARayPastItsOwnCarHitsThePlayerWithinItsLengthAndNotTheTriggerBeforeIt(float length, string? expected)
     {
-        Road();
+        Road(out LoopScope road);
+        using LoopScope bound = road;
         bool found = PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), new Vector3(0, 0, 2), out RaycastHit hit, length, Layers.GetMask("Player"));
         Assert.Equal(expected, found ? hit.collider.name : null);
         if (found)
@@ -54,7 +57,8 @@ public class RaycastTests
     [Fact]
     public void OtherLayersAreNotHit()
     {
-        Road();
+        Road(out LoopScope road);
+        using LoopScope bound = road;
         int defaultOnly = 1 << Layers.Default;
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), Vector3.UnitZ, 10, defaultOnly));
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 0, 0.9f), Vector3.UnitZ, 10, 0));
@@ -63,7 +67,8 @@ public class RaycastTests
     [Fact]
     public void ARayFromInsideTheCarSkipsTheCarButReportsItsChildForTheCallerToExclude()
     {
-        SceneObject ai = Road();
+        SceneObject ai = Road(out LoopScope road);
+        using LoopScope bound = road;
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, 0.35f), Vector3.UnitZ, out RaycastHit hit, 1.75f, ~0));
         Assert.Equal("Antenna", hit.collider.name);
         Assert.Equal(0.25f, hit.distance, 3);
@@ -74,7 +79,8 @@ public class RaycastTests
     [Fact]
     public void CollidersAreHitFromWhenTheyAreEnabledUntilTheyAreDisabled()
     {
-        SceneObject ai = Road();
+        SceneObject ai = Road(out LoopScope road);
+        using LoopScope bound = road;
         var cone = new SceneObject("Cone");
         cone.transform.position = new Vector3(0, 0, -3);
         cone.AddComponent(new SphereCollider { radius = 0.25f });
@@ -90,7 +96,7 @@ public class RaycastTests
     [Fact]
     public void ARayMeetsATurnedAndOffsetChildBoxOnItsTurnedFace()
     {
-        PhysicsRig.Load(scene =>
+        HeadlessHost host = PhysicsRig.Load(scene =>
         {
             var car = new SceneObject("Car");
             car.transform.position = new Vector3(10, 0, 0);
@@ -102,7 +108,9 @@ public class RaycastTests
             cab.transform.localEulerAngles = new Vector3(0, 45, 0);
             cab.AddComponent(new BoxCollider { size = new Vector3(1, 1, 1), center = new Vector3(0, 0.5f, 0) });
             scene.Add(car);
-        }).RunFrame();
+        });
+        host.RunFrame();
+        using LoopScope bound = host.Loop.Enter();
 
         // The cab stands at x 11 (the car's forward is +X), turned 135 degrees: a diamond seen from above, its corners
         // 0.707 from its centre along X and Z.
@@ -132,7 +140,8 @@ public class RaycastTests
     [MemberData(nameof(BadRays))]
     public void ARayWithoutADirectionOrALengthIsRefusedWithAClearException(Vector3 direction, float length)
     {
-        Road();
+        Road(out LoopScope road);
+        using LoopScope bound = road;
         var e = Assert.ThrowsAny<ArgumentException>(() => PhysicsApi.Raycast(Vector3.Zero, direction, out _, length));
         Assert.Contains("ray cast", e.Message);
     }

@@ -113,6 +113,7 @@ public class RigidBodyTests
     {
         SceneObject wall = null!;
         HeadlessHost host = PhysicsRig.Load(scene => wall = PhysicsRig.Box(scene, "Wall", new Vector3(0, 0, 5), Vector3.One));
+        using LoopScope bound = host.Loop.Enter();
         host.RunFrame();
         wall.transform.position = new Vector3(0, 0, -5);
         host.RunFrame();
@@ -132,6 +133,7 @@ public class RigidBodyTests
         using LogCapture lines = Log.Capture();
         SceneObject car = null!;
         HeadlessHost host = PhysicsRig.Load(scene => car = PhysicsRig.Box(scene, "Car", Vector3.Zero, Vector3.One, kinematic: true));
+        using LoopScope bound = host.Loop.Enter();
         host.RunFrame();
         car.transform.position = new Vector3(float.NaN, 0, 0);
         host.RunFrames(5);

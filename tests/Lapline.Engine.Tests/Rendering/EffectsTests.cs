@@ -34,6 +34,7 @@ public class EffectsTests
     public void TrailRecordsPointsAsTheObjectMovesAndKeepsOnlyItsLifetime()
     {
         (HeadlessHost host, TrailRenderer trail, _) = MovingTrail();
+        using LoopScope bound = host.Loop.Enter();
         host.RunFor(2f);
         // 6 units a second for half a second, a point every 0.2 units or more: about 15.
         Assert.InRange(trail.pointCount, 10, 16);
@@ -66,6 +67,7 @@ public class EffectsTests
     public void ParticlesFollowTheirSeedStayAboveTheOriginAndGrow()
     {
         var host = new HeadlessHost();
+        using LoopScope bound = host.Loop.Enter();
         ParticleEffect a = null!, b = null!;
         host.Register(new SceneDefinition(0, "Burst", s =>
         {

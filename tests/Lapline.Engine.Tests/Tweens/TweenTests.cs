@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine.Tests.Core;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Tweens;
 
@@ -22,7 +23,7 @@ public class TweenTests
     {
         var coin = new SceneObject("Coin");
         coin.transform.position = Start;
-        HeadlessHost host = TestScenes.Host(s => s.Add(coin));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(coin));
         host.TimeScale = timeScale;
 
         TweenHandle tween = Tween.Move(coin.transform, Target, 0.5f, Ease.Linear, realTime);
@@ -50,7 +51,7 @@ public class TweenTests
         var coin = new SceneObject("Coin");
         coin.transform.SetParent(parent.transform, false);
         var other = new SceneObject("Other");
-        HeadlessHost host = TestScenes.Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             s.Add(parent);
             s.Add(other);
@@ -70,7 +71,8 @@ public class TweenTests
     public void RunningTweensEndWithTheirScene()
     {
         var coin = new SceneObject("Coin");
-        HeadlessHost host = TestScenes.Host(s => s.Add(coin));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(coin));
+        using LoopScope bound = host.Loop.Enter();
         TweenHandle tween = Tween.Move(coin.transform, Target, 5f);
         host.RunFrames(2);
 
@@ -111,7 +113,7 @@ public class TweenMadeAheadTests
     public void AMoveOnAHandleMadeAheadRunsAsANewOneAndMayStartAgainOnceEnded()
     {
         var coin = new SceneObject("Coin");
-        HeadlessHost host = TestScenes.Host(s => s.Add(coin));
+        HeadlessHost host = OneSceneHost.Load(s => s.Add(coin));
         var handle = new TweenHandle();
         Assert.True(handle.IsDone);
 

@@ -36,6 +36,7 @@ public class GuiPassTests
             s.Add(b);
             s.Add(c);
         });
+        using LoopScope bound = f.Host.Loop.Enter();
         IReadOnlyList<GuiLabel> labels = GUI.RunPass(scene);
         Assert.Equal(new[] { "first", "second" }, labels.Select(l => l.text));
         Assert.Equal(new GuiLabel(new Rect(1, 2, 3, 4), "first", 20, TextAnchor.MiddleCenter, Color.White), labels[0]);
@@ -71,6 +72,7 @@ public class GuiPassTests
                 s.Add(o);
             }
         });
+        using LoopScope bound = f.Host.Loop.Enter();
         m["D"].enabled = false;
         // B takes out one that has had its turn (the list shifts under the walk); C brings in one after it.
         m["B"].then = () => m["A"].enabled = false;
@@ -91,6 +93,7 @@ public class GuiPassTests
             o.AddComponent<Labeller>();
             s.Add(o);
         });
+        using LoopScope bound = f.Host.Loop.Enter();
         GUI.Label(new Rect(0, 0, 10, 10), "stray", new GUIStyle());
         using LogCapture lines = Log.Capture();
         IReadOnlyList<GuiLabel> labels = GUI.RunPass(scene);

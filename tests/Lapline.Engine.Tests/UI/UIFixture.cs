@@ -1,17 +1,18 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.UI;
 
 /// <summary>A headless host with one scene built by the test, and helpers to make UI nodes.</summary>
 internal sealed class UIFixture
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; private set; } = null!;
 
     public Scene Load(Action<Scene> build)
     {
-        Host.Register(new SceneDefinition(0, "UI", build));
-        return Host.Load(0);
+        Host = OneSceneHost.Load(build, name: "UI");
+        return Host.Scene;
     }
 
     public static SceneObject Canvas(int sortOrder = 0)

@@ -130,6 +130,7 @@ public class UIPointerTests
     public void HitTestsFollowTheScreenSizeTheHostReports()
     {
         (UIFixture f, UIButton gas, Events e) = GasButton();
+        using LoopScope bound = f.Host.Loop.Enter();
         Screen.SetSize(270, 480);
         try
         {

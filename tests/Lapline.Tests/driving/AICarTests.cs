@@ -61,6 +61,8 @@ public class AICarTests
     public void ThePlayerLayerWithinReachOfTheRaysSoundsTheWarning(float yaw, float x, float z, bool warns)
     {
         (HeadlessHost host, _, _) = Rig(yaw, new Vector3(x, 0, z));
+        using LoopScope bound = host.Loop.Enter();
+
         Assert.Equal(warns, Warns(host));
     }
 
@@ -68,6 +70,8 @@ public class AICarTests
     public void AColliderOfItsOwnOnThePlayerLayerDoesNotCount()
     {
         (HeadlessHost host, _, _) = Rig(0f, new Vector3(0, 0, 0.6f), boxIsOwnChild: true);
+        using LoopScope bound = host.Loop.Enter();
+
         Assert.False(Warns(host));
     }
 
@@ -75,6 +79,8 @@ public class AICarTests
     public void AStoppedCarStillLooksButNeverWarns()
     {
         (HeadlessHost host, AICar car, _) = Rig(180f, new Vector3(0, 0, -2.7f));
+        using LoopScope bound = host.Loop.Enter();
+
         car.canControl = false;
         Assert.False(Warns(host));
     }
@@ -82,7 +88,7 @@ public class AICarTests
     [Fact]
     public void ItDrivesAlongItsTrackAtItsSpeedOnlyUnderControl()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Manager.SpawnAIVehicle();
         AICar car = game.AICars()[0];
         float start = car.distanceTravelled;

@@ -14,9 +14,8 @@ public class AttractDemoTests
     private static (TestGame game, RecordingAnalytics analytics) SavedGame()
     {
         var analytics = new RecordingAnalytics();
-        TestGame game = TestGame.Create(beforeLoad: () =>
+        TestGame game = TestGame.Create(context: new GameContext { Analytics = analytics }, beforeLoad: () =>
         {
-            PlatformServices.Analytics = analytics;
             PrefCrypt.SetInt(SaveKeys.Coin, 5);
             PrefCrypt.SetInt(SaveKeys.HighScore, 1);
             PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 100);
@@ -44,6 +43,7 @@ public class AttractDemoTests
     public void ADemoThatCollectsCoinsAndCrashesLeavesTheSavesAndAnalyticsAsTheyWere(bool demo)
     {
         (TestGame game, RecordingAnalytics analytics) = SavedGame();
+        using TestGame bound = game;
         UIManager ui = game.Manager.uIManager;
         var before = Saved();
         if (demo)
@@ -96,6 +96,7 @@ public class AttractDemoTests
     public void AKeyDuringTheDemoDropsItAndGivesAFreshStartCard()
     {
         (TestGame game, RecordingAnalytics analytics) = SavedGame();
+        using TestGame bound = game;
         var before = Saved();
         game.Host.RunFor(20.2f);
         game.Machine.ChangeState(States.CoinCollected);

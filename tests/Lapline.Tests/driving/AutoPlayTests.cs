@@ -1,3 +1,4 @@
+using Lapline.Platform;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Flow;
@@ -11,7 +12,7 @@ public class AutoPlayTests
     [Fact]
     public void TheStartCardStartsTheAttractModeAfterTwentyIdleSecondsAndAnyKeyHandsOver()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         AutoPilot pilot = game.Manager.GetComponent<AutoPilot>()!;
         game.Host.RunFor(19.5f);
         Assert.Equal(States.LevelLoaded, game.Machine.State);
@@ -28,7 +29,7 @@ public class AutoPlayTests
     [Fact]
     public void PlayingItselfItStartsAtOnceAndRestartsAfterEachCrash()
     {
-        TestGame game = TestGame.Create(beforeLoad: () => AutoPlaySetting.On = true);
+        using TestGame game = TestGame.Create(context: new GameContext { AutoPlay = true });
         game.Host.RunFor(2f);
         Assert.True(game.Manager.GetComponent<AutoPilot>()!.driving);
 
@@ -48,7 +49,7 @@ public class AutoPlayTests
     [InlineData(2)]
     public void TheLookAheadPlayerLetsACarTimedIntoItsCrossingPassInsteadOfCrashing(int level)
     {
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, configure: gm =>
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, configure: gm =>
         {
             gm.devMode = true;
             gm.devLevelIndex = level;

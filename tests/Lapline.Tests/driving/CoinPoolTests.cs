@@ -14,7 +14,7 @@ public class CoinPoolTests
     [InlineData(false)]
     public void ACoinIsSpawnedTakenFlownAndSettledAlikeWhetherPooledOrFresh(bool pooled)
     {
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
         {
             PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
             PrefCrypt.SetInt(SaveKeys.LevelIndex, 0);

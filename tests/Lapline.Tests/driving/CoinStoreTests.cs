@@ -88,6 +88,7 @@ public class CoinStoreTests
     public void HundredsOfCoinsTakenInBurstsAllEndStillInTheContainer(int level)
     {
         Store s = OnLevel(level);
+        using TestGame bound = s.Game;
         // Bursts a little apart: each lands on a pile still moving from the one before.
         for (int burst = 0; burst < 5; burst++)
         {
@@ -125,6 +126,7 @@ public class CoinStoreTests
     public void ACoinLandingOnASettledPileComesToRestOnIt()
     {
         Store s = OnLevel(2, seed: 11);
+        using TestGame bound = s.Game;
         for (int burst = 0; burst < 4; burst++)
         {
             s.CollectBurst(20);
@@ -176,6 +178,7 @@ public class CoinStoreTests
     public void ACoinThatGetsOutIsPutBackAndSettlesInTheContainer(string how, Vector3 offsetFromStorePoint)
     {
         Store s = OnLevel(0);
+        using TestGame bound = s.Game;
         s.CollectBurst(1);
         CoinCollectCheck coin = s.Collected[0];
         s.Game.Host.RunFor(0.6f);

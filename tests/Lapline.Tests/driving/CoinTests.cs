@@ -28,6 +28,7 @@ public class CoinTests
     public void TheCarTakesACoinOnceInAnyState(States state)
     {
         (TestGame game, CoinCollectCheck coin) = OneCoin();
+        using TestGame bound = game;
         if (state == States.LevelFailed)
         {
             game.Machine.ChangeState(States.LevelFailed);
@@ -48,6 +49,7 @@ public class CoinTests
     public void ACoinTakenWhileDroppingJumpsBackToWhereItAppearedAndFliesToTheStore()
     {
         (TestGame game, CoinCollectCheck coin) = OneCoin();
+        using TestGame bound = game;
         Vector3 spawnedAt = game.Level.coinSpawnParent.GetChild(0).position;
         game.Host.RunFor(0.2f);
         Assert.True(coin.transform.position.Y < spawnedAt.Y - 0.5f);
@@ -71,7 +73,7 @@ public class CoinTests
     public void ACoinTakenBeforeItsFirstFrameStillCountsAndFliesToTheStore()
     {
         // The physics step of the frame after a spawn runs before that frame's first-frame set-ups.
-        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
+        using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
         game.StartLevel();
         game.Manager.SpawnAIVehicle();
         game.Manager.SpawnCoin();
@@ -101,6 +103,7 @@ public class CoinTests
     public void ClinksAboveTwoMakeASound(string tag, float speed, bool sound)
     {
         (TestGame game, CoinCollectCheck coin) = OneCoin();
+        using TestGame bound = game;
         var other = new SceneObject("Other") { tag = tag };
         Collider c = other.AddComponent<BoxCollider>();
         game.Host.Scene.Add(other);
@@ -116,7 +119,7 @@ public class CoinTests
     [InlineData(true, true)]
     public void LandingPointsSpreadAlongOneAxisZFirst(bool fallX, bool fallZ)
     {
-        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4, coinFallPosX: fallX, coinFallPosZ: fallZ) });
+        using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4, coinFallPosX: fallX, coinFallPosZ: fallZ) });
         for (int i = 0; i < 3; i++)
         {
             game.Manager.SpawnAIVehicle();

@@ -38,7 +38,7 @@ public class CollisionCheckTests
     [Fact]
     public void AFinishPassCountsOnceUntilOneSecondAfterLeaving()
     {
-        TestGame game = Playing();
+        using TestGame game = Playing();
         Collider finish = Volume(game, TagsAndLayers.FinishTag);
         Hooks.TriggerEnter(game.Sensor, finish);
         Assert.Equal((1, 1), (game.Sensor.lapCount, game.Sensor.passCount));
@@ -59,7 +59,7 @@ public class CollisionCheckTests
     [Fact]
     public void TheFifthPassAsksForTheLapFirstThenForAnAICar()
     {
-        TestGame game = Playing();
+        using TestGame game = Playing();
         Collider finish = Volume(game, TagsAndLayers.FinishTag);
         for (int i = 0; i < 4; i++)
         {
@@ -81,7 +81,7 @@ public class CollisionCheckTests
     [InlineData(States.LevelFailed)]
     public void OutsidePlayingNoVolumeCounts(States state)
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         if (state == States.LevelFailed)
         {
             game.StartLevel();
@@ -102,7 +102,7 @@ public class CollisionCheckTests
     [Fact]
     public void ACoinSpawnerDropsCoinsOnceUntilOneSecondAfterLeaving()
     {
-        TestGame game = Playing();
+        using TestGame game = Playing();
         game.Manager.SpawnAIVehicle();
         Collider spawner = Volume(game, TagsAndLayers.CoinSpawnerTag);
         Hooks.TriggerEnter(game.Sensor, spawner);
@@ -122,7 +122,7 @@ public class CollisionCheckTests
     [InlineData(4f, "hard")]
     public void TouchingAnAICarFailsTheAttemptWithASoundByTheSpeed(float speed, string sound)
     {
-        TestGame game = Playing();
+        using TestGame game = Playing();
         Collider ai = SpawnAI(game);
         Hooks.Contact(game.Sensor, ai, new Vector3(1, 0.4f, 2), new Vector3(0, 0, speed));
         Assert.Equal(States.LevelFailed, game.Machine.State);
@@ -134,7 +134,7 @@ public class CollisionCheckTests
     [Fact]
     public void WithTheShieldOnAnAICarChangesNothing()
     {
-        TestGame game = Playing();
+        using TestGame game = Playing();
         Collider ai = SpawnAI(game);
         game.Sensor.isShieldOn = true;
         Hooks.Contact(game.Sensor, ai, new Vector3(1, 0.4f, 2), new Vector3(0, 0, 3));
@@ -147,7 +147,7 @@ public class CollisionCheckTests
     [Fact]
     public void OnlyTheFirstCrashCountsAndOnlyUnderControl()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         Collider ai = SpawnAI(game);
         Hooks.Contact(game.Sensor, ai, new Vector3(1, 0, 0), Vector3.One);
         Assert.Equal(States.LevelLoaded, game.Machine.State);
@@ -165,7 +165,7 @@ public class CollisionCheckTests
     [Fact]
     public void OtherTagsAreIgnored()
     {
-        TestGame game = Playing();
+        using TestGame game = Playing();
         var other = new SceneObject("Wall") { tag = TagsAndLayers.Untagged };
         Collider wall = other.AddComponent<BoxCollider>();
         game.Host.Scene.Add(other);

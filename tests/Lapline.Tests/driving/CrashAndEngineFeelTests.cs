@@ -13,7 +13,7 @@ public class CrashAndEngineFeelTests
     [InlineData(true)]
     public void ACrashShakesTheCameraAndSlowsTimeBrieflyUnlessMotionIsReduced(bool reduced)
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         Accessibility.reducedMotion = reduced;
         game.StartLevel();
         game.Host.RunFor(2f);
@@ -34,7 +34,7 @@ public class CrashAndEngineFeelTests
     [Fact]
     public void TheEngineNoteRisesWithSpeedStopsAtTheCrashAndFollowsTheMute()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         AudioSource note = game.Audio.engineSound;
         game.StartLevel();
         game.Pedals.GasOn();

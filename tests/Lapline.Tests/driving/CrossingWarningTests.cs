@@ -59,6 +59,7 @@ public class CrossingWarningTests
     public void TheMarkerShowsAboutASecondBeforeACarReachesTheCrossingAheadUntilItHasCleared(float secondsBefore, bool shown)
     {
         Rig rig = Build();
+        using TestGame bound = rig.game;
         float street = rig.game.Level.aiPath.path.length;
 
         rig.ai.distanceTravelled = rig.warning.aiDistances[rig.next] + 10 * street - rig.ai.speed * secondsBefore;
@@ -71,6 +72,7 @@ public class CrossingWarningTests
     public void ACarDueAtACrossingThePlayerIsNotHeadingToShowsNothingAndTheCrashHidesEverything()
     {
         Rig rig = Build();
+        using TestGame bound = rig.game;
         float street = rig.game.Level.aiPath.path.length;
         rig.ai.distanceTravelled = rig.warning.aiDistances[rig.far] + 10 * street - rig.ai.speed * 0.5f;
         rig.game.Host.RunFrame();

@@ -48,6 +48,8 @@ public class FollowCameraTests
     public void ZoomInsBlockWhileTheyRunAndTheirStepGrows()
     {
         (HeadlessHost host, _, FollowCamera cam) = Rig(Vector3.Zero, new Vector3(0, 8, -8));
+        using LoopScope bound = host.Loop.Enter();
+
         cam.CameraZoomIn();
         host.RunFrames(30);
         cam.CameraZoomIn();
@@ -65,6 +67,8 @@ public class FollowCameraTests
     public void ZoomOutsAddUpAndAZoomInAfterThemMovesBack()
     {
         (HeadlessHost host, _, FollowCamera cam) = Rig(Vector3.Zero, new Vector3(0, 8, -8));
+        using LoopScope bound = host.Loop.Enter();
+
         float[] expected = { -0.12f, -0.24f, 0.09f };
         for (int i = 0; i < 3; i++)
         {
@@ -86,6 +90,8 @@ public class FollowCameraTests
     public void WithFocusTheCameraStaysButTheZoomStillMovesTheOffset()
     {
         (HeadlessHost host, Transform target, FollowCamera cam) = Rig(Vector3.Zero, new Vector3(0, 8, -8));
+        using LoopScope bound = host.Loop.Enter();
+
         cam.focus = true;
         target.position = new Vector3(0, 0, 10);
         cam.CameraZoomIn();
@@ -100,7 +106,7 @@ public class FollowCameraTests
     [Fact]
     public void TheCKeySwitchesToTheCloseViewThatFollowsTheCarAndBack()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         Camera overview = game.Manager.topDownCamera;
         Assert.Same(overview, Camera.main);
 

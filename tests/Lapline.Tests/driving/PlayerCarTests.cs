@@ -32,6 +32,7 @@ public class PlayerCarTests
     public void TheFirstBrakeFrameSlowsByAQuarterAndSquealsByTheSpeed(float from, float expected, string sound)
     {
         (TestGame game, PlayerCar car) = Driving(from);
+        using TestGame bound = game;
         car.isBrake = true;
         game.Host.RunFrame();
         Assert.Equal(expected, car.speed, 3);
@@ -44,6 +45,7 @@ public class PlayerCarTests
     public void HoldingTheBrakeFromTopSpeedReachesOneAfterSixTenthsThenLettingGoJumpsToTheFloor()
     {
         (TestGame game, PlayerCar car) = Driving(10f);
+        using TestGame bound = game;
         car.isBrake = true;
         game.Host.RunFrames(35);
         Assert.True(car.speed > 1f);
@@ -60,6 +62,7 @@ public class PlayerCarTests
     public void GasFromASlowRollJumpsToTheFloorThenReachesTopSpeedHalfASecondLater()
     {
         (TestGame game, PlayerCar car) = Driving(1f);
+        using TestGame bound = game;
         car.isGas = true;
         game.Host.RunFrame();
         Assert.Equal(5f, car.speed);
@@ -75,6 +78,7 @@ public class PlayerCarTests
     public void CoastingFromTopSpeedSettlesOnTheFloorAfterTwoThirdsOfASecond()
     {
         (TestGame game, PlayerCar car) = Driving(10f);
+        using TestGame bound = game;
         game.Host.RunFrames(39);
         Assert.True(car.speed > 5f);
         game.Host.RunFrames(2);
@@ -87,6 +91,7 @@ public class PlayerCarTests
     public void GasWinsWhenBothFlagsAreSet()
     {
         (TestGame game, PlayerCar car) = Driving(6f);
+        using TestGame bound = game;
         car.isGas = true;
         car.isBrake = true;
         game.Host.RunFrame();
@@ -96,7 +101,7 @@ public class PlayerCarTests
     [Fact]
     public void TheCarDrivesAlongItsTrackByDistanceAndOnlyUnderControl()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         PlayerCar car = game.Car;
         VertexPath path = game.Level.playerPath.path;
         // The template's distance of 0 becomes 8 at set-up, and the car stands there.
@@ -118,6 +123,7 @@ public class PlayerCarTests
     public void LettingGoOfTheBrakeStopsTheMarksAtOnce()
     {
         (TestGame game, PlayerCar car) = Driving(10f);
+        using TestGame bound = game;
         car.isBrake = true;
         game.Host.RunFrames(5);
         Assert.True(MarksOn(car));
@@ -130,6 +136,7 @@ public class PlayerCarTests
     public void GasStraightFromTheBrakeLetsTheMarksTrailOnForHalfASecond()
     {
         (TestGame game, PlayerCar car) = Driving(10f);
+        using TestGame bound = game;
         car.isBrake = true;
         game.Host.RunFrames(5);
         game.Pedals.GasOn();
@@ -145,6 +152,7 @@ public class PlayerCarTests
     public void BrakingAgainBeforeTheResetFiresKeepsTheMarksAndSquealsAgain()
     {
         (TestGame game, PlayerCar car) = Driving(10f);
+        using TestGame bound = game;
         car.isBrake = true;
         game.Host.RunFrames(3);
         game.Pedals.GasOn();
@@ -163,6 +171,7 @@ public class PlayerCarTests
     public void GasOnWhileBrakingClearsTheBrakeAndLettingGoThenCoasts()
     {
         (TestGame game, PlayerCar car) = Driving(8f);
+        using TestGame bound = game;
         game.Pedals.BrakeOn();
         Assert.True(car.isBrake);
         game.Pedals.GasOn();
@@ -192,7 +201,7 @@ public class PlayerCarTests
     [MemberData(nameof(PedalCases))]
     public void TheKeysWorkThePedalsThroughTheHandlers(Key[] before, Key[] now, bool gas, bool brake)
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         foreach (Key k in before)
         {
             game.Host.SetKey(k, true);
@@ -214,7 +223,7 @@ public class PlayerCarTests
     [Fact]
     public void ThePadTriggersAreGasAndBrake()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Host.Input.SetTriggers(0f, 0.8f);
         game.Host.RunFrame();
         Assert.True(game.Car.isGas);

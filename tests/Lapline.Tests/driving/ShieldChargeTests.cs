@@ -17,7 +17,7 @@ public class ShieldChargeTests
     [InlineData(4)]
     public void HeldGasRaisesTheShieldInAboutEighteenSecondsOverTheCarsOnTheRoad(int cars)
     {
-        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(rosterSize: 6) });
+        using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(rosterSize: 6) });
         for (int i = 0; i < cars; i++)
         {
             game.Manager.SpawnAIVehicle();
@@ -45,6 +45,7 @@ public class ShieldChargeTests
     public void TheHintShowsNearlyChargedAndTheBannerAndBurstMarkTheMomentItComesUp()
     {
         HeadlessHost host = TestGame.NewHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(GameScene.Definition());
         host.Load(GameScene.BuildIndex);
         host.RunFrames(2);

@@ -28,7 +28,7 @@ public class ShieldTests
     [InlineData(0, false, 0f)]
     public void TheChargePerSecondGrowsWithTheAICarsAndDrainsAtHalfTheRate(int cars, bool gas, float perSecond)
     {
-        TestGame game = WithCars(cars);
+        using TestGame game = WithCars(cars);
         game.Shield.shieldFillCapacity = 50f;
         game.Car.isGas = gas;
         game.Host.RunFrames(60);
@@ -39,7 +39,7 @@ public class ShieldTests
     [Fact]
     public void DrainingStopsOnceTheChargeIsGone()
     {
-        TestGame game = WithCars(4, fillRate: 100f);
+        using TestGame game = WithCars(4, fillRate: 100f);
         game.Shield.shieldFillCapacity = 0.3f;
         game.Host.RunFrames(60);
         Assert.True(game.Shield.shieldFillCapacity <= 0f);
@@ -57,7 +57,7 @@ public class ShieldTests
     [InlineData(99f, "high")]
     public void TheBarGreysThenTurnsAmber(float charge, string colour)
     {
-        TestGame game = WithCars(0);
+        using TestGame game = WithCars(0);
         game.Shield.shieldFillCapacity = charge;
         game.Shield.FillShield();
         Color expected = colour switch { "low" => ShieldBar.LowColor, "mid" => ShieldBar.MidColor, _ => ShieldBar.HighColor };
@@ -69,7 +69,7 @@ public class ShieldTests
     [Fact]
     public void TheFirstStepPastNinetyNineRaisesTheShieldAtOnce()
     {
-        TestGame game = WithCars(4, fillRate: 60f);
+        using TestGame game = WithCars(4, fillRate: 60f);
         game.Shield.shieldFillCapacity = 98.9f;
         game.Car.isGas = true;
         game.Host.RunFrame();
@@ -87,7 +87,7 @@ public class ShieldTests
     public void ThePhasesRunUpCountdownFadeAndChargeAgain()
     {
         // A consumption of 200 counts the shield down in about five seconds.
-        TestGame game = WithCars(4, fillRate: 100f, consumption: 200f);
+        using TestGame game = WithCars(4, fillRate: 100f, consumption: 200f);
         game.Car.isGas = true;
         game.Host.RunUntil(() => game.Shield.shieldUp, 200);
         float frozen = game.Shield.shieldFillCapacity;
@@ -119,7 +119,7 @@ public class ShieldTests
     [Fact]
     public void TheSphereFadesInOverTwoSecondsThroughItsProperty()
     {
-        TestGame game = WithCars(4, fillRate: 100f);
+        using TestGame game = WithCars(4, fillRate: 100f);
         game.Shield.shieldFillCapacity = 99.5f;
         game.Shield.FillShield();
         MeshRenderer glass = game.Car.shieldSphere.GetComponent<MeshRenderer>()!;
@@ -135,7 +135,7 @@ public class ShieldTests
     [InlineData(3, false)]
     public void TheNoticeShowsWithTheShieldOnlyOnTheFirstThreeAttempts(int attempts, bool shown)
     {
-        TestGame game = WithCars(1);
+        using TestGame game = WithCars(1);
         game.Manager.uIManager.attemptCount = attempts;
         game.Shield.shieldFillCapacity = 99.5f;
         game.Shield.FillShield();

@@ -33,7 +33,8 @@ public class EventRoutingTests
     [InlineData(States.LevelPaused, States.LevelPaused)]
     public void RoutedStatesReturnToPlayingBeforeTheRequestReturns(States requested, States after)
     {
-        (_, StateMachine<States> m, _) = Setup();
+        (HeadlessHost host, StateMachine<States> m, _) = Setup();
+        using LoopScope bound = host.Loop.Enter();
         m.ChangeState(States.Playing);
         m.ChangeState(requested);
         Assert.Equal(after, m.State);
@@ -46,7 +47,8 @@ public class EventRoutingTests
     [Fact]
     public void ACoinAfterACrashStillCountsAndLeavesPlaying()
     {
-        (_, StateMachine<States> m, _) = Setup();
+        (HeadlessHost host, StateMachine<States> m, _) = Setup();
+        using LoopScope bound = host.Loop.Enter();
         m.ChangeState(States.LevelFailed);
         m.ChangeState(States.LevelFailed);
         Assert.Equal(States.LevelFailed, m.State);
@@ -57,7 +59,8 @@ public class EventRoutingTests
     [Fact]
     public void ANewerListenerSeesTheNestedPlayingBeforeTheOlderSeesTheLap()
     {
-        (_, StateMachine<States> m, _) = Setup();
+        (HeadlessHost host, StateMachine<States> m, _) = Setup();
+        using LoopScope bound = host.Loop.Enter();
         var late = new Journal();
         StateEvents<States>.Register(late);
         m.ChangeState(States.Playing);
@@ -71,7 +74,8 @@ public class EventRoutingTests
     [Fact]
     public void ADisabledRouterRoutesNothing()
     {
-        (_, StateMachine<States> m, EventListener router) = Setup();
+        (HeadlessHost host, StateMachine<States> m, EventListener router) = Setup();
+        using LoopScope bound = host.Loop.Enter();
         router.enabled = false;
         m.ChangeState(States.LapPassed);
         Assert.Equal(States.LapPassed, m.State);

@@ -1,5 +1,6 @@
 using Lapline.Engine;
 using Lapline.Flow;
+using Lapline.TestSupport;
 
 namespace Lapline.Tests.Flow;
 
@@ -10,8 +11,7 @@ public class GameEventTests
         var ev = new GameEvent();
         var journal = new List<string>();
         var ls = new Dictionary<string, GameEventListener>();
-        var host = new HeadlessHost();
-        host.Register(new SceneDefinition(0, "t", s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             foreach (string n in names)
             {
@@ -22,8 +22,7 @@ public class GameEventTests
                 ls[n] = l;
                 s.Add(o);
             }
-        }));
-        host.Load(0);
+        }, name: "t");
         return (host, ev, ls, journal);
     }
 
@@ -55,8 +54,9 @@ public class GameEventTests
     [Fact]
     public void AListenerWithNoSubscriberIsWalkedOverAndAnEmptyEventDoesNothing()
     {
+        (HeadlessHost host, GameEvent ev, Dictionary<string, GameEventListener> ls, List<string> journal) = Setup("A");
+        using LoopScope bound = host.Loop.Enter();
         new GameEvent().TriggerEvent();
-        (_, GameEvent ev, Dictionary<string, GameEventListener> ls, List<string> journal) = Setup("A");
         var o = new SceneObject("silent");
         GameEventListener silent = o.AddComponent<GameEventListener>();
         silent.Event = ev;

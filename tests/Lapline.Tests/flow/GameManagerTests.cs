@@ -20,7 +20,7 @@ public class GameManagerTests
     [InlineData(750, 1000, 60f)]
     public void OnlyTallScreensWidenTheCamera(int width, int height, float fieldOfView)
     {
-        TestGame game = TestGame.Create(beforeLoad: () => Screen.SetSize(width, height));
+        using TestGame game = TestGame.Create(beforeLoad: () => Screen.SetSize(width, height));
         Assert.Equal(fieldOfView, game.Manager.topDownCamera.fieldOfView);
     }
 
@@ -31,7 +31,7 @@ public class GameManagerTests
     [Fact]
     public void AFirstLaunchUsesCarAndLevelZeroAndStoresBoth()
     {
-        TestGame game = TestGame.Create(TwoCars(), TwoLevels());
+        using TestGame game = TestGame.Create(TwoCars(), TwoLevels());
         Assert.Equal((0, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
         Assert.True(PrefCrypt.HasKey(SaveKeys.CarIndex) && PrefCrypt.HasKey(SaveKeys.LevelIndex));
         Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.CarIndex));
@@ -41,7 +41,7 @@ public class GameManagerTests
     [Fact]
     public void TheSavedCarAndLevelAreSpawnedLevelFirst()
     {
-        TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () =>
+        using TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () =>
         {
             PrefCrypt.SetInt(SaveKeys.CarIndex, 1);
             PrefCrypt.SetInt(SaveKeys.LevelIndex, 1);
@@ -57,7 +57,7 @@ public class GameManagerTests
     public void AMissingLevelIndexReadsAsLevelZeroWithTheStoresLine()
     {
         using LogCapture lines = Log.Capture();
-        TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () => PrefCrypt.SetInt("CarIndex", 1));
+        using TestGame game = TestGame.Create(TwoCars(), TwoLevels(), beforeLoad: () => PrefCrypt.SetInt("CarIndex", 1));
         Assert.Equal((1, 0), (game.Manager.PlayerIndex, game.Manager.LevelIndex));
         Assert.Contains("LevelIndex is null", lines);
     }
@@ -66,7 +66,7 @@ public class GameManagerTests
     public void DevModeTakesTheEditorIndicesAndLeavesTheStoreAlone()
     {
         // A saved coin balance keeps the HUD from seeding its own keys (LevelIndex among them) on a first launch.
-        TestGame game = TestGame.Create(TwoCars(), TwoLevels(), gm =>
+        using TestGame game = TestGame.Create(TwoCars(), TwoLevels(), gm =>
         {
             gm.devMode = true;
             gm.devCarIndex = 1;
@@ -80,7 +80,7 @@ public class GameManagerTests
     [Fact]
     public void TheFirstFrameLinksTheCarPlacesTheCameraAndStartsTheOpeningMove()
     {
-        TestGame game = TestGame.Create(runFirstFrame: false);
+        using TestGame game = TestGame.Create(runFirstFrame: false);
         game.Host.RunFrame();
         Assert.Equal(States.LevelLoaded, game.Machine.State);
         Assert.Same(game.Level.playerPath, game.Car.pathComponent);
@@ -94,7 +94,7 @@ public class GameManagerTests
     [Fact]
     public void TheStartGivesControlAndTheFirstAICarJoinsOneSecondLater()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.StartLevel();
         Assert.True(game.Car.canControl);
         Assert.Equal(States.Playing, game.Machine.State);
@@ -108,7 +108,7 @@ public class GameManagerTests
     [Fact]
     public void SpaceStartsFromTheStartCardOnceAndNeverDrivesOnAfterACrash()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Host.SetKey(Key.Space, true);
         game.Host.RunFrame();
         Assert.True(game.Car.canControl);
@@ -131,7 +131,7 @@ public class GameManagerTests
     [Fact]
     public void SpawnsWalkTheRosterAndCoinsFollowTheNextIndex()
     {
-        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
+        using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
         Transform store = game.Level.coinStorePos;
         game.Manager.SpawnCoin();
         Assert.Equal(0, store.childCount);
@@ -153,7 +153,7 @@ public class GameManagerTests
     [Fact]
     public void ASpawnPlaysTheWhooshAndZeroesThePassCount()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Sensor.passCount = 5;
         game.Manager.SpawnAIVehicle();
         Assert.Equal(0, game.Sensor.passCount);
@@ -163,7 +163,7 @@ public class GameManagerTests
     [Fact]
     public void ACoinDropsStraightToJustAboveItsPointInHalfASecond()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Manager.SpawnAIVehicle();
         game.Manager.SpawnCoin();
         Transform point = game.Level.coinSpawnParent.GetChild(0);
@@ -181,7 +181,7 @@ public class GameManagerTests
     [Fact]
     public void ALapShowsTheCountOnTheTrackWithAPunch()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Sensor.lapCount = 12;
         game.Manager.LapPassed();
         Assert.Equal("12", game.Level.lapCountObj.text);
@@ -201,7 +201,7 @@ public class GameManagerTests
     [MemberData(nameof(DistanceCases))]
     public void ACrashTruncatesTheDistanceAndStoresTheTotal(int carried, float driven, int stored, float fill, bool unlock)
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Manager.uIManager.distanceInMeter = carried;
         game.Manager.uIManager.levelProgressFill.fillAmount = 0.5f;
         game.StartLevel();
@@ -218,7 +218,7 @@ public class GameManagerTests
     [Fact]
     public void ACrashFreezesEveryCarAndLeavesTheEffectAtTheContactPoint()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.StartLevel();
         game.Host.RunFor(1.1f);
         game.Manager.SpawnAIVehicle();
@@ -251,7 +251,7 @@ public class GameManagerTests
     [InlineData(4, 3, true)]
     public void OnlyBeatingTheBestScoreBringsConfettiThreeSecondsLater(int laps, int best, bool confetti)
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         game.Manager.uIManager.getHighScore = best;
         game.StartLevel();
         game.Sensor.lapCount = laps;

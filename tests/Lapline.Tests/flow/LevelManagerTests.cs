@@ -6,10 +6,15 @@ using Lapline.Flow;
 namespace Lapline.Tests.Flow;
 
 /// <summary>The level's set-up draws (road variant, roster shuffle, speed order) and the AI spawns.</summary>
-public class LevelManagerTests
+public sealed class LevelManagerTests : IDisposable
 {
-    // The draws use the shared generator of the game on this thread.
+    // The draws use the shared generator of the game bound on this thread, for the whole test.
     private readonly HeadlessHost host = new();
+    private readonly LoopScope bound;
+
+    public LevelManagerTests() => bound = host.Loop.Enter();
+
+    public void Dispose() => bound.Dispose();
 
     private static List<ObjectTemplate> Roster(int n)
     {
@@ -87,7 +92,7 @@ public class LevelManagerTests
     [Fact]
     public void TheIthSpawnGetsTheIthShuffledSpeedWhateverCarItIs()
     {
-        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
+        using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4) });
         for (int i = 0; i < 4; i++)
         {
             game.Level.SpawnAI(i);
@@ -102,7 +107,7 @@ public class LevelManagerTests
     [Fact]
     public void EverySpawnAddsAPathLengthToTheStartButAppearsAtTheSamePoint()
     {
-        TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4, aiStartPoint: 30f) });
+        using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(4, aiStartPoint: 30f) });
         VertexPath path = game.Level.aiPath.path;
         Vector3 at30 = path.GetPointAtDistance(30f);
         for (int k = 1; k <= 3; k++)
@@ -121,7 +126,7 @@ public class LevelManagerTests
         for (int seed = 0; seed < 60; seed++)
         {
             RandomGen.Seed(seed);
-            TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(roadVariants: 3) });
+            using TestGame game = TestGame.Create(levels: new[] { Fixtures.LevelTemplate(roadVariants: 3) });
             Transform set = game.Level.roadSet.transform;
             int active = -1, count = 0;
             for (int i = 0; i < 3; i++)

@@ -17,11 +17,8 @@ public class PauseTests
     private static (TestGame game, RecordingAnalytics analytics) Driving()
     {
         var analytics = new RecordingAnalytics();
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
-        {
-            RandomGen.Seed(7);
-            PlatformServices.Analytics = analytics;
-        });
+        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, context: new GameContext { Analytics = analytics },
+            beforeLoad: static () => RandomGen.Seed(7));
         game.Host.SetKey(Key.Space, true);
         game.Host.RunFrame();
         game.Host.SetKey(Key.Space, false);
@@ -67,6 +64,7 @@ public class PauseTests
     public void EachCausePausesTheAttemptFreezesItAndACountInResumesItWithNothingLost(Cause cause)
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
+        using TestGame bound = game;
         PauseControl pause = Pause(game);
         PauseBy(game, cause);
         Assert.Equal(States.LevelPaused, game.Machine.State);
@@ -103,7 +101,7 @@ public class PauseTests
     [Fact]
     public void NothingPausesBeforeTheStartOrAfterACrash()
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         PauseBy(game, Cause.FocusLoss);
         Assert.Equal(States.LevelLoaded, game.Machine.State);
         game.Host.Input.SetFocused(true);
@@ -117,6 +115,7 @@ public class PauseTests
     public void RestartFromThePauseCardBanksTheAttemptOnceAndLoadsTheLevelAgain()
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
+        using TestGame bound = game;
         PauseBy(game, Cause.EscapeKey);
         float driven = game.Car.distanceTravelled;
         game.Host.Input.SetKey(Key.R, true);
@@ -133,6 +132,7 @@ public class PauseTests
     public void QuitFromThePauseCardSavesAndAsksTheHostToClose()
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
+        using TestGame bound = game;
         PauseBy(game, Cause.PadStart);
         PauseControl pause = Pause(game);
         // The pad walks the card from Resume down to Quit (the fourth control) and presses it.
@@ -151,9 +151,10 @@ public class PauseTests
     public void ClosingTheGameDuringAnAttemptFinishesItOnceAndBanksItsDistance()
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
+        using TestGame bound = game;
         float driven = game.Car.distanceTravelled;
-        game.Host.Loop.Services.RaiseQuitting();
-        game.Host.Loop.Services.RaiseQuitting();
+        game.Host.Loop.Settings.RaiseQuitting();
+        game.Host.Loop.Settings.RaiseQuitting();
         Assert.Equal(new[] { "started", "finished 0" }, analytics.events);
         Assert.Equal((int)driven, PrefCrypt.GetInt(SaveKeys.DistanceInMeter));
     }
@@ -162,8 +163,9 @@ public class PauseTests
     public void ClosingTheGameAfterACrashSendsNoSecondFinish()
     {
         (TestGame game, RecordingAnalytics analytics) = Driving();
+        using TestGame bound = game;
         game.Machine.ChangeState(States.LevelFailed);
-        game.Host.Loop.Services.RaiseQuitting();
+        game.Host.Loop.Settings.RaiseQuitting();
         Assert.Equal(new[] { "started", "finished 0" }, analytics.events);
     }
 

@@ -14,7 +14,7 @@ public class CoinBurstTests
     [Fact]
     public void TheResultsOfAnAttemptWithCoinsSendTwentyCoinsToTheCounter()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Ui.IncreamentCoin();
         hud.Crash();
         hud.Host.RunFor(1.05f);
@@ -38,7 +38,7 @@ public class CoinBurstTests
     [Fact]
     public void AnAttemptWithoutCoinsFliesNone()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Crash();
         hud.Host.RunFor(1.1f);
         Assert.Equal(0, Burst(hud).Flying);
@@ -47,7 +47,7 @@ public class CoinBurstTests
     [Fact]
     public void EachStartPopsTwentyMore()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         GemAnimeStart gem = hud.Scene.FindComponent<GemAnimeStart>()!;
         gem.StartCollectAnime();
         hud.Host.RunFrame();
@@ -60,7 +60,7 @@ public class CoinBurstTests
     [Fact]
     public void TheCoinLineAndTheCounterResolveWhereTheLayoutPutsThem()
     {
-        HudScene hud = HudScene.Start(() => PrefCrypt.SetInt(SaveKeys.Coin, 0));
+        using HudScene hud = HudScene.Start(() => PrefCrypt.SetInt(SaveKeys.Coin, 0));
         Assert.Equal(new Rect(16f, 16f, 176f, 60f), CanvasPlacement.CanvasRect(hud.Obj("CoinCounter")));
         Rect gas = CanvasPlacement.CanvasRect(hud.Obj("GasButton"));
         Assert.Equal((540f - 28f - 150f, 960f - 36f - 150f), (gas.x, gas.y));

@@ -15,7 +15,7 @@ public class ReviewCardTests
             PrefCrypt.SetInt(SaveKeys.Coin, 0);
             PrefCrypt.SetInt(SaveKeys.LevelAttempt, 4);
         }, runFirstFrame: false);
-        PlatformServices.CreateReviewManager = static () => new DesktopReviewManager();
+        hud.Context.CreateReviewManager = static () => new DesktopReviewManager();
         hud.Host.RunFrame();
         return hud;
     }
@@ -25,7 +25,7 @@ public class ReviewCardTests
     [Fact]
     public void TheCardAppearsOnTheFrameAfterTheRequestAndAStarClosesItASecondLater()
     {
-        HudScene hud = FourthFailure();
+        using HudScene hud = FourthFailure();
         Assert.Null(Card(hud));
         hud.Host.RunFrame();
         RatingCard card = Card(hud)!;
@@ -44,7 +44,7 @@ public class ReviewCardTests
     [Fact]
     public void NotNowClosesTheCardAtOnce()
     {
-        HudScene hud = FourthFailure();
+        using HudScene hud = FourthFailure();
         hud.Host.RunFrame();
         hud.Button("NotNow").Click();
         hud.Host.RunFrame();
@@ -54,7 +54,7 @@ public class ReviewCardTests
     [Fact]
     public void TheLaunchCompletesWhenTheCardCloses()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         var manager = new DesktopReviewManager();
         ReviewOperation<ReviewInfo> request = manager.RequestReviewFlow();
         Assert.False(request.isDone);

@@ -13,7 +13,7 @@ public class AttemptTests
     [Fact]
     public void StartLapsAndACrashThatFreezesEveryCarAndBanksTheDistance()
     {
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: static () => RandomGen.Seed(7));
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: static () => RandomGen.Seed(7));
         LevelGeometry g = Levels.Geometry(0);
         Assert.Equal(States.LevelLoaded, game.Machine.State);
 
@@ -70,7 +70,7 @@ public class AttemptTests
     [Fact]
     public void WhileTheShieldIsOnTheTrafficPassesThrough()
     {
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: static () => RandomGen.Seed(3));
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: static () => RandomGen.Seed(3));
         game.StartLevel();
         game.Host.RunFor(1.1f);
         LevelGeometry g = Levels.Geometry(0);

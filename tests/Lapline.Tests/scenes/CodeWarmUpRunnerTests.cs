@@ -22,10 +22,11 @@ public class CodeWarmUpRunnerTests
             string[] files = Directory.GetFiles(folder);
             var host = new HeadlessHost(preferences: store);
             var analytics = new RecordingAnalytics();
-            PlatformServices.Analytics = analytics;
-            GameScenes.RegisterAll(host.Loop);
+            var context = new GameContext { Analytics = analytics };
+            GameScenes.RegisterAll(host.Loop, context);
             Scene loading = host.Load(GameScenes.Loading);
             CodeWarmUpRunner warmUp = loading.FindComponent<CodeWarmUpRunner>()!;
+            using LoopScope bound = host.Loop.Enter();
 
             for (int frame = 0; frame < 400 && !warmUp.Done; frame++)
             {
@@ -41,7 +42,8 @@ public class CodeWarmUpRunnerTests
             Assert.Equal(saved, File.ReadAllText(store.FilePath));
             Assert.Equal(files, Directory.GetFiles(folder));
             Assert.Empty(analytics.events);
-            Assert.Same(analytics, PlatformServices.Analytics);
+            Assert.Same(context, host.Loop.Game);
+            Assert.Same(analytics, context.Analytics);
         }
         finally
         {

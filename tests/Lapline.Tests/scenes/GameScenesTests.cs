@@ -11,6 +11,7 @@ public class GameScenesTests
     public void TheBuildStartsOnTheLoadingScreenAndReachesADrawableGameScene()
     {
         HeadlessHost host = TestGame.NewHost();
+        using LoopScope bound = host.Loop.Enter();
         GameScenes.RegisterAll(host.Loop);
         host.Load(GameScenes.Loading);
         Assert.NotNull(host.Scene.FindComponent<LoadingBar>());
@@ -33,6 +34,7 @@ public class GameScenesTests
     public void ReloadingTheGameSceneReusesWhatWasPrepared()
     {
         HeadlessHost host = TestGame.NewHost();
+        using LoopScope bound = host.Loop.Enter();
         GameScenes.RegisterAll(host.Loop);
         host.Load(GameScenes.Game);
         // Every road variant, shown or not: the level picks one at random at its first frame.

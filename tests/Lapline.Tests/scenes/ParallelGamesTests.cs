@@ -28,7 +28,7 @@ public class ParallelGamesTests
     /// </summary>
     private static Outcome Play(int seed, bool brakeOften, Barrier? together)
     {
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () => RandomGen.Seed(seed));
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () => RandomGen.Seed(seed));
         var journal = new Journal();
         StateEvents<States>.Register(journal);
         StateManager mine = StateManager.Instance;

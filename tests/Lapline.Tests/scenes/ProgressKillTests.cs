@@ -96,7 +96,7 @@ public sealed class ProgressKillTests : IDisposable
         }
 
         using FilePreferenceStore store = FilePreferenceStore.Open(saves);
-        _ = new HeadlessHost(preferences: store);
+        using LoopScope bound = new HeadlessHost(preferences: store).Loop.Enter();
         if (Directory.GetFileSystemEntries(saves, FilePreferenceStore.DamagedPrefix + "*").Length > 0)
         {
             return "a save file was found damaged";

@@ -56,12 +56,13 @@ public class ProgressionTests : IDisposable
         store?.Dispose();
         store = FilePreferenceStore.Open(folder);
         FilePreferenceStore opened = store;
-        game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
-        {
-            Prefs.Store = opened;
-            RandomGen.Seed(seed);
-            PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
-        });
+        game?.Dispose();
+        game = TestGame.Create(PlayerCars.All, Levels.All, context: new GameContext { CreateReviewManager = static () => new FakeReviewManager() },
+            beforeLoad: () =>
+            {
+                Prefs.Store = opened;
+                RandomGen.Seed(seed);
+            });
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [MemberData(nameof(Undecodable))]
     public void AnUndecodableCoinEntryIsReportedOnceCopiedAsideAndTheGoodEntriesAreReadAndKept(string stored)
     {
-        TestGame game = Launch(() =>
+        using TestGame game = Launch(() =>
         {
             GoodProgress();
             Prefs.Store.SetString(SaveKeys.Coin, stored);
@@ -107,7 +107,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [Fact]
     public void ASaveThatLostOnlyItsCoinAndCarEntriesKeepsTheOtherEntriesInsteadOfZerosOverThem()
     {
-        TestGame game = Launch(() =>
+        using TestGame game = Launch(() =>
         {
             GoodProgress();
             Prefs.Store.DeleteKey(SaveKeys.Coin);
@@ -127,7 +127,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [Fact]
     public void ACrashSavesDistanceCoinsBestScoreAndAttemptsInOneWrite()
     {
-        TestGame game = Launch(GoodProgress);
+        using TestGame game = Launch(GoodProgress);
         game.StartLevel();
         game.Host.RunFor(0.5f);
         long before = store!.Generation;
@@ -140,7 +140,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [Fact]
     public void UnlockingALevelSavesTheDistanceAndTheLevelInOneWrite()
     {
-        TestGame game = Launch(() =>
+        using TestGame game = Launch(() =>
         {
             GoodProgress();
             PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 10700);
@@ -155,7 +155,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [Fact]
     public void BuyingACarSavesTheCarAndThePaymentInOneWrite()
     {
-        TestGame game = Launch(() =>
+        using TestGame game = Launch(() =>
         {
             GoodProgress();
             PrefCrypt.SetInt(SaveKeys.Coin, 450);
@@ -184,7 +184,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [MemberData(nameof(UnusableIndices))]
     public void ACarOrLevelIndexTheGameCannotUseDrivesTheFirstOneWithOneLineAndNoErrorsAfter(string key, string value)
     {
-        TestGame game = Launch(() =>
+        using TestGame game = Launch(() =>
         {
             GoodProgress();
             if (value.StartsWith('-') || char.IsAsciiDigit(value[0]))
@@ -212,7 +212,7 @@ public sealed class SavedProgressSafetyTests : IDisposable
     [Fact]
     public void ASceneThatCannotBeBuiltSaysSoOnceAndQuitsWithAFailureCode()
     {
-        TestGame game = Launch(levels: []);
+        using TestGame game = Launch(levels: []);
         // Besides the review prompt's usual line for the absent attempt count, the one line that says why.
         string line = Assert.Single(lines, l => !l.EndsWith(" is null", StringComparison.Ordinal));
         Assert.Contains("cannot start", line, StringComparison.Ordinal);

@@ -288,6 +288,7 @@ public class SceneDataTests
     public void TrafficPassesThroughTrafficAndCoinsWhileThePlayersCarAndTheCoinsStillMeetWhatTheyReactTo()
     {
         HeadlessHost host = TestGame.NewHost();
+        using LoopScope bound = host.Loop.Enter();
         host.Register(GameScene.Definition());
         host.Load(GameScene.BuildIndex);
         int player = Layers.NameToLayer(TagsAndLayers.PlayerLayerName), ai = Layers.NameToLayer(TagsAndLayers.AILayerName), coin = Layers.NameToLayer(TagsAndLayers.CoinLayerName);

@@ -12,10 +12,13 @@ public sealed class PlayerPrefCryptTests : IDisposable
     private readonly HeadlessHost host;
     private readonly PlayerPrefCrypt demo;
     private readonly LogCapture lines;
+    private readonly LoopScope bound;
 
+    /// <summary>The demo's loop stays bound for the whole test (xunit makes, runs and disposes it on one thread).</summary>
     public PlayerPrefCryptTests()
     {
         host = new HeadlessHost(Time.fixedDeltaTime);
+        bound = host.Loop.Enter();
         host.Register(PrefsDemoScene.Definition(0));
         host.Load(0);
         demo = host.Scene.FindComponent<PlayerPrefCrypt>()!;
@@ -23,7 +26,11 @@ public sealed class PlayerPrefCryptTests : IDisposable
         host.RunFrame();
     }
 
-    public void Dispose() => lines.Dispose();
+    public void Dispose()
+    {
+        lines.Dispose();
+        bound.Dispose();
+    }
 
     private static IPreferenceStore Store => Prefs.Store;
 

@@ -4,14 +4,19 @@ using Lapline.Storage;
 
 namespace Lapline.Tests.Storage;
 
-/// <summary>A fresh in-memory store behind <see cref="PrefCrypt"/> and the console lines of the test.</summary>
+/// <summary>
+/// A fresh in-memory store behind <see cref="PrefCrypt"/> and the console lines of the test. The store's game is bound
+/// on the test's thread from the fixture's making until its disposal (xunit runs the three on one thread).
+/// </summary>
 public abstract class PrefCryptFixture : IDisposable
 {
+    private readonly LoopScope bound;
+
     protected PrefCryptFixture()
     {
         Store = new MemoryPreferenceStore();
-        // The encrypted values go through the store of the game on this thread.
-        _ = new HeadlessHost(preferences: Store);
+        // The encrypted values go through the store of the game bound on this thread.
+        bound = new HeadlessHost(preferences: Store).Loop.Enter();
         Lines = Log.Capture();
     }
 
@@ -28,6 +33,7 @@ public abstract class PrefCryptFixture : IDisposable
     public void Dispose()
     {
         Lines.Dispose();
+        bound.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -17,10 +17,14 @@ public sealed class SavedFileTests : IDisposable
 
     private readonly string folder;
     private readonly LogCapture lines;
+    private readonly FrameLoop game = new();
+    private readonly LoopScope bound;
     private FilePreferenceStore store;
 
+    /// <summary>The game reading the file is bound for the whole test (xunit makes, runs and disposes it on one thread).</summary>
     public SavedFileTests()
     {
+        bound = game.Enter();
         folder = Directory.CreateTempSubdirectory("lapline-saved-").FullName;
         File.Copy(Fixture, Path.Combine(folder, FilePreferenceStore.FileName));
         lines = Log.Capture();
@@ -106,8 +110,8 @@ public sealed class SavedFileTests : IDisposable
     private FilePreferenceStore Open()
     {
         FilePreferenceStore opened = FilePreferenceStore.Open(folder);
-        // The game's reads go through the store of the game on this thread.
-        _ = new HeadlessHost(preferences: opened);
+        // The game's reads go through its loop's store.
+        game.Preferences = opened;
         return opened;
     }
 
@@ -115,6 +119,7 @@ public sealed class SavedFileTests : IDisposable
     {
         store.Dispose();
         lines.Dispose();
+        bound.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 }

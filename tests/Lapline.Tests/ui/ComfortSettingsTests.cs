@@ -15,7 +15,7 @@ public class ComfortSettingsTests
     [InlineData(true)]
     public void GasIsHeldByDefaultAndByTapWhenSwitchedOn(bool toggle)
     {
-        TestGame game = TestGame.Create(beforeLoad: () => Prefs.Store.SetInt(SaveKeys.GasToggle, toggle ? 1 : 0));
+        using TestGame game = TestGame.Create(beforeLoad: () => Prefs.Store.SetInt(SaveKeys.GasToggle, toggle ? 1 : 0));
         game.StartLevel();
         game.Host.RunFrame();
         game.Host.SetKey(Key.Up, true);
@@ -44,7 +44,7 @@ public class ComfortSettingsTests
     [Fact]
     public void EachSwitchStoresItsValueAndAppliesItAtOnceAndAtTheNextLaunch()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         Assert.False(Accessibility.reducedMotion);
         Assert.Equal(1f, Accessibility.textScale);
         hud.Button("ReducedMotionOff").Click();
@@ -55,7 +55,7 @@ public class ComfortSettingsTests
         Assert.True(hud.Obj("GasToggleOn").activeSelf);
         Assert.Equal(new[] { 1, 1, 1 }, new[] { SaveKeys.GasToggle, SaveKeys.ReducedMotion, SaveKeys.LargerText }.Select(Prefs.Store.GetInt));
 
-        HudScene again = HudScene.Start(() =>
+        using HudScene again = HudScene.Start(() =>
         {
             Prefs.Store.SetInt(SaveKeys.ReducedMotion, 1);
             Prefs.Store.SetInt(SaveKeys.LargerText, 0);
@@ -69,7 +69,7 @@ public class ComfortSettingsTests
     [Fact]
     public void WithReducedMotionTheOpeningCameraMoveJumpsToItsEndAndTheAttemptPlaysAsUsual()
     {
-        TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
         {
             RandomGen.Seed(7);
             Prefs.Store.SetInt(SaveKeys.ReducedMotion, 1);
@@ -91,7 +91,7 @@ public class ComfortSettingsTests
     [InlineData(320, 480)]
     public void ThePedalsLabelsStayInsideTheirRoundPads(int w, int h)
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         foreach (string pedal in new[] { "BrakeButton", "GasButton" })
         {
             SceneObject pad = hud.Obj(pedal);

@@ -50,7 +50,7 @@ public class FocusTests
     [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,LargerTextOff,RateButton")]
     public void TheDpadWalksEveryControlOfTheCardThatIsUpAndWrapsRound(Card card, string controls)
     {
-        HudScene hud = Shown(card);
+        using HudScene hud = Shown(card);
         hud.Host.Input.SetPadButton(PadButton.DpadDown, false);
         // Any pad press shows the ring where the focus starts.
         PauseTests.Pad(hud.Host, PadButton.X);
@@ -106,7 +106,7 @@ public class FocusTests
     [InlineData(Direction.PadRight)]
     public void MovingTheFocusAnyWayFromAnySettingsControlStaysInThePanel(Direction direction)
     {
-        HudScene hud = Shown(Card.Settings);
+        using HudScene hud = Shown(Card.Settings);
         UIFocus focus = UIFocus.Current!;
         Transform panel = hud.Obj("SettingsPanel").transform;
         FocusScope settings = focus.Top()!;
@@ -134,7 +134,7 @@ public class FocusTests
     [Fact]
     public void SettingsOpenedFromThePauseCardWithTheRingShowingShowItOnTheirFirstControl()
     {
-        TestGame game = TestGame.Create(beforeLoad: () => RandomGen.Seed(7));
+        using TestGame game = TestGame.Create(beforeLoad: () => RandomGen.Seed(7));
         game.Host.SetKey(Key.Space, true);
         game.Host.RunFrame();
         game.Host.SetKey(Key.Space, false);
@@ -165,7 +165,7 @@ public class FocusTests
     [Fact]
     public void ThePadsAPressesTheFocusedControlAndBGoesBack()
     {
-        HudScene hud = Shown(Card.Settings);
+        using HudScene hud = Shown(Card.Settings);
         PauseTests.Pad(hud.Host, PadButton.A);
         Assert.True(hud.Audio.settingOff.GetChild(0).sceneObject.activeSelf);
         // The focus follows to the switch's other half, so A again switches back.
@@ -184,7 +184,7 @@ public class FocusTests
     [Fact]
     public void TabShowsTheRingAndEnterThenPressesTheFocusedControlRatherThanTheShortcut()
     {
-        HudScene hud = Shown(Card.Start);
+        using HudScene hud = Shown(Card.Start);
         hud.Tap(Key.Tab);
         Assert.True(UIFocus.Current!.RingShown);
         Assert.Equal("StartButton", UIFocus.Current!.Focused!.sceneObject.name);
@@ -198,7 +198,7 @@ public class FocusTests
     [Fact]
     public void TheHintsFollowTheDeviceUsedLast()
     {
-        HudScene hud = Shown(Card.Start);
+        using HudScene hud = Shown(Card.Start);
         UIText start = hud.Obj("StartButton").transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
         UIText gas = hud.Obj("GasButton").transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
         Assert.Equal(("Space / Enter", "W / Up"), (start.text, gas.text));
@@ -213,7 +213,7 @@ public class FocusTests
     [InlineData(Key.O)]
     public void ThePauseCardsKeysDoNothingWhileItIsNotShown(Key key)
     {
-        HudScene hud = Shown(Card.Start);
+        using HudScene hud = Shown(Card.Start);
         hud.Tap(key);
         Assert.False(Application.QuitRequested);
         Assert.False(hud.Audio.isOpen);
@@ -226,7 +226,7 @@ public class FocusTests
     [InlineData(Key.M)]
     public void WhileTheRatingCardIsUpOnlyItsOwnControlsAct(Key key)
     {
-        HudScene hud = Shown(Card.Start);
+        using HudScene hud = Shown(Card.Start);
         RatingCard card = RatingCard.Show(hud.Scene, new ReviewOperation());
         hud.Host.RunFrame();
         hud.Tap(key);

@@ -32,7 +32,7 @@ public class GameSoundTests
     [MemberData(nameof(EverySound))]
     public void EverySoundHasItsOwnSourceWithItsClipInTheGameScene(Sound sound)
     {
-        TestGame game = TestGame.Create();
+        using TestGame game = TestGame.Create();
         AudioManager audio = game.Audio;
         AudioSource source = Named(audio, sound);
 

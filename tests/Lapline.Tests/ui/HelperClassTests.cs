@@ -1,23 +1,18 @@
 using System.Globalization;
 using Lapline.Engine;
+using Lapline.TestSupport;
 using Lapline.UI;
 
 namespace Lapline.Tests.UI;
 
 public class HelperClassTests
 {
-    private static HeadlessHost Host()
+    private static HeadlessHost Host() => OneSceneHost.Load(s =>
     {
-        var host = new HeadlessHost(0.1f);
-        host.Register(new SceneDefinition(0, "t", s =>
-        {
-            var o = new SceneObject("HelperClass");
-            o.AddComponent<HelperClass>();
-            s.Add(o);
-        }));
-        host.Load(0);
-        return host;
-    }
+        var o = new SceneObject("HelperClass");
+        o.AddComponent<HelperClass>();
+        s.Add(o);
+    }, 0.1f);
 
     [Theory]
     [InlineData(0, "0")]
@@ -51,7 +46,7 @@ public class HelperClassTests
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            Host();
+            using LoopScope bound = Host().Loop.Enter();
             Assert.Equal(expected, HelperClass.Instance.ScoreToString(score));
         }
         finally
@@ -67,7 +62,7 @@ public class HelperClassTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
-            Host();
+            using LoopScope bound = Host().Loop.Enter();
             Assert.Equal("1,2k", HelperClass.Instance.ScoreToString(1234));
         }
         finally
@@ -84,7 +79,7 @@ public class HelperClassTests
         CultureInfo saved = CultureInfo.CurrentCulture;
         try
         {
-            Host();
+            using LoopScope bound = Host().Loop.Enter();
             HelperClass h = HelperClass.Instance;
             CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
             string[] seen = { h.ScoreToString(1234), h.ScoreToString(1299), h.ScoreToString(1300), h.ScoreToString(899), h.ScoreToString(899) };
@@ -104,6 +99,7 @@ public class HelperClassTests
     public void WaitForSecRunsInRealTimeUnderTimeScaleZeroAndDiesWithTheScene()
     {
         HeadlessHost host = Host();
+        using LoopScope bound = host.Loop.Enter();
         host.TimeScale = 0;
         int fired = 0;
         HelperClass.Instance.WaitForSec(() => fired++, 1f);
@@ -121,7 +117,7 @@ public class HelperClassTests
     [Fact]
     public void FillToShowsTheTargetAtOnce()
     {
-        Host();
+        using LoopScope bound = Host().Loop.Enter();
         var img = new SceneObject("img").AddComponent<UIImage>();
         img.fillAmount = 0;
         HelperClass.Instance.FillTo(img, 0, 1, 5);

@@ -25,7 +25,7 @@ public class HudKeysTests
     [InlineData(Key.Space)]
     public void EnterOrSpaceStartsTheLevel(Key key)
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Tap(key);
         Assert.Equal(States.LevelStarted, hud.State);
         Assert.True(hud.Ui.controllerPanel.activeSelf);
@@ -37,7 +37,7 @@ public class HudKeysTests
     [InlineData(Key.R)]
     public void EnterOrRRestartsFromTheResultsOnly(Key key)
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.PressStart();
         UIManager ui = hud.Ui;
         hud.Tap(Key.R);
@@ -54,12 +54,12 @@ public class HudKeysTests
     [Fact]
     public void BBuysOnlyWhenTheCarIsOffered()
     {
-        HudScene poor = Results(coins: 100);
+        using HudScene poor = Results(coins: 100);
         poor.Tap(Key.B);
         Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.CarIndex));
         Assert.Equal(100, PrefCrypt.GetInt(SaveKeys.Coin));
 
-        HudScene rich = Results(coins: 300);
+        using HudScene rich = Results(coins: 300);
         rich.Tap(Key.B);
         Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.CarIndex));
         Assert.Equal(100, PrefCrypt.GetInt(SaveKeys.Coin));
@@ -70,11 +70,11 @@ public class HudKeysTests
     [Fact]
     public void LUnlocksOnlyWhenTheLevelIsOfferedAndOnlyOnce()
     {
-        HudScene early = Results(distance: 9000);
+        using HudScene early = Results(distance: 9000);
         early.Tap(Key.L);
         Assert.Equal(0, PrefCrypt.GetInt(SaveKeys.LevelIndex));
 
-        HudScene ready = Results(distance: 12345);
+        using HudScene ready = Results(distance: 12345);
         ready.Tap(Key.L);
         ready.Tap(Key.L);
         Assert.Equal(1, PrefCrypt.GetInt(SaveKeys.LevelIndex));
@@ -84,7 +84,7 @@ public class HudKeysTests
     [Fact]
     public void EscapeOpensAndClosesTheSettings()
     {
-        HudScene hud = Results();
+        using HudScene hud = Results();
         hud.Tap(Key.Escape);
         Assert.True(hud.Audio.isOpen);
         hud.Tap(Key.Escape);
@@ -94,7 +94,7 @@ public class HudKeysTests
     [Fact]
     public void F3ShowsAndHidesTheFrameTimeOverlay()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         Assert.Empty(GUI.RunPass(hud.Scene));
         hud.Tap(Key.F3);
         Assert.Single(GUI.RunPass(hud.Scene));

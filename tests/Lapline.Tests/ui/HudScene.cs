@@ -39,7 +39,7 @@ internal sealed class FakeReviewManager : IReviewManager
     {
         Requests++;
         var op = new ReviewOperation<ReviewInfo> { result = RequestError == 0 ? new ReviewInfo() : null };
-        op.CompleteOnFrame(FrameLoop.Current!.FrameCount + 1, RequestError);
+        op.CompleteOnFrame(Time.frameCount + 1, RequestError);
         return op;
     }
 
@@ -47,7 +47,7 @@ internal sealed class FakeReviewManager : IReviewManager
     {
         Launches++;
         var op = new ReviewOperation();
-        op.CompleteOnFrame(FrameLoop.Current!.FrameCount + 2);
+        op.CompleteOnFrame(Time.frameCount + 2);
         return op;
     }
 }
@@ -55,18 +55,28 @@ internal sealed class FakeReviewManager : IReviewManager
 /// <summary>
 /// The game scene's HUD, settings and audio as the game builds them, with the state manager and the shared routines,
 /// on a headless host (build index 1). No game manager or level: tests call the HUD's routed operations themselves.
+/// Its loop is bound on the test's thread from its start until it is disposed: make one with <c>using</c>.
 /// </summary>
-internal sealed class HudScene
+internal sealed class HudScene : IDisposable
 {
     public const int BuildIndex = 1;
 
-    private HudScene(HeadlessHost host, RecordingAnalytics analytics)
+    private readonly LoopScope bound;
+
+    private HudScene(HeadlessHost host, RecordingAnalytics analytics, LoopScope bound)
     {
         Host = host;
         Analytics = analytics;
+        this.bound = bound;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The platform services the HUD was handed: recording analytics and the fake review manager.</summary>
+    public GameContext Context => GameContext.Of(Host.Loop);
+
+    /// <summary>Unbinds the scene's loop: the thread's binding is what it was before the scene was started.</summary>
+    public void Dispose() => bound.Dispose();
 
     public RecordingAnalytics Analytics { get; }
 
@@ -89,10 +99,10 @@ internal sealed class HudScene
     {
         FakeReviewManager.Reset();
         HeadlessHost host = store is null ? TestGame.NewHost() : new HeadlessHost(preferences: store);
+        LoopScope bound = host.Loop.Enter();
         AudioListener.volume = masterVolume;
         var analytics = new RecordingAnalytics();
-        PlatformServices.Analytics = analytics;
-        PlatformServices.CreateReviewManager = static () => new FakeReviewManager();
+        host.Loop.Game = new GameContext { Analytics = analytics, CreateReviewManager = static () => new FakeReviewManager() };
         host.FrameTime = frameTime;
         seed?.Invoke();
         host.Register(new SceneDefinition(0, "Loading", _ => { }));
@@ -116,7 +126,7 @@ internal sealed class HudScene
             GameScene.BuildDesktopControls(scene, ui, gm, audio);
         }));
         host.Load(BuildIndex);
-        var hud = new HudScene(host, analytics);
+        var hud = new HudScene(host, analytics, bound);
         if (runFirstFrame)
         {
             host.RunFrame();

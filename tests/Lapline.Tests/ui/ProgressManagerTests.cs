@@ -39,7 +39,7 @@ public class ProgressManagerTests : IDisposable
     [InlineData(3, 100, 5, "100/800", 0.125f, false)]
     public void TheNextCarShowsTheBalanceAgainstItsPrice(int carIndex, int coins, int pictures, string text, float fill, bool offered)
     {
-        HudScene hud = ResultsWith(carIndex, coins, pictures);
+        using HudScene hud = ResultsWith(carIndex, coins, pictures);
         UIManager ui = hud.Ui;
 
         Assert.True(ui.carFillBg.activeSelf);
@@ -55,7 +55,7 @@ public class ProgressManagerTests : IDisposable
     [InlineData(7, 5)]
     public void TheLastCarHidesOnlyTheNextCarBlock(int carIndex, int pictures)
     {
-        HudScene hud = ResultsWith(carIndex, 100000, pictures);
+        using HudScene hud = ResultsWith(carIndex, 100000, pictures);
         UIManager ui = hud.Ui;
 
         Assert.False(ui.carFillBg.activeSelf);
@@ -67,7 +67,7 @@ public class ProgressManagerTests : IDisposable
     [Fact]
     public void AnAffordableCarBeatsOneSecondAfterTheResults()
     {
-        HudScene hud = ResultsWith(0, 200, 3);
+        using HudScene hud = ResultsWith(0, 200, 3);
         FeedbackPlayer beat = hud.Ui.nextCarImg.GetComponent<FeedbackPlayer>()!;
         hud.Host.RunFor(0.9f);
         Assert.False(beat.IsPlaying);
@@ -78,7 +78,7 @@ public class ProgressManagerTests : IDisposable
     [Fact]
     public void BuyingAt250Leaves50AndTheNextPriceIs400AfterTheReload()
     {
-        HudScene hud = ResultsWith(0, 250, 5);
+        using HudScene hud = ResultsWith(0, 250, 5);
         UIManager ui = hud.Ui;
 
         hud.Button("BuyBtn").Click();
@@ -109,7 +109,7 @@ public class ProgressManagerTests : IDisposable
     [InlineData(0, 200, 5, "0/400", 0f)]
     public void AfterAPurchaseTheCardShowsTheCarAsTheirsAndCountsTowardTheOneAfter(int carIndex, int coins, int pictures, string text, float fill)
     {
-        HudScene hud = ResultsWith(carIndex, coins, pictures);
+        using HudScene hud = ResultsWith(carIndex, coins, pictures);
 
         hud.Button("BuyBtn").Click();
 

@@ -33,7 +33,7 @@ public class ReviewPopupTests
     [InlineData(4, 0, 1, true)]
     public void TheReviewIsRequestedOnceAtTheFourthOrSixthFailure(int? attempts, int? flag, int requests, bool flagAfter)
     {
-        HudScene hud = SceneAfter(attempts, flag);
+        using HudScene hud = SceneAfter(attempts, flag);
         hud.Host.RunFrames(5);
 
         Assert.Equal(requests, FakeReviewManager.Requests);
@@ -48,7 +48,7 @@ public class ReviewPopupTests
     [Fact]
     public void AFailedRequestLaunchesNothingAndKeepsTheFlag()
     {
-        HudScene hud = HudScene.Start(() =>
+        using HudScene hud = HudScene.Start(() =>
         {
             PrefCrypt.SetInt(SaveKeys.Coin, 0);
             PrefCrypt.SetInt(SaveKeys.LevelAttempt, 4);
@@ -64,7 +64,7 @@ public class ReviewPopupTests
     [Fact]
     public void TheFlowIsLaunchedOnlyAfterTheRequestIsDone()
     {
-        HudScene hud = SceneAfter(4, null);
+        using HudScene hud = SceneAfter(4, null);
         Assert.Equal(1, FakeReviewManager.Requests);
         Assert.Equal(0, FakeReviewManager.Launches);
         hud.Host.RunFrame();
@@ -74,7 +74,7 @@ public class ReviewPopupTests
     [Fact]
     public void TheRateControlAsksEveryTimeAndLeavesTheFlagAlone()
     {
-        HudScene hud = SceneAfter(2, null);
+        using HudScene hud = SceneAfter(2, null);
         UIButton rate = hud.Button("RateButton");
         rate.Click();
         hud.Host.RunFrames(3);

@@ -25,7 +25,7 @@ public class SettingsTests
     [Fact]
     public void EverySourceCarriesItsSoundInTheNamedOrderAndTheMusicComesLast()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         AudioManager a = hud.Audio;
         AudioSource[] named =
         {
@@ -43,7 +43,7 @@ public class SettingsTests
     [Fact]
     public void ASavedMuteStartsTheEffectsMutedAndTheySurviveTheSoundCheck()
     {
-        HudScene hud = WithSettings((SaveKeys.Mute, 1));
+        using HudScene hud = WithSettings((SaveKeys.Mute, 1));
         Assert.All(Own(hud), s => Assert.True(s.mute));
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
         Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
@@ -59,7 +59,7 @@ public class SettingsTests
     [Fact]
     public void TwoPressesOfTheMuteToggleComeBackToTheStart()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         UIButton mute = hud.Button("MuteToggle");
         mute.Click();
         Assert.All(Own(hud), s => Assert.True(s.mute));
@@ -73,7 +73,7 @@ public class SettingsTests
     [Fact]
     public void ASavedSoundOffMutesTheSceneHalfASecondAfterTheFirstFrame()
     {
-        HudScene hud = WithSettings((SaveKeys.Sound, 1));
+        using HudScene hud = WithSettings((SaveKeys.Sound, 1));
         hud.Host.RunFor(0.4f);
         Assert.All(Own(hud), s => Assert.False(s.mute));
         Assert.True(Shown(hud, "SoundOn"));
@@ -86,7 +86,7 @@ public class SettingsTests
     [Fact]
     public void MusicOffThenSoundOffBothStayOffAfterARestart()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Host.RunFor(0.6f);
         hud.Button("MusicOn").Click();
         hud.Button("SoundOn").Click();
@@ -107,7 +107,7 @@ public class SettingsTests
     [InlineData(1, false)]
     public void TheStoredMusicSwitchStartsOrLeavesTheLoopAtLaunchAndTheSwitchMovesIt(int stored, bool playing)
     {
-        HudScene hud = WithSettings((SaveKeys.Music, stored));
+        using HudScene hud = WithSettings((SaveKeys.Music, stored));
         Assert.Equal(playing, hud.Audio.musicSource!.isPlaying);
         Assert.Equal(playing, Shown(hud, "MusicOn"));
         hud.Button(playing ? "MusicOn" : "MusicOff").Click();
@@ -118,7 +118,7 @@ public class SettingsTests
     [Fact]
     public void TheMusicIsSilentWhileTheCrossingWarningSounds()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Audio.crossSound.Play();
         hud.Host.RunFrame();
         Assert.Equal(0f, hud.Audio.musicSource!.volume);
@@ -131,7 +131,7 @@ public class SettingsTests
     [InlineData(1, false)]
     public void TheStoredVibrationSwitchDecidesWhetherACrashShakesThePad(int stored, bool shakes)
     {
-        TestGame game = TestGame.Create(beforeLoad: () => Prefs.Store.SetInt(SaveKeys.Vibration, stored));
+        using TestGame game = TestGame.Create(beforeLoad: () => Prefs.Store.SetInt(SaveKeys.Vibration, stored));
         game.StartLevel();
         game.Host.RunFrame();
         game.Machine.ChangeState(Lapline.Flow.States.LevelFailed);
@@ -146,7 +146,7 @@ public class SettingsTests
     [Fact]
     public void StartedSilentTheSpeakerShowsItAndTheFirstPressLiftsItWithoutTouchingTheStoredChoice()
     {
-        HudScene hud = HudScene.Start(masterVolume: 0f);
+        using HudScene hud = HudScene.Start(masterVolume: 0f);
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
         hud.Button("MuteToggle").Click();
         Assert.Equal(1f, AudioListener.volume);
@@ -176,7 +176,7 @@ public class SettingsTests
     [Fact]
     public void TheSoundSwitchUnmutesEvenTheManagersOwnSourcesWhileTheToggleIsMuted()
     {
-        HudScene hud = WithSettings((SaveKeys.Mute, 1));
+        using HudScene hud = WithSettings((SaveKeys.Mute, 1));
         hud.Host.RunFor(0.6f);
         hud.Button("SoundOn").Click();
         hud.Button("SoundOff").Click();
@@ -191,7 +191,7 @@ public class SettingsTests
     [InlineData("SoundOff")]
     public void StartedSilentTheSoundSwitchShowsWhatTheSpeakerShowsAndEitherLiftsIt(string press)
     {
-        HudScene hud = HudScene.Start(masterVolume: 0f);
+        using HudScene hud = HudScene.Start(masterVolume: 0f);
         Assert.True(Shown(hud, "SoundOff"));
         hud.Host.RunFor(0.6f);
         Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
@@ -211,7 +211,7 @@ public class SettingsTests
     [Fact]
     public void TheCogOpensAndClosesThePanel()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         UIRect panel = hud.Obj("SettingsPanel").GetComponent<UIRect>()!;
         float closedX = panel.anchoredPosition.X;
         UIButton cog = hud.Button("Cog");
@@ -236,7 +236,7 @@ public class SettingsTests
     [Fact]
     public void StartingTheLevelClosesAnOpenPanelAndTheCogOpensItAgain()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Button("Cog").Click();
         hud.PressStart();
         Assert.False(hud.Audio.isOpen);
@@ -248,7 +248,7 @@ public class SettingsTests
     [Fact]
     public void MusicAndVibrationSwitchesShowTheirSavedSettingsAfterAReload()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Button("MusicOn").Click();
         hud.Button("VibrationOn").Click();
         Assert.Equal((1, 1), (Prefs.Store.GetInt(SaveKeys.Music), Prefs.Store.GetInt(SaveKeys.Vibration)));
@@ -271,7 +271,7 @@ public class SettingsTests
     [InlineData(320, 480)]
     public void EverySwitchWordStaysClearOfItsKnob(int w, int h)
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         List<UIText> words = hud.Scene.FindComponents<UIText>(includeInactive: true).FindAll(t => t.sceneObject.name == "State");
         foreach (UIText word in words)
         {

@@ -1,19 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.TestSupport;
 using Lapline.UI;
 
 namespace Lapline.Tests.UI;
 
 public class SmallComponentTests
 {
-    private static HeadlessHost Host(Action<Scene> build, float frameTime = 0.05f)
-    {
-        var host = new HeadlessHost(frameTime);
-        host.Register(new SceneDefinition(0, "small", build));
-        host.Load(0);
-        return host;
-    }
+    /// <summary>Frames of these tests: long enough that a few show a turn or a fade.</summary>
+    private const float FrameTime = 0.05f;
 
     private static SceneObject Child(SceneObject parent, string name, bool active = true)
     {
@@ -46,7 +42,7 @@ public class SmallComponentTests
     {
         RotateAxis spin = null!;
         Quaternion start = MathUtil.Euler(10, 20, 30);
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("coin");
             o.transform.localRotation = start;
@@ -66,13 +62,13 @@ public class SmallComponentTests
     public void RotateAxisDefaultTurnsTenDegreesASecondTheNegativeWay()
     {
         RotateAxis spin = null!;
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("coin");
             spin = o.AddComponent<RotateAxis>();
             spin.yAxis = true;
             s.Add(o);
-        });
+        }, FrameTime);
         host.RunFrames(20);
         SameRotation(MathUtil.AngleAxis(-10f, Vector3.UnitY), spin.transform.localRotation);
     }
@@ -81,13 +77,13 @@ public class SmallComponentTests
     public void DelayAnimationWithDelayStartsTheOwnAnimatorAfterTheDelay()
     {
         Animator own = null!;
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("late");
             own = o.AddComponent<Animator>();
             o.AddComponent<DelayAnimation>().delay = true;
             s.Add(o);
-        });
+        }, FrameTime);
         host.RunFrame();
         Assert.False(own.enabled);
         host.RunFor(1.4f);
@@ -103,7 +99,7 @@ public class SmallComponentTests
     public void DelayAnimationWithoutDelayStartsTheFirstChildAtOnceAndTheSecondASecondLater(int children)
     {
         var animators = new List<Animator>();
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("staggered");
             for (int i = 0; i < children; i++)
@@ -114,7 +110,7 @@ public class SmallComponentTests
             }
             o.AddComponent<DelayAnimation>();
             s.Add(o);
-        });
+        }, FrameTime);
         host.RunFrame();
         Assert.True(animators[0].enabled);
         Assert.All(animators.Skip(1), a => Assert.False(a.enabled));
@@ -134,13 +130,13 @@ public class SmallComponentTests
     public void AnimationStateSetsItsParameterAtTheFirstFrame()
     {
         Animator animator = null!;
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("flag");
             animator = o.AddComponent<Animator>();
             o.AddComponent<AnimationState>().animeState = "Idle";
             s.Add(o);
-        });
+        }, FrameTime);
         Assert.False(animator.GetBool("Idle"));
         host.RunFrame();
         Assert.True(animator.GetBool("Idle"));
@@ -154,7 +150,7 @@ public class SmallComponentTests
     public void GetRandomNumberShowsOneChildAndLeavesTheOthersAlone(int children, int seed)
     {
         SceneObject parent = null!;
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             RandomGen.Seed(seed);
             parent = new SceneObject("variants");
@@ -165,7 +161,7 @@ public class SmallComponentTests
             }
             parent.AddComponent<GetRandomNumber>();
             s.Add(parent);
-        });
+        }, FrameTime);
         host.RunFrame();
 
         int shown = parent.transform.Children.Count(t => t.sceneObject.activeSelf);
@@ -187,7 +183,7 @@ public class SmallComponentTests
         for (int seed = 0; seed < 60 && seen.Count < 4; seed++)
         {
             SceneObject parent = null!;
-            HeadlessHost host = Host(s =>
+            HeadlessHost host = OneSceneHost.Load(s =>
             {
                 RandomGen.Seed(seed);
                 parent = new SceneObject("variants");
@@ -197,7 +193,7 @@ public class SmallComponentTests
                 }
                 parent.AddComponent<GetRandomNumber>();
                 s.Add(parent);
-            });
+            }, FrameTime);
             host.RunFrame();
             seen.Add(parent.transform.Children.ToList().FindIndex(t => t.sceneObject.activeSelf));
         }
@@ -213,12 +209,13 @@ public class SmallComponentTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         try
         {
-            HeadlessHost host = Host(s =>
+            HeadlessHost host = OneSceneHost.Load(s =>
             {
                 var o = new SceneObject("fps");
                 o.AddComponent<FPSDisplay>();
                 s.Add(o);
             }, frameTime: 0.02f);
+            using LoopScope bound = host.Loop.Enter();
             host.RunFrames(400);
 
             GuiLabel label = Assert.Single(GUI.RunPass(host.Scene));
@@ -236,13 +233,14 @@ public class SmallComponentTests
     public void FPSDisplayDrawsNothingWhileHidden()
     {
         SceneObject o = null!;
-        HeadlessHost host = Host(s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             o = new SceneObject("fps");
             o.AddComponent<FPSDisplay>();
             o.SetActive(false);
             s.Add(o);
-        });
+        }, FrameTime);
+        using LoopScope bound = host.Loop.Enter();
         host.RunFrames(3);
         Assert.Empty(GUI.RunPass(host.Scene));
         o.SetActive(true);

@@ -32,7 +32,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void FirstLaunchSeedsFourKeysAndShowsAnEmptyHud()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         UIManager ui = hud.Ui;
 
         foreach (string key in new[] { SaveKeys.Coin, SaveKeys.HighScore, SaveKeys.LevelIndex, SaveKeys.DistanceInMeter })
@@ -54,7 +54,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void SavedProgressIsReadAtCreationAndShownAtTheFirstFrame()
     {
-        HudScene hud = HudScene.Start(Saved(coin: 1500, best: 7, level: 1, distance: 2500, attempts: 3));
+        using HudScene hud = HudScene.Start(Saved(coin: 1500, best: 7, level: 1, distance: 2500, attempts: 3));
         UIManager ui = hud.Ui;
 
         Assert.Equal("1.5k", ui.coinText.text);
@@ -68,7 +68,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void ACoinKeyWithoutAnAttemptCountReadsNoAttempts()
     {
-        HudScene hud = HudScene.Start(Saved(coin: 40));
+        using HudScene hud = HudScene.Start(Saved(coin: 40));
         Assert.Equal(0, hud.Ui.attemptCount);
         Assert.Equal("0", hud.Ui.attemptNumText.text);
     }
@@ -82,7 +82,7 @@ public class UIManagerTests : IDisposable
     [InlineData(2, 20000, 0f, false, false)]
     public void TheLevelBarOffersTheNextLevelOnceTheDistanceIsReached(int level, int distance, float fill, bool barShown, bool controlShown)
     {
-        HudScene hud = HudScene.Start(Saved(level: level, distance: distance));
+        using HudScene hud = HudScene.Start(Saved(level: level, distance: distance));
         UIManager ui = hud.Ui;
 
         Assert.Equal(fill, ui.levelProgressFill.fillAmount, 5);
@@ -93,7 +93,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void TheStartControlStartsOnceSendsOneEventAndSwapsInstructionsForControls()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         UIManager ui = hud.Ui;
         Assert.True(ui.instructionPanel.activeSelf);
         Assert.False(ui.controllerPanel.activeSelf);
@@ -118,7 +118,7 @@ public class UIManagerTests : IDisposable
     [InlineData(States.LevelFailed)]
     public void TheStartActionDoesNothingUnlessTheLevelWaitsToStart(States state)
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         StateManager.Instance.state.ChangeState(state);
 
         hud.Ui.LevelStart();
@@ -134,7 +134,7 @@ public class UIManagerTests : IDisposable
     [InlineData(5, 1, false)]
     public void TheResultsShowANewBestOnlyWhenTheLapsBeatTheBest(int best, int laps, bool newBest)
     {
-        HudScene hud = HudScene.Start(Saved(best: best));
+        using HudScene hud = HudScene.Start(Saved(best: best));
         UIManager ui = hud.Ui;
         hud.PressStart();
         for (int i = 0; i < laps; i++)
@@ -158,7 +158,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void ACrashSavesTheAttemptAndShowsTheResultsOneSecondLater()
     {
-        HudScene hud = HudScene.Start(Saved(coin: 1000, attempts: 2));
+        using HudScene hud = HudScene.Start(Saved(coin: 1000, attempts: 2));
         UIManager ui = hud.Ui;
         hud.PressStart();
         for (int i = 0; i < 1234; i++)
@@ -191,7 +191,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void TheResultsAppearInRealTimeEvenWhenGameTimeIsStopped()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         hud.Host.TimeScale = 0f;
         hud.Crash();
         hud.Host.RunFor(1.05f);
@@ -201,7 +201,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void RestartFadesAndReloadsTheSceneAFifthOfASecondLater()
     {
-        HudScene hud = HudScene.Start();
+        using HudScene hud = HudScene.Start();
         UIManager before = hud.Ui;
         hud.Crash();
         hud.Host.RunFor(1.1f);
@@ -221,7 +221,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void UnlockingTheNextLevelCarriesTheExcessDistanceAndReloads()
     {
-        HudScene hud = HudScene.Start(Saved(level: 0, distance: 12345));
+        using HudScene hud = HudScene.Start(Saved(level: 0, distance: 12345));
         UIManager before = hud.Ui;
         hud.Crash();
         hud.Host.RunFor(1.1f);
@@ -242,7 +242,7 @@ public class UIManagerTests : IDisposable
     [Fact]
     public void UnlockingCarriesTheDistanceOfTheAttemptThatEndedInThisScene()
     {
-        HudScene hud = HudScene.Start(Saved(distance: 10500));
+        using HudScene hud = HudScene.Start(Saved(distance: 10500));
         // The crash banks this attempt's distance with the HUD (the game manager does that with the total it saved).
         hud.Ui.ShowLevelProgress(11800);
 
@@ -256,7 +256,7 @@ public class UIManagerTests : IDisposable
     [InlineData(23456)]
     public void TheLastLevelSaysWhatHasBeenReachedUnderItsHeading(int distance)
     {
-        HudScene hud = HudScene.Start(Saved(level: 2, distance: distance));
+        using HudScene hud = HudScene.Start(Saved(level: 2, distance: distance));
         UIManager ui = hud.Ui;
 
         Assert.Equal("TOP LEVEL REACHED", ui.levelCaptionText!.text);
