@@ -8,18 +8,21 @@ namespace Lapline.WindowTests;
 
 /// <summary>
 /// The real game scene in a window of this process, seeded, on a save folder of its own that goes when the test ends.
-/// Its screenshots are copied to the folder LAPLINE_KEEP_SHOTS names, when it names one, to be looked at.
+/// Its screenshots are copied to the folder LAPLINE_KEEP_SHOTS names, when it names one, to be looked at. Its loop is
+/// bound on the test's thread from the opening until the disposal, so the test reads the facades between passes.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
     private readonly FilePreferenceStore store;
+    private readonly LoopScope bound;
 
-    private GameWindow(string folder, FilePreferenceStore store, FrameLoop loop, RaylibHost host)
+    private GameWindow(string folder, FilePreferenceStore store, FrameLoop loop, RaylibHost host, LoopScope bound)
     {
         Folder = folder;
         this.store = store;
         Loop = loop;
         Host = host;
+        this.bound = bound;
     }
 
     public string Folder { get; }
@@ -37,10 +40,11 @@ internal sealed class GameWindow : IDisposable
         Directory.CreateDirectory(folder);
         FilePreferenceStore store = FilePreferenceStore.Open(Path.Combine(folder, "saves"));
         var loop = new FrameLoop(store);
+        LoopScope bound = loop.Enter();
         RandomGen.Seed(seed);
         GameScenes.RegisterAll(loop);
         var host = new RaylibHost(loop, new HostOptions { width = width, height = height, frames = int.MaxValue, vsync = false });
-        var window = new GameWindow(folder, store, loop, host);
+        var window = new GameWindow(folder, store, loop, host, bound);
         try
         {
             Assert.True(host.Open());
@@ -74,6 +78,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        bound.Dispose();
         store.Dispose();
         if (Environment.GetEnvironmentVariable("LAPLINE_KEEP_SHOTS") is { Length: > 0 } keep)
         {
