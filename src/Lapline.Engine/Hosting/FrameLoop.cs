@@ -48,7 +48,7 @@ public sealed class FrameLoop
 
     /// <summary>
     /// Binds this loop on the calling thread until the scope is disposed, which binds again whatever was bound before
-    /// (scopes nest). Use it as <c>using var _ = loop.Enter();</c>, on the thread that runs the loop.
+    /// (scopes nest). Use it as <c>using LoopScope bound = loop.Enter();</c>, on the thread that runs the loop.
     /// </summary>
     public LoopScope Enter()
     {

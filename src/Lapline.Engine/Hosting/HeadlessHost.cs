@@ -6,7 +6,7 @@ namespace Lapline.Engine;
 /// Runs the frame loop with no window: a manual clock of fixed frame time, a settable time scale, a real clock that can also
 /// move on its own, scripted input and an in-memory preference store unless one is given. Tests step exact frames with it.
 /// Making a host binds nothing: its loads and frames bind its loop while they run, and code that reads the facades
-/// between frames takes <c>using var _ = host.Loop.Enter();</c> first.
+/// between frames takes <c>using LoopScope bound = host.Loop.Enter();</c> first.
 /// </summary>
 public sealed class HeadlessHost
 {

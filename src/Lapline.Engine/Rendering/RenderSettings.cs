@@ -1,6 +1,6 @@
 namespace Lapline.Engine;
 
-/// <summary>Scene-wide drawing settings the backend reads each frame, for the game on this thread.</summary>
+/// <summary>Scene-wide drawing settings the backend reads each frame, for the game bound on this thread.</summary>
 public static class RenderSettings
 {
     /// <summary>Height of the ground that blob shadows lie on.</summary>

@@ -20,6 +20,8 @@ namespace Lapline.Engine;
 /// </list>
 /// A hook that throws fails that one call: one console line names the exception, the component and its object, and the frame goes on;
 /// the same failure again is counted, not written again (see <see cref="Report"/>).
+/// Hooks run inside the frame loop's scope, so the static facades (Time, Input, Physics...) serve the component's own
+/// game there; engine code that is handed a component reaches its loop through its scene instead of the bound one.
 /// The methods of every component type are kept whole when the program is trimmed or compiled ahead of time: the delayed
 /// call by method name and the check of which hooks a type overrides look them up by name.
 /// </summary>

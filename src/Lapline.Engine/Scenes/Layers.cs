@@ -1,7 +1,7 @@
 namespace Lapline.Engine;
 
 /// <summary>
-/// The 32 named layers of objects and the masks built from them, for the game on this thread. Scene data names the
+/// The 32 named layers of objects and the masks built from them, for the game bound on this thread. Scene data names the
 /// layers it uses; a new frame loop starts with the built-in names only.
 /// </summary>
 public static class Layers

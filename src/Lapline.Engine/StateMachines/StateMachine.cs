@@ -54,7 +54,7 @@ public sealed class StateMachine<T>
 }
 
 /// <summary>
-/// The registry of state-change listeners over <typeparamref name="T"/>, for the game on this thread: each frame loop has
+/// The registry of state-change listeners over <typeparamref name="T"/>, for the game bound on this thread: each frame loop has
 /// its own, so a new game starts with none.
 /// </summary>
 public static class StateEvents<T>

@@ -1,6 +1,6 @@
 namespace Lapline.Engine.Storage;
 
-/// <summary>The preference store of the game on this thread: its host's, or the in-memory one its loop made.</summary>
+/// <summary>The preference store of the game bound on this thread: its host's, or the in-memory one its loop made.</summary>
 public static class Prefs
 {
     public static IPreferenceStore Store

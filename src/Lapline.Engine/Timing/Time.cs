@@ -35,7 +35,7 @@ public static class Time
     public static int frameCount => Loop.FrameCount;
 }
 
-/// <summary>Application-wide settings that the host reads, for the game on this thread.</summary>
+/// <summary>Application-wide settings that the host reads, for the game bound on this thread.</summary>
 public static class Application
 {
     /// <summary>Frames per second the window host paces to; 0 or less means uncapped.</summary>
@@ -85,8 +85,8 @@ public static class Screen
 }
 
 /// <summary>
-/// The shared random generator of the game on this thread. The game never seeds it; tests may, through <see cref="Seed"/>,
-/// once their host exists (a new frame loop starts unseeded).
+/// The shared random generator of the game bound on this thread. The game never seeds it; tests may, through <see cref="Seed"/>,
+/// with their loop bound (a new frame loop starts unseeded).
 /// </summary>
 public static class RandomGen
 {

@@ -9,7 +9,7 @@ namespace Lapline.Engine;
 /// </summary>
 internal static class UIPointer
 {
-    /// <summary>Routes this frame's pointer for the game on this thread, once however many canvases ask.</summary>
+    /// <summary>Routes this frame's pointer for the game bound on this thread, once however many canvases ask.</summary>
     public static void RouteOnce()
     {
         FrameLoop loop = FrameLoop.Bound;

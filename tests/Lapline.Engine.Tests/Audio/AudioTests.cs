@@ -1,4 +1,5 @@
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Audio;
 
@@ -28,16 +29,14 @@ public class AudioTests
     [Fact]
     public void ASourceIsPlayingForItsClipsLengthOfRealTimeSoPlayIfNotPlayingWorks()
     {
-        var host = new HeadlessHost();
         AudioSource src = null!;
-        host.Register(new SceneDefinition(0, "Audio", s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("Speaker");
             src = o.AddComponent<AudioSource>();
             src.clip = AudioSynth.Tone("beep", 880, 0.5f);
             s.Add(o);
-        }));
-        host.Load(0);
+        }, name: "Audio");
         int starts = 0;
         for (int frame = 0; frame < 90; frame++)
         {

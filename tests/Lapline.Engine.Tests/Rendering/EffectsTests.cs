@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Rendering;
 
@@ -14,10 +15,9 @@ public class EffectsTests
 
     private static (HeadlessHost host, TrailRenderer trail, Mover mover) MovingTrail()
     {
-        var host = new HeadlessHost();
         TrailRenderer trail = null!;
         Mover mover = null!;
-        host.Register(new SceneDefinition(0, "Trail", s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("Car");
             mover = o.AddComponent<Mover>();
@@ -25,8 +25,7 @@ public class EffectsTests
             trail.time = 0.5f;
             trail.minVertexDistance = 0.2f;
             s.Add(o);
-        }));
-        host.Load(0);
+        }, name: "Trail");
         return (host, trail, mover);
     }
 
@@ -66,18 +65,16 @@ public class EffectsTests
     [Fact]
     public void ParticlesFollowTheirSeedStayAboveTheOriginAndGrow()
     {
-        var host = new HeadlessHost();
-        using LoopScope bound = host.Loop.Enter();
         ParticleEffect a = null!, b = null!;
-        host.Register(new SceneDefinition(0, "Burst", s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var o = new SceneObject("Puff");
             a = o.AddComponent<ParticleEffect>();
             a.growth = 2f;
             b = o.AddComponent<ParticleEffect>();
             s.Add(o);
-        }));
-        host.Load(0);
+        }, name: "Burst");
+        using LoopScope bound = host.Loop.Enter();
         host.RunFrame();
         Assert.True(a.isPlaying);
         Assert.NotEqual(a.seed, b.seed);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Scenes;
+using Lapline.TestSupport;
 
 namespace Lapline.Tests.Driving;
 
@@ -13,10 +14,9 @@ public class AICarTests
     /// <summary>One AI car standing at the origin facing <paramref name="yaw"/>, and a box on the "Player" layer at <paramref name="boxAt"/>.</summary>
     private static (HeadlessHost host, AICar car, SceneObject box) Rig(float yaw, Vector3 boxAt, bool boxIsOwnChild = false)
     {
-        HeadlessHost host = TestGame.NewHost();
         AICar? car = null;
         SceneObject? box = null;
-        host.Register(new SceneDefinition(0, "rays", s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             SceneParts.DefineLayers();
             HudBuilder.BuildAudio(s);
@@ -37,8 +37,7 @@ public class AICarTests
                 s.Add(box);
             }
             s.Add(ai);
-        }));
-        host.Load(0);
+        }, name: "rays");
         return (host, car!, box!);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Driving;
 using Lapline.Engine;
+using Lapline.TestSupport;
 
 namespace Lapline.Tests.Driving;
 
@@ -11,8 +12,7 @@ public class FollowCameraTests
     {
         FollowCamera? cam = null;
         Transform? target = null;
-        HeadlessHost host = TestGame.NewHost();
-        host.Register(new SceneDefinition(0, "follow", s =>
+        HeadlessHost host = OneSceneHost.Load(s =>
         {
             var t = new SceneObject("Target");
             t.transform.position = targetAt;
@@ -23,8 +23,7 @@ public class FollowCameraTests
             cam.target = target;
             s.Add(t);
             s.Add(c);
-        }));
-        host.Load(0);
+        }, name: "follow");
         host.RunFrame();
         return (host, target!, cam!);
     }
