@@ -19,7 +19,7 @@ public class AnalyticsTests : IDisposable
     [Fact]
     public void EventsAreAppendedAsOneJsonObjectPerLine()
     {
-        _ = new HeadlessHost();
+        using LoopScope bound = new HeadlessHost().Loop.Enter();
         string path = Path.Combine(folder, "data", JsonLinesAnalytics.FileName);
         var time = new DateTimeOffset(2030, 5, 6, 7, 8, 9, TimeSpan.FromHours(2));
         var analytics = new JsonLinesAnalytics(path, () => time);
@@ -68,7 +68,7 @@ public class AnalyticsTests : IDisposable
         {
             return;
         }
-        _ = new HeadlessHost();
+        using LoopScope bound = new HeadlessHost().Loop.Enter();
         string fresh = Path.Combine(folder, "fresh", JsonLinesAnalytics.FileName);
         new JsonLinesAnalytics(fresh).GameStarted();
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(fresh));
@@ -86,7 +86,7 @@ public class AnalyticsTests : IDisposable
     [Fact]
     public void PastItsSizeTheFileMovesToItsOlderNameAndTheTwoStayBounded()
     {
-        _ = new HeadlessHost();
+        using LoopScope bound = new HeadlessHost().Loop.Enter();
         string path = Path.Combine(folder, JsonLinesAnalytics.FileName);
         var analytics = new JsonLinesAnalytics(path, maxBytes: 1000);
         for (int i = 0; i < 500; i++)
