@@ -6,10 +6,10 @@ namespace Lapline.Engine;
 
 /// <summary>
 /// The one frame loop shared by the headless and the window hosts. <see cref="RunFrame"/> is the only place that says what
-/// happens in a frame, and in which order. A loop owns all of its game's engine state (<see cref="Settings"/>, the render and
-/// UI state, the layer names, the physics world, the scene). The static facades (Time, Input, Physics, Prefs...) serve the loop bound on the calling thread, and
-/// only while it is bound: <see cref="Enter"/> binds it for a scope, and <see cref="RunFrame"/>, <see cref="LoadNow"/> and
-/// the hosts take that scope themselves. Making a loop binds nothing, and with none bound every facade throws the same
+/// happens in a frame, and in which order. A loop owns all of its game's engine state (<see cref="Settings"/>, the render
+/// and UI state, the layer names, the physics world, the scene). The static facades (Time, Input, Physics, Prefs...) serve
+/// the loop bound on the calling thread, and only while it is bound: <see cref="Enter"/> binds it for a scope, and
+/// <see cref="RunFrame"/>, <see cref="LoadNow"/> and the hosts take that scope themselves. Making a loop binds nothing, and with none bound every facade throws the same
 /// <see cref="InvalidOperationException"/>. Components reach their own loop through their scene.
 /// </summary>
 public sealed class FrameLoop
@@ -22,7 +22,7 @@ public sealed class FrameLoop
 
     /// <summary>The one line every facade throws with when no loop is bound on the calling thread.</summary>
     public const string NotBoundMessage =
-        "No frame loop is bound on this thread: take one with FrameLoop.Enter() (RunFrame, LoadNow and the hosts take it themselves).";
+        "No frame loop is bound on this thread: bind one with loop.Enter() (RunFrame, LoadNow and the hosts bind their own).";
 
     // The loop the facades serve on each thread, while a scope holds it: a host's thread runs one game, and two hosts on
     // two threads run two games that never see each other.
