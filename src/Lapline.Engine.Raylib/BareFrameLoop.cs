@@ -41,11 +41,11 @@ internal sealed class BareFrameLoop : IDisposable
         particles = capture.Particles.ToArray();
         texts = capture.Texts.ConvertAll(q => (new TextTexture(fonts, q.Text), q)).ToArray();
         ui = capture.UI.ToArray();
-        letterbox = Convert.ToRl(RenderSettings.letterboxColor);
+        letterbox = RaylibConvert.ToRl(RenderSettings.letterboxColor);
         background = capture.Background;
         pf = capture.Playfield;
         frustum = capture.Frustum;
-        view = Convert.ToRl(capture.View);
+        view = RaylibConvert.ToRl(capture.View);
         shader.SetLight(capture.LightDirection, capture.LightColor, capture.LightIntensity, capture.Ambient);
     }
 
@@ -154,7 +154,7 @@ internal sealed class BareFrameLoop : IDisposable
         {
             shader.SetUnlit(d.Unlit);
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-            DrawMesh(d.Mesh, shader.Material, Convert.ToRl(d.Transform));
+            DrawMesh(d.Mesh, shader.Material, RaylibConvert.ToRl(d.Transform));
         }
     }
 

@@ -28,7 +28,7 @@ internal sealed class BareMeshLoop : IDisposable
             }
             Mesh mesh = meshes.For(r);
             Matrix4x4 m = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * r.transform.LocalToWorld;
-            draws.Add((mesh, Convert.ToRl(m), Convert.ToRl(r.color)));
+            draws.Add((mesh, RaylibConvert.ToRl(m), RaylibConvert.ToRl(r.color)));
         }
         Camera cam = scene.FindComponent<Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
         camera = new Camera3D

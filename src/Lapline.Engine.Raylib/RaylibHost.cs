@@ -188,7 +188,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         if (pf.x != 0 || pf.y != 0 || pf.width < GetScreenWidth() || pf.height < GetScreenHeight())
         {
             // Bars around the playfield; a playfield that fills the window is cleared by the scene renderer alone.
-            ClearBackground(Convert.ToRl(RenderSettings.letterboxColor));
+            ClearBackground(RaylibConvert.ToRl(RenderSettings.letterboxColor));
         }
         Scene? scene = loop.ActiveScene;
         renderer!.Draw(scene, pf, dpi);

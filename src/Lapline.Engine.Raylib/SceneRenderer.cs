@@ -67,11 +67,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             // The playfield is the whole window: clearing is far cheaper than filling it with a rectangle.
             Rlgl.DrawRenderBatchActive();
-            ClearBackground(Convert.ToRl(background.WithAlpha(1f)));
+            ClearBackground(RaylibConvert.ToRl(background.WithAlpha(1f)));
         }
         else
         {
-            DrawRectangle(pf.x, pf.y, pf.width, pf.height, Convert.ToRl(background.WithAlpha(1f)));
+            DrawRectangle(pf.x, pf.y, pf.width, pf.height, RaylibConvert.ToRl(background.WithAlpha(1f)));
         }
         if (scene is null || cam is null)
         {
@@ -90,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
         if (capture is not null)
         {
-            capture.Background = Convert.ToRl(background.WithAlpha(1f));
+            capture.Background = RaylibConvert.ToRl(background.WithAlpha(1f));
             capture.Playfield = pf;
             capture.LightDirection = lightDir;
             capture.LightColor = light?.color ?? Color.White;
@@ -228,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Matrix4x4 view = Mirror * Matrix4x4.CreateLookAt(Flip(eye), Flip(eye + forward), Flip(up));
-        Rlgl.MultMatrixf(Convert.ToRl(view));
+        Rlgl.MultMatrixf(RaylibConvert.ToRl(view));
         if (capture is not null)
         {
             capture.View = view;
@@ -262,7 +262,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Mesh mesh = meshes.For(r);
         Matrix4x4 world = WorldOf(r);
-        RColor color = Convert.ToRl(effectiveColor);
+        RColor color = RaylibConvert.ToRl(effectiveColor);
         capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f));
         if (batch && r.mesh != MeshKind.Custom)
         {
@@ -271,7 +271,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetUnlit(r.unlit);
         shader.SetColor(color);
-        DrawMesh(mesh, shader.Material, Convert.ToRl(world));
+        DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(world));
         MeshDraws++;
     }
 
@@ -323,12 +323,12 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
                 * Matrix4x4.CreateRotationY(yaw)
                 * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
-            var color = new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade));
+            var color = new RColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(RenderSettings.shadowStrength * fade));
             capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
             // One by one, not in groups: drawn through the shader for copies, the soft disc did not come out as the
             // same smooth blob.
             shader.SetColor(color);
-            DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
+            DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
             MeshDraws++;
         }
         shader.SetUnlit(false);

@@ -41,13 +41,13 @@ internal sealed class UIRenderer
             int col = (int)l.alignment % 3, row = (int)l.alignment / 3;
             float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - size.X) * 0.5f : r.xMax - size.X;
             float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - size.Y) * 0.5f : r.yMax - size.Y;
-            Text(l.text, new Vector2(MathF.Round(x), MathF.Round(y)), l.fontSize, Convert.ToRl(l.color));
+            Text(l.text, new Vector2(MathF.Round(x), MathF.Round(y)), l.fontSize, RaylibConvert.ToRl(l.color));
         }
     }
 
     private void DrawImage(UIImage img, Rect r, float alpha, float scale)
     {
-        RColor col = Convert.ToRl(img.color, alpha);
+        RColor col = RaylibConvert.ToRl(img.color, alpha);
         if (col.A == 0 && img.outline <= 0)
         {
             return;
@@ -100,7 +100,7 @@ internal sealed class UIRenderer
         }
         if (img.outline > 0)
         {
-            RoundedLines(rec, roundness, segments, Math.Max(1f, img.outline * scale), Convert.ToRl(img.outlineColor, alpha));
+            RoundedLines(rec, roundness, segments, Math.Max(1f, img.outline * scale), RaylibConvert.ToRl(img.outlineColor, alpha));
         }
     }
 
@@ -133,7 +133,7 @@ internal sealed class UIRenderer
         {
             SpriteShape s = shapes[i];
             var c = new Color(s.color.r * tint.r, s.color.g * tint.g, s.color.b * tint.b, s.color.a * tint.a);
-            RColor col = Convert.ToRl(c, alpha);
+            RColor col = RaylibConvert.ToRl(c, alpha);
             Vector2 a = o + s.a * side;
             switch (s.kind)
             {
@@ -296,9 +296,9 @@ internal sealed class UIRenderer
         if (t.shadow)
         {
             float off = Math.Max(1f, size * 0.06f);
-            Text(t.text, pos + new Vector2(off * 0.5f, off), size, new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.35f * alpha * t.color.a)));
+            Text(t.text, pos + new Vector2(off * 0.5f, off), size, new RColor((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.35f * alpha * t.color.a)));
         }
-        Text(t.text, pos, size, Convert.ToRl(t.color, alpha));
+        Text(t.text, pos, size, RaylibConvert.ToRl(t.color, alpha));
     }
 
     private struct Visitor : IUIVisitor
@@ -324,7 +324,7 @@ internal sealed class UIRenderer
                     // A held button darkens: the same shape again in translucent black.
                     float round = MathUtil.Clamp01(img.roundness);
                     ui.Rounded(new Rectangle(r.x, r.y, r.width, r.height), round, Segments(Math.Min(r.width, r.height) * round),
-                        new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.2f * alpha)));
+                        new RColor((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.2f * alpha)));
                 }
             }
             UIText? text = obj.GetComponent<UIText>();
