@@ -48,8 +48,6 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int LastMeshDraws => renderer?.MeshDraws ?? 0;
 
-    public bool AudioReady => audio?.Ready ?? false;
-
     /// <summary>
     /// Asks the window to close after the pass under way, as its close button does: the game hears that it is quitting
     /// and the preferences are saved. Safe from any thread (the process's termination signals).
