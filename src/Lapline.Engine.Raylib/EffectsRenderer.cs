@@ -17,8 +17,8 @@ internal sealed class EffectsRenderer : IDisposable
 
     public EffectsRenderer(FontLibrary fonts) => this.fonts = fonts;
 
-    /// <summary>While set, the effects drawn are also written into it.</summary>
-    public FrameCapture? Capture { get; set; }
+    /// <summary>While set, told every trail vertex, particle and 3D text drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
 
     public void DrawTrails(Scene scene)
     {
@@ -72,7 +72,7 @@ internal sealed class EffectsRenderer : IDisposable
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        Capture?.Trails.Add(new FrameCapture.TrailVertex(p, c));
+        Recorder?.TrailVertex(p, c);
     }
 
     public void DrawParticles(Scene scene)
@@ -99,7 +99,7 @@ internal sealed class EffectsRenderer : IDisposable
                 Color col = p.colors.Length > 0 ? p.colors[ci] : Color.White;
                 RColor c = RaylibConvert.ToRl(col, fade);
                 Vector3 at = origin + off;
-                Capture?.Particles.Add(new FrameCapture.ParticleDraw(p.shape, at, size, spin, c));
+                Recorder?.Particle(p.shape, at, size, spin, c);
                 switch (p.shape)
                 {
                     case ParticleShape.Sphere:
@@ -173,7 +173,7 @@ internal sealed class EffectsRenderer : IDisposable
                 up = camera.up * (h * 0.5f * scale.Y);
             }
             RColor c = RaylibConvert.ToRl(t.color);
-            Capture?.Texts.Add(new FrameCapture.TextQuad(t.text, centre - right - up, centre + right - up, centre + right + up, centre - right + up, c));
+            Recorder?.Text3D(t.text, centre - right - up, centre + right - up, centre + right + up, centre - right + up, c);
             // A fresh batch first: starting quads after other primitives would reset the batch's texture to the
             // default one, and the text would come out as a white card.
             Rlgl.DrawRenderBatchActive();

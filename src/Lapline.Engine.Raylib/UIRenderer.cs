@@ -15,8 +15,8 @@ internal sealed class UIRenderer
 
     public UIRenderer(FontLibrary fonts) => this.fonts = fonts;
 
-    /// <summary>While set, the 2D calls of the canvases and the GUI pass are also written into it.</summary>
-    public FrameCapture? Capture { get; set; }
+    /// <summary>While set, told every 2D call of the canvases and the GUI pass.</summary>
+    public IDrawRecorder? Recorder { get; set; }
 
     /// <summary>Renders the pictures of sprites made from templates; without it those draw nothing.</summary>
     public ThumbnailRenderer? Thumbnails { get; set; }
@@ -178,72 +178,72 @@ internal sealed class UIRenderer
         }
     }
 
-    // The 2D calls of the canvases, each also written into the capture while one is attached.
+    // The 2D calls of the canvases, each also told to the recorder while one is attached.
 
     private void Rounded(Rectangle rec, float roundness, int segments, RColor col)
     {
         DrawRectangleRounded(rec, roundness, segments, col);
-        Capture?.AddUI(FrameCapture.UIKind.RoundedRect, rec, col, new Vector4(roundness, 0, 0, 0), segments);
+        Recorder?.RoundedRect(rec, roundness, segments, col);
     }
 
     private void RoundedLines(Rectangle rec, float roundness, int segments, float thickness, RColor col)
     {
         DrawRectangleRoundedLinesEx(rec, roundness, segments, thickness, col);
-        Capture?.AddUI(FrameCapture.UIKind.RoundedLines, rec, col, new Vector4(roundness, thickness, 0, 0), segments);
+        Recorder?.RoundedLines(rec, roundness, segments, thickness, col);
     }
 
     private void Plain(Rectangle rec, RColor col)
     {
         DrawRectangleRec(rec, col);
-        Capture?.AddUI(FrameCapture.UIKind.Rect, rec, col);
+        Recorder?.Rect(rec, col);
     }
 
     private void Ring(Vector2 centre, float inner, float outer, float start, float end, int segments, RColor col)
     {
         DrawRing(centre, inner, outer, start, end, segments, col);
-        Capture?.AddUI(FrameCapture.UIKind.Ring, new Rectangle(centre.X, centre.Y, inner, outer), col, new Vector4(start, end, 0, 0), segments);
+        Recorder?.Ring(centre, inner, outer, start, end, segments, col);
     }
 
     private void Circle(Vector2 centre, float radius, RColor col)
     {
         DrawCircleV(centre, radius, col);
-        Capture?.AddUI(FrameCapture.UIKind.Circle, new Rectangle(centre.X, centre.Y, radius, 0), col);
+        Recorder?.Circle(centre, radius, col);
     }
 
     private void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
         DrawTriangle(a, b, c, col);
-        Capture?.AddUI(FrameCapture.UIKind.Triangle, new Rectangle(a.X, a.Y, b.X, b.Y), col, new Vector4(c.X, c.Y, 0, 0));
+        Recorder?.Triangle(a, b, c, col);
     }
 
     private void Line(Vector2 a, Vector2 b, float thickness, RColor col)
     {
         DrawLineEx(a, b, thickness, col);
-        Capture?.AddUI(FrameCapture.UIKind.Line, new Rectangle(a.X, a.Y, b.X, b.Y), col, new Vector4(thickness, 0, 0, 0));
+        Recorder?.Line(a, b, thickness, col);
     }
 
     private void Picture(Texture2D tex, Rectangle source, Rectangle dest, RColor tint)
     {
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
-        Capture?.UI.Add(new FrameCapture.UIDraw(FrameCapture.UIKind.Texture, dest, new Vector4(source.X, source.Y, source.Width, source.Height), 0, tint, null, tex));
+        Recorder?.Picture(tex, source, dest, tint);
     }
 
     private void Scissor(int x, int y, int width, int height)
     {
         BeginScissorMode(x, y, width, height);
-        Capture?.AddUI(FrameCapture.UIKind.ScissorOn, new Rectangle(x, y, width, height), default);
+        Recorder?.Scissor(x, y, width, height);
     }
 
     private void ScissorOff()
     {
         EndScissorMode();
-        Capture?.AddUI(FrameCapture.UIKind.ScissorOff, default, default);
+        Recorder?.ScissorOff();
     }
 
     private void Text(string text, Vector2 position, float size, RColor col)
     {
         fonts.Draw(text, position, size, col);
-        Capture?.UI.Add(new FrameCapture.UIDraw(FrameCapture.UIKind.Text, new Rectangle(position.X, position.Y, size, fonts.Spacing(size)), default, 0, col, text, default));
+        Recorder?.Text(text, position, size, fonts.Spacing(size), col);
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
