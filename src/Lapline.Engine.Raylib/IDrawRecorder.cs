@@ -31,7 +31,7 @@ public interface IDrawRecorder
     /// <summary>One particle of a burst.</summary>
     void Particle(ParticleShape shape, Vector3 at, float size, float spin, RColor color);
 
-    /// <summary>A 3D text's quad, corners counter-clockwise from the bottom left of its texture.</summary>
+    /// <summary>A 3D text's quad, drawn with its texture: corners bottom left, bottom right, top right, top left.</summary>
     void Text3D(string text, Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color);
 
     void RoundedRect(Rectangle rect, float roundness, int segments, RColor color);

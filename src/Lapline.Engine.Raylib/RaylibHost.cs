@@ -38,11 +38,6 @@ public sealed class RaylibHost : IPreloader, IDisposable
         pacer = new FramePacer(options);
     }
 
-    public FrameLoop Loop => loop;
-
-    /// <summary>Frames run since the window opened.</summary>
-    public int FrameCount => frame;
-
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int LastMeshDraws => drawer?.MeshDraws ?? 0;
 
