@@ -92,7 +92,7 @@ public class InputMapTests
     }
 
     [Fact]
-    public void Every_engine_pad_button_is_what_one_raylib_button_press_queues()
+    public void EveryEnginePadButtonIsWhatOneRaylibButtonPressQueues()
     {
         var found = new Dictionary<PadButton, Raylib_cs.GamepadButton>();
         foreach (Raylib_cs.GamepadButton rb in Enum.GetValues<Raylib_cs.GamepadButton>())
