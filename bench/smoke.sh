@@ -46,8 +46,13 @@ if [ -n "${DISPLAY:-}" ]; then
   run "--window-bench --smoke" --window-bench --smoke
   run "--window-bench --attempt --smoke --shots" --window-bench --attempt --smoke --shots "$work/shots"
   run "--soak 0.3" --soak 0.3
+  # The trace host starts the real game as the desktop program does, with the start-up or restart trace.
+  dotnet build bench/Lapline.TraceHost -c Release -o "$work/trace" -nologo -v q >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+  program="$work/trace/Lapline.TraceHost.dll"
+  run "trace host --startup-trace" --startup-trace --mute --data-dir "$work/data-startup"
+  run "trace host --restart-trace" --restart-trace --mute --data-dir "$work/data-restart"
 else
-  echo "bench smoke: no display; --window-bench, --window-bench --attempt and --soak skipped (run under xvfb-run)"
+  echo "bench smoke: no display; --window-bench, --window-bench --attempt, --soak and the trace host skipped (run under xvfb-run)"
 fi
 
 echo "bench smoke: $((SECONDS - start)) s in all"

@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
 # Start-up times of one build of the game, cold (an empty GL shader cache) and warm (the cache that cold run filled):
 # seconds from process start to the window, the loading bar, the loaded game scene and the start card.
-# usage: bench/startup.sh RUNS PROGRAM [ARGS...]     e.g. bench/startup.sh 5 dist/lapline-0.2.0-linux-x64/lapline
+# PROGRAM is a build of the bench-side host, which starts the game as its desktop program does and traces the start:
+# usage: bench/startup.sh RUNS PROGRAM [ARGS...]
+#   e.g. dotnet build -c Release bench/Lapline.TraceHost && bench/startup.sh 5 bench/Lapline.TraceHost/bin/Release/net10.0/Lapline.TraceHost
+#   natively: dotnet publish bench/Lapline.TraceHost -c Release -r linux-x64 -p:PublishAot=true -o /tmp/trace && bench/startup.sh 5 /tmp/trace/Lapline.TraceHost
 # Runs under its own virtual screen (xvfb-run); prints one line per run, cold ones first.
 set -euo pipefail
 runs="$1"; shift

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lapline.Bench.Raylib;
 using Lapline.Driving;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Lapline.Bench.Raylib;
 using Lapline.Engine;
 using Lapline.Scenes;
 using Lapline.Engine.Raylib;

@@ -28,12 +28,6 @@ internal sealed record GameOptions
 
     /// <summary>Seeds the shared random generator, so two builds can be compared picture for picture (hidden option for tests).</summary>
     public int? Seed { get; init; }
-
-    /// <summary>Prints when the window, the loading bar, the loaded game scene and the start card came (hidden option for measurements).</summary>
-    public bool StartupTrace { get; init; }
-
-    /// <summary>Prints how long the frame that reloads the game scene takes against a normal one (hidden option for measurements).</summary>
-    public bool RestartTrace { get; init; }
 }
 
 /// <summary>
@@ -90,22 +84,9 @@ internal static class CommandLine
             Hidden = true,
         };
 
-        var startupTrace = new Option<bool>("--startup-trace")
-        {
-            Description = "Print the start-up times, then exit",
-            Hidden = true,
-        };
-
-        var restartTrace = new Option<bool>("--restart-trace")
-        {
-            Description = "Print the restart frame's time against a normal frame's, uncapped, then exit",
-            Hidden = true,
-        };
-
         var root = new RootCommand("Lapline: your car drives itself round the track; you control only its speed.")
         {
-            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, autoplay, resizeAt, seed, startupTrace,
-            restartTrace,
+            size, fullscreen, dataDir, mute, frames, screenshot, demo, noAnalytics, autoplay, resizeAt, seed,
         };
         GameOptions? parsed = null;
         root.SetAction(r =>
@@ -129,8 +110,6 @@ internal static class CommandLine
                 ResizeWidth = resize.w,
                 ResizeHeight = resize.h,
                 Seed = r.GetValue(seed),
-                StartupTrace = r.GetValue(startupTrace),
-                RestartTrace = r.GetValue(restartTrace),
             };
             return 0;
         });

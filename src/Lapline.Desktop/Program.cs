@@ -83,17 +83,12 @@ internal static class Program
             resizeAtFrame = options.ResizeAtFrame,
             resizeWidth = options.ResizeWidth,
             resizeHeight = options.ResizeHeight,
-            uncapped = options.RestartTrace,
         });
         // Asked to stop by the session (a logout, `kill`, Ctrl+C in a terminal): end as the close button does, so the
         // attempt under way is banked and the preferences are saved, instead of dying mid-attempt.
         using PosixSignalRegistration? term = CloseOn(PosixSignal.SIGTERM, host);
         using PosixSignalRegistration? interrupt = CloseOn(PosixSignal.SIGINT, host);
-        if (options.RestartTrace)
-        {
-            return RestartTrace.Run(host, loop, first);
-        }
-        return options.StartupTrace ? StartupTrace.Run(host, loop, first) : host.Run(first);
+        return host.Run(first);
     }
 
     /// <summary>Closes the window when the process receives <paramref name="signal"/>; none where the OS has no such signal.</summary>

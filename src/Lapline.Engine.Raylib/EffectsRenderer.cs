@@ -17,8 +17,8 @@ internal sealed class EffectsRenderer : IDisposable
 
     public EffectsRenderer(FontLibrary fonts) => this.fonts = fonts;
 
-    /// <summary>While set, the effects drawn are also written into it.</summary>
-    public FrameCapture? Capture { get; set; }
+    /// <summary>While set, told every trail vertex, particle and 3D text drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
 
     public void DrawTrails(Scene scene)
     {
@@ -54,7 +54,7 @@ internal sealed class EffectsRenderer : IDisposable
             Vector3 lift = t.flat ? new Vector3(0, 0.02f, 0) : Vector3.Zero;
             float a0 = MathUtil.Clamp01(1f - (now - prevTime) / life) * t.color.a;
             float a1 = MathUtil.Clamp01(1f - (now - curTime) / life) * t.color.a;
-            RColor c0 = Convert.ToRl(t.color.WithAlpha(a0)), c1 = Convert.ToRl(t.color.WithAlpha(a1));
+            RColor c0 = RaylibConvert.ToRl(t.color.WithAlpha(a0)), c1 = RaylibConvert.ToRl(t.color.WithAlpha(a1));
             Vector3 p0 = prev + lift, p1 = cur + lift;
             Vertex(p0 - across, c0);
             Vertex(p0 + across, c0);
@@ -72,7 +72,7 @@ internal sealed class EffectsRenderer : IDisposable
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        Capture?.Trails.Add(new FrameCapture.TrailVertex(p, c));
+        Recorder?.TrailVertex(p, c);
     }
 
     public void DrawParticles(Scene scene)
@@ -97,9 +97,9 @@ internal sealed class EffectsRenderer : IDisposable
             {
                 (Vector3 off, float size, int ci, float spin) = p.Evaluate(k, age);
                 Color col = p.colors.Length > 0 ? p.colors[ci] : Color.White;
-                RColor c = Convert.ToRl(col, fade);
+                RColor c = RaylibConvert.ToRl(col, fade);
                 Vector3 at = origin + off;
-                Capture?.Particles.Add(new FrameCapture.ParticleDraw(p.shape, at, size, spin, c));
+                Recorder?.Particle(p.shape, at, size, spin, c);
                 switch (p.shape)
                 {
                     case ParticleShape.Sphere:
@@ -172,8 +172,8 @@ internal sealed class EffectsRenderer : IDisposable
                 right = camera.right * (w * 0.5f * scale.X);
                 up = camera.up * (h * 0.5f * scale.Y);
             }
-            RColor c = Convert.ToRl(t.color);
-            Capture?.Texts.Add(new FrameCapture.TextQuad(t.text, centre - right - up, centre + right - up, centre + right + up, centre - right + up, c));
+            RColor c = RaylibConvert.ToRl(t.color);
+            Recorder?.Text3D(t.text, centre - right - up, centre + right - up, centre + right + up, centre - right + up, c);
             // A fresh batch first: starting quads after other primitives would reset the batch's texture to the
             // default one, and the text would come out as a white card.
             Rlgl.DrawRenderBatchActive();

@@ -14,48 +14,46 @@ namespace Lapline.Engine.Raylib;
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
-    private const string Vertex = """
+    // What both vertex shaders share: the inputs, the light's uniforms and the light a face gets from its normal. Joined
+    // to each shader's own part when this class compiles, so a change to the lighting reaches both.
+    private const string Lighting = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float unlit;
         out vec4 fragColor;
         flat out vec3 fragLight;
+        vec3 faceLight(vec3 n)
+        {
+            vec3 lit = ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            return mix(lit, vec3(1.0), unlit);
+        }
+
+        """;
+
+    private const string Vertex = Lighting + """
+        uniform mat4 matNormal;
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vec3 lit = ambient + lightColor * max(dot(n, -lightDir), 0.0);
-            fragLight = mix(lit, vec3(1.0), unlit);
+            fragLight = faceLight(n);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    private const string InstancedVertex = Lighting + """
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform float unlit;
-        out vec4 fragColor;
-        flat out vec3 fragLight;
         void main()
         {
             mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
             vec3 n = normalize(normalMatrix * vertexNormal);
-            vec3 lit = ambient + lightColor * max(dot(n, -lightDir), 0.0);
-            fragLight = mix(lit, vec3(1.0), unlit);
+            fragLight = faceLight(n);
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }

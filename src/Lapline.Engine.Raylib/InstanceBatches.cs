@@ -50,7 +50,7 @@ internal sealed class InstanceBatches
         {
             Array.Resize(ref b.transforms, b.count * 2);
         }
-        b.transforms[b.count++] = Convert.ToRl(world);
+        b.transforms[b.count++] = RaylibConvert.ToRl(world);
     }
 
     /// <summary>Draws every group gathered since the last call, in the order each was first added, and empties them; returns the calls made.</summary>

@@ -179,7 +179,7 @@ internal sealed class MeshCache : IDisposable
         Span<Raylib_cs.Color> colors = m.ColorsAs<Raylib_cs.Color>();
         for (int i = 0; i < vc; i++)
         {
-            colors[i] = data.colors is { } c && i < c.Length ? Convert.ToRl(c[i]) : new Raylib_cs.Color(255, 255, 255, 255);
+            colors[i] = data.colors is { } c && i < c.Length ? RaylibConvert.ToRl(c[i]) : new Raylib_cs.Color(255, 255, 255, 255);
         }
         data.indices.AsSpan(0, m.TriangleCount * 3).CopyTo(m.IndicesAs<ushort>());
         UploadMesh(ref m, false);

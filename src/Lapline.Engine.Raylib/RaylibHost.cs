@@ -1,6 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Lapline.Engine.Storage;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;
@@ -20,15 +18,14 @@ public sealed class RaylibHost : IPreloader, IDisposable
 
     private readonly FrameLoop loop;
     private readonly HostOptions options;
+    private readonly HostWindow window = new();
     private readonly RaylibInput input = new();
-    private FontLibrary? fonts;
-    private SceneRenderer? renderer;
-    private UIRenderer? ui;
+    private readonly FramePacer pacer;
+    private FrameDrawer? drawer;
     private RaylibAudio? audio;
-    private int appliedFps = int.MinValue;
+    private IDrawRecorder? recorder;
+    private bool batching = true;
     private int frame;
-    private bool open;
-    private WindowPlacement windowed;
     private bool screenshotFailed;
 
     // Set from a signal handler's thread; read by the window's thread at the next pass.
@@ -38,17 +35,45 @@ public sealed class RaylibHost : IPreloader, IDisposable
     {
         this.loop = loop;
         this.options = options;
+        pacer = new FramePacer(options);
     }
 
-    public FrameLoop Loop => loop;
-
-    /// <summary>Frames run since the window opened.</summary>
-    public int FrameCount => frame;
-
     /// <summary>Mesh draw calls of the last frame.</summary>
-    public int LastMeshDraws => renderer?.MeshDraws ?? 0;
+    public int LastMeshDraws => drawer?.MeshDraws ?? 0;
 
-    public bool AudioReady => audio?.Ready ?? false;
+    /// <summary>
+    /// Told every draw of each frame while set (null, the default, for none): a frame capture for replaying it, a draw
+    /// counter, a dump for finding a stray shape. Can be set before the window opens.
+    /// </summary>
+    public IDrawRecorder? Recorder
+    {
+        get => recorder;
+        set
+        {
+            recorder = value;
+            if (drawer is not null)
+            {
+                drawer.Recorder = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether solid shapes are drawn in groups of copies, one call a group (the default). Off, each is drawn on its own:
+    /// the same picture with many more draw calls, for a driver whose instanced drawing misbehaves.
+    /// </summary>
+    public bool Batching
+    {
+        get => batching;
+        set
+        {
+            batching = value;
+            if (drawer is not null)
+            {
+                drawer.Batching = value;
+            }
+        }
+    }
 
     /// <summary>
     /// Asks the window to close after the pass under way, as its close button does: the game hears that it is quitting
@@ -84,60 +109,18 @@ public sealed class RaylibHost : IPreloader, IDisposable
     public bool Open()
     {
         using LoopScope scope = loop.Enter();
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (!window.Open(options))
         {
-            Console.Error.WriteLine(noDisplay);
             return false;
         }
-        SetTraceLogLevel(TraceLogLevel.Error);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (options.msaa ? ConfigFlags.Msaa4xHint : 0);
-        if (options.vsync && options.frames <= 0 && !options.uncapped)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        bool place = options.fitToScreen || options.placement is not null;
-        if (place)
-        {
-            // Opened hidden, then sized and placed on the screen it opened on, so the player never sees it jump.
-            flags |= ConfigFlags.HiddenWindow;
-        }
-        SetConfigFlags(flags);
-        int w = Math.Max(HostOptions.MinWidth, options.width), h = Math.Max(HostOptions.MinHeight, options.height);
-        if (w != options.width || h != options.height)
-        {
-            Log.Warn($"window: {options.width}x{options.height} is smaller than the smallest window, {HostOptions.MinWidth}x{HostOptions.MinHeight}; opening {w}x{h}");
-        }
-        InitWindow(w, h, options.title);
-        if (!IsWindowReady())
-        {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            return false;
-        }
-        open = true;
-        SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
-        // Escape belongs to the game (it closes panels), not to raylib.
-        SetExitKey(KeyboardKey.Null);
-        bool fullscreen = options.fullscreen;
-        if (place)
-        {
-            fullscreen |= Place();
-            ClearWindowState(ConfigFlags.HiddenWindow);
-        }
-        windowed = CurrentPlacement(false);
-        if (fullscreen)
-        {
-            ToggleBorderlessWindowed();
-        }
-        fonts = new FontLibrary();
-        renderer = new SceneRenderer(fonts);
-        ui = new UIRenderer(fonts) { Thumbnails = new ThumbnailRenderer(renderer.Meshes) };
+        drawer = new FrameDrawer { Recorder = recorder, Batching = batching };
         audio = new RaylibAudio(open: true);
         if (options.mute)
         {
             AudioListener.volume = 0f;
         }
         loop.Render.Preloader = this;
-        ApplyFrameRate();
+        pacer.Apply();
         return true;
     }
 
@@ -145,22 +128,18 @@ public sealed class RaylibHost : IPreloader, IDisposable
     public bool Step()
     {
         using LoopScope scope = loop.Enter();
-        if (!open || closeRequested || WindowShouldClose() || Application.QuitRequested)
+        if (!window.IsOpen || closeRequested || WindowShouldClose() || Application.QuitRequested)
         {
             return false;
         }
         frame++;
         if (options.resizeAtFrame == frame && options.resizeWidth > 0 && options.resizeHeight > 0)
         {
-            SetWindowSize(Math.Max(HostOptions.MinWidth, options.resizeWidth), Math.Max(HostOptions.MinHeight, options.resizeHeight));
+            HostWindow.Resize(options.resizeWidth, options.resizeHeight);
         }
-        if (IsKeyPressed(KeyboardKey.F11))
+        if (IsKeyPressed(Raylib_cs.KeyboardKey.F11))
         {
-            if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
-            {
-                windowed = CurrentPlacement(false);
-            }
-            ToggleBorderlessWindowed();
+            window.ToggleFullscreen();
         }
         (int x, int y, int width, int height) pf = UILayout.Playfield(GetScreenWidth(), GetScreenHeight());
         input.Poll(loop.Input, pf);
@@ -169,9 +148,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
         float dt = options.frames > 0 ? 1f / 60f : GetFrameTime();
         loop.RunFrame(dt);
         audio!.Sync(loop.ActiveScene);
-        ApplyFrameRate();
+        pacer.Apply();
 
-        Draw(pf);
+        drawer!.Draw(loop.ActiveScene, pf);
 
         if (options.frames > 0 && frame >= options.frames)
         {
@@ -184,32 +163,18 @@ public sealed class RaylibHost : IPreloader, IDisposable
         return true;
     }
 
-    private void Draw((int x, int y, int width, int height) pf)
+    /// <summary>
+    /// Draws the scene as it is now once more, without running a frame: the same state drawn again, as after a change
+    /// to <see cref="Batching"/>.
+    /// </summary>
+    public void Redraw()
     {
         using LoopScope scope = loop.Enter();
-        float dpi = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
-        BeginDrawing();
-        if (pf.x != 0 || pf.y != 0 || pf.width < GetScreenWidth() || pf.height < GetScreenHeight())
+        if (drawer is null)
         {
-            // Bars around the playfield; a playfield that fills the window is cleared by the scene renderer alone.
-            ClearBackground(Convert.ToRl(RenderSettings.letterboxColor));
+            throw new InvalidOperationException("The window is not open.");
         }
-        Scene? scene = loop.ActiveScene;
-        renderer!.Draw(scene, pf, dpi);
-        ui!.DrawCanvases(scene, pf);
-        ui.DrawGui(GUI.RunPass(scene), pf);
-        EndDrawing();
-    }
-
-    private void ApplyFrameRate()
-    {
-        // A fixed frame count runs unpaced: a test or a screenshot should not wait for the clock.
-        int fps = options.frames > 0 || options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate);
-        if (fps != appliedFps)
-        {
-            appliedFps = fps;
-            SetTargetFPS(fps);
-        }
+        drawer.Draw(loop.ActiveScene, UILayout.Playfield(GetScreenWidth(), GetScreenHeight()));
     }
 
     /// <summary>
@@ -217,149 +182,35 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// line when the path cannot take it (a folder that cannot be made, no permission, not a valid path).
     /// </summary>
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Saves this host's window; raylib keeps the drawn frame itself.")]
-    public bool SaveScreenshot(string path)
-    {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-            string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"screenshot: could not write {path} ({e.Message})");
-            return false;
-        }
-        Image img = LoadImageFromScreen();
-        bool ok = ExportImage(img, full);
-        UnloadImage(img);
-        if (!ok)
-        {
-            Log.Error($"screenshot: could not write {full}");
-        }
-        return ok;
-    }
-
-    /// <summary>Sizes and places the hidden window: where it was last time, else fitted to the work area; true when it was full screen.</summary>
-    private bool Place()
-    {
-        (int x, int y, int width, int height) work = WorkArea();
-        if (options.placement is { } saved)
-        {
-            WindowPlacement p = WindowFit.Restore(saved, work);
-            SetWindowSize(p.Width, p.Height);
-            SetWindowPosition(p.X, p.Y);
-            return p.Fullscreen;
-        }
-        (int w, int h) = WindowFit.Largest916(work.width, work.height);
-        SetWindowSize(w, h);
-        SetWindowPosition(work.x + (work.width - w) / 2, work.y + (work.height - h) / 2);
-        return false;
-    }
-
-    /// <summary>The work area of the monitor the window opened on: the window manager's, cut to the monitor, or the whole monitor.</summary>
-    private static (int x, int y, int width, int height) WorkArea()
-    {
-        int m = GetCurrentMonitor();
-        System.Numerics.Vector2 at = GetMonitorPosition(m);
-        (int x, int y, int width, int height) mon = ((int)at.X, (int)at.Y, GetMonitorWidth(m), GetMonitorHeight(m));
-        if (mon.width <= 0 || mon.height <= 0)
-        {
-            mon = (0, 0, Math.Max(HostOptions.MinWidth, GetScreenWidth()), Math.Max(HostOptions.MinHeight, GetScreenHeight()));
-        }
-        if (X11WorkArea.TryGet(out var wa))
-        {
-            int x0 = Math.Max(mon.x, wa.x), y0 = Math.Max(mon.y, wa.y);
-            int x1 = Math.Min(mon.x + mon.width, wa.x + wa.width), y1 = Math.Min(mon.y + mon.height, wa.y + wa.height);
-            if (x1 - x0 >= HostOptions.MinWidth && y1 - y0 >= HostOptions.MinHeight)
-            {
-                return (x0, y0, x1 - x0, y1 - y0);
-            }
-        }
-        return mon;
-    }
-
-    private static WindowPlacement CurrentPlacement(bool fullscreen)
-    {
-        System.Numerics.Vector2 at = GetWindowPosition();
-        return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), fullscreen);
-    }
+    public bool SaveScreenshot(string path) => ScreenshotFile.Save(path);
 
     /// <summary>Saves the preferences, then frees everything and closes the window.</summary>
-    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Closing goes on to save and shut the window whatever the placement callback or the store throws.")]
     public void Close()
     {
         using LoopScope scope = loop.Enter();
-        if (open)
+        if (window.IsOpen)
         {
             loop.Settings.RaiseQuitting();
+            ClosingSave.RememberPlacement(window, options);
         }
-        if (open && options.placementClosing is { } tell)
-        {
-            try
-            {
-                bool fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
-                tell((fullscreen ? windowed : CurrentPlacement(false)) with { Fullscreen = fullscreen });
-            }
-            catch (Exception e)
-            {
-                Log.Error($"window: could not remember its place: {e.GetType().Name}: {e.Message}");
-            }
-        }
-        try
-        {
-            Prefs.Store.Save();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"preferences: could not save on exit: {e.GetType().Name}: {e.Message}");
-        }
-        if (!open)
+        ClosingSave.SavePreferences();
+        if (!window.IsOpen)
         {
             return;
         }
-        open = false;
         if (ReferenceEquals(loop.Render.Preloader, this))
         {
             loop.Render.Preloader = null;
         }
         audio?.Dispose();
-        ui?.Thumbnails?.Dispose();
-        renderer?.Dispose();
-        fonts?.Dispose();
-        CloseWindow();
+        drawer?.Dispose();
+        drawer = null;
+        window.Close();
     }
 
     public void Dispose() => Close();
 
-    void IPreloader.Upload(MeshData mesh) => renderer?.Upload(mesh);
+    void IPreloader.Upload(MeshData mesh) => drawer?.Upload(mesh);
 
     void IPreloader.Upload(AudioClip clip) => audio?.Preload(clip);
-
-    internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
-
-    /// <summary>Draws the scene as it is now once more, without running a frame: for comparing two ways of drawing one state.</summary>
-    internal void Redraw() => Draw(UILayout.Playfield(GetScreenWidth(), GetScreenHeight()));
-
-    internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open.");
-
-    /// <summary>Runs one pass of the loop with every draw of its frame also written into <paramref name="capture"/>; false as <see cref="Step"/>.</summary>
-    internal bool CaptureFrame(FrameCapture capture)
-    {
-        Renderer.Capture = capture;
-        ui!.Capture = capture;
-        try
-        {
-            return Step();
-        }
-        finally
-        {
-            Renderer.Capture = null;
-            ui.Capture = null;
-        }
-    }
 }

@@ -8,7 +8,8 @@ namespace Lapline.Engine.Raylib;
 /// Polls raylib's keyboard, mouse, touch and first gamepad into the engine's input before each frame. The pointer is the
 /// left mouse button or the first touch, in playfield pixels. The gamepad's buttons, left stick and triggers go to the
 /// engine's pad state. Key presses are also read from raylib's queue of presses, so a tap that went down and up between
-/// two frames still counts once.
+/// two frames still counts once; the pad's latest press is queued the same way, which catches a quick tap wherever
+/// raylib reads the pad from its events.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -30,10 +31,16 @@ internal sealed class RaylibInput
         (PadButton.RightBumper, GamepadButton.RightTrigger1),
     };
 
+    private static readonly PadButton[] PadReverse = BuildPadReverse();
+
     private bool triggersSeen;
 
     /// <summary>The raylib key polled for an engine key (KeyboardKey.Null for none).</summary>
     internal static KeyboardKey KeyFor(Key key) => key is > Key.None and < Key.Count ? Map[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The engine's pad button for a raylib one (PadButton.None for a button the game does not read).</summary>
+    internal static PadButton PadFor(int raylibButton) =>
+        raylibButton > 0 && raylibButton < PadReverse.Length ? PadReverse[raylibButton] : PadButton.None;
 
     public void Poll(InputState input, (int x, int y, int width, int height) pf)
     {
@@ -56,6 +63,13 @@ internal sealed class RaylibInput
         for (int i = 0; i < PadMap.Length; i++)
         {
             input.SetPadButton(PadMap[i].engine, pad && IsGamepadButtonDown(0, PadMap[i].raylib));
+        }
+        // raylib keeps the last button pressed during its poll; where it reads pad events, a button pressed and let go
+        // between two frames is there though it no longer reads as down.
+        PadButton tapped = pad ? PadFor((int)GetGamepadButtonPressed()) : PadButton.None;
+        if (tapped != PadButton.None)
+        {
+            input.QueuePadPress(tapped);
         }
         input.SetLeftStick(pad ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero);
         if (input.TakeRumble(out float strength, out float seconds) && pad)
@@ -89,6 +103,21 @@ internal sealed class RaylibInput
         {
             input.SetTriggers(0, 0);
         }
+    }
+
+    private static PadButton[] BuildPadReverse()
+    {
+        int size = 0;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            size = Math.Max(size, (int)PadMap[i].raylib + 1);
+        }
+        var r = new PadButton[size];
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            r[(int)PadMap[i].raylib] = PadMap[i].engine;
+        }
+        return r;
     }
 
     private static Key[] BuildReverse()

@@ -36,18 +36,18 @@ internal sealed class SceneRenderer : IDisposable
 
     public MeshCache Meshes => meshes;
 
-    /// <summary>While set, the frame's draws are also written into it (one frame, for the bare loop to replay).</summary>
-    public FrameCapture? Capture
+    /// <summary>While set, told every draw of the 3D pass, the effects' included.</summary>
+    public IDrawRecorder? Recorder
     {
-        get => capture;
+        get => recorder;
         set
         {
-            capture = value;
-            effects.Capture = value;
+            recorder = value;
+            effects.Recorder = value;
         }
     }
 
-    private FrameCapture? capture;
+    private IDrawRecorder? recorder;
 
     /// <summary>
     /// Whether solid primitives are gathered and drawn in groups of copies (the default); off, each is drawn on its own,
@@ -67,11 +67,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             // The playfield is the whole window: clearing is far cheaper than filling it with a rectangle.
             Rlgl.DrawRenderBatchActive();
-            ClearBackground(Convert.ToRl(background.WithAlpha(1f)));
+            ClearBackground(RaylibConvert.ToRl(background.WithAlpha(1f)));
         }
         else
         {
-            DrawRectangle(pf.x, pf.y, pf.width, pf.height, Convert.ToRl(background.WithAlpha(1f)));
+            DrawRectangle(pf.x, pf.y, pf.width, pf.height, RaylibConvert.ToRl(background.WithAlpha(1f)));
         }
         if (scene is null || cam is null)
         {
@@ -88,15 +88,8 @@ internal sealed class SceneRenderer : IDisposable
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
         copiesShader.SetLight(lightDir, light?.color ?? Color.White, light?.intensity ?? 1f,
             light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
-        if (capture is not null)
-        {
-            capture.Background = Convert.ToRl(background.WithAlpha(1f));
-            capture.Playfield = pf;
-            capture.LightDirection = lightDir;
-            capture.LightColor = light?.color ?? Color.White;
-            capture.LightIntensity = light?.intensity ?? 1f;
-            capture.Ambient = light?.ambient ?? new Color(0.45f, 0.45f, 0.5f);
-        }
+        recorder?.BeginScene(pf, RaylibConvert.ToRl(background.WithAlpha(1f)), lightDir, light?.color ?? Color.White,
+            light?.intensity ?? 1f, light?.ambient ?? new Color(0.45f, 0.45f, 0.5f));
 
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
@@ -220,19 +213,12 @@ internal sealed class SceneRenderer : IDisposable
         double top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * (pf.width / (double)Math.Max(1, pf.height));
         Rlgl.Frustum(-right, right, -top, top, near, far);
-        if (capture is not null)
-        {
-            capture.Frustum = (right, top, near, far);
-        }
 
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Matrix4x4 view = Mirror * Matrix4x4.CreateLookAt(Flip(eye), Flip(eye + forward), Flip(up));
-        Rlgl.MultMatrixf(Convert.ToRl(view));
-        if (capture is not null)
-        {
-            capture.View = view;
-        }
+        Rlgl.MultMatrixf(RaylibConvert.ToRl(view));
+        recorder?.Camera(right, top, near, far, view);
         Rlgl.EnableDepthTest();
         // 0 culls front faces: after the mirror, the outside of every mesh winds the other way on screen.
         Rlgl.SetCullFace(0);
@@ -262,8 +248,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         Mesh mesh = meshes.For(r);
         Matrix4x4 world = WorldOf(r);
-        RColor color = Convert.ToRl(effectiveColor);
-        capture?.Meshes.Add(new FrameCapture.MeshDraw(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f));
+        RColor color = RaylibConvert.ToRl(effectiveColor);
+        recorder?.Mesh(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f);
         if (batch && r.mesh != MeshKind.Custom)
         {
             batches.Add(mesh, color, r.unlit, world);
@@ -271,7 +257,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetUnlit(r.unlit);
         shader.SetColor(color);
-        DrawMesh(mesh, shader.Material, Convert.ToRl(world));
+        DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(world));
         MeshDraws++;
     }
 
@@ -323,12 +309,12 @@ internal sealed class SceneRenderer : IDisposable
             Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
                 * Matrix4x4.CreateRotationY(yaw)
                 * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
-            var color = new RColor((byte)255, (byte)255, (byte)255, Convert.ToByte(RenderSettings.shadowStrength * fade));
-            capture?.Shadows.Add(new FrameCapture.MeshDraw(meshes.Shadow, m, color, true, true));
+            var color = new RColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(RenderSettings.shadowStrength * fade));
+            recorder?.Shadow(meshes.Shadow, m, color);
             // One by one, not in groups: drawn through the shader for copies, the soft disc did not come out as the
             // same smooth blob.
             shader.SetColor(color);
-            DrawMesh(meshes.Shadow, shader.Material, Convert.ToRl(m));
+            DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
             MeshDraws++;
         }
         shader.SetUnlit(false);

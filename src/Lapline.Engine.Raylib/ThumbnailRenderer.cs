@@ -47,7 +47,7 @@ internal sealed class ThumbnailRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         BeginTextureMode(rt);
-        ClearBackground(Convert.ToRl(thumb.background));
+        ClearBackground(RaylibConvert.ToRl(thumb.background));
         float yaw = thumb.yaw * MathF.PI / 180f, pitch = thumb.pitch * MathF.PI / 180f;
         var dir = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
         float distance = radius / MathF.Sin(FieldOfView * 0.5f * MathF.PI / 180f) * 1.05f;
@@ -64,7 +64,7 @@ internal sealed class ThumbnailRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Matrix4x4 view = Mirror * Matrix4x4.CreateLookAt(Flip(eye), Flip(centre), Vector3.UnitY);
-        Rlgl.MultMatrixf(Convert.ToRl(view));
+        Rlgl.MultMatrixf(RaylibConvert.ToRl(view));
         Rlgl.EnableDepthTest();
         // Mirror and flip together keep the usual winding, so back faces are culled as on screen.
         Rlgl.SetCullFace(1);
@@ -126,8 +126,8 @@ internal sealed class ThumbnailRenderer : IDisposable
                 break;
         }
         shader.SetUnlit(r.unlit);
-        shader.SetColor(Convert.ToRl(r.EffectiveColor));
-        DrawMesh(mesh, shader.Material, Convert.ToRl(local * r.transform.LocalToWorld));
+        shader.SetColor(RaylibConvert.ToRl(r.EffectiveColor));
+        DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(local * r.transform.LocalToWorld));
     }
 
     private static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);

@@ -15,8 +15,8 @@ internal sealed class UIRenderer
 
     public UIRenderer(FontLibrary fonts) => this.fonts = fonts;
 
-    /// <summary>While set, the 2D calls of the canvases and the GUI pass are also written into it.</summary>
-    public FrameCapture? Capture { get; set; }
+    /// <summary>While set, told every 2D call of the canvases and the GUI pass.</summary>
+    public IDrawRecorder? Recorder { get; set; }
 
     /// <summary>Renders the pictures of sprites made from templates; without it those draw nothing.</summary>
     public ThumbnailRenderer? Thumbnails { get; set; }
@@ -41,13 +41,13 @@ internal sealed class UIRenderer
             int col = (int)l.alignment % 3, row = (int)l.alignment / 3;
             float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - size.X) * 0.5f : r.xMax - size.X;
             float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - size.Y) * 0.5f : r.yMax - size.Y;
-            Text(l.text, new Vector2(MathF.Round(x), MathF.Round(y)), l.fontSize, Convert.ToRl(l.color));
+            Text(l.text, new Vector2(MathF.Round(x), MathF.Round(y)), l.fontSize, RaylibConvert.ToRl(l.color));
         }
     }
 
     private void DrawImage(UIImage img, Rect r, float alpha, float scale)
     {
-        RColor col = Convert.ToRl(img.color, alpha);
+        RColor col = RaylibConvert.ToRl(img.color, alpha);
         if (col.A == 0 && img.outline <= 0)
         {
             return;
@@ -100,7 +100,7 @@ internal sealed class UIRenderer
         }
         if (img.outline > 0)
         {
-            RoundedLines(rec, roundness, segments, Math.Max(1f, img.outline * scale), Convert.ToRl(img.outlineColor, alpha));
+            RoundedLines(rec, roundness, segments, Math.Max(1f, img.outline * scale), RaylibConvert.ToRl(img.outlineColor, alpha));
         }
     }
 
@@ -133,7 +133,7 @@ internal sealed class UIRenderer
         {
             SpriteShape s = shapes[i];
             var c = new Color(s.color.r * tint.r, s.color.g * tint.g, s.color.b * tint.b, s.color.a * tint.a);
-            RColor col = Convert.ToRl(c, alpha);
+            RColor col = RaylibConvert.ToRl(c, alpha);
             Vector2 a = o + s.a * side;
             switch (s.kind)
             {
@@ -178,72 +178,72 @@ internal sealed class UIRenderer
         }
     }
 
-    // The 2D calls of the canvases, each also written into the capture while one is attached.
+    // The 2D calls of the canvases, each also told to the recorder while one is attached.
 
     private void Rounded(Rectangle rec, float roundness, int segments, RColor col)
     {
         DrawRectangleRounded(rec, roundness, segments, col);
-        Capture?.AddUI(FrameCapture.UIKind.RoundedRect, rec, col, new Vector4(roundness, 0, 0, 0), segments);
+        Recorder?.RoundedRect(rec, roundness, segments, col);
     }
 
     private void RoundedLines(Rectangle rec, float roundness, int segments, float thickness, RColor col)
     {
         DrawRectangleRoundedLinesEx(rec, roundness, segments, thickness, col);
-        Capture?.AddUI(FrameCapture.UIKind.RoundedLines, rec, col, new Vector4(roundness, thickness, 0, 0), segments);
+        Recorder?.RoundedLines(rec, roundness, segments, thickness, col);
     }
 
     private void Plain(Rectangle rec, RColor col)
     {
         DrawRectangleRec(rec, col);
-        Capture?.AddUI(FrameCapture.UIKind.Rect, rec, col);
+        Recorder?.Rect(rec, col);
     }
 
     private void Ring(Vector2 centre, float inner, float outer, float start, float end, int segments, RColor col)
     {
         DrawRing(centre, inner, outer, start, end, segments, col);
-        Capture?.AddUI(FrameCapture.UIKind.Ring, new Rectangle(centre.X, centre.Y, inner, outer), col, new Vector4(start, end, 0, 0), segments);
+        Recorder?.Ring(centre, inner, outer, start, end, segments, col);
     }
 
     private void Circle(Vector2 centre, float radius, RColor col)
     {
         DrawCircleV(centre, radius, col);
-        Capture?.AddUI(FrameCapture.UIKind.Circle, new Rectangle(centre.X, centre.Y, radius, 0), col);
+        Recorder?.Circle(centre, radius, col);
     }
 
     private void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
         DrawTriangle(a, b, c, col);
-        Capture?.AddUI(FrameCapture.UIKind.Triangle, new Rectangle(a.X, a.Y, b.X, b.Y), col, new Vector4(c.X, c.Y, 0, 0));
+        Recorder?.Triangle(a, b, c, col);
     }
 
     private void Line(Vector2 a, Vector2 b, float thickness, RColor col)
     {
         DrawLineEx(a, b, thickness, col);
-        Capture?.AddUI(FrameCapture.UIKind.Line, new Rectangle(a.X, a.Y, b.X, b.Y), col, new Vector4(thickness, 0, 0, 0));
+        Recorder?.Line(a, b, thickness, col);
     }
 
     private void Picture(Texture2D tex, Rectangle source, Rectangle dest, RColor tint)
     {
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
-        Capture?.UI.Add(new FrameCapture.UIDraw(FrameCapture.UIKind.Texture, dest, new Vector4(source.X, source.Y, source.Width, source.Height), 0, tint, null, tex));
+        Recorder?.Picture(tex, source, dest, tint);
     }
 
     private void Scissor(int x, int y, int width, int height)
     {
         BeginScissorMode(x, y, width, height);
-        Capture?.AddUI(FrameCapture.UIKind.ScissorOn, new Rectangle(x, y, width, height), default);
+        Recorder?.Scissor(x, y, width, height);
     }
 
     private void ScissorOff()
     {
         EndScissorMode();
-        Capture?.AddUI(FrameCapture.UIKind.ScissorOff, default, default);
+        Recorder?.ScissorOff();
     }
 
     private void Text(string text, Vector2 position, float size, RColor col)
     {
         fonts.Draw(text, position, size, col);
-        Capture?.UI.Add(new FrameCapture.UIDraw(FrameCapture.UIKind.Text, new Rectangle(position.X, position.Y, size, fonts.Spacing(size)), default, 0, col, text, default));
+        Recorder?.Text(text, position, size, fonts.Spacing(size), col);
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
@@ -296,9 +296,9 @@ internal sealed class UIRenderer
         if (t.shadow)
         {
             float off = Math.Max(1f, size * 0.06f);
-            Text(t.text, pos + new Vector2(off * 0.5f, off), size, new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.35f * alpha * t.color.a)));
+            Text(t.text, pos + new Vector2(off * 0.5f, off), size, new RColor((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.35f * alpha * t.color.a)));
         }
-        Text(t.text, pos, size, Convert.ToRl(t.color, alpha));
+        Text(t.text, pos, size, RaylibConvert.ToRl(t.color, alpha));
     }
 
     private struct Visitor : IUIVisitor
@@ -324,7 +324,7 @@ internal sealed class UIRenderer
                     // A held button darkens: the same shape again in translucent black.
                     float round = MathUtil.Clamp01(img.roundness);
                     ui.Rounded(new Rectangle(r.x, r.y, r.width, r.height), round, Segments(Math.Min(r.width, r.height) * round),
-                        new RColor((byte)0, (byte)0, (byte)0, Convert.ToByte(0.2f * alpha)));
+                        new RColor((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.2f * alpha)));
                 }
             }
             UIText? text = obj.GetComponent<UIText>();

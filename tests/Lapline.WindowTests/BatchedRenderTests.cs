@@ -1,4 +1,5 @@
 using Lapline.Driving;
+using Lapline.Bench.Raylib;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.Flow;
@@ -28,11 +29,11 @@ public class BatchedRenderTests
         window.Run(90);
         // The busy street's cars are packed nose to tail and overlap: coplanar faces of two cars can swap there.
         int drawsGrouped = AssertSamePicture(window.Host, "busy", allowed: 800);
-        window.Host.Renderer.Batching = false;
+        window.Host.Batching = false;
         window.Host.Redraw();
         Assert.True(drawsGrouped * 3 < window.Host.LastMeshDraws,
             $"grouping drew {drawsGrouped} calls against {window.Host.LastMeshDraws} one by one");
-        window.Host.Renderer.Batching = true;
+        window.Host.Batching = true;
         // The pictures above were drawn with the frame handed to the GPU in parts; without the flush call a software
         // rasteriser goes back to rasterising the whole frame at the swap, unseen but slower.
         Assert.True(GpuSubmit.Available, "no glFlush was found in raylib's loader or the system's GL library");
@@ -48,7 +49,7 @@ public class BatchedRenderTests
         window.Run(90);
         // The replay draws shape by shape, so it is held against the game drawing shape by shape; the test above holds
         // that against the grouped drawing.
-        window.Host.Renderer.Batching = false;
+        window.Host.Batching = false;
         using var bare = new BareFrameLoop(window.Host);
         ScreenPixels game = ScreenPixels.Read();
         bare.Frame();
@@ -61,14 +62,14 @@ public class BatchedRenderTests
     /// <summary>Draws the state grouped, then one by one; returns the grouped frame's draw calls.</summary>
     private static int AssertSamePicture(RaylibHost host, string what, int allowed)
     {
-        host.Renderer.Batching = true;
+        host.Batching = true;
         host.Redraw();
         int draws = host.LastMeshDraws;
         ScreenPixels grouped = ScreenPixels.Read();
-        host.Renderer.Batching = false;
+        host.Batching = false;
         host.Redraw();
         ScreenPixels single = ScreenPixels.Read();
-        host.Renderer.Batching = true;
+        host.Batching = true;
         (int differing, int largest) = grouped.Compare(single, 8);
         Assert.True(differing <= allowed, $"{what}: {differing} pixels differ by more than 8 (up to {largest}); at most {allowed} may");
         return draws;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Lapline.Engine;
 
 /// <summary>Key input and raw movement axes of the current frame.</summary>
@@ -28,13 +26,7 @@ public static class Input
         };
     }
 
-    public static Vector2 pointerPosition => State.PointerPosition;
-
-    public static bool pointerDown => State.PointerDown;
-
     public static bool pointerPressed => State.PointerPressed;
-
-    public static bool pointerReleased => State.PointerReleased;
 
     public static float leftTrigger => State.LeftTrigger;
 
@@ -45,11 +37,6 @@ public static class Input
     public static bool GetPadButtonDown(PadButton button) => State.GetPadButtonDown(button);
 
     public static bool GetPadButtonUp(PadButton button) => State.GetPadButtonUp(button);
-
-    public static bool gamepadConnected => State.PadConnected;
-
-    /// <summary>Whether the window has the focus (always true headless unless a test says otherwise).</summary>
-    public static bool hasFocus => State.HasFocus;
 
     /// <summary>True for the one frame on which the window lost the focus.</summary>
     public static bool focusLost => State.FocusLost;

@@ -34,6 +34,31 @@ public class InputStateTests
         Assert.True(s.GetKey(Key.Enter));
     }
 
+    [Fact]
+    public void APadButtonTappedBetweenTwoFramesIsHeldAndPressedForOneFrameAndCountsAsThePad()
+    {
+        var s = new InputState();
+        s.QueueKeyPress(Key.Space);
+        s.BeginFrame();
+        s.QueuePadPress(PadButton.Y);
+        s.BeginFrame();
+        Assert.True(s.GetPadButtonDown(PadButton.Y));
+        Assert.True(s.GetPadButton(PadButton.Y));
+        Assert.Equal(InputDevice.Gamepad, s.LastDevice);
+        s.BeginFrame();
+        Assert.False(s.GetPadButton(PadButton.Y));
+        Assert.True(s.GetPadButtonUp(PadButton.Y));
+        // Queued while still held (the host saw both), it counts once.
+        s.SetPadButton(PadButton.A, true);
+        s.QueuePadPress(PadButton.A);
+        s.BeginFrame();
+        Assert.True(s.GetPadButtonDown(PadButton.A));
+        s.QueuePadPress(PadButton.A);
+        s.BeginFrame();
+        Assert.False(s.GetPadButtonDown(PadButton.A));
+        Assert.True(s.GetPadButton(PadButton.A));
+    }
+
     [Theory]
     [InlineData(0f, -0.9f, PadButton.DpadUp)]
     [InlineData(0f, 0.9f, PadButton.DpadDown)]

@@ -1,9 +1,9 @@
 using static Raylib_cs.Raylib;
 
-namespace Lapline.Engine.Raylib;
+namespace Lapline.Bench.Raylib;
 
 /// <summary>The window's last drawn frame as RGBA bytes, rows top to bottom: for comparing two renderings of one frame.</summary>
-internal sealed class ScreenPixels
+public sealed class ScreenPixels
 {
     private ScreenPixels(int width, int height, byte[] rgba)
     {

@@ -3,7 +3,8 @@ using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
 
-internal static class Convert
+/// <summary>The engine's colours and matrices in the form raylib takes them.</summary>
+internal static class RaylibConvert
 {
     public static RColor ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 

@@ -4,13 +4,13 @@ using Lapline.Engine;
 using Lapline.Engine.Raylib;
 using Lapline.UI;
 
-namespace Lapline.Desktop;
+namespace Lapline.TraceHost;
 
 /// <summary>
 /// Runs the window as <see cref="RaylibHost.Run"/> does and notes, in seconds from the moment the process started, when
 /// the window is open, when the first frame (the loading bar) is drawn, when the game scene has loaded in the background
 /// (the bar starts filling), and when the game scene's first frame (the start card) is drawn; then one line with the
-/// four times (hidden --startup-trace, for the start-up figures in bench/README.md).
+/// four times (--startup-trace, for the start-up figures in bench/README.md).
 /// </summary>
 internal static class StartupTrace
 {

@@ -4,13 +4,13 @@ using System.Runtime;
 using Lapline.Engine;
 using Lapline.Engine.Raylib;
 
-namespace Lapline.Desktop;
+namespace Lapline.TraceHost;
 
 /// <summary>
 /// Starts the game as <see cref="RaylibHost.Run"/> does, through the loading screen and its warm-up, waits on the start
 /// card, then reloads the game scene three times as the restart control does and prints, for each, the slowest of the
 /// three frames from the reload on against the median of the 60 frames before, with what the runtime compiled and how
-/// often it collected in those frames (hidden --restart-trace, for the restart figures in bench/README.md; run it
+/// often it collected in those frames (--restart-trace, for the restart figures in bench/README.md; run it
 /// uncapped so frame times are the game's own). Works the same in a native build.
 /// </summary>
 internal static class RestartTrace

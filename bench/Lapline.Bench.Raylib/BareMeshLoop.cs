@@ -1,36 +1,34 @@
 using System.Numerics;
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Lapline.Engine.Raylib;
+namespace Lapline.Bench.Raylib;
 
 /// <summary>
 /// The yardstick for the window loop's frame time: a plain raylib frame drawing the same meshes at the same poses with
 /// raylib's default material and camera, and nothing else (no engine frame, no shadows, no UI). Used by the benchmark,
 /// in the same window, right next to the real loop.
 /// </summary>
-internal sealed class BareMeshLoop : IDisposable
+public sealed class BareMeshLoop : IDisposable
 {
     private readonly List<(Mesh mesh, Matrix4x4 transform, Raylib_cs.Color color)> draws = new();
     private Material material;
     private Camera3D camera;
 
-    /// <summary>Takes the meshes, poses and colours of <paramref name="scene"/> as they are now, and its main camera.</summary>
+    /// <summary>
+    /// Runs one pass of <paramref name="host"/>'s loop and keeps the meshes, poses and colours it drew, and the main
+    /// camera of <paramref name="scene"/>.
+    /// </summary>
     public BareMeshLoop(RaylibHost host, Scene scene)
     {
         material = LoadMaterialDefault();
-        MeshCache meshes = host.Renderer.Meshes;
-        foreach (Component c in scene.ComponentsInOrder)
+        foreach (FrameCapture.MeshDraw d in FrameCapture.Of(host).Meshes)
         {
-            if (c is not MeshRenderer r || !r.isActiveAndEnabled)
-            {
-                continue;
-            }
-            Mesh mesh = meshes.For(r);
-            Matrix4x4 m = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * r.transform.LocalToWorld;
-            draws.Add((mesh, Convert.ToRl(m), Convert.ToRl(r.color)));
+            draws.Add((d.Mesh, RaylibConvert.ToRl(d.Transform), d.Color));
         }
-        Camera cam = scene.FindComponent<Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
+        Lapline.Engine.Camera cam = scene.FindComponent<Lapline.Engine.Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
         camera = new Camera3D
         {
             Position = cam.transform.position,

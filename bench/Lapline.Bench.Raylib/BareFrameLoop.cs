@@ -1,9 +1,11 @@
 using System.Numerics;
+using Lapline.Engine;
+using Lapline.Engine.Raylib;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
-namespace Lapline.Engine.Raylib;
+namespace Lapline.Bench.Raylib;
 
 /// <summary>
 /// The yardstick for the game's window frame: the whole frame the game drew once, captured call by call, then drawn
@@ -11,14 +13,14 @@ namespace Lapline.Engine.Raylib;
 /// blob shadows, trails, particles and 3D texts, the same HUD shapes and texts — with no engine frame, no scene walk and
 /// no UI layout. Pictures of the two match; the benchmark times them in turns in the same window.
 /// </summary>
-internal sealed class BareFrameLoop : IDisposable
+public sealed class BareFrameLoop : IDisposable
 {
     private readonly FlatShader shader = new();
     private readonly FontLibrary fonts;
     private readonly FrameCapture.MeshDraw[] opaque;
     private readonly FrameCapture.MeshDraw[] transparent;
     private readonly FrameCapture.MeshDraw[] shadows;
-    private readonly FrameCapture.TrailVertex[] trails;
+    private readonly FrameCapture.TrailVertexDraw[] trails;
     private readonly FrameCapture.ParticleDraw[] particles;
     private readonly (TextTexture texture, FrameCapture.TextQuad quad)[] texts;
     private readonly FrameCapture.UIDraw[] ui;
@@ -31,9 +33,9 @@ internal sealed class BareFrameLoop : IDisposable
     /// <summary>Runs one pass of <paramref name="host"/>'s loop with a capture attached and keeps what it drew.</summary>
     public BareFrameLoop(RaylibHost host)
     {
-        var capture = new FrameCapture();
-        host.CaptureFrame(capture);
-        fonts = host.Fonts;
+        FrameCapture capture = FrameCapture.Of(host);
+        // The same font file loaded the same way: the same glyphs as the game's.
+        fonts = new FontLibrary();
         opaque = capture.Meshes.FindAll(m => !m.Transparent).ToArray();
         transparent = capture.Meshes.FindAll(m => m.Transparent).ToArray();
         shadows = capture.Shadows.ToArray();
@@ -41,11 +43,11 @@ internal sealed class BareFrameLoop : IDisposable
         particles = capture.Particles.ToArray();
         texts = capture.Texts.ConvertAll(q => (new TextTexture(fonts, q.Text), q)).ToArray();
         ui = capture.UI.ToArray();
-        letterbox = Convert.ToRl(RenderSettings.letterboxColor);
+        letterbox = RaylibConvert.ToRl(RenderSettings.letterboxColor);
         background = capture.Background;
         pf = capture.Playfield;
         frustum = capture.Frustum;
-        view = Convert.ToRl(capture.View);
+        view = RaylibConvert.ToRl(capture.View);
         shader.SetLight(capture.LightDirection, capture.LightColor, capture.LightIntensity, capture.Ambient);
     }
 
@@ -90,7 +92,7 @@ internal sealed class BareFrameLoop : IDisposable
         DrawMeshes(shadows);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (FrameCapture.TrailVertex v in trails)
+        foreach (FrameCapture.TrailVertexDraw v in trails)
         {
             Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
             Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
@@ -154,7 +156,7 @@ internal sealed class BareFrameLoop : IDisposable
         {
             shader.SetUnlit(d.Unlit);
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-            DrawMesh(d.Mesh, shader.Material, Convert.ToRl(d.Transform));
+            DrawMesh(d.Mesh, shader.Material, RaylibConvert.ToRl(d.Transform));
         }
     }
 
@@ -209,6 +211,7 @@ internal sealed class BareFrameLoop : IDisposable
         {
             texture.Release();
         }
+        fonts.Dispose();
         shader.Dispose();
     }
 }

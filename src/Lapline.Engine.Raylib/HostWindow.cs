@@ -1,0 +1,92 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lapline.Engine.Raylib;
+
+/// <summary>
+/// The host's one window: opened with the options' size, flags and place, toggled to and from full screen (remembering
+/// the windowed place meanwhile), told where it is as it closes, and closed.
+/// </summary>
+internal sealed class HostWindow
+{
+    private WindowPlacement windowed;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens and places the window; false (one console line) when there is no display.</summary>
+    public bool Open(HostOptions options)
+    {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return false;
+        }
+        SetTraceLogLevel(TraceLogLevel.Error);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (options.msaa ? ConfigFlags.Msaa4xHint : 0);
+        if (options.vsync && options.frames <= 0 && !options.uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        bool place = options.fitToScreen || options.placement is not null;
+        if (place)
+        {
+            // Opened hidden, then sized and placed on the screen it opened on, so the player never sees it jump.
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        SetConfigFlags(flags);
+        int w = Math.Max(HostOptions.MinWidth, options.width), h = Math.Max(HostOptions.MinHeight, options.height);
+        if (w != options.width || h != options.height)
+        {
+            Log.Warn($"window: {options.width}x{options.height} is smaller than the smallest window, {HostOptions.MinWidth}x{HostOptions.MinHeight}; opening {w}x{h}");
+        }
+        InitWindow(w, h, options.title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+        IsOpen = true;
+        SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
+        // Escape belongs to the game (it closes panels), not to raylib.
+        SetExitKey(KeyboardKey.Null);
+        bool fullscreen = options.fullscreen;
+        if (place)
+        {
+            fullscreen |= WindowPlacer.Place(options.placement);
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        windowed = WindowPlacer.Current();
+        if (fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+        return true;
+    }
+
+    /// <summary>Resizes the window (never below the smallest size).</summary>
+    public static void Resize(int width, int height) =>
+        SetWindowSize(Math.Max(HostOptions.MinWidth, width), Math.Max(HostOptions.MinHeight, height));
+
+    /// <summary>Goes full screen or back to the windowed place it had before.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowed = WindowPlacer.Current();
+        }
+        ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Where the next start should open: the windowed place (kept while full screen) and whether it is full screen now.</summary>
+    public WindowPlacement PlacementToRemember()
+    {
+        bool fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        return (fullscreen ? windowed : WindowPlacer.Current()) with { Fullscreen = fullscreen };
+    }
+
+    public void Close()
+    {
+        IsOpen = false;
+        CloseWindow();
+    }
+}

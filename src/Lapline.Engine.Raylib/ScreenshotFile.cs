@@ -1,0 +1,39 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Lapline.Engine.Raylib;
+
+/// <summary>Writes the window's last drawn frame to a PNG file.</summary>
+internal static class ScreenshotFile
+{
+    /// <summary>
+    /// Writes the last drawn frame as a PNG to <paramref name="path"/> (folders made as needed); false after one console
+    /// line when the path cannot take it (a folder that cannot be made, no permission, not a valid path).
+    /// </summary>
+    public static bool Save(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot: could not write {path} ({e.Message})");
+            return false;
+        }
+        Image img = LoadImageFromScreen();
+        bool ok = ExportImage(img, full);
+        UnloadImage(img);
+        if (!ok)
+        {
+            Log.Error($"screenshot: could not write {full}");
+        }
+        return ok;
+    }
+}
