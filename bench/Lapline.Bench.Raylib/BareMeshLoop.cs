@@ -1,6 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -28,7 +30,7 @@ public sealed class BareMeshLoop : IDisposable
         {
             draws.Add((d.Mesh, RaylibConvert.ToRl(d.Transform), d.Color));
         }
-        Lapline.Engine.Camera cam = scene.FindComponent<Lapline.Engine.Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
+        Lapline.Engine.Rendering.Camera cam = scene.FindComponent<Lapline.Engine.Rendering.Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
         camera = new Camera3D
         {
             Position = cam.transform.position,

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -54,11 +56,11 @@ public sealed class FrameCapture : IDrawRecorder
 
     public Vector3 LightDirection;
 
-    public Lapline.Engine.Color LightColor;
+    public Lapline.Engine.Core.Color LightColor;
 
     public float LightIntensity;
 
-    public Lapline.Engine.Color Ambient;
+    public Lapline.Engine.Core.Color Ambient;
 
     public readonly List<MeshDraw> Meshes = new();
 
@@ -89,7 +91,7 @@ public sealed class FrameCapture : IDrawRecorder
     }
 
     public void BeginScene((int x, int y, int width, int height) playfield, RColor background, Vector3 lightDirection,
-        Lapline.Engine.Color lightColor, float lightIntensity, Lapline.Engine.Color ambient)
+        Lapline.Engine.Core.Color lightColor, float lightIntensity, Lapline.Engine.Core.Color ambient)
     {
         Playfield = playfield;
         Background = background;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
 using Lapline.Scenes;
 
 namespace Lapline.Bench;

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 using Lapline.Flow;
 using Lapline.Platform;

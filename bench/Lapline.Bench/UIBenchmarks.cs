@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Scenes;
 
 namespace Lapline.Bench;

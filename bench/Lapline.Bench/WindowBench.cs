@@ -2,9 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Lapline.Bench.Raylib;
-using Lapline.Engine;
-using Lapline.Scenes;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Scenes;
 
 namespace Lapline.Bench;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Scenes;
 
 namespace Lapline.Bench;

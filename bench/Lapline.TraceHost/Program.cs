@@ -1,4 +1,4 @@
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
 using Lapline.Scenes;

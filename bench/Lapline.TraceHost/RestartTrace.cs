@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.TraceHost;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
 using Lapline.UI;
 

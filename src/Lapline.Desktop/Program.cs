@@ -1,9 +1,8 @@
 using System.Runtime.InteropServices;
-using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
-using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;
 using Lapline.Storage;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Lapline.Engine;
+using Lapline.Engine.Core;
 
 namespace Lapline.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine.Raylib;

@@ -1,9 +1,17 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.Tweens;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
+using Transform = Lapline.Engine.Scenes.Transform;
 
 /// <summary>
 /// Trails, particle bursts and 3D text. All go through raylib's batch inside the 3D pass (unlit, blended, no depth

@@ -1,7 +1,10 @@
+using Lapline.Engine.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
 
 /// <summary>
 /// Our material: one colour (times the mesh's vertex colours) lit by a directional light and an ambient term. Light is

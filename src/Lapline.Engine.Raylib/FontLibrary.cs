@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

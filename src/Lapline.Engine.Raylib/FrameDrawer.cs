@@ -1,3 +1,6 @@
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;

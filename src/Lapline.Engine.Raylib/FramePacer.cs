@@ -1,3 +1,4 @@
+using Lapline.Engine.Hosting;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;

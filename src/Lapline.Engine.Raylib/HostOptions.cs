@@ -1,3 +1,5 @@
+using Lapline.Engine.Hosting;
+
 namespace Lapline.Engine.Raylib;
 
 /// <summary>What the window host is asked to do: window size and mode, sound, and a fixed number of frames for tests.</summary>

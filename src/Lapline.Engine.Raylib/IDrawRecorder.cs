@@ -1,8 +1,12 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
 
 /// <summary>
 /// Told each draw of a frame as the renderers make it, in their order and with raylib's own numbers: the 3D pass's

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
 
+using Color = Lapline.Engine.Core.Color;
 /// <summary>
 /// Solid draws of one frame gathered by mesh, colour and shading, then drawn a group at a time: a group of a few copies
 /// or more goes out as one instanced call, a smaller one copy by copy. Under a software rasteriser each call costs more

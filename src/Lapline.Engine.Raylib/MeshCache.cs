@@ -1,8 +1,13 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
 
 /// <summary>
 /// The GPU copies of meshes: the primitives, made once, and meshes built in code, uploaded on first use (or early,

@@ -1,3 +1,7 @@
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

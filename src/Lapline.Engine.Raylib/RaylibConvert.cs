@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;

@@ -1,4 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;

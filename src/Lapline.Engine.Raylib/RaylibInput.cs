@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

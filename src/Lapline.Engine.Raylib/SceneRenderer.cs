@@ -1,9 +1,15 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
+using Transform = Lapline.Engine.Scenes.Transform;
 
 /// <summary>
 /// Draws the 3D scene through the main camera into the playfield: solid meshes, then blob shadows, trails, particle

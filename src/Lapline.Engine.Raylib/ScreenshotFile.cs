@@ -1,3 +1,4 @@
+using Lapline.Engine.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

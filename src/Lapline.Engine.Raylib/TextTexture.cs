@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;

@@ -1,8 +1,14 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
 
 /// <summary>
 /// Renders each <see cref="TemplateThumbnail"/> once into a texture of its own (the template's prototype, its opaque

@@ -1,9 +1,14 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
+
+using Color = Lapline.Engine.Core.Color;
 
 /// <summary>
 /// Draws the canvases of a scene over the 3D view (images, code-drawn sprites, texts fitted to their rectangles) and then

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 
 // write DIR: saves "n" = 1, 2, 3, ... and "echo" = the same number as a string, printing each number once both have returned.

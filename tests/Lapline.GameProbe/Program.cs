@@ -1,5 +1,7 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 using Lapline.Scenes;
 using Lapline.Storage;

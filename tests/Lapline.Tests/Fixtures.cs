@@ -1,9 +1,11 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
-using Lapline.UI;
 
 namespace Lapline.Tests;
 

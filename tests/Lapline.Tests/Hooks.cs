@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
-using Lapline.Engine;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Tests;
 

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.StateMachines;
 using Lapline.Flow;
 using Lapline.Platform;

@@ -1,7 +1,7 @@
-using Lapline.Driving;
 using Lapline.Bench.Raylib;
-using Lapline.Engine;
+using Lapline.Driving;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.TestSupport;
 

@@ -1,3 +1,5 @@
+using Lapline.Engine.UI;
+
 namespace Lapline.WindowTests;
 
 /// <summary>The built game, asked to do what it cannot: each says so in one line and exits with a failure code, no stack trace.</summary>

@@ -1,4 +1,5 @@
 using Lapline.Desktop;
+using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
 

@@ -1,6 +1,7 @@
 using Lapline.Driving;
-using Lapline.Engine;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.Flow;
 using Lapline.TestSupport;
 

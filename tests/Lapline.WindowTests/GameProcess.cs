@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
 

@@ -1,8 +1,9 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 using Lapline.Scenes;
-using Lapline.TestSupport;
 
 namespace Lapline.WindowTests;
 

@@ -1,5 +1,10 @@
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
 

@@ -1,11 +1,12 @@
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
-using Lapline.Engine.StateMachines;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.TestSupport;
-using Lapline.UI;
 
 namespace Lapline.WindowTests;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Lapline.Engine.Core;
 
 namespace Lapline.WindowTests;
 
@@ -101,7 +102,7 @@ internal sealed class Png
     }
 
     /// <summary>Pixels within <paramref name="tolerance"/> (per channel) of a colour given as 0..1 floats.</summary>
-    public bool Near(int x, int y, Lapline.Engine.Color c, int tolerance = 10)
+    public bool Near(int x, int y, Lapline.Engine.Core.Color c, int tolerance = 10)
     {
         (byte r, byte g, byte b) = this[x, y];
         return Math.Abs(r - c.r * 255) <= tolerance && Math.Abs(g - c.g * 255) <= tolerance && Math.Abs(b - c.b * 255) <= tolerance;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
 

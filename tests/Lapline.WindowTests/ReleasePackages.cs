@@ -1,3 +1,5 @@
+using Lapline.Engine.UI;
+
 namespace Lapline.WindowTests;
 
 /// <summary>

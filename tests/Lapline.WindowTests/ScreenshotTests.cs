@@ -1,6 +1,8 @@
-using Lapline.Engine;
-using Lapline.Scenes;
+using Lapline.Engine.Core;
 using Lapline.Engine.Raylib;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.UI;
+using Lapline.Scenes;
 
 namespace Lapline.WindowTests;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
 

@@ -1,3 +1,5 @@
+using Lapline.Engine.UI;
+
 namespace Lapline.WindowTests;
 
 /// <summary>What the program says about itself before and as it starts: its version, its cipher settings, its log file.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Paths;
 using Lapline.Flow;
 
 namespace Lapline.TestSupport;

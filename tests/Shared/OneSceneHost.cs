@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.TestSupport;
 

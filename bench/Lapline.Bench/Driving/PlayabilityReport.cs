@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.Storage;

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 
 namespace Lapline.Bench.Engine;
 

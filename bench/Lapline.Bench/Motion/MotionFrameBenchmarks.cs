@@ -1,6 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
+using Lapline.Engine.Animation;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.Tweens;
+using Lapline.Engine.UI;
 
 namespace Lapline.Bench.Motion;
 

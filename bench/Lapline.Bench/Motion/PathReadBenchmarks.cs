@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
+using Lapline.Engine.Paths;
 
 namespace Lapline.Bench.Motion;
 

@@ -1,8 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 
 namespace Lapline.Bench.Physics;
+
+using Physics = Lapline.Engine.Physics.Physics;
 
 /// <summary>
 /// One fixed physics step of a busy level: 40 cars moved by their transforms on four circular roads (through four
@@ -109,10 +115,10 @@ public class PhysicsBench
     public void FixedStep() => host.RunFrame();
 
     [Benchmark(Description = "ray 20 m, all layers")]
-    public bool Ray20m() => Lapline.Engine.Physics.Raycast(new Vector3(-10, 0.5f, 0.3f), Vector3.UnitX, out _, 20f);
+    public bool Ray20m() => Physics.Raycast(new Vector3(-10, 0.5f, 0.3f), Vector3.UnitX, out _, 20f);
 
     [Benchmark(Description = "ray 1.75 m, Player mask")]
-    public bool RayCrossing() => Lapline.Engine.Physics.Raycast(new Vector3(12, 0.85f, 0.3f), new Vector3(-0.12f, 0, 1), out _, 1.75f, crossMask);
+    public bool RayCrossing() => Physics.Raycast(new Vector3(12, 0.85f, 0.3f), new Vector3(-0.12f, 0, 1), out _, 1.75f, crossMask);
 }
 
 /// <summary>Drives a car around a circle by setting its transform each frame, as the path followers do.</summary>

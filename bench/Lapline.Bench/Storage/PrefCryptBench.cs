@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
 

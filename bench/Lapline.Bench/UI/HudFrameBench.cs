@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Lapline.Engine;
-using Lapline.Engine.StateMachines;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.UI;

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+
+namespace Lapline.Engine.Animation;
 
 /// <summary>
 /// Named boolean parameters that drive simple tracks (slide, move, fade, scale) over time. A track runs toward its

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Tweens;
+
+namespace Lapline.Engine.Animation;
 
 /// <summary>
 /// One track of an <see cref="Animator"/>: a value between a "false" pose (progress 0) and a "true" pose (progress 1),

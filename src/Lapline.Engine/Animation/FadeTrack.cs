@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
+
+namespace Lapline.Engine.Animation;
 
 /// <summary>
 /// Fades an alpha between two values: a canvas group's, a UI image's and/or a UI text's, whichever are set. With none

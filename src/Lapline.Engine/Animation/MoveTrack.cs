@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Animation;
 
 /// <summary>Moves a transform's local position between two places.</summary>
 public sealed class MoveTrack : AnimatorTrack

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Animation;
 
 /// <summary>Scales a transform between two local scales.</summary>
 public sealed class ScaleTrack : AnimatorTrack

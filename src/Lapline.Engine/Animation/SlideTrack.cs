@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Animation;
 
 /// <summary>Slides a UI element's anchored position between two places.</summary>
 public sealed class SlideTrack : AnimatorTrack

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Audio;
 
 /// <summary>A sound: 16-bit mono samples made in code.</summary>
 public sealed class AudioClip

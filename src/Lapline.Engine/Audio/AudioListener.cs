@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.Audio;
 
 /// <summary>The master volume of everything the game plays (0 mutes all sources; the --mute option starts at 0).</summary>
 public static class AudioListener

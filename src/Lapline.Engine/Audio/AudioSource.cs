@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.Audio;
 
 /// <summary>Plays a clip. Whether it is playing is tracked here (start time plus clip length in real time), so it reads
 /// the same with or without an audio device.</summary>

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+
+namespace Lapline.Engine.Audio;
 
 public enum Waveform
 {

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Core;
 
 /// <summary>
 /// Console log lines. Every line the engine or the game prints goes through here, so tests can

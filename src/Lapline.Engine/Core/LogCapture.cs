@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Core;
 
 /// <summary>The lines written on one thread while the capture is open, in order; disposing it ends the capture.</summary>
 public sealed class LogCapture : List<string>, IDisposable

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Core;
 
 /// <summary>
 /// The log file a player can send: every line of this run, flushed as it is written so a crash loses nothing. Opening it

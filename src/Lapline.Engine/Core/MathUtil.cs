@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Core;
 
 /// <summary>Small float helpers shared by the engine and the game. Angles are in degrees unless named otherwise.</summary>
 public static class MathUtil

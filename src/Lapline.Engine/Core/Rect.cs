@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Core;
 
 /// <summary>
 /// An axis-aligned rectangle: the corner with the smallest coordinates (x, y) and a size. The derived properties can be

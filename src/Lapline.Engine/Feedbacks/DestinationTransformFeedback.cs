@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Tweens;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>
 /// Moves <see cref="target"/> from wherever it is when the effect begins to <see cref="destination"/>'s world position

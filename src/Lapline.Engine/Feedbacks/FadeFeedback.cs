@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Tweens;
+using Lapline.Engine.UI;
+
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>
 /// Fades the alpha of a UI image, a UI text and/or a canvas group (whichever are set) from <see cref="from"/> to

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>
 /// One short effect of a <see cref="FeedbackPlayer"/>. Playing waits <see cref="delay"/> seconds, then begins the effect

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>
 /// A list of feedbacks (short visual and audio effects) played together by <see cref="Play"/>. Effects without a delay

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.UI;
+
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>What a feedback does to the picture, for <see cref="Accessibility.reducedMotion"/>.</summary>
 public enum MotionKind

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>
 /// Punches <see cref="target"/>'s local scale up by <see cref="punch"/> and back over <see cref="duration"/> seconds

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.Feedbacks;
 
 /// <summary>Shows or hides a scene object.</summary>
 public sealed class SetActiveFeedback : Feedback

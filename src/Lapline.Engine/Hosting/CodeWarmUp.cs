@@ -1,8 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Lapline.Engine.UI;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Hosting;
 
 /// <summary>
 /// Compiles methods ahead of their first call, a slice of code per step, for a loading screen to run while its bar fills.

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Hosting;
 
 /// <summary>
 /// What a game asks of its host and the host tells the game: the frame rate to pace to, the window size, a quit request

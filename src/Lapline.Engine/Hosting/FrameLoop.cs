@@ -1,8 +1,17 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.StateMachines;
 using Lapline.Engine.Storage;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Hosting;
+
 
 /// <summary>
 /// The one frame loop shared by the headless and the window hosts. <see cref="RunFrame"/> is the only place that says what
@@ -69,7 +78,7 @@ public sealed class FrameLoop
     /// <summary>The pointer, GUI and focus state of the game's UI.</summary>
     internal UIState UI { get; } = new();
 
-    /// <summary>The names of the 32 layers (<see cref="Engine.Layers"/>).</summary>
+    /// <summary>The names of the 32 layers (<see cref="Scenes.Layers"/>).</summary>
     internal LayerNames Layers { get; } = new();
 
     /// <summary>The listeners of every broadcasting state machine, by state type.</summary>

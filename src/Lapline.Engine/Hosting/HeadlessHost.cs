@@ -1,6 +1,8 @@
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop with no window: a manual clock of fixed frame time, a settable time scale, a real clock that can also

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Hosting;
 
 /// <summary>
 /// The binding of a frame loop on one thread, from <see cref="FrameLoop.Enter"/> until disposed: disposing binds again

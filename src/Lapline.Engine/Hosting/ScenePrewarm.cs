@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Hosting;
 
 /// <summary>
 /// Prewarms a scene: plays it through once in a frame loop of its own, one step per call, for a loading screen to run

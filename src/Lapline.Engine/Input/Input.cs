@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.Input;
 
 /// <summary>Key input and raw movement axes of the current frame.</summary>
 public static class Input

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Input;
 
 /// <summary>What the player last pressed something on: on-screen hints follow it.</summary>
 public enum InputDevice

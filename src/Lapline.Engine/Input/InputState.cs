@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Input;
 
 /// <summary>
 /// What the host saw this frame: keys held, the pointer (mouse or first touch), the first gamepad's buttons, left stick

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows. Hosts map their own key codes onto these.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Input;
 
 /// <summary>Buttons of the first gamepad, by their place on an Xbox-style pad (A at the bottom of the right face).</summary>
 public enum PadButton

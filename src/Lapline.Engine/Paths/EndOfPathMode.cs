@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Paths;
 
 /// <summary>How a path is read past its ends.</summary>
 public enum EndOfPathMode

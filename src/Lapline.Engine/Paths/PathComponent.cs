@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Paths;
 
 /// <summary>
 /// A path on a scene object: control points in the object's local space, closed or open. <see cref="path"/> is the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Paths;
 
 /// <summary>
 /// A smooth curve through control points (centripetal Catmull-Rom, so it never loops or overshoots at uneven spacing),

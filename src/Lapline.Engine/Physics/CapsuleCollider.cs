@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>
 /// A capsule standing along the local Y axis: <see cref="height"/> is end to end, caps included; a height below twice

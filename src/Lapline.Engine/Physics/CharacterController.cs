@@ -1,7 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>Which sides a character controller's last move was stopped on.</summary>
 [Flags]

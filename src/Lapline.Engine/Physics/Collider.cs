@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>
 /// A collider shape on a scene object, with the object's tag and layer. A trigger only reports overlaps (enter, exit);

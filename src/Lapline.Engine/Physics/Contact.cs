@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>
 /// The first touch of two colliders, as one side receives it in <c>OnContact</c>. The physics step reuses one contact

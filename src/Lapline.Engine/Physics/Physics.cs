@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics.Internal;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>Queries against the physics world of the running loop, and which layers meet each other.</summary>
 public static class Physics

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>What a ray cast hit: the nearest solid collider along the ray.</summary>
 public struct RaycastHit

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>
 /// A rigid body. Dynamic: the physics step moves it and writes its pose back to the transform; setting the transform

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>World axes a dynamic rigid body may not move along or turn about. Kinematic bodies follow their transform whatever is set.</summary>
 [Flags]

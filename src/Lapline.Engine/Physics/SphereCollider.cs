@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Physics;
 
 /// <summary>A sphere around <see cref="Collider.center"/>; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider

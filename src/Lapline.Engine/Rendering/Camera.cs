@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Rendering;
 
 /// <summary>A perspective camera. Its aspect ratio follows the window; the host draws through <see cref="main"/>.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.Rendering;
 
 /// <summary>A directional light along the object's forward, with the scene's ambient light.</summary>
 public sealed class Light : Component

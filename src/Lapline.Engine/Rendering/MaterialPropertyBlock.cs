@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+
+namespace Lapline.Engine.Rendering;
 
 /// <summary>Per-renderer shader property overrides that leave the shared material unchanged.</summary>
 public sealed class MaterialPropertyBlock

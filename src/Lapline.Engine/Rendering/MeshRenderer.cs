@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Rendering;
 
 /// <summary>The shapes the renderer can draw.</summary>
 public enum MeshKind

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.Rendering;
 
 /// <summary>Scene-wide drawing settings the backend reads each frame, for the game bound on this thread.</summary>
 public static class RenderSettings
@@ -26,22 +29,4 @@ public static class RenderSettings
         get => FrameLoop.Bound.Render.LetterboxColor;
         set => FrameLoop.Bound.Render.LetterboxColor = value;
     }
-}
-
-/// <summary>
-/// Lets a scene's background preparation hand meshes and sounds to the backend early, so their upload happens while
-/// the loading screen runs rather than on the first frame of the scene. Headless it does nothing.
-/// </summary>
-public static class Preload
-{
-    public static void Mesh(MeshData mesh) => FrameLoop.Bound.Render.Preloader?.Upload(mesh);
-
-    public static void Clip(AudioClip clip) => FrameLoop.Bound.Render.Preloader?.Upload(clip);
-}
-
-internal interface IPreloader
-{
-    void Upload(MeshData mesh);
-
-    void Upload(AudioClip clip);
 }

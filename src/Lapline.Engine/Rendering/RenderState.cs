@@ -1,4 +1,8 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.UI;
+
+namespace Lapline.Engine.Rendering;
 
 /// <summary>
 /// One game's drawing state the backend reads each frame: the blob shadows, the letterbox, the next particle burst's

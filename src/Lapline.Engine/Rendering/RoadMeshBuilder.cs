@@ -1,6 +1,8 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Paths;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Rendering;
 
 /// <summary>How a road ribbon looks: asphalt, white edge lines, a checkered finish and zebra stripes at crossings.</summary>
 public sealed class RoadStyle

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Physics;
+using Lapline.Engine.UI;
+
+namespace Lapline.Engine.Scenes;
 
 public abstract partial class Component
 {

@@ -1,4 +1,8 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.UI;
+
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// The components of a scene that the host's passes read every frame, one list per kind, each in creation order (drawing

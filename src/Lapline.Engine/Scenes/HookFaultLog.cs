@@ -1,6 +1,7 @@
 using System.Globalization;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// Keeps one component's failing hooks from filling the log. The first throw of a kind (same hook, exception type and

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>The names of a game's 32 layers. A new one knows only the built-in layers.</summary>
 internal sealed class LayerNames

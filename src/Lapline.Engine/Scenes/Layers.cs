@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// The 32 named layers of objects and the masks built from them, for the game bound on this thread. Scene data names the

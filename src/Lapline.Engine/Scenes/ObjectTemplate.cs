@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// An object template: a recipe that builds a fresh object tree, with every field and reference set, for each copy.

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// Components of one kind, kept in creation order whenever they join or leave, so a reader walks them in the same order

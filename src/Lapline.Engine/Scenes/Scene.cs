@@ -1,4 +1,8 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Timing;
+using Lapline.Engine.Tweens;
+
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// One loaded scene: its objects, its components in creation order, its timed routines and its delayed calls.

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// Scenes by build index: load one (at the end of the frame), reload the active one, or load one in the background.

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// An object of a scene: a name, a tag, a layer, an active flag, a transform with parent and children, and its components.

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// A component with one global instance in each game (each frame loop keeps its own). An instance registers itself at creation; <see cref="Instance"/> returns the

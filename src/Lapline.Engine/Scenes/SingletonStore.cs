@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// The registered instance of each <see cref="SceneSingleton{T}"/> type of one game, kept by the frame loop so it holds

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// The pool of one template's instances for one scene: copies prewarmed, detached and untouched (no hooks have run on

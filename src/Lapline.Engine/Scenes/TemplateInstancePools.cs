@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Core;
+using Lapline.Engine.Physics;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 /// <summary>
 /// The scene's template instance pools, one per template (see <see cref="ObjectTemplate.Prewarm"/>). Instances are

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Scenes;
 
 public enum Space
 {

@@ -1,4 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.StateMachines;
 

@@ -1,15 +1,6 @@
+using Lapline.Engine.Scenes;
+
 namespace Lapline.Engine.StateMachines;
-
-/// <summary>A state change as listeners receive it: the machine's target object, the machine, the new and the previous state.</summary>
-public readonly record struct StateChangeEvent<T>(SceneObject target, StateMachine<T> machine, T newState, T previousState)
-    where T : struct, Enum;
-
-/// <summary>Receives the state changes of every machine over <typeparamref name="T"/> while registered.</summary>
-public interface IStateChangeListener<T>
-    where T : struct, Enum
-{
-    void OnStateChange(StateChangeEvent<T> e);
-}
 
 /// <summary>
 /// A state machine over an enumeration. A change to the current state does nothing. Otherwise previous and current are set,
@@ -51,23 +42,4 @@ public sealed class StateMachine<T>
             StateEvents<T>.Broadcast(new StateChangeEvent<T>(target, this, next, LastState));
         }
     }
-}
-
-/// <summary>
-/// The registry of state-change listeners over <typeparamref name="T"/>, for the game bound on this thread: each frame loop has
-/// its own, so a new game starts with none.
-/// </summary>
-public static class StateEvents<T>
-    where T : struct, Enum
-{
-    private static StateListenerList<T> Listeners => FrameLoop.Bound.StateEvents.For<T>();
-
-    /// <summary>Adds a listener; one already registered keeps its single registration.</summary>
-    public static void Register(IStateChangeListener<T> listener) => Listeners.Register(listener);
-
-    public static void Unregister(IStateChangeListener<T> listener) => Listeners.Unregister(listener);
-
-    public static int Count => Listeners.Count;
-
-    internal static void Broadcast(StateChangeEvent<T> e) => Listeners.Broadcast(e);
 }

@@ -1,3 +1,5 @@
+using Lapline.Engine.Core;
+
 namespace Lapline.Engine.Storage;
 
 /// <summary>

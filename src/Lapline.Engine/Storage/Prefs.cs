@@ -1,3 +1,5 @@
+using Lapline.Engine.Hosting;
+
 namespace Lapline.Engine.Storage;
 
 /// <summary>The preference store of the game bound on this thread: its host's, or the in-memory one its loop made.</summary>

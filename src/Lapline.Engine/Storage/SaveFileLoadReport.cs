@@ -1,4 +1,5 @@
 using System.Text;
+using Lapline.Engine.Core;
 
 namespace Lapline.Engine.Storage;
 

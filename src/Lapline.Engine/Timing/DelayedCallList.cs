@@ -1,6 +1,8 @@
 using System.Reflection;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.Timing;
 
 /// <summary>The delayed calls by method name of one scene; they fire in frame step 5 once their game-time delay has passed.</summary>
 internal sealed class DelayedCallList

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// The player's comfort settings the engine applies everywhere: reduced motion (moving and scaling feedbacks jump to

@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// One card's controls for <see cref="UIFocus"/>: while <see cref="isUp"/> says the card is shown, and no card of a higher

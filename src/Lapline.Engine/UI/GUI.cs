@@ -1,4 +1,8 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>Where text sits inside an immediate-mode label's rectangle.</summary>
 public enum TextAnchor
@@ -13,23 +17,6 @@ public enum TextAnchor
     LowerCenter,
     LowerRight,
 }
-
-/// <summary>How an immediate-mode label draws: alignment, font size in pixels and colour. Reuse one per component.</summary>
-public sealed class GUIStyle
-{
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public int fontSize = 14;
-    public Color textColor = Color.Black;
-}
-
-/// <summary>A component with a pass of the immediate-mode GUI: <see cref="OnGUI"/> runs once per drawn frame, after the 3D scene and the canvas.</summary>
-public interface IGuiPass
-{
-    void OnGUI();
-}
-
-/// <summary>One label recorded in a GUI pass, in screen (playfield) pixels.</summary>
-public readonly record struct GuiLabel(Rect position, string text, int fontSize, TextAnchor alignment, Color color);
 
 /// <summary>
 /// Immediate-mode drawing for overlays such as a frame-time readout. Calls made inside a GUI pass are recorded and drawn

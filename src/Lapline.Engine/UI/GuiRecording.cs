@@ -1,4 +1,4 @@
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 /// <summary>One game's GUI pass: whether it is running, and the labels it recorded (kept until the next pass).</summary>
 internal sealed class GuiRecording

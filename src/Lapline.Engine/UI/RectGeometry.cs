@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 /// <summary>Hit and containment tests on rectangles (y down), for UI layout and pointer routing.</summary>
 public static class RectGeometry

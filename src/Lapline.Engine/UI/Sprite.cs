@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Core;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 public enum SpriteShapeKind
 {
@@ -15,10 +16,6 @@ public enum SpriteShapeKind
     /// <summary>A line from <see cref="SpriteShape.a"/> to <see cref="SpriteShape.b"/>, <see cref="SpriteShape.outer"/> thick.</summary>
     Line,
 }
-
-/// <summary>One shape of a code-drawn sprite, in the sprite's unit square (0..1, y down).</summary>
-public readonly record struct SpriteShape(SpriteShapeKind kind, Vector2 a, Vector2 b, Vector2 c, float inner, float outer,
-    float startAngle, float endAngle, float roundness, Color color);
 
 /// <summary>
 /// A picture drawn by code from a few flat shapes (icons: a coin, a cog, pedals), in a unit square that the image fits

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// A picture of an object template for <see cref="Sprite.thumbnail"/>: the window backend renders the template's

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// A control with press and release events, for the mouse, touch and an optional keyboard key. A click (release inside
@@ -56,11 +59,12 @@ public sealed class UIButton : Component
         {
             return;
         }
-        if (Input.GetKeyDown(key))
+        InputState input = OwningLoop.Input;
+        if (input.GetKeyDown(key))
         {
             Press();
         }
-        else if (Input.GetKeyUp(key))
+        else if (input.GetKeyUp(key))
         {
             Release(true);
         }

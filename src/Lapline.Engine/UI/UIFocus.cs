@@ -1,6 +1,10 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// Keyboard and gamepad focus over the on-screen controls. The shown card of the highest priority (a
@@ -29,7 +33,7 @@ public sealed class UIFocus : Component
     public UIButton? Focused => focused;
 
     /// <summary>Whether the ring is drawn: after a move of the focus, or whenever the pad was used last.</summary>
-    public bool RingShown => focused is not null && (navigated || Input.lastDevice == InputDevice.Gamepad);
+    public bool RingShown => focused is not null && (navigated || OwningLoop.Input.LastDevice == InputDevice.Gamepad);
 
     /// <summary>Builds the focus object, with its ring, for <paramref name="scene"/>.</summary>
     public static UIFocus Create(Scene scene)
@@ -123,17 +127,18 @@ public sealed class UIFocus : Component
             int at = focused is null ? -1 : top.buttons.IndexOf(focused);
             focused = FirstUsable(top, Math.Max(0, at), 1);
         }
-        if (Input.pointerPressed)
+        InputState input = OwningLoop.Input;
+        if (input.PointerPressed)
         {
             navigated = false;
         }
-        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         int step = 0;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DpadDown) || Input.GetPadButtonDown(PadButton.DpadRight) || (Input.GetKeyDown(Key.Tab) && !shift))
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadDown) || input.GetPadButtonDown(PadButton.DpadRight) || (input.GetKeyDown(Key.Tab) && !shift))
         {
             step = 1;
         }
-        else if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadLeft) || (Input.GetKeyDown(Key.Tab) && shift))
+        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadUp) || input.GetPadButtonDown(PadButton.DpadLeft) || (input.GetKeyDown(Key.Tab) && shift))
         {
             step = -1;
         }
@@ -148,11 +153,11 @@ public sealed class UIFocus : Component
             navigated = true;
         }
         UIButton? press = null;
-        if (focused is not null && (Input.GetPadButtonDown(PadButton.A) || (RingShown && step == 0 && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))))
+        if (focused is not null && (input.GetPadButtonDown(PadButton.A) || (RingShown && step == 0 && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))))
         {
             press = focused;
         }
-        else if (Input.GetPadButtonDown(PadButton.B) && top.back is { } back && FocusScope.Usable(back))
+        else if (input.GetPadButtonDown(PadButton.B) && top.back is { } back && FocusScope.Usable(back))
         {
             press = back;
         }

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// Where the game draws inside a window, and how the 540 x 960 reference canvas maps onto it. The game is portrait: a

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// Turns the pointer (mouse or first touch) into button presses and releases, once per frame, from the first Canvas

@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>One game's pointer routing: the frame it last routed and the button its press armed.</summary>
 internal sealed class UIPointerRouter

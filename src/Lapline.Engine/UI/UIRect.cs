@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lapline.Engine.Scenes;
 
-namespace Lapline.Engine;
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// Where a UI element sits inside its parent's rectangle, in reference units of the 540 x 960 canvas: anchors (0..1 of the

@@ -1,4 +1,6 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Hosting;
+
+namespace Lapline.Engine.UI;
 
 /// <summary>
 /// One game's UI state between frames: the pointer's armed button, the GUI pass's labels, the scene's focus and the

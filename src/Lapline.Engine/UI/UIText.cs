@@ -1,4 +1,7 @@
-namespace Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+
+namespace Lapline.Engine.UI;
 
 public enum TextAlign
 {

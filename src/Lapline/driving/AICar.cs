@@ -1,5 +1,10 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.UI;
 
 namespace Lapline.Driving;

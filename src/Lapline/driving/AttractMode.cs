@@ -1,4 +1,6 @@
-using Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.UI;

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.Tweens;
 using Lapline.Flow;
 using Lapline.UI;
 

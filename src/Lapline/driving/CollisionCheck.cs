@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.UI;
 

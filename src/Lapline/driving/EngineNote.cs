@@ -1,4 +1,6 @@
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.UI;
 

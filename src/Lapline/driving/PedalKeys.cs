@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Driving;
 

@@ -1,4 +1,4 @@
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.UI;
 

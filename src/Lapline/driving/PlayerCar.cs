@@ -1,4 +1,7 @@
-using Lapline.Engine;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.UI;
 
 namespace Lapline.Driving;

@@ -1,6 +1,7 @@
-using Lapline.Engine;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Flow;
-using Lapline.UI;
 
 namespace Lapline.Driving;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.UI;
 
 namespace Lapline.Driving;

@@ -1,4 +1,4 @@
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.StateMachines;
 using Lapline.Storage;
 using Lapline.UI;

@@ -2,7 +2,16 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.Tweens;
+using Lapline.Engine.UI;
 using Lapline.Storage;
 using Lapline.UI;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Flow;
 

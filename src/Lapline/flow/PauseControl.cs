@@ -1,5 +1,10 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Storage;
 using Lapline.UI;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Platform;

@@ -1,4 +1,8 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Scenes;
 
 namespace Lapline.Platform;

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
-using Lapline.Driving;
-using Lapline.Engine;
 using System.Numerics;
+using Lapline.Driving;
+using Lapline.Engine.Core;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Scenes;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.Scenes;
 

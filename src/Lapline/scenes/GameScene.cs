@@ -1,6 +1,8 @@
-using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.UI;
 

@@ -1,4 +1,4 @@
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
 using Lapline.Platform;
 
 namespace Lapline.Scenes;

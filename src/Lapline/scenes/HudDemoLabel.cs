@@ -1,4 +1,6 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.UI;
 
 namespace Lapline.Scenes;

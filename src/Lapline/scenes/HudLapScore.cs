@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.UI;
 
 namespace Lapline.Scenes;

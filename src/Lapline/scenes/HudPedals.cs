@@ -1,5 +1,7 @@
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.UI;
 
 namespace Lapline.Scenes;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Animation;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.UI;
 
 namespace Lapline.Scenes;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.UI;
 
 namespace Lapline.Scenes;

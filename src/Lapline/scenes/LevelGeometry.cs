@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
 
 namespace Lapline.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
 
 namespace Lapline.Scenes;
 

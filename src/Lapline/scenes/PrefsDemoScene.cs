@@ -1,5 +1,9 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Storage;
 
 namespace Lapline.Scenes;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.Storage;
 

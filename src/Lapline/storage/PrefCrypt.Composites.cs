@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Storage;
 

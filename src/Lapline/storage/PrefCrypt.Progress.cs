@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Lapline.Engine;
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Storage;

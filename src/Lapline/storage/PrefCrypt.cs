@@ -1,4 +1,5 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Storage;

@@ -1,5 +1,8 @@
-using Lapline.Engine;
+using Lapline.Engine.Animation;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.Storage;
 
 namespace Lapline.UI;

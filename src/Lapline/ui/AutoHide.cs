@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 
 namespace Lapline.UI;
 

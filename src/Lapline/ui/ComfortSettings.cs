@@ -1,5 +1,6 @@
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.Storage;
 
 namespace Lapline.UI;

@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Animation;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.UI;
 

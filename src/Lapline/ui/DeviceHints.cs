@@ -1,4 +1,7 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.UI;
 

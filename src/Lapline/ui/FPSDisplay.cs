@@ -1,5 +1,9 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 
 namespace Lapline.UI;
 

@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.UI;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 
 namespace Lapline.UI;
 

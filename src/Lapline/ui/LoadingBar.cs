@@ -1,5 +1,8 @@
 using System.Collections;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 
 namespace Lapline.UI;
 

@@ -1,4 +1,4 @@
-using Lapline.Engine;
+using Lapline.Engine.Input;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
 

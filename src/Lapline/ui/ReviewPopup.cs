@@ -1,5 +1,5 @@
 using System.Collections;
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
 using Lapline.Platform;
 using Lapline.Storage;

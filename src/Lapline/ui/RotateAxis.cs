@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 
 namespace Lapline.UI;
 

@@ -1,4 +1,5 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Scenes;
 
 namespace Lapline.UI;
 

@@ -1,4 +1,7 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 
 namespace Lapline.UI;
 

@@ -1,5 +1,7 @@
-using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Storage;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Lapline.Engine.Tests.Core;
+using Lapline.Engine.Animation;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Tweens;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Animation;

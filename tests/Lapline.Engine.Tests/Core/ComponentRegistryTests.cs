@@ -1,4 +1,8 @@
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;

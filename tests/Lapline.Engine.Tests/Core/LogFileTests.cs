@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.UI;
+using Lapline.Engine.Core;
 
 namespace Lapline.Engine.Tests.Core;
 

@@ -1,10 +1,21 @@
 using System.Numerics;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.StateMachines;
 using Lapline.Engine.Storage;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
-using PhysicsApi = Lapline.Engine.Physics;
+using PhysicsApi = Lapline.Engine.Physics.Physics;
 
 namespace Lapline.Engine.Tests.Core;
+
+using Input = Lapline.Engine.Input.Input;
 
 /// <summary>The facades serve a loop only while a scope binds it on the calling thread, and fail alike when none does.</summary>
 public class LoopBindingTests

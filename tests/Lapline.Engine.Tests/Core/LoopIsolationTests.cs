@@ -1,3 +1,8 @@
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.StateMachines;
 using Lapline.Engine.Storage;
 using Lapline.TestSupport;

@@ -1,4 +1,6 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;

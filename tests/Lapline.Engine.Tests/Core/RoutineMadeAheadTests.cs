@@ -1,5 +1,7 @@
 using System.Collections;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;

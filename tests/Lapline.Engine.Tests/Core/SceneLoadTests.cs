@@ -1,4 +1,7 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;

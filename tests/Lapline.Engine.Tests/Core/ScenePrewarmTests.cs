@@ -1,5 +1,10 @@
 using System.Collections;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.Tweens;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Core;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Lapline.Engine;
-using Lapline.Engine.Tests.Physics;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Core;
+
+using Physics = Lapline.Engine.Physics.Physics;
 
 public class TemplateInstancePoolTests
 {
@@ -60,7 +63,7 @@ public class TemplateInstancePoolTests
         Assert.Equal(new[] { "coin.Start", "coin.Update", "coin.Late" }, t.journal);
 
         // Its body is in the world where it was spawned.
-        Assert.True(Engine.Physics.Raycast(new Vector3(4, 5, 2), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.True(Physics.Raycast(new Vector3(4, 5, 2), -Vector3.UnitY, out RaycastHit hit, 10f));
         Assert.Same(coin.transform, hit.transform);
     }
 

@@ -1,4 +1,6 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Engine.Tests.Core;
 

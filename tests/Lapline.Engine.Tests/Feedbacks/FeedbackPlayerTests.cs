@@ -1,5 +1,11 @@
 using System.Numerics;
-using Lapline.Engine.Tests.Core;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Tweens;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Feedbacks;

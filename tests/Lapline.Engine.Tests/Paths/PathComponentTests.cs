@@ -1,5 +1,9 @@
 using System.Numerics;
-using Lapline.Engine.Tests.Core;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Paths;

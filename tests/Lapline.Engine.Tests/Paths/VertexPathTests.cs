@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Engine.Tests.Paths;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Engine.Tests.Physics;
 

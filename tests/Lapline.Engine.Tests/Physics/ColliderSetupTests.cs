@@ -1,6 +1,10 @@
 using System.Numerics;
-using Lapline.Engine;
-using PhysicsApi = Lapline.Engine.Physics;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
+using PhysicsApi = Lapline.Engine.Physics.Physics;
 
 namespace Lapline.Engine.Tests.Physics;
 

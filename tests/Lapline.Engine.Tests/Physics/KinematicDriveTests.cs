@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Physics;
 
 namespace Lapline.Engine.Tests.Physics;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
-using PhysicsApi = Lapline.Engine.Physics;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using PhysicsApi = Lapline.Engine.Physics.Physics;
 
 namespace Lapline.Engine.Tests.Physics;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Tests.Core;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Physics;
 

@@ -1,4 +1,5 @@
-using Lapline.Engine;
+using Lapline.Engine.Physics.Internal;
+using Lapline.Engine.Physics;
 
 namespace Lapline.Engine.Tests.Physics;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
-using Lapline.Engine.Tests.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Physics;

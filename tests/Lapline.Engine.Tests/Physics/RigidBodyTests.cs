@@ -1,7 +1,14 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Physics;
+
+using Physics = Lapline.Engine.Physics.Physics;
 
 public class RigidBodyTests
 {
@@ -117,13 +124,13 @@ public class RigidBodyTests
         host.RunFrame();
         wall.transform.position = new Vector3(0, 0, -5);
         host.RunFrame();
-        Assert.False(Lapline.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10));
-        Assert.True(Lapline.Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit hit, 10));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10));
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit hit, 10));
         Assert.Equal(4.5f, hit.distance, 3);
 
         wall.transform.localScale = new Vector3(1, 1, 3);
         host.RunFrame();
-        Lapline.Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit, 10);
+        Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit, 10);
         Assert.Equal(3.5f, hit.distance, 3);
     }
 
@@ -138,11 +145,11 @@ public class RigidBodyTests
         car.transform.position = new Vector3(float.NaN, 0, 0);
         host.RunFrames(5);
         Assert.Contains("'Car' has a non-finite position", Assert.Single(lines));
-        Assert.True(Lapline.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10));
 
         car.transform.position = new Vector3(3, 0, 0);
         host.RunFrames(2);
-        Assert.True(Lapline.Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10));
+        Assert.True(Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10));
         Assert.Single(lines);
     }
 

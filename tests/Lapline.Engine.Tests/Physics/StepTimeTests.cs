@@ -1,3 +1,7 @@
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Physics;

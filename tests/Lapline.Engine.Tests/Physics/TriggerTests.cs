@@ -1,5 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 
 namespace Lapline.Engine.Tests.Physics;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.Tweens;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Rendering;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Rendering;
 

@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Storage;
 

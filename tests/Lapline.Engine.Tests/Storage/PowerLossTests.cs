@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine.Tests.Storage;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine.Tests.Storage;

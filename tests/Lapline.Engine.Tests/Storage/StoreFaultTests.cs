@@ -1,4 +1,5 @@
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Storage;
 

@@ -1,3 +1,4 @@
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Engine.Tests.Storage;

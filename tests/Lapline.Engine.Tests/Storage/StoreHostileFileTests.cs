@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.Storage;
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Storage;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lapline.Engine.Tests.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Tweens;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.Tweens;

@@ -1,4 +1,8 @@
-using Lapline.Engine;
+
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 
 namespace Lapline.Engine.Tests.UI;
 

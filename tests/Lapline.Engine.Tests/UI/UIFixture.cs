@@ -1,5 +1,8 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 
 namespace Lapline.Engine.Tests.UI;

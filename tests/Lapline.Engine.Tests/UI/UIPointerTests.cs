@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 
 namespace Lapline.Engine.Tests.UI;
 

@@ -1,5 +1,5 @@
-using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Storage;

@@ -1,7 +1,9 @@
-using Lapline.Platform;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
+using Lapline.Platform;
 using Lapline.Scenes;
 
 namespace Lapline.Tests.Driving;

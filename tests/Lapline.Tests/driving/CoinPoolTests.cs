@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Scenes;
 using Lapline.Storage;
 

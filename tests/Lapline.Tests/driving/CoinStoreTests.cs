@@ -1,6 +1,10 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.Storage;

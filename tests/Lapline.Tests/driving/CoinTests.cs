@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.UI;
 

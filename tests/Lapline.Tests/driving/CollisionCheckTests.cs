@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 
 namespace Lapline.Tests.Driving;

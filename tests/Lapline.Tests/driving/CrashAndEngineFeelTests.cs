@@ -1,7 +1,9 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Flow;
-using Lapline.UI;
 
 namespace Lapline.Tests.Driving;
 

@@ -1,5 +1,6 @@
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
 using Lapline.Scenes;
 
 namespace Lapline.Tests.Driving;

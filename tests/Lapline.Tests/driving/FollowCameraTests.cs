@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.TestSupport;
 
 namespace Lapline.Tests.Driving;

@@ -1,5 +1,7 @@
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Rendering;
 
 namespace Lapline.Tests.Driving;
 

@@ -1,5 +1,6 @@
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
 

@@ -1,5 +1,6 @@
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Rendering;
 
 namespace Lapline.Tests.Driving;
 

@@ -1,7 +1,7 @@
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.StateMachines;
 using Lapline.Flow;
-using Lapline.UI;
 
 namespace Lapline.Tests.Flow;
 

@@ -1,4 +1,5 @@
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.TestSupport;
 

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Storage;
-using Lapline.UI;
 
 namespace Lapline.Tests.Flow;
 

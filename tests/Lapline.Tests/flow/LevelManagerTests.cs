@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 
 namespace Lapline.Tests.Flow;

@@ -1,11 +1,15 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;
 using Lapline.Storage;
 using Lapline.Tests.UI;
-using Lapline.UI;
 
 namespace Lapline.Tests.Flow;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.UI;
 using Lapline.Platform;
 
 namespace Lapline.Tests.Platform;

@@ -1,4 +1,6 @@
-using Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Platform;
 using Lapline.Storage;
 using Lapline.Tests.UI;

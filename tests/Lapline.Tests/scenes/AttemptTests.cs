@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.Storage;

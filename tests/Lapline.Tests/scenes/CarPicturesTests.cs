@@ -1,4 +1,5 @@
-using Lapline.Engine;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Scenes;
 
 namespace Lapline.Tests.Scenes;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Paths;
+using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
 

@@ -1,5 +1,8 @@
-using Lapline.Engine;
 
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Scenes;
 using Lapline.UI;
 

@@ -1,7 +1,7 @@
-using Lapline.Engine;
 
+using Lapline.Engine.Scenes;
+using Lapline.Engine.Hosting;
 using Lapline.Scenes;
-using Lapline.UI;
 
 namespace Lapline.Tests.Scenes;
 

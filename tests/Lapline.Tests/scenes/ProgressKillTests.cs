@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
 using Lapline.TestSupport;

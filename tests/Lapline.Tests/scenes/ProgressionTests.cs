@@ -1,7 +1,10 @@
 using System.Globalization;
-using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Lapline.Driving;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Feedbacks;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.UI;

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Physics;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.Timing;
 using Lapline.Scenes;
 using Lapline.Storage;
 

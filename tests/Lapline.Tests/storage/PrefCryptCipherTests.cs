@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Lapline.Engine.Input;
 using Lapline.Storage;
 
 namespace Lapline.Tests.Storage;

@@ -1,4 +1,5 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Lapline.Engine;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Storage;
 
 namespace Lapline.Tests.Storage;

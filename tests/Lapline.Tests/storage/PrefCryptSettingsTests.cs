@@ -1,3 +1,4 @@
+using Lapline.Engine.UI;
 using Lapline.Storage;
 
 namespace Lapline.Tests.Storage;

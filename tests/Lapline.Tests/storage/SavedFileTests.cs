@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Storage;
 using Lapline.Storage;
 

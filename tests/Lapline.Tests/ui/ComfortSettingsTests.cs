@@ -1,5 +1,8 @@
-using Lapline.Engine;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Scenes;
 using Lapline.Storage;

@@ -1,4 +1,4 @@
-using Lapline.Engine;
+using Lapline.Engine.Audio;
 using Lapline.UI;
 
 namespace Lapline.Tests.UI;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 using Lapline.UI;
 

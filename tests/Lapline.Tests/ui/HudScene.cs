@@ -1,5 +1,10 @@
+using Lapline.Engine.Audio;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
-using Lapline.Engine;
+using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Platform;
 using Lapline.Scenes;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.Feedbacks;
 using Lapline.Storage;
 using Lapline.UI;
 

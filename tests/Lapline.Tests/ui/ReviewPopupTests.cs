@@ -1,5 +1,5 @@
-using Lapline.Engine;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.Platform;
 using Lapline.Storage;
 

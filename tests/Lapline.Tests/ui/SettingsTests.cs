@@ -1,6 +1,10 @@
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Audio;
+using Lapline.Engine.Core;
+using Lapline.Engine.Input;
+using Lapline.Engine.Scenes;
 using Lapline.Engine.Storage;
+using Lapline.Engine.UI;
 using Lapline.Storage;
 using Lapline.UI;
 

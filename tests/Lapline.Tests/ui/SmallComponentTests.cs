@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Lapline.Engine;
+using Lapline.Engine.Animation;
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.TestSupport;
 using Lapline.UI;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lapline.Engine;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Storage;
 using Lapline.UI;

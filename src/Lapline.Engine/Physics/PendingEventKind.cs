@@ -1,9 +1,0 @@
-namespace Lapline.Engine;
-
-/// <summary>What a step's notification says: a first touch, a trigger enter or a trigger exit.</summary>
-internal enum PendingEventKind : byte
-{
-    Contact,
-    Enter,
-    Exit,
-}
