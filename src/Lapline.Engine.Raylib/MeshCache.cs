@@ -55,18 +55,15 @@ internal sealed class MeshCache : IDisposable
 
     public Mesh Get(MeshData data)
     {
+        // Mesh data is built once and not changed after: a changed shape is a new MeshData.
         if (custom.TryGetValue(data, out Entry e))
         {
-            if (e.version == data.version)
-            {
-                e.lastFrame = frame;
-                custom[data] = e;
-                return e.mesh;
-            }
-            UnloadMesh(e.mesh);
+            e.lastFrame = frame;
+            custom[data] = e;
+            return e.mesh;
         }
         Mesh m = Upload(data);
-        custom[data] = new Entry { mesh = m, version = data.version, lastFrame = frame };
+        custom[data] = new Entry { mesh = m, lastFrame = frame };
         return m;
     }
 
@@ -211,7 +208,7 @@ internal sealed class MeshCache : IDisposable
         }
         var normals = new Vector3[rim + 1];
         Array.Fill(normals, Vector3.UnitY);
-        return new MeshData { vertices = verts, normals = normals, colors = colors, indices = idx, version = 1 };
+        return new MeshData { vertices = verts, normals = normals, colors = colors, indices = idx };
     }
 
     public void Dispose()
@@ -231,7 +228,6 @@ internal sealed class MeshCache : IDisposable
     private struct Entry
     {
         public Mesh mesh;
-        public int version;
         public int lastFrame;
     }
 }

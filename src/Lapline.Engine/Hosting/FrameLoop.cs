@@ -92,7 +92,7 @@ public sealed class FrameLoop
 
     /// <summary>
     /// The game's own context (its platform services and settings), handed over by the game as it registers its scenes;
-    /// the engine never reads it. A loop the engine makes for itself (a rehearsal's) has none.
+    /// the engine never reads it. A loop the engine makes for itself (a scene prewarm's) has none.
     /// </summary>
     public object? Game { get; set; }
 

@@ -25,9 +25,6 @@ public sealed class MeshData
     public Vector3[] normals = Array.Empty<Vector3>();
     public Color[]? colors;
     public ushort[] indices = Array.Empty<ushort>();
-
-    /// <summary>Add one after changing the arrays in place: the backend uploads the mesh again when this differs from what it uploaded.</summary>
-    public int version;
 }
 
 /// <summary>

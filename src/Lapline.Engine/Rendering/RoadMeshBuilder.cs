@@ -240,7 +240,6 @@ public static class RoadMeshBuilder
                 normals = normals,
                 colors = cols.ToArray(),
                 indices = idx.ToArray(),
-                version = 1,
             };
         }
     }

@@ -8,7 +8,7 @@ namespace Lapline.Platform;
 /// What one game keeps beyond the engine, for as long as its frame loop runs: the platform kinds it reaches (analytics,
 /// the store's review flow), whether it plays itself, and its state manager. The desktop program builds one and hands it
 /// to its loop with the scene list (<see cref="Scenes.GameScenes.RegisterAll"/>); tests build their own. The game's parts
-/// reach it through their scene's loop; a loop that was handed none (a rehearsal's scratch loop) gets a plain one, with
+/// reach it through their scene's loop; a loop that was handed none (a scene prewarm's scratch loop) gets a plain one, with
 /// no analytics and the desktop's review card, the first time it is asked.
 /// </summary>
 public sealed class GameContext

@@ -63,7 +63,7 @@ internal static class RoadMesh
                 AddUpFacing(vertices, indices, ref ii, a + 1, b + 1, b);
             }
         }
-        return new MeshData { vertices = vertices, normals = normals, indices = indices, version = 1 };
+        return new MeshData { vertices = vertices, normals = normals, indices = indices };
     }
 
     /// <summary>The horizontal unit vector to the right of <paramref name="direction"/> seen from above.</summary>
