@@ -19,6 +19,14 @@ if (args.Length > 0 && args[0] == "--driving")
     return;
 }
 
+// `--long-attempt [MINUTES]` plays one busy attempt for that many simulated minutes (default 30) and prints the logic
+// frame's spread, allocation and collections per 5 minutes while the coin store fills.
+if (args.Length > 0 && args[0] == "--long-attempt")
+{
+    LongAttemptBench.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double minutes) ? minutes : 30);
+    return;
+}
+
 // `--window-bench --attempt [--no-msaa] [--shots DIR] [--smoke]` times the window loop on the real game during an
 // attempt, each level, normal and busy, against a bare raylib loop drawing the same frame; with DIR, saves and compares
 // both pictures. `--smoke` (here and for `--window-bench`) runs a few frames of each part, as CI does to see it still runs.

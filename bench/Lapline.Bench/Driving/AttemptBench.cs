@@ -29,11 +29,11 @@ public class AttemptBench
     /// <summary>Coins placed at the start: the first <see cref="CoinsOnTrack"/> on the player's track, the rest on the street.</summary>
     public int coinCount = Coins;
 
-    private HeadlessHost host = null!;
+    internal HeadlessHost host = null!;
 
     // The benchmark's game, bound on the benchmark thread from the set-up to the clean-up.
     private LoopScope bound;
-    private GameManager manager = null!;
+    internal GameManager manager = null!;
 
     [GlobalCleanup]
     public void Cleanup() => bound.Dispose();
