@@ -29,7 +29,7 @@ internal static class WindowAttemptBench
     // Long enough for the pooled instances, which a busy scene uses up, to be prewarmed again before the rounds.
     private const int Warmup = 400;
 
-    /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's always has.</param>
+    /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's has with its anti-aliasing setting on.</param>
     /// <param name="shots">A folder to save the two pictures of each scene in, or null.</param>
     /// <param name="smoke">A few frames of each part: it shows the mode still runs, its figures mean nothing.</param>
     public static int Run(bool msaa, string? shots, bool smoke)

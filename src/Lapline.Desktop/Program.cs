@@ -68,6 +68,8 @@ internal static class Program
         bool remember = !options.SizeGiven && options.Frames <= 0;
         WindowPlacement? placement = remember ? WindowPlacementStore.Load(store) : null;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
+        // Anti-aliasing as the settings card last left it; at the first start the renderer decides and the choice is kept.
+        bool? msaa = store.HasKey(SaveKeys.AntiAliasing) ? store.GetInt(SaveKeys.AntiAliasing) == 1 : null;
         var host = new RaylibHost(loop, new HostOptions
         {
             width = options.Width,
@@ -82,6 +84,8 @@ internal static class Program
             resizeAtFrame = options.ResizeAtFrame,
             resizeWidth = options.ResizeWidth,
             resizeHeight = options.ResizeHeight,
+            msaa = msaa,
+            msaaDecided = on => store.SetInt(SaveKeys.AntiAliasing, on ? 1 : 0),
         });
         // Asked to stop by the session (a logout, `kill`, Ctrl+C in a terminal): end as the close button does, so the
         // attempt under way is banked and the preferences are saved, instead of dying mid-attempt.

@@ -30,8 +30,15 @@ public sealed class HostOptions
     /// <summary>PNG file written after the last of <see cref="frames"/>.</summary>
     public string? screenshotPath;
 
-    /// <summary>Four-sample anti-aliasing of the window (on by default; off only to measure what it costs).</summary>
-    public bool msaa = true;
+    /// <summary>
+    /// Four-sample anti-aliasing of the window: on, off, or null to decide by the GL renderer (off on a software
+    /// rasteriser, where it costs a large share of every frame, on otherwise; a hidden window is opened first to ask).
+    /// The window needs it at its creation: a change takes effect at the next start.
+    /// </summary>
+    public bool? msaa = true;
+
+    /// <summary>Told, when <see cref="msaa"/> was left to the renderer, what was decided (true: on), before the window opens.</summary>
+    public Action<bool>? msaaDecided;
 
     /// <summary>Wait for the display's refresh (off for frame-time measurements).</summary>
     public bool vsync = true;

@@ -23,7 +23,8 @@ internal sealed class HostWindow
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (options.msaa ? ConfigFlags.Msaa4xHint : 0);
+        bool msaa = options.msaa ?? DecideMsaa(options);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (options.vsync && options.frames <= 0 && !options.uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -62,6 +63,25 @@ internal sealed class HostWindow
             ToggleBorderlessWindowed();
         }
         return true;
+    }
+
+    /// <summary>
+    /// Anti-aliasing left to the renderer: a small hidden window is opened to read the GL renderer's name and closed
+    /// again; on unless it is a software rasteriser (or when it cannot be read at all).
+    /// </summary>
+    private static bool DecideMsaa(HostOptions options)
+    {
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, options.title);
+        string? renderer = IsWindowReady() ? GlRenderer.Name() : null;
+        if (IsWindowReady())
+        {
+            CloseWindow();
+        }
+        bool on = renderer is null || !GlRenderer.IsSoftware(renderer);
+        Log.Info($"window: GL renderer '{renderer ?? "unknown"}', anti-aliasing {(on ? "on" : "off")}");
+        options.msaaDecided?.Invoke(on);
+        return on;
     }
 
     /// <summary>Resizes the window (never below the smallest size).</summary>

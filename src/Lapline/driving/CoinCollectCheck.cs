@@ -29,6 +29,7 @@ public sealed class CoinCollectCheck : Component
     private Vector3 end;
     private bool once;
     private RigidBody rBody = null!;
+    private BoxCollider? box;
     private LevelManager levelManager = null!;
     private CoinStore? store;
     private bool setUp;
@@ -86,6 +87,7 @@ public sealed class CoinCollectCheck : Component
             end.X = RandomGen.Range(end.X - 1f, end.X + 1f);
         }
         rBody = GetComponent<RigidBody>()!;
+        box = GetComponent<BoxCollider>();
         store = levelManager.coinStorePos.sceneObject.GetComponent<CoinStore>();
     }
 
@@ -167,14 +169,22 @@ public sealed class CoinCollectCheck : Component
         store?.Receive(this);
     }
 
+    /// <summary>Half the coin's collider box, in world units (the store reads how the settled coin lies).</summary>
+    internal Vector3 HalfSize => box is null ? Vector3.Zero : box.size * box.transform.lossyScale / 2;
+
     /// <summary>
-    /// The coin has come to rest in the container and becomes part of it: its body leaves the simulation, so its
-    /// collider stands as a static shape that later coins land and clink on, and it stops listening for clinks itself
-    /// (the coin that lands on it still hears the touch).
+    /// The coin has come to rest in the container and becomes part of it, and it stops listening for clinks itself (the
+    /// coin that lands on it still hears the touch). Its body leaves the simulation; with <paramref name="leaveWorld"/>
+    /// its collider goes too (the store's pile columns stand in for it), else it stays as a static shape that later coins
+    /// land and clink on.
     /// </summary>
-    internal void Settle()
+    internal void Settle(bool leaveWorld)
     {
         rBody.enabled = false;
+        if (leaveWorld && box is not null)
+        {
+            box.enabled = false;
+        }
         enabled = false;
     }
 }

@@ -8,11 +8,13 @@ namespace Lapline.Driving;
 /// <summary>
 /// Keeps the collected coins in the glass container under the store point, on the store point's object. A coin whose
 /// flight has ended is watched each frame until it has lain still for <see cref="restTime"/>: inside the container it
-/// then becomes part of it (its body leaves the simulation and its collider stands as a static shape that later coins
-/// land on); a coin that came to rest anywhere else, or that dropped out past the walls or through the floor, is put
+/// then becomes part of the pile (it leaves the physics world, body and collider, and stays drawn where it lies; the
+/// static columns of <see cref="pileColumns"/>, one over each cell of the floor, rise to the top of the coins settled
+/// over it, so later coins land and clink on the pile's surface); a coin that came to rest anywhere else, or that dropped out past the walls or through the floor, is put
 /// back over the lowest part of the pile and drops in again. A coin still moving after <see cref="maxSettleTime"/> is
 /// settled where it is if that is inside, and put back otherwise; one put back <see cref="maxPutBacks"/> times is laid
-/// on the pile. So the pile costs nothing once it is still, and every collected coin ends in the store.
+/// on the pile. So the pile costs nothing once it is still, a landing coin touches a few columns however many coins lie
+/// under them, and every collected coin ends in the store.
 /// </summary>
 /// <remarks>
 /// The container's measures are given relative to this object (the store point): <see cref="innerHalfWidth"/> from its
@@ -54,8 +56,18 @@ public sealed class CoinStore : Component
     /// <summary>After this many put-backs a coin is laid straight onto the lowest part of the pile.</summary>
     public int maxPutBacks = 3;
 
-    /// <summary>Cells per side of the grid that keeps the pile's height over the floor.</summary>
-    private const int Cells = 5;
+    /// <summary>Cells per side of the grid that keeps the pile's height over the floor, each under one column.</summary>
+    public const int Cells = 9;
+
+    /// <summary>
+    /// The pile's surface: <see cref="Cells"/> × <see cref="Cells"/> static box columns (row by row along x, then z), each
+    /// <see cref="columnHeight"/> tall and a cell wide, their tops at the pile's height over their cell. Empty: settled
+    /// coins keep their own colliders as static shapes.
+    /// </summary>
+    public Transform[] pileColumns = Array.Empty<Transform>();
+
+    /// <summary>The columns' height: enough to reach from under the floor's top to the store point.</summary>
+    public float columnHeight = 3f;
 
     // Capacity for a lap's worth of coins landing at once.
     private readonly List<CoinCollectCheck> settling = new(64);
@@ -121,18 +133,62 @@ public sealed class CoinStore : Component
 
     private void Settle(int index, CoinCollectCheck coin)
     {
-        coin.Settle();
         settling[index] = settling[^1];
         settling.RemoveAt(settling.Count - 1);
         SettledCount++;
         Vector3 s = transform.position, p = coin.transform.position;
-        int cell = CellOf(p.X - s.X, p.Z - s.Z);
-        float top = p.Y - (s.Y - floorDepth) + 0.1f;
-        if (top > pileHeight[cell])
+        if (pileColumns.Length != Cells * Cells)
         {
-            pileHeight[cell] = top;
+            coin.Settle(leaveWorld: false);
+            int cell = CellOf(p.X - s.X, p.Z - s.Z);
+            float top = p.Y - (s.Y - floorDepth) + 0.1f;
+            pileHeight[cell] = MathF.Max(pileHeight[cell], top);
+            return;
+        }
+        coin.Settle(leaveWorld: true);
+        // The coin's box as it lies: its half extents along the world axes give its top and the cells it covers.
+        Vector3 half = coin.HalfSize;
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(coin.transform.rotation);
+        float ex = MathF.Abs(r.M11) * half.X + MathF.Abs(r.M21) * half.Y + MathF.Abs(r.M31) * half.Z;
+        float ey = MathF.Abs(r.M12) * half.X + MathF.Abs(r.M22) * half.Y + MathF.Abs(r.M32) * half.Z;
+        float ez = MathF.Abs(r.M13) * half.X + MathF.Abs(r.M23) * half.Y + MathF.Abs(r.M33) * half.Z;
+        float height = MathF.Min(p.Y + ey - (s.Y - floorDepth), floorDepth);
+        RaiseColumn(CellOf(p.X - s.X, p.Z - s.Z), height);
+        // Every other cell whose middle the coin covers (a coin is wider than a cell).
+        float size = 2 * innerHalfWidth / Cells;
+        for (int cz = 0; cz < Cells; cz++)
+        {
+            float mz = s.Z - innerHalfWidth + (cz + 0.5f) * size;
+            if (MathF.Abs(mz - p.Z) > ez)
+            {
+                continue;
+            }
+            for (int cx = 0; cx < Cells; cx++)
+            {
+                float mx = s.X - innerHalfWidth + (cx + 0.5f) * size;
+                if (MathF.Abs(mx - p.X) <= ex)
+                {
+                    RaiseColumn(cz * Cells + cx, height);
+                }
+            }
         }
     }
+
+    /// <summary>Lifts the column over <paramref name="cell"/> so its top stands <paramref name="height"/> over the floor's top.</summary>
+    private void RaiseColumn(int cell, float height)
+    {
+        if (height <= pileHeight[cell])
+        {
+            return;
+        }
+        pileHeight[cell] = height;
+        Transform column = pileColumns[cell];
+        Vector3 at = column.position;
+        column.position = new Vector3(at.X, transform.position.Y - floorDepth + height - columnHeight / 2, at.Z);
+    }
+
+    /// <summary>The pile's height over the floor's top at <paramref name="cell"/> (row by row along x, then z).</summary>
+    public float PileHeight(int cell) => pileHeight[cell];
 
     private int CellOf(float dx, float dz)
     {

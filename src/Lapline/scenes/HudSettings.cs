@@ -4,6 +4,7 @@ using Lapline.Engine.Core;
 using Lapline.Engine.Input;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.UI;
+using Lapline.Storage;
 using Lapline.UI;
 
 namespace Lapline.Scenes;
@@ -32,7 +33,7 @@ internal static class HudSettings
     private static readonly UiSlot MuteToggle = new(Anchor.TopRight, X: -16, Y: 84, W: 56, H: 56);
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
 
-    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 594);
+    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 664);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
     private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 320, H: 60);
     private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 320, H: 24);
@@ -45,8 +46,11 @@ internal static class HudSettings
     private static UiSlot ComfortCaption(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 212, H: 40);
 
     /// <summary>The comfort settings' rows, under the three sound rows.</summary>
-    private static readonly string[] ComfortCaptions = { "TAP FOR GAS", "LESS MOTION", "BIGGER TEXT" };
-    private static readonly string[] ComfortNames = { "GasToggle", "ReducedMotion", "LargerText" };
+    private static readonly string[] ComfortCaptions = { "TAP FOR GAS", "LESS MOTION", "BIGGER TEXT", "ANTI-ALIASING" };
+    private static readonly string[] ComfortNames = { "GasToggle", "ReducedMotion", "LargerText", "AntiAliasing" };
+
+    /// <summary>Under the anti-aliasing caption: the window takes it at its creation.</summary>
+    private static UiSlot NextStartHint(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 46, W: 212, H: 20);
 
     private static UiSlot RowSwitch(int row) => new(Anchor.TopRight, X: -20, Y: FirstRowY + row * RowStep + 6, W: 100, H: 44);
 
@@ -150,6 +154,10 @@ internal static class HudSettings
         {
             int row = 3 + i, which = i;
             UiKit.Text(UiKit.Rect(panel.transform, ComfortNames[i] + "Caption", ComfortCaption(row)), ComfortCaptions[i], size: 22, UiKit.Ink, TextAlign.Left);
+            if (ComfortSettings.Keys[i] == SaveKeys.AntiAliasing)
+            {
+                UiKit.Text(UiKit.Rect(panel.transform, "AntiAliasingHint", NextStartHint(row)), "FROM NEXT START", size: 14, UiKit.Ink.WithAlpha(0.6f), TextAlign.Left);
+            }
             UIButton onSwitch = Switch(on.transform, ComfortNames[i] + "On", row, on: true);
             UIButton offSwitch = Switch(off.transform, ComfortNames[i] + "Off", row, on: false);
             onSwitch.onClick += () => comfort.Set(which, false);

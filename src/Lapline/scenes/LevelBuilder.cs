@@ -222,6 +222,19 @@ internal static class LevelBuilder
         store.innerHalfWidth = inner;
         store.rimDepth = storeHeight - height;
         store.floorDepth = storeHeight - floor;
+        // The pile's surface: a column under each cell of the floor, its top on the floor until coins settle there.
+        SceneObject pile = SceneParts.Child(storePoint, "Pile");
+        store.columnHeight = storeHeight + 0.5f;
+        float cell = 2 * inner / CoinStore.Cells;
+        store.pileColumns = new Transform[CoinStore.Cells * CoinStore.Cells];
+        for (int i = 0; i < store.pileColumns.Length; i++)
+        {
+            var place = new Vector3(-inner + (i % CoinStore.Cells + 0.5f) * cell, -store.floorDepth - store.columnHeight / 2, -inner + (i / CoinStore.Cells + 0.5f) * cell);
+            SceneObject column = SceneParts.Child(pile, "Column", place);
+            column.tag = TagsAndLayers.CoinContainerTag;
+            SceneParts.Box(column, new Vector3(cell, store.columnHeight, cell), Vector3.Zero);
+            store.pileColumns[i] = column.transform;
+        }
         return storePoint;
 
         // A part drawn at (size, at), its collider the box (solidSize, solidAt) when given, else the part itself.

@@ -54,6 +54,12 @@ public static class SaveKeys
     /// <summary>Larger text, plain: 1 on, 0 (or absent) off.</summary>
     public const string LargerText = "LargerText";
 
+    /// <summary>
+    /// The window's four-sample anti-aliasing, plain: 1 on, 0 off; absent until the first start, which decides it by the
+    /// GL renderer (off on a software rasteriser) and stores it. Read as the window opens: a change counts from the next start.
+    /// </summary>
+    public const string AntiAliasing = "AntiAliasing";
+
     /// <summary>The keys of the preference store demo component, which the game itself never reads.</summary>
     public static class Demo
     {

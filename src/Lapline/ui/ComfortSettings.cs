@@ -6,20 +6,21 @@ using Lapline.Storage;
 namespace Lapline.UI;
 
 /// <summary>
-/// The comfort settings of the settings card: gas by toggle, reduced motion and larger text. Each is a plain stored
-/// value, 0 (today's behaviour) unless the player switched it on; the scene applies them at its creation and each switch
-/// applies its own at once. Sits on the audio manager's object with the other settings.
+/// The comfort and display settings of the settings card: gas by toggle, reduced motion, larger text and anti-aliasing.
+/// Each is a plain stored value, 0 (today's behaviour) unless the player switched it on (anti-aliasing: as the first start
+/// decided it); the scene applies them at its creation and each switch applies its own at once, except anti-aliasing,
+/// which the window reads as it opens. Sits on the audio manager's object with the other settings.
 /// </summary>
 public sealed class ComfortSettings : Component
 {
     /// <summary>How much larger the larger text is.</summary>
     public const float LargerTextScale = 1.2f;
 
-    /// <summary>The settings card's switch pairs, in row order: gas toggle, reduced motion, larger text.</summary>
+    /// <summary>The settings card's switch pairs, in row order: gas toggle, reduced motion, larger text, anti-aliasing.</summary>
     public SceneObject[] onSwitches = Array.Empty<SceneObject>();
     public SceneObject[] offSwitches = Array.Empty<SceneObject>();
 
-    internal static readonly string[] Keys = { SaveKeys.GasToggle, SaveKeys.ReducedMotion, SaveKeys.LargerText };
+    internal static readonly string[] Keys = { SaveKeys.GasToggle, SaveKeys.ReducedMotion, SaveKeys.LargerText, SaveKeys.AntiAliasing };
 
     public static bool GasToggle => Prefs.Store.GetInt(SaveKeys.GasToggle) == 1;
 
