@@ -39,6 +39,7 @@ run() {
 
 run "--alloc" --alloc
 run "--driving" --driving
+run "--long-attempt 0.2" --long-attempt 0.2
 run "--playability --attempts 1" --playability --attempts 1
 # Every BenchmarkDotNet benchmark once, in this process (no project generated and built per benchmark).
 run "BenchmarkDotNet, every benchmark, dry job, in process" --filter '*' --job dry --inProcess --artifacts "$work/bdn"

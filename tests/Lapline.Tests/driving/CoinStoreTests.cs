@@ -84,6 +84,18 @@ public class CoinStoreTests
         return new Store { Game = game, Keeper = keeper, Seed = seed };
     }
 
+    /// <summary>The top of the pile's column over <paramref name="p"/>, from its collider as the world holds it.</summary>
+    private static float ColumnTop(Store s, Vector3 p)
+    {
+        CoinStore k = s.Keeper;
+        Vector3 sp = k.transform.position;
+        float size = 2 * k.innerHalfWidth / CoinStore.Cells;
+        int cx = Math.Clamp((int)((p.X - sp.X + k.innerHalfWidth) / size), 0, CoinStore.Cells - 1);
+        int cz = Math.Clamp((int)((p.Z - sp.Z + k.innerHalfWidth) / size), 0, CoinStore.Cells - 1);
+        Bounds b = k.pileColumns[cz * CoinStore.Cells + cx].sceneObject.GetComponent<Collider>()!.bounds;
+        return b.center.Y + b.size.Y / 2;
+    }
+
     private static string Where(Store s, CoinCollectCheck coin) =>
         $"coin {s.Collected.IndexOf(coin)} at {coin.transform.position} (store point {s.Keeper.transform.position}, seed {s.Seed})";
 
@@ -109,9 +121,11 @@ public class CoinStoreTests
             Assert.True(s.Keeper.Holds(coin.transform.position), Where(s, coin));
             // Off the road coins' layer, so it clinks on the others in the store.
             Assert.Equal(SceneParts.CoinLayer, coin.sceneObject.layer);
-            // No longer simulated: the body has left the world and the collider stands as a static shape.
+            // No longer simulated: body and collider have left the world, and the pile's column over the coin's middle
+            // reaches at least to the coin's middle, so a coin landing there rests on the pile's surface.
             Assert.False(coin.GetComponent<RigidBody>()!.enabled, Where(s, coin));
-            Assert.Null(coin.GetComponent<Collider>()!.attachedRigidbody);
+            Assert.False(coin.GetComponent<Collider>()!.enabled, Where(s, coin));
+            Assert.True(ColumnTop(s, coin.transform.position) >= coin.transform.position.Y, Where(s, coin));
         }
         // Nothing moves any more.
         var before = new Vector3[taken.Count];
