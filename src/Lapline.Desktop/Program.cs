@@ -68,7 +68,7 @@ internal static class Program
         bool remember = !options.SizeGiven && options.Frames <= 0;
         WindowPlacement? placement = remember ? WindowPlacementStore.Load(store) : null;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
-        // Anti-aliasing as the settings card last left it; at the first start the renderer decides and the choice is kept.
+        // Anti-aliasing as the settings card last left it; at the first start the renderer decides for the starts after it.
         bool? msaa = store.HasKey(SaveKeys.AntiAliasing) ? store.GetInt(SaveKeys.AntiAliasing) == 1 : null;
         var host = new RaylibHost(loop, new HostOptions
         {

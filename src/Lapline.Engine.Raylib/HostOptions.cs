@@ -31,13 +31,13 @@ public sealed class HostOptions
     public string? screenshotPath;
 
     /// <summary>
-    /// Four-sample anti-aliasing of the window: on, off, or null to decide by the GL renderer (off on a software
-    /// rasteriser, where it costs a large share of every frame, on otherwise; a hidden window is opened first to ask).
-    /// The window needs it at its creation: a change takes effect at the next start.
+    /// Four-sample anti-aliasing of the window: on, off, or null to leave it to the GL renderer (off on a software
+    /// rasteriser, where it costs a large share of every frame, on otherwise). The window needs it at its creation, so
+    /// null opens with it on and decides for the next start; a change takes effect at the next start.
     /// </summary>
     public bool? msaa = true;
 
-    /// <summary>Told, when <see cref="msaa"/> was left to the renderer, what was decided (true: on), before the window opens.</summary>
+    /// <summary>Told, when <see cref="msaa"/> was left to the renderer, what was decided for the next start (true: on), once the window is open.</summary>
     public Action<bool>? msaaDecided;
 
     /// <summary>Wait for the display's refresh (off for frame-time measurements).</summary>

@@ -23,7 +23,9 @@ internal sealed class HostWindow
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Error);
-        bool msaa = options.msaa ?? DecideMsaa(options);
+        // Left to the renderer, the first window keeps anti-aliasing on: the renderer is known only once a window is
+        // open, and a second window opened and closed just to ask would hang up on the display server before the real one.
+        bool msaa = options.msaa ?? true;
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (options.vsync && options.frames <= 0 && !options.uncapped)
         {
@@ -48,6 +50,10 @@ internal sealed class HostWindow
             return false;
         }
         IsOpen = true;
+        if (options.msaa is null)
+        {
+            DecideMsaa(options);
+        }
         SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         // Escape belongs to the game (it closes panels), not to raylib.
         SetExitKey(KeyboardKey.Null);
@@ -66,22 +72,15 @@ internal sealed class HostWindow
     }
 
     /// <summary>
-    /// Anti-aliasing left to the renderer: a small hidden window is opened to read the GL renderer's name and closed
-    /// again; on unless it is a software rasteriser (or when it cannot be read at all).
+    /// Anti-aliasing left to the renderer: decided from the open window's GL renderer for the starts after this one; on
+    /// unless it is a software rasteriser (or when it cannot be read at all).
     /// </summary>
-    private static bool DecideMsaa(HostOptions options)
+    private static void DecideMsaa(HostOptions options)
     {
-        SetConfigFlags(ConfigFlags.HiddenWindow);
-        InitWindow(64, 64, options.title);
-        string? renderer = IsWindowReady() ? GlRenderer.Name() : null;
-        if (IsWindowReady())
-        {
-            CloseWindow();
-        }
+        string? renderer = GlRenderer.Name();
         bool on = renderer is null || !GlRenderer.IsSoftware(renderer);
-        Log.Info($"window: GL renderer '{renderer ?? "unknown"}', anti-aliasing {(on ? "on" : "off")}");
+        Log.Info($"window: GL renderer '{renderer ?? "unknown"}', anti-aliasing {(on ? "on" : "off")} from the next start");
         options.msaaDecided?.Invoke(on);
-        return on;
     }
 
     /// <summary>Resizes the window (never below the smallest size).</summary>
