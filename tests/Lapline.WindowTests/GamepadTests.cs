@@ -33,6 +33,7 @@ public class GamepadTests
         Assert.True(Input.padCanRumble);
         // A pad in and nothing pressed yet: the hints are the pad's.
         Assert.Equal(InputDevice.Gamepad, Input.lastDevice);
+        window.Shot("pad-start.png");
 
         // Back (View) on the start card opens the settings, and again closes them.
         AudioManager audio = AudioManager.Instance;
@@ -49,6 +50,7 @@ public class GamepadTests
         Assert.Equal(States.Playing, State);
         PlayerCar car = scene.FindComponent<GameManager>()!.playerCar;
         window.Run(60);
+        window.Shot("pad-play.png");
         Assert.False(car.isGas);
         pad.Trigger(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER, 1f);
         window.Run(2);
@@ -72,6 +74,8 @@ public class GamepadTests
         pad.Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START);
         window.Run(2);
         Assert.Equal(States.LevelPaused, State);
+        window.Run(10);
+        window.Shot("pad-pause.png");
 
         // The d-pad walks the pause card; A resumes from its first control.
         UIFocus focus = UIFocus.Current!;
@@ -92,5 +96,31 @@ public class GamepadTests
         Assert.Equal(States.LevelPaused, State);
         Assert.Contains(log, l => l.StartsWith("gamepad disconnected: Test pad", StringComparison.Ordinal));
         Assert.False(Input.padConnected);
+    }
+
+    [WindowFact]
+    public void EachPadFamilyShowsItsPicturesAndANintendoPadConfirmsWithTheButtonLabelledA()
+    {
+        using GameWindow window = GameWindow.Open("pad-families", seed: 3);
+        window.Run(20);
+        // Ids as the pads report them: a DualShock 4, then a Switch Pro controller.
+        using (VirtualPad ps = VirtualPad.Plug(0x054c, 0x09cc))
+        {
+            window.Run(2);
+            Assert.Equal(PadStyle.PlayStation, Input.padStyle);
+            window.Shot("pad-playstation.png");
+        }
+        window.Run(2);
+        using VirtualPad nintendo = VirtualPad.Plug(0x057e, 0x2009);
+        window.Run(2);
+        Assert.Equal(PadStyle.Nintendo, Input.padStyle);
+        window.Shot("pad-nintendo.png");
+        // The bottom button is B on this pad: it does not start; the right one, A, does.
+        nintendo.Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+        window.Run(3);
+        Assert.NotEqual(States.Playing, State);
+        nintendo.Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST);
+        window.Run(3);
+        Assert.Equal(States.Playing, State);
     }
 }
