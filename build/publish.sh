@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the release packages a player downloads, into dist/ (or --out DIR):
-#   lapline-VERSION-linux-x64.tar.gz   lapline, libraylib.so, fonts/, lapline.crypto.json, lapline.png, lapline.desktop
-#   lapline-VERSION-win-x64.zip        lapline.exe (windowed, with the icon), raylib.dll, fonts/, lapline.crypto.json
+#   lapline-VERSION-linux-x64.tar.gz   lapline, libraylib.so, libSDL3.so, fonts/, lapline.crypto.json, lapline.png, lapline.desktop
+#   lapline-VERSION-win-x64.zip        lapline.exe (windowed, with the icon), raylib.dll, SDL3.dll, fonts/, lapline.crypto.json
 #   lapline-VERSION-osx-arm64.zip      Lapline.app (Info.plist, lapline.icns, the program in Contents/MacOS)
 #   lapline-VERSION-osx-x64.zip        the same for Intel Macs
 # Each is self-contained (no .NET needed on the player's machine). The program of the machine's own platform is compiled

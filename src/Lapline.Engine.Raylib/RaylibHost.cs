@@ -125,6 +125,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
             AudioListener.volume = 0f;
         }
         loop.Render.Preloader = this;
+        input.Open(loop.Input);
         pacer.Apply();
         return true;
     }
@@ -207,6 +208,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         {
             loop.Render.Preloader = null;
         }
+        input.Close();
         audio?.Dispose();
         drawer?.Dispose();
         drawer = null;

@@ -95,27 +95,4 @@ public class InputMapTests
         Assert.Equal(Raylib_cs.KeyboardKey.F12, RaylibInput.KeyFor(Key.F12));
         Assert.Equal(Raylib_cs.KeyboardKey.Null, RaylibInput.KeyFor(Key.None));
     }
-
-    [Fact]
-    public void EveryEnginePadButtonIsWhatOneRaylibButtonPressQueues()
-    {
-        var found = new Dictionary<PadButton, Raylib_cs.GamepadButton>();
-        foreach (Raylib_cs.GamepadButton rb in Enum.GetValues<Raylib_cs.GamepadButton>())
-        {
-            PadButton b = RaylibInput.PadFor((int)rb);
-            if (b != PadButton.None)
-            {
-                Assert.True(found.TryAdd(b, rb), $"{rb} and {found.GetValueOrDefault(b)} both press {b}");
-            }
-        }
-        for (PadButton b = PadButton.None + 1; b < PadButton.Count; b++)
-        {
-            Assert.True(found.ContainsKey(b), $"no raylib button presses {b}");
-        }
-        Assert.Equal(PadButton.A, RaylibInput.PadFor((int)Raylib_cs.GamepadButton.RightFaceDown));
-        Assert.Equal(PadButton.None, RaylibInput.PadFor((int)Raylib_cs.GamepadButton.Unknown));
-        Assert.Equal(PadButton.None, RaylibInput.PadFor((int)Raylib_cs.GamepadButton.LeftThumb));
-        Assert.Equal(PadButton.None, RaylibInput.PadFor(-1));
-        Assert.Equal(PadButton.None, RaylibInput.PadFor(1000));
-    }
 }

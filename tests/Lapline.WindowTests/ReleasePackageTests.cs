@@ -19,22 +19,24 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Theory]
-    [InlineData("linux-x64", "", "lapline", "libraylib.so", ".tar.gz")]
-    [InlineData("win-x64", "", "lapline.exe", "raylib.dll", ".zip")]
-    [InlineData("osx-arm64", "Lapline.app/Contents/MacOS", "lapline", "libraylib.dylib", ".zip")]
-    public void EachPackageHoldsTheNamedProgramItsCipherSettingsTheFontWithItsLicenceAndTheNativeLibrary(
-        string runtime, string programFolder, string program, string nativeLibrary, string archive)
+    // The native libraries: the window's (raylib) and the gamepads' (SDL3), space-separated.
+    [InlineData("linux-x64", "", "lapline", "libraylib.so libSDL3.so", ".tar.gz")]
+    [InlineData("win-x64", "", "lapline.exe", "raylib.dll SDL3.dll", ".zip")]
+    [InlineData("osx-arm64", "Lapline.app/Contents/MacOS", "lapline", "libraylib.dylib libSDL3.dylib", ".zip")]
+    public void EachPackageHoldsTheNamedProgramItsCipherSettingsTheFontWithItsLicenceAndTheNativeLibraries(
+        string runtime, string programFolder, string program, string nativeLibraries, string archive)
     {
         string root = packages.Folder(runtime);
         string dir = Path.Combine(root, programFolder);
         Assert.True(File.Exists(Path.Combine(packages.Out, $"lapline-{packages.Version}-{runtime}{archive}")), "no archive named with the version");
-        foreach (string f in new[] { program, "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt", nativeLibrary })
+        string[] natives = nativeLibraries.Split(' ');
+        foreach (string f in new[] { program, "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt" }.Concat(natives))
         {
             Assert.True(File.Exists(Path.Combine(dir, f)), $"{runtime}: no {f} in {dir}");
         }
         // The program is the only code file: no leftover assembly-named program, no debug files.
         string[] leftovers = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f).StartsWith("Lapline.Desktop", StringComparison.Ordinal) || f.EndsWith(".pdb", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) && !f.EndsWith(nativeLibrary, StringComparison.Ordinal))
+            .Where(f => Path.GetFileName(f).StartsWith("Lapline.Desktop", StringComparison.Ordinal) || f.EndsWith(".pdb", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) && !natives.Contains(Path.GetFileName(f)))
             .ToArray();
         Assert.Empty(leftovers);
         Assert.Equal(File.ReadAllText(Path.Combine(ReleaseProcess.RepositoryRoot, "src", "Lapline", "storage", "lapline.crypto.json")),

@@ -46,6 +46,21 @@ public static class Input
     /// <summary>What the player last pressed something on: the keyboard, the pointer or the gamepad.</summary>
     public static InputDevice lastDevice => State.LastDevice;
 
+    /// <summary>The family of the pad in use, for its button pictures.</summary>
+    public static PadStyle padStyle => State.PadStyle;
+
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public static bool padConnected => State.PadConnected;
+
+    /// <summary>Whether the pad in use can rumble (false without a pad).</summary>
+    public static bool padCanRumble => State.PadCanRumble;
+
+    /// <summary>True for the one frame on which the last gamepad went away.</summary>
+    public static bool padLost => State.PadLost;
+
+    /// <summary>What the key at <paramref name="key"/>'s place reads on the player's keyboard layout.</summary>
+    public static string KeyLabel(Key key) => State.KeyLabel(key);
+
     /// <summary>Shakes the gamepad, if there is one, with <paramref name="strength"/> 0..1 for <paramref name="seconds"/>.</summary>
     public static void Rumble(float strength, float seconds) => State.RequestRumble(strength, seconds);
 }

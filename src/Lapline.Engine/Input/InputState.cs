@@ -4,8 +4,8 @@ using Lapline.Engine.Core;
 namespace Lapline.Engine.Input;
 
 /// <summary>
-/// What the host saw this frame: keys held, the pointer (mouse or first touch), the first gamepad's buttons, left stick
-/// and triggers, and whether the window has the focus. The host writes the raw state before each frame; frame step 1
+/// What the host saw this frame: keys held, the pointer (mouse or first touch), the gamepads' buttons, left stick
+/// and triggers (every connected pad together), and whether the window has the focus. The host writes the raw state before each frame; frame step 1
 /// turns it into presses and releases. A key pressed and let go between two frames is queued by the host and reads as
 /// held (and pressed) for exactly one frame, so a quick tap is never lost.
 /// </summary>
@@ -25,6 +25,9 @@ public sealed class InputState
     private Vector2 rawStick;
     private bool rawPointer;
     private bool rawFocused = true;
+    private bool rawPadConnected;
+    private bool anyPress;
+    private readonly string?[] keyLabels = new string?[(int)Key.Count];
     private float rumbleStrength;
     private float rumbleSeconds;
 
@@ -56,7 +59,30 @@ public sealed class InputState
     public void SetLeftStick(Vector2 stick) => rawStick = stick;
 
     /// <summary>Whether a gamepad is plugged in (host side).</summary>
-    public void SetPadConnected(bool connected) => PadConnected = connected;
+    public void SetPadConnected(bool connected) => rawPadConnected = connected;
+
+    /// <summary>The pad in use: its family (for the button pictures) and whether it can rumble (host side).</summary>
+    public void SetPad(PadStyle style, bool canRumble)
+    {
+        PadStyle = style;
+        PadCanRumble = canRumble;
+    }
+
+    /// <summary>
+    /// The label the player's keyboard layout prints on the key at <paramref name="key"/>'s place (host side); keys stay
+    /// bound by place, only the hints follow the layout. Null or empty keeps the key's own name.
+    /// </summary>
+    public void SetKeyLabel(Key key, string? label)
+    {
+        if (key is > Key.None and < Key.Count)
+        {
+            keyLabels[(int)key] = string.IsNullOrEmpty(label) ? null : label;
+        }
+    }
+
+    /// <summary>What the key at <paramref name="key"/>'s place reads on the player's keyboard ("M" for Key.M on a US one).</summary>
+    public string KeyLabel(Key key) =>
+        key is > Key.None and < Key.Count ? keyLabels[(int)key] ?? KeyNames.Of(key) : "";
 
     /// <summary>Whether the window has the keyboard focus (host side); losing it releases everything held.</summary>
     public void SetFocused(bool focused) => rawFocused = focused;
@@ -138,6 +164,18 @@ public sealed class InputState
         }
         PointerWasDown = PointerDown;
         PointerDown = rawPointer;
+        PadLost = PadConnected && !rawPadConnected;
+        PadConnected = rawPadConnected;
+        anyPress |= padPressed || keyPressed || PointerPressed;
+        if (!anyPress && PadConnected)
+        {
+            // Nothing pressed yet and a pad in: the pad is what the player holds.
+            LastDevice = InputDevice.Gamepad;
+        }
+        else if (PadLost && LastDevice == InputDevice.Gamepad)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
         if (padPressed || LeftTrigger >= StickThreshold || RightTrigger >= StickThreshold)
         {
             LastDevice = InputDevice.Gamepad;
@@ -164,7 +202,17 @@ public sealed class InputState
 
     public bool GetPadButtonUp(PadButton button) => !padHeld[(int)button] && padWasHeld[(int)button];
 
+    /// <summary>Whether a gamepad is plugged in (any of them plays).</summary>
     public bool PadConnected { get; private set; }
+
+    /// <summary>True for the one frame on which the last gamepad went away.</summary>
+    public bool PadLost { get; private set; }
+
+    /// <summary>The family of the pad in use; Xbox until the host knows better.</summary>
+    public PadStyle PadStyle { get; private set; }
+
+    /// <summary>Whether the pad in use can rumble (false without a pad).</summary>
+    public bool PadCanRumble { get; private set; }
 
     /// <summary>Whether the window had the focus this frame (true headless).</summary>
     public bool HasFocus { get; private set; } = true;

@@ -1,6 +1,9 @@
 namespace Lapline.Engine.Input;
 
-/// <summary>Buttons of the first gamepad, by their place on an Xbox-style pad (A at the bottom of the right face).</summary>
+/// <summary>
+/// Gamepad buttons by their role, named as on an Xbox-style pad: A confirms (the bottom face button, or the right one on
+/// a pad that labels it A there, as Nintendo pads do), B goes back.
+/// </summary>
 public enum PadButton
 {
     None = 0,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.Timing;
+using Lapline.Engine.UI;
 using Lapline.Flow;
 
 namespace Lapline.Driving;
@@ -10,7 +11,8 @@ namespace Lapline.Driving;
 /// street crosses the player's road, and it shows, pulsing, from about <see cref="lead"/> seconds before an AI car
 /// reaches a crossing the player is heading to until that car has cleared it. "Heading to" is the next crossing ahead of
 /// the player's car along its track, and any within <see cref="groupDistance"/> after it (the lanes of one street).
-/// Always on, also before the start, so the player can learn the rhythm; off once the attempt has ended.
+/// Always on, also before the start, so the player can learn the rhythm; off once the attempt has ended. With reduced
+/// motion the marker still shows, but does not pulse.
 /// </summary>
 public sealed class CrossingWarning : Component
 {
@@ -60,8 +62,9 @@ public sealed class CrossingWarning : Component
         {
             nearest = MathF.Min(nearest, Ahead(playerDistances[i], car.distanceTravelled, lap));
         }
-        // One pulse a third of a second, in real time: it reads the same under slow motion.
-        float pulse = 1f + 0.18f * MathF.Sin(Time.realtimeSinceStartup * MathF.PI * 6f);
+        // One pulse a third of a second, in real time: it reads the same under slow motion. Reduced motion holds it
+        // still at its full size; the colour and shape still carry the warning.
+        float pulse = Accessibility.reducedMotion ? 1f : 1f + 0.18f * MathF.Sin(Time.realtimeSinceStartup * MathF.PI * 6f);
         for (int i = 0; i < markers.Count; i++)
         {
             bool headingTo = Ahead(playerDistances[i], car.distanceTravelled, lap) <= nearest + groupDistance;

@@ -17,7 +17,8 @@ namespace Lapline.Flow;
 /// time before <see cref="States.LevelResumed"/> lets time run again. Restart and Quit bank the attempt first (coins,
 /// best score, distance, one finished event), and so does closing the game during an attempt, so nothing collected is
 /// lost and every started attempt is finished once. Outside play, Escape and Start do what
-/// they did before: the card that is up takes them as its back control, or the cog opens the settings.
+/// they did before: the card that is up takes them as its back control, or the cog opens the settings. The pad's Back
+/// (View) button pauses in play and opens the settings on a card; the last pad going away mid-attempt pauses it.
 /// </summary>
 public sealed class PauseControl : Component
 {
@@ -59,7 +60,8 @@ public sealed class PauseControl : Component
 
     protected override void OnUpdate()
     {
-        if (Input.focusLost)
+        // The window losing the focus, or the last pad going (unplugged, out of battery) mid-attempt.
+        if (Input.focusLost || Input.padLost)
         {
             if (InPlay)
             {
@@ -73,6 +75,10 @@ public sealed class PauseControl : Component
         if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))
         {
             Back();
+        }
+        if (Input.GetPadButtonDown(PadButton.Back))
+        {
+            ViewButton();
         }
         if (countingIn)
         {
@@ -114,6 +120,31 @@ public sealed class PauseControl : Component
             {
                 cog.Click();
             }
+        }
+    }
+
+    /// <summary>
+    /// The pad's Back (View) button: pauses in play; on a card it opens the settings, or closes them when they are up.
+    /// The rating card, which sits over the settings, keeps it to itself.
+    /// </summary>
+    private void ViewButton()
+    {
+        FocusScope? top = UIFocus.Current?.Top();
+        if (countingIn)
+        {
+            ShowCard();
+        }
+        else if (InPlay)
+        {
+            Pause();
+        }
+        else if (paused && !AudioManager.Instance.isOpen)
+        {
+            OpenSettings();
+        }
+        else if (cog is { } c && c.isActiveAndEnabled && (top is null || top.Contains(c) || top.back == c))
+        {
+            c.Click();
         }
     }
 

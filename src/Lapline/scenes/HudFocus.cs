@@ -1,3 +1,4 @@
+using Lapline.Engine.Input;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.UI;
 using Lapline.Flow;
@@ -56,22 +57,59 @@ internal static class HudFocus
         settings.Add(Button(audioRoot, "SettingsPanel/RateButton")).AddOutside(mute);
         settings.back = cog;
 
-        // The gamepad's way to each control with a key hint: the pedals on the triggers, the card's first control on
-        // A, the others through the d-pad.
+        // Each control's keys, named as the player's layout prints them, and the gamepad's way to it: the pedals on the
+        // triggers, the card's first control on the confirm button, the others through the d-pad.
         DeviceHints hints = ui.sceneObject.AddComponent<DeviceHints>();
         Transform hud = ui.transform;
-        hints.Add(Hint(ui.startButton!), "A")
-            .Add(Hint(Button(results.transform, "ResultsCard/RestartButton")), "A")
-            .Add(Hint(ui.levelBtn.GetComponent<UIButton>()!), "D-pad, A")
-            .Add(Hint(ui.buyBtn.GetComponent<UIButton>()!), "D-pad, A")
-            .Add(Hint(Button(hud, "ControllerPanel/GasButton")), "RT")
-            .Add(Hint(Button(hud, "ControllerPanel/BrakeButton")), "LT");
-        string[] pausePad = { "A / B / Start", "D-pad, A", "D-pad, A", "D-pad, A" };
-        for (int i = 0; i < pausePad.Length; i++)
+        PadGlyph[] walk = { PadGlyph.Dpad, PadGlyph.Confirm };
+        Hinted(hints, ui.startButton!, new[] { Key.Space, Key.Enter }, PadGlyph.Confirm);
+        Hinted(hints, Button(results.transform, "ResultsCard/RestartButton"), new[] { Key.Enter, Key.R }, PadGlyph.Confirm);
+        Hinted(hints, ui.levelBtn.GetComponent<UIButton>()!, new[] { Key.L }, walk);
+        Hinted(hints, ui.buyBtn.GetComponent<UIButton>()!, new[] { Key.B }, walk);
+        Hinted(hints, Button(hud, "ControllerPanel/GasButton"), new[] { Key.W, Key.Up }, PadGlyph.Gas);
+        Hinted(hints, Button(hud, "ControllerPanel/BrakeButton"), new[] { Key.S, Key.Down }, PadGlyph.Brake);
+        Hinted(hints, mute, new[] { Key.M });
+        Key[] pauseKeys = { Key.Escape, Key.R, Key.O, Key.Q };
+        for (int i = 0; i < pauseKeys.Length; i++)
         {
-            hints.Add(Hint(pauseScope.buttons[i]), pausePad[i]);
+            Hinted(hints, pauseScope.buttons[i], new[] { pauseKeys[i] }, i == 0 ? new[] { PadGlyph.Start, PadGlyph.Back } : walk);
         }
         return focus;
+    }
+
+    /// <summary>
+    /// Registers <paramref name="button"/>'s hint: its <paramref name="keys"/> and, for a pad, a row of pictures in the
+    /// hint's place, one square the hint's height per glyph (none: the hint is empty while a pad is in use).
+    /// </summary>
+    private static void Hinted(DeviceHints hints, UIButton button, Key[] keys, params PadGlyph[] pad)
+    {
+        UIText text = Hint(button);
+        if (pad.Length == 0)
+        {
+            hints.Add(text, keys, null, Array.Empty<UIImage>(), Array.Empty<Sprite[]>());
+            return;
+        }
+        UIRect place = text.sceneObject.GetComponent<UIRect>()!;
+        SceneObject row = UiKit.Node(text.transform.parent, "HintGlyphs", place.anchorMin, place.anchorMax, place.pivot, place.anchoredPosition, place.sizeDelta);
+        float size = place.sizeDelta.Y, gap = size * 0.2f;
+        float left = -(pad.Length * size + (pad.Length - 1) * gap) / 2f + size / 2f;
+        var images = new UIImage[pad.Length];
+        for (int i = 0; i < pad.Length; i++)
+        {
+            SceneObject cell = UiKit.At(row.transform, "Glyph" + i, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(left + i * (size + gap), 0f), new System.Numerics.Vector2(size, size));
+            images[i] = UiKit.Icon(cell, PadGlyphs.For(PadStyle.Xbox, pad[i]));
+        }
+        var sprites = new Sprite[3][];
+        for (int style = 0; style < sprites.Length; style++)
+        {
+            sprites[style] = new Sprite[pad.Length];
+            for (int i = 0; i < pad.Length; i++)
+            {
+                sprites[style][i] = PadGlyphs.For((PadStyle)style, pad[i]);
+            }
+        }
+        row.SetActive(false);
+        hints.Add(text, keys, row, images, sprites);
     }
 
     private static UIText Hint(UIButton button) =>

@@ -32,6 +32,7 @@ internal static class HudSettings
     private static readonly UiSlot CogIcon = new(Anchor.Center, X: 0, Y: 0, W: 38, H: 38);
     private static readonly UiSlot MuteToggle = new(Anchor.TopRight, X: -16, Y: 84, W: 56, H: 56);
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
+    private static readonly UiSlot MuteHint = new(Anchor.Bottom, X: 0, Y: 18, W: 56, H: 28);
 
     private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 664);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
@@ -75,7 +76,7 @@ internal static class HudSettings
         audio.cogAnimator = cogAnimator;
     }
 
-    /// <summary>The mute toggle (also M), its icon showing whether the effects are on.</summary>
+    /// <summary>The mute toggle (also M, its hint under it), its icon showing whether the effects are on.</summary>
     public static void BuildMute(Transform root, AudioManager audio, HudKeys keys)
     {
         SceneObject mute = UiKit.Rect(root, "MuteToggle", MuteToggle);
@@ -83,6 +84,8 @@ internal static class HudSettings
         audio.soundIcon = UiKit.Icon(UiKit.Rect(mute.transform, "SoundIcon", MuteIcon), HudIcons.SoundOn);
         audio.soundImgs.Add(HudIcons.SoundOn);
         audio.soundImgs.Add(HudIcons.SoundOff);
+        // Its key, named as the player's layout prints it (see DeviceHints).
+        UiKit.Text(UiKit.Rect(mute.transform, "Hint", MuteHint), "M", size: UiKit.MinReadableSize, Color.White, shadow: true);
         UIButton muteButton = mute.AddComponent<UIButton>();
         muteButton.onClick += audio.MuteButton;
         keys.Click(Key.M, muteButton);

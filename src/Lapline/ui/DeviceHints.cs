@@ -1,4 +1,3 @@
-
 using Lapline.Engine.Input;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.UI;
@@ -6,35 +5,70 @@ using Lapline.Engine.UI;
 namespace Lapline.UI;
 
 /// <summary>
-/// The key hints on the controls follow the device the player used last: keyboard keys, or the gamepad's buttons once
-/// the pad was used (the pointer keeps the keyboard's). The texts are set only when the device changes.
+/// The key hints on the controls follow the device the player used last: the keyboard's keys, named as the player's
+/// layout prints them (the keys themselves are bound by place), or the pictures of the pad's buttons in the style of the
+/// pad in use, once the pad was used or when one is in from the start (the pointer keeps the keyboard's). The hints are
+/// set only when the device or the pad's family changes.
 /// </summary>
 public sealed class DeviceHints : Component
 {
-    private readonly List<(UIText text, string keys, string pad)> hints = new();
-    private bool padShown;
+    private const int Unset = -1;
+    private const int KeysShown = 0;
 
-    public DeviceHints Add(UIText text, string pad)
+    private readonly List<Hint> hints = new();
+    private int shown = Unset;
+
+    /// <summary>
+    /// A hint: <paramref name="text"/> names <paramref name="keys"/>, "/" between them; with a pad, the text is empty and
+    /// <paramref name="glyphs"/> (their object shown) picture the buttons, <paramref name="sprites"/>[family][i] for image i.
+    /// </summary>
+    public DeviceHints Add(UIText text, Key[] keys, SceneObject? glyphs, UIImage[] images, Sprite[][] sprites)
     {
-        hints.Add((text, text.text, pad));
+        hints.Add(new Hint(text, keys, glyphs, images, sprites));
         return this;
+    }
+
+    /// <summary>The text a keyboard hint shows for <paramref name="keys"/>: "W / Up", or "Z / Up" on a French layout.</summary>
+    public static string KeyText(Key[] keys)
+    {
+        string s = "";
+        for (int i = 0; i < keys.Length; i++)
+        {
+            s += (i > 0 ? " / " : "") + Input.KeyLabel(keys[i]);
+        }
+        return s;
     }
 
     protected override void OnUpdate()
     {
-        bool pad = Input.lastDevice == InputDevice.Gamepad;
-        if (pad == padShown)
+        int now = Input.lastDevice == InputDevice.Gamepad ? 1 + (int)Input.padStyle : KeysShown;
+        if (now == shown)
         {
             return;
         }
-        padShown = pad;
+        shown = now;
         for (int i = 0; i < hints.Count; i++)
         {
-            (UIText text, string keys, string padHint) = hints[i];
-            if (text.IsAlive)
+            Hint h = hints[i];
+            if (!h.text.IsAlive)
             {
-                text.text = pad ? padHint : keys;
+                continue;
+            }
+            h.text.text = now == KeysShown ? KeyText(h.keys) : "";
+            if (h.glyphs is null)
+            {
+                continue;
+            }
+            h.glyphs.SetActive(now != KeysShown);
+            if (now != KeysShown)
+            {
+                for (int g = 0; g < h.images.Length; g++)
+                {
+                    h.images[g].sprite = h.sprites[now - 1][g];
+                }
             }
         }
     }
+
+    private sealed record Hint(UIText text, Key[] keys, SceneObject? glyphs, UIImage[] images, Sprite[][] sprites);
 }

@@ -1,6 +1,7 @@
 using Lapline.Driving;
 using Lapline.Engine.Paths;
 using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
 using Lapline.Scenes;
 
 namespace Lapline.Tests.Driving;
@@ -85,5 +86,34 @@ public class CrossingWarningTests
         rig.game.Machine.ChangeState(Lapline.Flow.States.LevelFailed);
         rig.game.Host.RunFrame();
         Assert.False(rig.warning.IsShown(rig.next));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShownMarkerPulsesUnlessMotionIsReducedThenItHoldsItsFullSize(bool reducedMotion)
+    {
+        Rig rig = Build();
+        using TestGame bound = rig.game;
+        Accessibility.reducedMotion = reducedMotion;
+        float street = rig.game.Level.aiPath.path.length;
+        rig.ai.distanceTravelled = rig.warning.aiDistances[rig.next] + 10 * street - rig.ai.speed * 0.9f;
+        Transform marker = rig.warning.markers[rig.next].transform;
+        var scales = new HashSet<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            rig.game.Host.RunFrame();
+            Assert.True(rig.warning.IsShown(rig.next));
+            scales.Add(MathF.Round(marker.localScale.X, 3));
+        }
+
+        if (reducedMotion)
+        {
+            Assert.Equal(new HashSet<float> { 1f }, scales);
+        }
+        else
+        {
+            Assert.True(scales.Count > 3, $"the marker kept {scales.Count} sizes");
+        }
     }
 }

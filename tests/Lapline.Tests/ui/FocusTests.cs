@@ -199,18 +199,53 @@ public class FocusTests
         Assert.Equal(States.LevelLoaded, hud.State);
     }
 
-    [Fact]
-    public void TheHintsFollowTheDeviceUsedLast()
+    [Theory]
+    // the pad's family, the start control's picture and the gas pedal's
+    [InlineData(PadStyle.Xbox, "xbox-a", "xbox-rt")]
+    [InlineData(PadStyle.PlayStation, "ps-cross", "ps-r2")]
+    [InlineData(PadStyle.Nintendo, "nin-a", "nin-zr")]
+    public void TheHintsFollowTheDeviceUsedLastWithThePicturesOfThePadsFamily(PadStyle style, string confirm, string gasPedal)
     {
         using HudScene hud = Shown(Card.Start);
-        UIText start = hud.Obj("StartButton").transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
-        UIText gas = hud.Obj("GasButton").transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
+        UIText start = HintText(hud, "StartButton"), gas = HintText(hud, "GasButton");
+        SceneObject startGlyphs = hud.Obj("StartButton").transform.Find("HintGlyphs")!.sceneObject;
+        SceneObject gasGlyphs = hud.Obj("GasButton").transform.Find("HintGlyphs")!.sceneObject;
         Assert.Equal(("Space / Enter", "W / Up"), (start.text, gas.text));
+        Assert.False(startGlyphs.activeSelf || gasGlyphs.activeSelf);
+
+        hud.Host.Input.SetPad(style, canRumble: true);
         PauseTests.Pad(hud.Host, PadButton.DpadLeft);
-        Assert.Equal(("A", "RT"), (start.text, gas.text));
+        Assert.Equal(("", ""), (start.text, gas.text));
+        Assert.True(startGlyphs.activeSelf && gasGlyphs.activeSelf);
+        Assert.Equal((confirm, gasPedal), (Glyph(startGlyphs), Glyph(gasGlyphs)));
+
         hud.Tap(Key.F3);
         Assert.Equal(("Space / Enter", "W / Up"), (start.text, gas.text));
+        Assert.False(startGlyphs.activeSelf || gasGlyphs.activeSelf);
     }
+
+    [Fact]
+    public void KeyHintsNameTheKeysAsTheLayoutPrintsThemAndAPadInAtTheStartShowsItsPicturesFirst()
+    {
+        using HudScene hud = HudScene.Start(runFirstFrame: false);
+        // A French layout: the keys in the US places of W and M print Z and ",".
+        hud.Host.Input.SetKeyLabel(Key.W, "Z");
+        hud.Host.Input.SetKeyLabel(Key.M, ",");
+        hud.Host.RunFrame();
+        Assert.Equal("Z / Up", HintText(hud, "GasButton").text);
+        Assert.Equal(",", HintText(hud, "MuteToggle").text);
+
+        using HudScene withPad = HudScene.Start(runFirstFrame: false);
+        withPad.Host.Input.SetPadConnected(true);
+        withPad.Host.RunFrame();
+        Assert.Equal("", HintText(withPad, "StartButton").text);
+        Assert.Equal("xbox-a", Glyph(withPad.Obj("StartButton").transform.Find("HintGlyphs")!.sceneObject));
+    }
+
+    private static UIText HintText(HudScene hud, string control) =>
+        hud.Obj(control).transform.Find("Hint")!.sceneObject.GetComponent<UIText>()!;
+
+    private static string Glyph(SceneObject row) => row.transform.GetChild(0).sceneObject.GetComponent<UIImage>()!.sprite!.name;
 
     [Theory]
     [InlineData(Key.Q)]
