@@ -15,8 +15,9 @@ internal sealed class DamagedFileSetAside
     private readonly List<string> pending = new();
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
-    // The contents that held an undecodable entry, as they were when it was found; written out before the next save.
-    private byte[]? copy;
+    // The contents that held an undecodable entry, as they were when it was found, and the backup of that moment; written
+    // out, in order, before the next save.
+    private readonly Queue<byte[]> copies = new();
 
     public DamagedFileSetAside(IFileOperations files, string directory)
     {
@@ -25,15 +26,19 @@ internal sealed class DamagedFileSetAside
     }
 
     /// <summary>Whether a copy of the contents is still to be written.</summary>
-    public bool HasPendingCopy => copy is not null;
+    public bool HasPendingCopy => copies.Count > 0;
 
     /// <summary>True the first time <paramref name="key"/> is reported damaged in this run.</summary>
     public bool FirstReport(string key) => reportedKeys.Add(key);
 
-    /// <summary>Writes a copy of <paramref name="contents"/> now, or leaves it pending when that fails.</summary>
-    public void KeepCopy(byte[] contents)
+    /// <summary>Writes a copy of <paramref name="backup"/> (when there is one) and of <paramref name="contents"/> now, or leaves them pending when that fails.</summary>
+    public void KeepCopies(byte[]? backup, byte[] contents)
     {
-        copy = contents;
+        if (backup is not null)
+        {
+            copies.Enqueue(backup);
+        }
+        copies.Enqueue(contents);
         try
         {
             WritePendingCopy();
@@ -74,22 +79,57 @@ internal sealed class DamagedFileSetAside
         }
     }
 
-    /// <summary>Writes the pending copy of the contents, if any, and flushes the folder. Throws what the disk throws.</summary>
+    /// <summary>Writes the pending copies, if any, and flushes the folder. Throws what the disk throws.</summary>
     public void WritePendingCopy()
     {
-        if (copy is null)
+        while (copies.Count > 0)
+        {
+            string aside = FreeName();
+            using (Stream stream = files.CreateNew(aside))
+            {
+                files.Write(stream, copies.Peek());
+                files.FlushToDisk(stream);
+            }
+            files.FlushDirectory(directory);
+            // No line here: the reader that found the entry reports it, once.
+            copies.Dequeue();
+        }
+    }
+
+    /// <summary>The bytes of a file in the folder, or null when it is absent or cannot be read as a file.</summary>
+    public byte[]? TryReadFile(string path)
+    {
+        try
+        {
+            return files.KindOf(path) is SaveFolderEntry.File or SaveFolderEntry.Link ? files.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Moves aside what a run that died left at <paramref name="path"/> where it would make every save fail: a folder or a
+    /// link of any kind, and with <paramref name="anyKind"/> a plain file too (at start-up, where no save of this run made
+    /// it). One line. Throws what the disk throws.
+    /// </summary>
+    public void MoveLeftoverAside(string path, bool anyKind)
+    {
+        SaveFolderEntry kind = files.KindOf(path);
+        if (kind == SaveFolderEntry.Missing || (kind == SaveFolderEntry.File && !anyKind))
         {
             return;
         }
         string aside = FreeName();
-        using (Stream stream = files.CreateNew(aside))
+        files.Move(path, aside);
+        string what = kind switch
         {
-            files.Write(stream, copy);
-            files.FlushToDisk(stream);
-        }
-        files.FlushDirectory(directory);
-        // No line here: the reader that found the entry reports it, once.
-        copy = null;
+            SaveFolderEntry.Folder => "a folder",
+            SaveFolderEntry.Link => "a link",
+            _ => "a file",
+        };
+        Log.Warn($"{what} named '{Path.GetFileName(path)}' was left in the save folder by an earlier run: moved it aside as '{Path.GetFileName(aside)}'");
     }
 
     /// <summary>A folder made in the place of a save file would make every rename fail: it is moved aside, with one line.</summary>
@@ -140,7 +180,7 @@ internal sealed class DamagedFileSetAside
         for (int n = 1; ; n++)
         {
             string candidate = Name(n);
-            if (!files.FileExists(candidate) && !files.DirectoryExists(candidate))
+            if (files.KindOf(candidate) == SaveFolderEntry.Missing)
             {
                 return candidate;
             }
