@@ -96,40 +96,21 @@ internal sealed class DamagedFileSetAside
         }
     }
 
-    /// <summary>The bytes of a file in the folder, or null when it is absent or cannot be read as a file.</summary>
-    public byte[]? TryReadFile(string path)
-    {
-        try
-        {
-            return files.KindOf(path) is SaveFolderEntry.File or SaveFolderEntry.Link ? files.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     /// <summary>
-    /// Moves aside what a run that died left at <paramref name="path"/> where it would make every save fail: a folder or a
-    /// link of any kind, and with <paramref name="anyKind"/> a plain file too (at start-up, where no save of this run made
-    /// it). One line. Throws what the disk throws.
+    /// Moves aside what stands at <paramref name="path"/> when it would make every save fail: a folder, or a link of any kind
+    /// (pointing to a folder, or nowhere). A plain file stays. One line. Throws what the disk throws.
     /// </summary>
-    public void MoveLeftoverAside(string path, bool anyKind)
+    public void MoveLeftoverAside(string path)
     {
         SaveFolderEntry kind = files.KindOf(path);
-        if (kind == SaveFolderEntry.Missing || (kind == SaveFolderEntry.File && !anyKind))
+        if (kind is not (SaveFolderEntry.Folder or SaveFolderEntry.Link))
         {
             return;
         }
         string aside = FreeName();
         files.Move(path, aside);
-        string what = kind switch
-        {
-            SaveFolderEntry.Folder => "a folder",
-            SaveFolderEntry.Link => "a link",
-            _ => "a file",
-        };
-        Log.Warn($"{what} named '{Path.GetFileName(path)}' was left in the save folder by an earlier run: moved it aside as '{Path.GetFileName(aside)}'");
+        string what = kind == SaveFolderEntry.Folder ? "a folder" : "a link";
+        Log.Warn($"{what} named '{Path.GetFileName(path)}' stood in the save folder where the saves need a file of their own: moved it aside as '{Path.GetFileName(aside)}'");
     }
 
     /// <summary>A folder made in the place of a save file would make every rename fail: it is moved aside, with one line.</summary>

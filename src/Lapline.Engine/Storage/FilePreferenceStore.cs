@@ -22,8 +22,9 @@ namespace Lapline.Engine.Storage;
 /// on its next save.</item>
 /// <item>A reader that cannot decode an entry may take the backup's entry of the same key (<see cref="TryGetBackupString"/>).
 /// Before anything is saved over a damaged entry, a copy of the backup the save would rotate away is kept aside as well.</item>
-/// <item>Leftovers of other runs that would make every save fail (anything named <c>prefs.json.tmp</c>, a folder or link
-/// named <c>prefs.lock</c>) are moved aside as <c>prefs.json.damaged-N</c> with one line.</item>
+/// <item>Leftovers that would make every save fail (a folder or a link of any kind named <c>prefs.json.tmp</c> or
+/// <c>prefs.lock</c>) are moved aside as <c>prefs.json.damaged-N</c> with one line. A plain <c>prefs.json.tmp</c> is a save
+/// cut short before its setter returned, so nothing in it was promised: the next save deletes it, as always.</item>
 /// <item>The store holds <c>prefs.lock</c> exclusively for its whole life. A second copy of the game finds it taken, says so in
 /// one line and plays on without ever saving.</item>
 /// </list>
@@ -43,8 +44,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly DamagedFileSetAside setAside;
     private readonly string? keyCheck;
 
-    // The valid file that was not loaded (the older one), read at start-up: where a damaged entry may be repaired from.
-    private readonly PreferenceFile.Contents? backup;
+    // The valid file that was not loaded (the older one), read at start-up: where a damaged entry may be repaired from, and
+    // what is kept aside beside the damaged contents (by the time an entry is found damaged, saves may have rotated it away).
+    private readonly SaveFileCandidate? backup;
 
     private int batchDepth;
     private bool dirty;
@@ -53,7 +55,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private FilePreferenceStore(
         string directory, IFileOperations files, SaveFolderLock folderLock, DamagedFileSetAside setAside,
-        PreferenceFile.Contents? loaded, PreferenceFile.Contents? backup, string? keyCheck)
+        PreferenceFile.Contents? loaded, SaveFileCandidate? backup, string? keyCheck)
     {
         Directory = directory;
         this.files = files;
@@ -119,13 +121,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         else if (folderLock.Held)
         {
-            setAside.MoveLeftoverAside(Path.Combine(directory, TempName), anyKind: true);
+            setAside.MoveLeftoverAside(Path.Combine(directory, TempName));
         }
         SaveFileCandidate? other = choice.Chosen == choice.Primary ? choice.Backup : null;
         var store = new FilePreferenceStore(
             directory, files, folderLock, setAside,
             mismatch ? null : choice.Chosen?.Contents,
-            mismatch ? null : other?.Contents,
+            mismatch || other?.Contents is null ? null : other,
             keyCheck ?? choice.Chosen?.Contents?.KeyCheck)
         {
             CanSave = !otherCopy && !mismatch,
@@ -214,7 +216,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         value = "";
-        if (backup is null || !backup.Strings.TryGetValue(key, out string? entry))
+        if (backup?.Contents is null || !backup.Contents.Strings.TryGetValue(key, out string? entry))
         {
             return false;
         }
@@ -236,9 +238,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         if (CanSave && !disposed && !setAside.HasPendingCopy && !setAside.AlreadyKept(key, map.StringEntry(key)))
         {
-            // The backup first: the next save rotates it away, and it may hold the readable value. The contents go last, so
-            // the newest copy is the one a later run compares its damaged entry with.
-            setAside.KeepCopies(setAside.TryReadFile(Path.Combine(Directory, BackupName)), map.ToFile(Generation, keyCheck));
+            // The backup first: it may hold the readable value, and saves rotate it away. The contents go last, so the newest
+            // copy is the one a later run compares its damaged entry with.
+            setAside.KeepCopies(backup?.Bytes, map.ToFile(Generation, keyCheck));
         }
         return true;
     }
@@ -295,7 +297,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             setAside.MoveFolderAside(Path.Combine(Directory, FileName));
             setAside.MoveFolderAside(Path.Combine(Directory, BackupName));
             setAside.MovePendingAside();
-            setAside.MoveLeftoverAside(Path.Combine(Directory, TempName), anyKind: false);
+            setAside.MoveLeftoverAside(Path.Combine(Directory, TempName));
             // Past the largest generation the number stays put: the loader takes the main file on a tie, and it is the newer one.
             long next = Generation == long.MaxValue ? long.MaxValue : Generation + 1;
             AtomicFileReplace.Write(files, Directory, map.ToFile(next, keyCheck));

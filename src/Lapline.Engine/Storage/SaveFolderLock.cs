@@ -29,7 +29,7 @@ internal sealed class SaveFolderLock : IDisposable
     {
         files.CreateDirectory(directory);
         string path = Path.Combine(directory, FilePreferenceStore.LockName);
-        setAside.MoveLeftoverAside(path, anyKind: false);
+        setAside.MoveLeftoverAside(path);
         stream = files.TryOpenLock(path);
         return stream is not null;
     }
