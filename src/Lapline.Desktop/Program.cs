@@ -46,7 +46,9 @@ internal static class Program
         string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
         using LogFile? logFile = RunLog.Start(dataDir, args);
         // The store demo saves and loads keys of its own: it keeps them in a folder of its own, away from the progress.
-        using FilePreferenceStore store = FilePreferenceStore.Open(options.Demo ? Path.Combine(dataDir, "demo") : dataDir);
+        // The key check in the file tells saves made under other cipher settings, which this copy then never writes over.
+        using FilePreferenceStore store = FilePreferenceStore.Open(
+            options.Demo ? Path.Combine(dataDir, "demo") : dataDir, keyCheck: PrefCrypt.KeyCheck());
         var loop = new FrameLoop(store);
         if (options.Seed is int seed)
         {

@@ -15,8 +15,9 @@ internal sealed class DamagedFileSetAside
     private readonly List<string> pending = new();
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
-    // The contents that held an undecodable entry, as they were when it was found; written out before the next save.
-    private byte[]? copy;
+    // The contents that held an undecodable entry, as they were when it was found, and the backup of that moment; written
+    // out, in order, before the next save.
+    private readonly Queue<byte[]> copies = new();
 
     public DamagedFileSetAside(IFileOperations files, string directory)
     {
@@ -25,15 +26,19 @@ internal sealed class DamagedFileSetAside
     }
 
     /// <summary>Whether a copy of the contents is still to be written.</summary>
-    public bool HasPendingCopy => copy is not null;
+    public bool HasPendingCopy => copies.Count > 0;
 
     /// <summary>True the first time <paramref name="key"/> is reported damaged in this run.</summary>
     public bool FirstReport(string key) => reportedKeys.Add(key);
 
-    /// <summary>Writes a copy of <paramref name="contents"/> now, or leaves it pending when that fails.</summary>
-    public void KeepCopy(byte[] contents)
+    /// <summary>Writes a copy of <paramref name="backup"/> (when there is one) and of <paramref name="contents"/> now, or leaves them pending when that fails.</summary>
+    public void KeepCopies(byte[]? backup, byte[] contents)
     {
-        copy = contents;
+        if (backup is not null)
+        {
+            copies.Enqueue(backup);
+        }
+        copies.Enqueue(contents);
         try
         {
             WritePendingCopy();
@@ -74,22 +79,38 @@ internal sealed class DamagedFileSetAside
         }
     }
 
-    /// <summary>Writes the pending copy of the contents, if any, and flushes the folder. Throws what the disk throws.</summary>
+    /// <summary>Writes the pending copies, if any, and flushes the folder. Throws what the disk throws.</summary>
     public void WritePendingCopy()
     {
-        if (copy is null)
+        while (copies.Count > 0)
+        {
+            string aside = FreeName();
+            using (Stream stream = files.CreateNew(aside))
+            {
+                files.Write(stream, copies.Peek());
+                files.FlushToDisk(stream);
+            }
+            files.FlushDirectory(directory);
+            // No line here: the reader that found the entry reports it, once.
+            copies.Dequeue();
+        }
+    }
+
+    /// <summary>
+    /// Moves aside what stands at <paramref name="path"/> when it would make every save fail: a folder, or a link of any kind
+    /// (pointing to a folder, or nowhere). A plain file stays. One line. Throws what the disk throws.
+    /// </summary>
+    public void MoveLeftoverAside(string path)
+    {
+        SaveFolderEntry kind = files.KindOf(path);
+        if (kind is not (SaveFolderEntry.Folder or SaveFolderEntry.Link))
         {
             return;
         }
         string aside = FreeName();
-        using (Stream stream = files.CreateNew(aside))
-        {
-            files.Write(stream, copy);
-            files.FlushToDisk(stream);
-        }
-        files.FlushDirectory(directory);
-        // No line here: the reader that found the entry reports it, once.
-        copy = null;
+        files.Move(path, aside);
+        string what = kind == SaveFolderEntry.Folder ? "a folder" : "a link";
+        Log.Warn($"{what} named '{Path.GetFileName(path)}' stood in the save folder where the saves need a file of their own: moved it aside as '{Path.GetFileName(aside)}'");
     }
 
     /// <summary>A folder made in the place of a save file would make every rename fail: it is moved aside, with one line.</summary>
@@ -140,7 +161,7 @@ internal sealed class DamagedFileSetAside
         for (int n = 1; ; n++)
         {
             string candidate = Name(n);
-            if (!files.FileExists(candidate) && !files.DirectoryExists(candidate))
+            if (files.KindOf(candidate) == SaveFolderEntry.Missing)
             {
                 return candidate;
             }

@@ -6,6 +6,9 @@ public sealed class FileOperations : IFileOperations
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
+    /// <summary>A save file is a few kilobytes; anything past this is not one.</summary>
+    public const int MaxSaveFileBytes = 8 * 1024 * 1024;
+
     public static readonly FileOperations Instance = new();
 
     private FileOperations()
@@ -37,7 +40,17 @@ public sealed class FileOperations : IFileOperations
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public SaveFolderEntry KindOf(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            return SaveFolderEntry.Link;
+        }
+        return Directory.Exists(path) ? SaveFolderEntry.Folder : info.Exists ? SaveFolderEntry.File : SaveFolderEntry.Missing;
+    }
+
+    public byte[] ReadAllBytes(string path) => RegularFile.ReadAllBytes(path, MaxSaveFileBytes);
 
     public Stream CreateNew(string path) => new FileStream(path, Options(FileMode.CreateNew, FileAccess.Write, FileShare.None));
 

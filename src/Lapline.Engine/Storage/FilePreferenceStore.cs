@@ -16,6 +16,15 @@ namespace Lapline.Engine.Storage;
 /// as <c>prefs.json.damaged-N</c> before anything can be saved over it.</item>
 /// <item>A failed save (full disk, read-only folder) writes one console line; the values stay in memory and the next change
 /// saves them all again. A line tells when saving works again.</item>
+/// <item>A store opened with a key check (a text the game derives from the settings its entries are encrypted under) saves
+/// it in the file. A file holding another one was made under other settings: the store says so in one line, starts empty,
+/// never saves and leaves every file as it is (<see cref="KeyMismatch"/>). A file without one loads as usual and gets it
+/// on its next save.</item>
+/// <item>A reader that cannot decode an entry may take the backup's entry of the same key (<see cref="TryGetBackupString"/>).
+/// Before anything is saved over a damaged entry, a copy of the backup the save would rotate away is kept aside as well.</item>
+/// <item>Leftovers that would make every save fail (a folder or a link of any kind named <c>prefs.json.tmp</c> or
+/// <c>prefs.lock</c>) are moved aside as <c>prefs.json.damaged-N</c> with one line. A plain <c>prefs.json.tmp</c> is a save
+/// cut short before its setter returned, so nothing in it was promised: the next save deletes it, as always.</item>
 /// <item>The store holds <c>prefs.lock</c> exclusively for its whole life. A second copy of the game finds it taken, says so in
 /// one line and plays on without ever saving.</item>
 /// </list>
@@ -33,19 +42,28 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly PreferenceMap map;
     private readonly SaveFolderLock folderLock;
     private readonly DamagedFileSetAside setAside;
+    private readonly string? keyCheck;
+
+    // The valid file that was not loaded (the older one), read at start-up: where a damaged entry may be repaired from, and
+    // what is kept aside beside the damaged contents (by the time an entry is found damaged, saves may have rotated it away).
+    private readonly SaveFileCandidate? backup;
 
     private int batchDepth;
     private bool dirty;
     private bool failing;
     private bool disposed;
 
-    private FilePreferenceStore(string directory, IFileOperations files, SaveFolderLock folderLock, PreferenceFile.Contents? loaded)
+    private FilePreferenceStore(
+        string directory, IFileOperations files, SaveFolderLock folderLock, DamagedFileSetAside setAside,
+        PreferenceFile.Contents? loaded, SaveFileCandidate? backup, string? keyCheck)
     {
         Directory = directory;
         this.files = files;
         this.folderLock = folderLock;
+        this.setAside = setAside;
+        this.backup = backup;
+        this.keyCheck = keyCheck;
         map = new PreferenceMap(loaded);
-        setAside = new DamagedFileSetAside(files, directory);
     }
 
     /// <summary>The save folder.</summary>
@@ -53,8 +71,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string FilePath => Path.Combine(Directory, FileName);
 
-    /// <summary>False for a second copy of the game, which plays without saving.</summary>
+    /// <summary>False for a second copy of the game, and under another key (<see cref="KeyMismatch"/>): it plays without saving.</summary>
     public bool CanSave { get; private set; } = true;
+
+    /// <summary>True when the saves were made under another key check than this store's: it started empty and never saves.</summary>
+    public bool KeyMismatch { get; private set; }
 
     /// <summary>The generation of the newest file loaded or saved; 0 before the first save.</summary>
     public long Generation { get; private set; }
@@ -67,13 +88,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>
     /// Opens the store of a save folder, creating the folder when missing. Never fails: every problem is one console line
-    /// and a store that still works in memory.
+    /// and a store that still works in memory. <paramref name="keyCheck"/>, when given, is saved in the file and compared
+    /// with the one found there (see <see cref="KeyMismatch"/>); without one, the file's own is kept as it is.
     /// </summary>
-    public static FilePreferenceStore Open(string directory, IFileOperations? fileOperations = null)
+    public static FilePreferenceStore Open(string directory, IFileOperations? fileOperations = null, string? keyCheck = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
+        if (keyCheck is not null && (keyCheck.Length == 0 || !PreferenceFile.IsSavable(keyCheck)))
+        {
+            throw new ArgumentException("A key check is a non-empty text.", nameof(keyCheck));
+        }
         IFileOperations files = fileOperations ?? FileOperations.Instance;
-        var folderLock = new SaveFolderLock(files, directory);
+        var setAside = new DamagedFileSetAside(files, directory);
+        var folderLock = new SaveFolderLock(files, directory, setAside);
         bool otherCopy = false;
         string? lockProblem = null;
         try
@@ -86,13 +113,33 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         SaveFileChoice choice = SaveFileChoice.Read(files, directory);
-        var store = new FilePreferenceStore(directory, files, folderLock, choice.Chosen?.Contents)
+        bool mismatch = keyCheck is not null && (Differs(choice.Primary, keyCheck) || Differs(choice.Backup, keyCheck));
+        if (mismatch)
         {
-            CanSave = !otherCopy,
-            Generation = choice.NewestGeneration,
+            // Nothing here is touched: another copy with the right settings may take the lock and play on with these saves.
+            folderLock.Dispose();
+        }
+        else if (folderLock.Held)
+        {
+            setAside.MoveLeftoverAside(Path.Combine(directory, TempName));
+        }
+        SaveFileCandidate? other = choice.Chosen == choice.Primary ? choice.Backup : null;
+        var store = new FilePreferenceStore(
+            directory, files, folderLock, setAside,
+            mismatch ? null : choice.Chosen?.Contents,
+            mismatch || other?.Contents is null ? null : other,
+            keyCheck ?? choice.Chosen?.Contents?.KeyCheck)
+        {
+            CanSave = !otherCopy && !mismatch,
+            KeyMismatch = mismatch,
+            Generation = mismatch ? 0 : choice.NewestGeneration,
         };
 
-        if (otherCopy)
+        if (mismatch)
+        {
+            Log.Error($"the saves in '{directory}' were made under other cipher settings than this copy's: it plays without saving and leaves them as they are (start it with the settings they were made under to play on with them)");
+        }
+        else if (otherCopy)
         {
             store.WarnOtherCopy();
         }
@@ -100,9 +147,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             Log.Error($"cannot use the save folder '{directory}' ({lockProblem}): playing on with the values in memory, saving is tried again on each change");
         }
-        SaveFileLoadReport.Write(choice, store.setAside, folderLock.Held, store.CanSave);
+        SaveFileLoadReport.Write(choice, setAside, folderLock.Held, store.CanSave);
         return store;
     }
+
+    private static bool Differs(SaveFileCandidate candidate, string keyCheck) =>
+        candidate.Contents?.KeyCheck is { } saved && !string.Equals(saved, keyCheck, StringComparison.Ordinal);
 
     public string GetString(string key)
     {
@@ -159,6 +209,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
+    /// The string entry of <paramref name="key"/> in the backup read at start-up (the valid file older than the one loaded),
+    /// for a reader that cannot decode the loaded entry; false when there is none.
+    /// </summary>
+    public bool TryGetBackupString(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value = "";
+        if (backup?.Contents is null || !backup.Contents.Strings.TryGetValue(key, out string? entry))
+        {
+            return false;
+        }
+        value = entry;
+        return true;
+    }
+
+    /// <summary>
     /// Keeps a copy of everything the store holds now as <c>prefs.json.damaged-N</c>, because the entry of
     /// <paramref name="key"/> cannot be decoded and the game is about to play on with a default in its place. Until the copy
     /// is on the disk, nothing is saved. True the first time for a key in this run.
@@ -172,7 +238,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         if (CanSave && !disposed && !setAside.HasPendingCopy && !setAside.AlreadyKept(key, map.StringEntry(key)))
         {
-            setAside.KeepCopy(map.ToFile(Generation));
+            // The backup first: it may hold the readable value, and saves rotate it away. The contents go last, so the newest
+            // copy is the one a later run compares its damaged entry with.
+            setAside.KeepCopies(backup?.Bytes, map.ToFile(Generation, keyCheck));
         }
         return true;
     }
@@ -229,9 +297,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             setAside.MoveFolderAside(Path.Combine(Directory, FileName));
             setAside.MoveFolderAside(Path.Combine(Directory, BackupName));
             setAside.MovePendingAside();
+            setAside.MoveLeftoverAside(Path.Combine(Directory, TempName));
             // Past the largest generation the number stays put: the loader takes the main file on a tie, and it is the newer one.
             long next = Generation == long.MaxValue ? long.MaxValue : Generation + 1;
-            AtomicFileReplace.Write(files, Directory, map.ToFile(next));
+            AtomicFileReplace.Write(files, Directory, map.ToFile(next, keyCheck));
             Generation = next;
             files.FlushDirectory(Directory);
             dirty = false;

@@ -15,6 +15,13 @@ public interface IFileOperations
 
     bool DirectoryExists(string path);
 
+    /// <summary>What stands at the path itself: a link is a link, whatever it points to (or whether it points anywhere).</summary>
+    SaveFolderEntry KindOf(string path);
+
+    /// <summary>
+    /// The bytes of a regular file (after following links), at most <see cref="FileOperations.MaxSaveFileBytes"/> of them. A FIFO,
+    /// a device, a socket or a longer file fails with an <see cref="IOException"/> at once: never a wait, never an unbounded read.
+    /// </summary>
     byte[] ReadAllBytes(string path);
 
     /// <summary>Creates a new file for writing; fails when it exists. Mode 0600 on Unix.</summary>

@@ -44,4 +44,14 @@ public interface IPreferenceStore
     /// key in this run, so the caller reports each damaged key once.
     /// </summary>
     bool SetAsideDamaged(string key) => true;
+
+    /// <summary>
+    /// The string entry of <paramref name="key"/> in the store's backup (an older save it still holds), for a reader that
+    /// cannot decode the current entry and may repair it from there. False where there is no backup or no such entry.
+    /// </summary>
+    bool TryGetBackupString(string key, out string value)
+    {
+        value = "";
+        return false;
+    }
 }

@@ -17,6 +17,10 @@ namespace Lapline.Engine.Storage;
 ///   "checksum": "3f1c...(64 lower-case hex digits)"
 /// }
 /// </code>
+/// <para>A file saved by a store that was given a key check (<see cref="FilePreferenceStore.Open"/>) is of version 2: the
+/// same members with <c>"keycheck": "..."</c> between <c>ints</c> and <c>checksum</c>, a text the game derives from the
+/// settings its entries were encrypted under (never the key itself). Version 1 files, which have no key check, still read.
+/// Every member appears once, at every level; a second one of the same name is damage.</para>
 /// <para><c>strings</c> holds the string entries and <c>ints</c> the integer entries (32-bit), each sorted by key (ordinal);
 /// a key is in at most one of them. <c>generation</c> counts the saves: every save writes one more than the newest file it
 /// knows. <c>checksum</c> is the SHA-256 of the whole file's bytes with the 64 checksum digits themselves replaced by the
@@ -27,6 +31,9 @@ public static class PreferenceFile
 {
     public const string Format = "lapline-preferences";
     public const int Version = 1;
+
+    /// <summary>The version of a file that carries a key check.</summary>
+    public const int KeyCheckVersion = 2;
     private const int ChecksumLength = 64;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
@@ -34,11 +41,12 @@ public static class PreferenceFile
     /// <summary>What a valid file holds.</summary>
     public sealed class Contents
     {
-        public Contents(long generation, Dictionary<string, string> strings, Dictionary<string, int> ints)
+        public Contents(long generation, Dictionary<string, string> strings, Dictionary<string, int> ints, string? keyCheck = null)
         {
             Generation = generation;
             Strings = strings;
             Ints = ints;
+            KeyCheck = keyCheck;
         }
 
         public long Generation { get; }
@@ -46,17 +54,25 @@ public static class PreferenceFile
         public Dictionary<string, string> Strings { get; }
 
         public Dictionary<string, int> Ints { get; }
+
+        /// <summary>The key check the file was saved with, or null for a file of version 1.</summary>
+        public string? KeyCheck { get; }
     }
 
-    /// <summary>The bytes of a file holding these entries under this generation.</summary>
-    public static byte[] Write(long generation, IReadOnlyDictionary<string, string> strings, IReadOnlyDictionary<string, int> ints)
+    /// <summary>The bytes of a file holding these entries under this generation (version 2 with a key check, else version 1).</summary>
+    public static byte[] Write(
+        long generation, IReadOnlyDictionary<string, string> strings, IReadOnlyDictionary<string, int> ints, string? keyCheck = null)
     {
+        if (keyCheck is not null && (keyCheck.Length == 0 || !IsSavable(keyCheck)))
+        {
+            throw new ArgumentException("A key check is a non-empty text.", nameof(keyCheck));
+        }
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteString("format", Format);
-            w.WriteNumber("version", Version);
+            w.WriteNumber("version", keyCheck is null ? Version : KeyCheckVersion);
             w.WriteNumber("generation", generation);
             w.WriteStartObject("strings");
             foreach (string key in SortedKeys(strings.Keys))
@@ -70,6 +86,10 @@ public static class PreferenceFile
                 w.WriteNumber(key, ints[key]);
             }
             w.WriteEndObject();
+            if (keyCheck is not null)
+            {
+                w.WriteString("keycheck", keyCheck);
+            }
             w.WriteString("checksum", new string('0', ChecksumLength));
             w.WriteEndObject();
         }
@@ -155,22 +175,34 @@ public static class PreferenceFile
     {
         using JsonDocument doc = JsonDocument.Parse(bytes);
         JsonElement root = doc.RootElement;
-        reason = "its layout is not a preferences file of version " + Version;
+        reason = "its layout is not a preferences file of version " + Version + " or " + KeyCheckVersion;
         if (root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format
-            || !root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != Version
+            || !root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int versionNumber) || versionNumber is not (Version or KeyCheckVersion)
             || !root.TryGetProperty("generation", out JsonElement gen) || gen.ValueKind != JsonValueKind.Number || !gen.TryGetInt64(out long generation) || generation < 0
             || !root.TryGetProperty("strings", out JsonElement stringsElement) || stringsElement.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("ints", out JsonElement intsElement) || intsElement.ValueKind != JsonValueKind.Object)
         {
             return null;
         }
+        // The lookups above take one of two members of the same name: a file holding two is damaged, whichever was meant.
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty member in root.EnumerateObject())
         {
-            if (member.Name is not ("format" or "version" or "generation" or "strings" or "ints" or "checksum"))
+            if (member.Name is not ("format" or "version" or "generation" or "strings" or "ints" or "keycheck" or "checksum")
+                || !names.Add(member.Name))
             {
+                reason = "its layout is not a preferences file (a member is unknown or appears twice)";
                 return null;
             }
+        }
+        string? keyCheck = null;
+        if (root.TryGetProperty("keycheck", out JsonElement keyCheckElement) != (versionNumber == KeyCheckVersion)
+            || (versionNumber == KeyCheckVersion
+                && (keyCheckElement.ValueKind != JsonValueKind.String || (keyCheck = keyCheckElement.GetString()) is not { Length: > 0 } || !IsSavable(keyCheck))))
+        {
+            return null;
         }
         var strings = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (JsonProperty entry in stringsElement.EnumerateObject())
@@ -178,6 +210,7 @@ public static class PreferenceFile
             if (entry.Value.ValueKind != JsonValueKind.String || !IsSavable(entry.Name)
                 || entry.Value.GetString() is not { } text || !IsSavable(text) || !strings.TryAdd(entry.Name, text))
             {
+                reason = "an entry is not of its kind or appears twice";
                 return null;
             }
         }
@@ -187,11 +220,12 @@ public static class PreferenceFile
             if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value) || !IsSavable(entry.Name)
                 || strings.ContainsKey(entry.Name) || !ints.TryAdd(entry.Name, value))
             {
+                reason = "an entry is not of its kind or appears twice";
                 return null;
             }
         }
         reason = "";
-        return new Contents(generation, strings, ints);
+        return new Contents(generation, strings, ints, keyCheck);
     }
 
     /// <summary>Finds the 64 checksum digits: the string value of the top-level "checksum" member, present once.</summary>

@@ -66,8 +66,8 @@ internal sealed class PreferenceMap
         return changed;
     }
 
-    /// <summary>The bytes of a file holding every entry under <paramref name="generation"/>.</summary>
-    public byte[] ToFile(long generation) => PreferenceFile.Write(generation, strings, ints);
+    /// <summary>The bytes of a file holding every entry under <paramref name="generation"/> and the key check, if any.</summary>
+    public byte[] ToFile(long generation, string? keyCheck) => PreferenceFile.Write(generation, strings, ints, keyCheck);
 
     /// <summary>Refuses a key or value the file could not give back as it was written: a text with a lone surrogate (the file is UTF-8).</summary>
     public static void CheckText(string text, string name)

@@ -14,6 +14,9 @@ internal sealed class SaveFileCandidate
 
     public PreferenceFile.Contents? Contents { get; private init; }
 
+    /// <summary>The bytes of a valid file, as read.</summary>
+    public byte[]? Bytes { get; private init; }
+
     /// <summary>Why the file cannot be used, when it exists but is not a whole, valid file.</summary>
     public string? Damaged { get; private init; }
 
@@ -37,7 +40,7 @@ internal sealed class SaveFileCandidate
             return new SaveFileCandidate(path) { Damaged = "unreadable: " + e.Message };
         }
         return PreferenceFile.TryRead(bytes, out PreferenceFile.Contents? contents, out string reason)
-            ? new SaveFileCandidate(path) { Contents = contents }
+            ? new SaveFileCandidate(path) { Contents = contents, Bytes = bytes }
             : new SaveFileCandidate(path) { Damaged = reason };
     }
 }

@@ -8,12 +8,14 @@ internal sealed class SaveFolderLock : IDisposable
 {
     private readonly IFileOperations files;
     private readonly string directory;
+    private readonly DamagedFileSetAside setAside;
     private Stream? stream;
 
-    public SaveFolderLock(IFileOperations files, string directory)
+    public SaveFolderLock(IFileOperations files, string directory, DamagedFileSetAside setAside)
     {
         this.files = files;
         this.directory = directory;
+        this.setAside = setAside;
     }
 
     public bool Held => stream is not null;
@@ -21,11 +23,14 @@ internal sealed class SaveFolderLock : IDisposable
     /// <summary>
     /// Creates the folder when missing and takes the lock: false when another process holds it. A folder that cannot be
     /// made or a lock file that cannot be opened throws its <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// A folder or a link in the place of the lock file (a dangling one could never be opened) is moved aside first.
     /// </summary>
     public bool TryTake()
     {
         files.CreateDirectory(directory);
-        stream = files.TryOpenLock(Path.Combine(directory, FilePreferenceStore.LockName));
+        string path = Path.Combine(directory, FilePreferenceStore.LockName);
+        setAside.MoveLeftoverAside(path);
+        stream = files.TryOpenLock(path);
         return stream is not null;
     }
 

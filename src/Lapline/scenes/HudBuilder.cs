@@ -84,7 +84,7 @@ public static class HudBuilder
     {
         SceneObject notice = UiKit.Rect(root, "SaveNotice", new UiSlot(Anchor.Bottom, X: 0, Y: -4, W: 520, H: 32));
         UiKit.Image(notice, UiKit.Red.WithAlpha(0.9f), 1f);
-        UiKit.Label(notice.transform, "Text", "Another copy is running: not saving", UiKit.MinReadableSize, Color.White);
+        UiKit.Label(notice.transform, "Text", SaveNotice.OtherCopyText, UiKit.MinReadableSize, Color.White);
         notice.AddComponent<SaveNotice>();
     }
 

@@ -39,8 +39,7 @@ public partial class PrefCrypt
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
-            ReportDamaged(key, NotDecrypted);
-            return SavedEntry.Damaged;
+            return Repaired(key, NotDecrypted, asInt: false, out _) ? SavedEntry.Present : SavedEntry.Damaged;
         }
     }
 
@@ -62,8 +61,7 @@ public partial class PrefCrypt
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
-            ReportDamaged(key, NotDecrypted);
-            return SavedEntry.Damaged;
+            return Repaired(key, NotDecrypted, asInt: true, out value) ? SavedEntry.Present : SavedEntry.Damaged;
         }
         try
         {
@@ -72,8 +70,7 @@ public partial class PrefCrypt
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            ReportDamaged(key, "it decrypts to no whole number");
-            return SavedEntry.Damaged;
+            return Repaired(key, "it decrypts to no whole number", asInt: true, out value) ? SavedEntry.Present : SavedEntry.Damaged;
         }
     }
 
@@ -108,11 +105,70 @@ public partial class PrefCrypt
 
     private const string NotDecrypted = "it is not an encrypted entry of this game";
 
-    private static void ReportDamaged(string key, string why)
+    /// <summary>
+    /// A damaged entry: a copy of the saves as they are is kept first; then, where the store's backup holds a readable entry
+    /// for the key (a whole number when <paramref name="asInt"/>), that entry takes its place and is saved. One line either way.
+    /// </summary>
+    private static bool Repaired(string key, string why, bool asInt, out int value)
     {
-        if (Prefs.Store.SetAsideDamaged(key))
+        value = 0;
+        IPreferenceStore store = Prefs.Store;
+        bool first = store.SetAsideDamaged(key);
+        if (store.TryGetBackupString(key, out string entry) && Readable(entry, asInt, out value))
+        {
+            store.SetString(key, entry);
+            Log.Warn($"the saved entry '{key}' cannot be read ({why}): repaired it from the backup file, which holds a readable value; a copy of the saves as they were is kept beside them");
+            return true;
+        }
+        value = 0;
+        if (first)
         {
             Log.Error($"the saved entry '{key}' cannot be read ({why}): playing on with 0 in its place; the other entries are kept, and a copy of the saves as they were is kept beside them");
         }
+        return false;
     }
+
+    private static bool Readable(string entry, bool asInt, out int value)
+    {
+        value = 0;
+        try
+        {
+            string text = Decrypt(entry);
+            if (text.Length == 0)
+            {
+                return false;
+            }
+            if (asInt)
+            {
+                value = ValueText.ParseInt(text);
+            }
+            return true;
+        }
+        catch (Exception e) when (IsDecodeFailure(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The key check of this build's cipher settings, kept in the save file so that saves made under other settings are
+    /// recognised and never written over: an HMAC-SHA256 of a fixed label and the initialisation vector, keyed with the
+    /// derived cipher key. Neither the key nor a setting can be recovered from it.
+    /// </summary>
+    public static string KeyCheck() => KeyCheck(Settings);
+
+    internal static string KeyCheck(PrefCryptSettings with)
+    {
+        byte[] key = PrefCipher.DeriveKey(with);
+        try
+        {
+            return "hmac-sha256:" + Convert.ToHexStringLower(HMACSHA256.HashData(key, System.Text.Encoding.ASCII.GetBytes(KeyCheckLabel + with.VIKey)));
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(key);
+        }
+    }
+
+    private const string KeyCheckLabel = "lapline saved progress key check\n";
 }

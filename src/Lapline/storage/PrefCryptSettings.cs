@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Lapline.Engine.Storage;
 
 namespace Lapline.Storage;
 
@@ -14,6 +16,9 @@ internal sealed class PrefCryptSettings
     public const string PasswordHashVariable = "LAPLINE_PREF_PASSWORD_HASH";
     public const string SaltKeyVariable = "LAPLINE_PREF_SALT_KEY";
     public const string VIKeyVariable = "LAPLINE_PREF_VI_KEY";
+
+    /// <summary>The file holds three short texts; anything past this is not the settings file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     public PrefCryptSettings(string passwordHash, string saltKey, string viKey)
     {
@@ -34,16 +39,18 @@ internal sealed class PrefCryptSettings
     /// <summary>
     /// The settings of this build: the file beside the game, then the environment overrides. A missing or unreadable file
     /// is an <see cref="InvalidOperationException"/> whose message is the one line a player sees (it names the file,
-    /// never a value).
+    /// never a value). A FIFO, a device or a file of more than <see cref="MaxFileBytes"/> in its place is unreadable, at once.
     /// </summary>
-    public static PrefCryptSettings Load()
+    public static PrefCryptSettings Load() => Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable);
+
+    /// <summary>The settings from the file in <paramref name="folder"/> and the given environment (for tests).</summary>
+    internal static PrefCryptSettings Load(string folder, Func<string, string?> environment)
     {
-        string folder = AppContext.BaseDirectory;
         string path = Path.Combine(folder, FileName);
         string? text;
         try
         {
-            text = File.Exists(path) ? File.ReadAllText(path) : null;
+            text = File.Exists(path) ? Text(RegularFile.ReadAllBytes(path, MaxFileBytes)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,7 +58,7 @@ internal sealed class PrefCryptSettings
         }
         try
         {
-            return Parse(text, Environment.GetEnvironmentVariable);
+            return Parse(text, environment);
         }
         catch (InvalidOperationException) when (text is null)
         {
@@ -60,6 +67,10 @@ internal sealed class PrefCryptSettings
                 + $"or set {PasswordHashVariable}, {SaltKeyVariable} and {VIKeyVariable}.");
         }
     }
+
+    // An editor may start the file with a byte order mark.
+    private static string Text(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3) : Encoding.UTF8.GetString(bytes);
 
     /// <summary>Builds the settings from the file's text (null when there is no file) and the environment.</summary>
     public static PrefCryptSettings Parse(string? fileText, Func<string, string?> environment)

@@ -67,6 +67,9 @@ internal sealed class PowerLossDisk : IFileOperations
 
     public bool DirectoryExists(string path) => path == folder;
 
+    public SaveFolderEntry KindOf(string path) =>
+        path == folder ? SaveFolderEntry.Folder : names.ContainsKey(Name(path)) ? SaveFolderEntry.File : SaveFolderEntry.Missing;
+
     public byte[] ReadAllBytes(string path) =>
         names.TryGetValue(Name(path), out Node? node) ? node.Data.ToArray() : throw new FileNotFoundException(path);
 

@@ -63,15 +63,17 @@ public sealed class StoreBatchTests : IDisposable
             first.SetString("HighScore", "good");
         }
         saves.Lines.Clear();
+        byte[] backup = saves.Bytes(FilePreferenceStore.BackupName);
         using FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder);
         Assert.True(store.SetAsideDamaged("Coin"));
         Assert.False(store.SetAsideDamaged("Coin"));
         // The reader that found the entry reports it; the store adds no line of its own.
         Assert.Empty(saves.Lines);
-        Assert.True(File.Exists(saves.PathOf(FilePreferenceStore.DamagedPrefix + "1")));
         store.SetString("Coin", "fresh");
 
-        Assert.True(PreferenceFile.TryRead(saves.Bytes(FilePreferenceStore.DamagedPrefix + "1"), out PreferenceFile.Contents? kept, out _));
+        // The backup the save rotated away is kept first, then the contents as they were.
+        Assert.Equal(backup, saves.Bytes(FilePreferenceStore.DamagedPrefix + "1"));
+        Assert.True(PreferenceFile.TryRead(saves.Bytes(FilePreferenceStore.DamagedPrefix + "2"), out PreferenceFile.Contents? kept, out _));
         Assert.Equal("not base64 at all", kept!.Strings["Coin"]);
         Assert.Equal("good", kept.Strings["HighScore"]);
         Assert.True(PreferenceFile.TryRead(saves.Bytes(FilePreferenceStore.FileName), out PreferenceFile.Contents? now, out _));
@@ -103,7 +105,8 @@ public sealed class StoreBatchTests : IDisposable
         {
             store.SetAsideDamaged("LevelIndex");
         }
-        Assert.Equal(2, saves.Names().Count(n => n.StartsWith(FilePreferenceStore.DamagedPrefix, StringComparison.Ordinal)));
+        // The new copy of the contents, and the backup of that moment (the first launches had none).
+        Assert.Equal(3, saves.Names().Count(n => n.StartsWith(FilePreferenceStore.DamagedPrefix, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -68,6 +68,12 @@ internal sealed class FaultyFiles : IFileOperations
         return real.DirectoryExists(path);
     }
 
+    public SaveFolderEntry KindOf(string path)
+    {
+        Check(nameof(KindOf), path);
+        return real.KindOf(path);
+    }
+
     public byte[] ReadAllBytes(string path)
     {
         Check(nameof(ReadAllBytes), path);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Lapline.Engine.Core;
 using Lapline.Engine.Storage;
 using Lapline.Engine.UI;
 
@@ -63,6 +64,132 @@ public sealed class StoreHostileFileTests : IDisposable
         Assert.Equal(bytes, saves.Bytes(FilePreferenceStore.DamagedPrefix + "1"));
         using FilePreferenceStore again = FilePreferenceStore.Open(saves.Folder);
         Assert.Equal(5, again.GetInt("Review"));
+    }
+
+    /// <summary>A second member of the same name, at each level of the file; the lookups would take one and drop the other.</summary>
+    public static TheoryData<string, string> DuplicateMembers => new()
+    {
+        { "a second strings object", "\"strings\":{\"Coin\":\"x\"},\"ints\":{},\"strings\":{}" },
+        { "a second ints object", "\"strings\":{},\"ints\":{\"Review\":1},\"ints\":{}" },
+        { "a second generation", "\"generation\":1,\"strings\":{},\"ints\":{}" },
+        { "a string entry twice", "\"strings\":{\"Coin\":\"x\",\"Coin\":\"y\"},\"ints\":{}" },
+        { "an integer entry twice", "\"strings\":{},\"ints\":{\"Review\":1,\"Review\":2}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DuplicateMembers))]
+    public void AChecksummedFileWithADuplicateMemberIsDamageAndTheBackupLoads(string where, string members)
+    {
+        byte[] bytes = Sealed(Json(members));
+        Assert.False(PreferenceFile.TryRead(bytes, out _, out _), where);
+
+        File.WriteAllBytes(saves.PathOf(FilePreferenceStore.FileName), bytes);
+        WriteBackup(review: 4);
+        using (FilePreferenceStore store = FilePreferenceStore.Open(saves.Folder))
+        {
+            Assert.Equal(4, store.GetInt("Review"));
+            Assert.Contains("damaged", Assert.Single(saves.Lines));
+            store.SetInt("Review", 5);
+        }
+        Assert.Equal(bytes, saves.Bytes(FilePreferenceStore.DamagedPrefix + "1"));
+    }
+
+    /// <summary>
+    /// What a crash, a hand or a hostile tester leaves at the store's names: special files to read, and folders or links
+    /// where the store must create or open a file of its own. Each costs one line and is kept aside, and saving works.
+    /// </summary>
+    public static TheoryData<string, string> Leftovers => new()
+    {
+        { FilePreferenceStore.FileName, "fifo" },
+        { FilePreferenceStore.FileName, "link to fifo" },
+        { FilePreferenceStore.FileName, "link to /dev/zero" },
+        { FilePreferenceStore.BackupName, "fifo" },
+        { FilePreferenceStore.FileName, "file too large" },
+        { FilePreferenceStore.TempName, "folder" },
+        { FilePreferenceStore.TempName, "dangling link" },
+        { FilePreferenceStore.TempName, "link to folder" },
+        { FilePreferenceStore.LockName, "folder" },
+        { FilePreferenceStore.LockName, "dangling link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public async Task ALeftoverOrSpecialFileIsMovedAsideWithOneLineAndSavingWorks(string name, string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using (FilePreferenceStore first = FilePreferenceStore.Open(saves.Folder))
+        {
+            first.SetInt("Review", 1);
+        }
+        string path = saves.PathOf(name);
+        File.Delete(path);
+        Make(path, kind);
+        saves.Lines.Clear();
+
+        // A read of a FIFO would wait for a writer forever: the open has to come back on its own (its lines are its thread's).
+        (FilePreferenceStore store, string[] openLines) = await Task.Run(() =>
+        {
+            using LogCapture lines = Log.Capture();
+            FilePreferenceStore opened = FilePreferenceStore.Open(saves.Folder);
+            return (opened, lines.ToArray());
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+        using (store)
+        {
+            store.SetInt("Review", 7);
+            Assert.False(store.HasUnsavedChanges, string.Join(" | ", saves.Lines));
+            Assert.True(store.CanSave);
+        }
+        Assert.Single(openLines.Concat(saves.Lines));
+        string aside = saves.PathOf(FilePreferenceStore.DamagedPrefix + "1");
+        Assert.True(File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null, "nothing was kept aside");
+        using FilePreferenceStore again = FilePreferenceStore.Open(saves.Folder);
+        Assert.Equal(7, again.GetInt("Review"));
+    }
+
+    private static void Make(string path, string kind)
+    {
+        string target = path + ".target";
+        switch (kind)
+        {
+            case "fifo":
+                MakeFifo(path);
+                break;
+            case "link to fifo":
+                MakeFifo(target);
+                File.CreateSymbolicLink(path, target);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "file too large":
+                using (FileStream big = File.Create(path))
+                {
+                    big.SetLength(FileOperations.MaxSaveFileBytes + 1L);
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, "/nonexistent/lapline/target");
+                break;
+            case "link to folder":
+                Directory.CreateDirectory(target);
+                Directory.CreateSymbolicLink(path, target);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Theory]

@@ -108,6 +108,30 @@ public sealed class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AnUndecodableCoinBesideAReadableOneInTheBackupIsRepairedFromItAndNoReadableValueIsDeleted()
+    {
+        using (FilePreferenceStore before = FilePreferenceStore.Open(folder))
+        {
+            before.SetString(SaveKeys.Coin, PrefCrypt.Encrypt("140"));
+            before.SetString(SaveKeys.Coin, "%%not base64%%");
+        }
+        byte[] backup = File.ReadAllBytes(Path.Combine(folder, FilePreferenceStore.BackupName));
+        using TestGame game = Launch();
+        Assert.Equal(140, PrefCrypt.ReadInt(SaveKeys.Coin));
+        string report = Assert.Single(lines, l => l.Contains("'Coin'", StringComparison.Ordinal));
+        Assert.Contains("repaired it from the backup", report, StringComparison.Ordinal);
+
+        Crash(game);
+        Crash(game);
+        store!.Dispose();
+        using FilePreferenceStore after = FilePreferenceStore.Open(folder);
+        Assert.True(PreferenceFile.TryRead(File.ReadAllBytes(Path.Combine(folder, FilePreferenceStore.FileName)), out PreferenceFile.Contents? saved, out _));
+        Assert.Equal("140", PrefCrypt.Decrypt(saved!.Strings[SaveKeys.Coin]));
+        // The backup found at start-up, which the game's first saves rotated away, is kept aside whole.
+        Assert.Contains(Directory.GetFiles(folder, FilePreferenceStore.DamagedPrefix + "*"), path => File.ReadAllBytes(path).AsSpan().SequenceEqual(backup));
+    }
+
+    [Fact]
     public void ASaveThatLostOnlyItsCoinAndCarEntriesKeepsTheOtherEntriesInsteadOfZerosOverThem()
     {
         using TestGame game = Launch(() =>

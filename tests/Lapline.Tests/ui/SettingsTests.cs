@@ -159,6 +159,27 @@ public class SettingsTests
     }
 
     [Fact]
+    public void SavesMadeUnderOtherCipherSettingsSaySoOnScreen()
+    {
+        string dir = Directory.CreateTempSubdirectory("lapline-other-key-").FullName;
+        try
+        {
+            using (FilePreferenceStore made = FilePreferenceStore.Open(dir, keyCheck: "another build"))
+            {
+                made.SetInt(SaveKeys.Review, 1);
+            }
+            using FilePreferenceStore store = FilePreferenceStore.Open(dir, keyCheck: PrefCrypt.KeyCheck());
+            SceneObject notice = HudScene.Start(store: store).Obj("SaveNotice");
+            Assert.True(notice.activeSelf);
+            Assert.Equal(SaveNotice.OtherKeyText, notice.GetComponentInChildren<UIText>(includeInactive: true)!.text);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ASecondCopyThatCannotSaveSaysSoOnScreen()
     {
         string dir = Path.Combine(Path.GetTempPath(), "lapline-second-copy-" + Guid.NewGuid().ToString("N"));
