@@ -12,8 +12,10 @@ using Lapline.UI;
 namespace Lapline.Bench.Driving;
 
 /// <summary>
-/// Plays the real game scene headless, attempt after attempt on every level, with three players: one that holds gas
-/// throughout, one that never touches a pedal, and the look-ahead <see cref="AutoPilot"/> that times the crossings. Each
+/// Plays the real game scene headless, attempt after attempt on every level, with four players: one that holds gas
+/// throughout, one that never touches a pedal, the look-ahead <see cref="AutoPilot"/> that times the crossings, and a
+/// reacting player that sees only what the screen shows: it holds gas, brakes a quarter second after a crossing marker
+/// lights and goes back to gas a quarter second after the last one has gone out. Each
 /// attempt is a fresh scene with the first car and its own random seed, started as the start control does and played
 /// at 60 frames a second until the crash or a cap. Prints laps per attempt (median, lowest, highest, first-lap deaths),
 /// time per attempt, coins per attempt and the attempts that raised a shield.
@@ -25,7 +27,11 @@ public static class PlayabilityReport
         AlwaysGas,
         NoPedals,
         LookAhead,
+        Reacting,
     }
+
+    /// <summary>Frames the reacting player takes to press or let go after the marker changes: a quarter second at 60 fps.</summary>
+    public const int ReactionFrames = 15;
 
     /// <summary>An attempt that survives this long is stopped and counted with the laps it had.</summary>
     public const float CapSeconds = 600f;
@@ -114,9 +120,38 @@ public static class PlayabilityReport
         int frames = 0, cap = (int)(CapSeconds * 60);
         bool shielded = false;
         int at60 = -1, at120 = -1;
+        CrossingWarning warning = host.Scene.FindComponent<CrossingWarning>()!;
+        // What the screen showed over the last quarter second: the reacting player acts on the oldest of it.
+        var seen = new bool[ReactionFrames];
+        bool braking = false;
+        if (policy == Policy.Reacting)
+        {
+            input.GasOn();
+        }
         while (StateManager.Instance.state.State != States.LevelFailed && frames < cap)
         {
+            if (policy == Policy.Reacting)
+            {
+                bool late = seen[frames % ReactionFrames];
+                if (late != braking)
+                {
+                    braking = late;
+                    if (braking)
+                    {
+                        input.BrakeOn();
+                    }
+                    else
+                    {
+                        input.BrakeOff();
+                        input.GasOn();
+                    }
+                }
+            }
             host.RunFrame();
+            if (policy == Policy.Reacting)
+            {
+                seen[frames % ReactionFrames] = AnyMarkerLit(warning);
+            }
             frames++;
             shielded |= shield.shieldUp;
             if (frames == 60 * 60)
@@ -132,6 +167,19 @@ public static class PlayabilityReport
         at60 = at60 < 0 ? ui.CollectedCoins : at60;
         at120 = at120 < 0 ? ui.CollectedCoins : at120;
         return new Attempt(gm.PlayerCollision.lapCount, frames / 60f, ui.CollectedCoins, shielded, frames >= cap, at60, at120);
+    }
+
+    /// <summary>Whether the screen shows a lit crossing marker: the markers' own visible state, nothing of the traffic.</summary>
+    private static bool AnyMarkerLit(CrossingWarning warning)
+    {
+        for (int i = 0; i < warning.markers.Count; i++)
+        {
+            if (warning.IsShown(i))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The level's tracks and crossings, as the report's reader needs them to make sense of its figures.</summary>
@@ -187,6 +235,7 @@ public static class PlayabilityReport
         {
             Policy.AlwaysGas => "always gas",
             Policy.NoPedals => "no pedals",
+            Policy.Reacting => "reacting",
             _ => "look-ahead",
         };
         string cappedNote = capped > 0 ? $" ({capped} reached the cap)" : "";

@@ -16,6 +16,9 @@ public sealed class PlayerCar : Component
     private const float CoastFactor = -0.75f;
     private const float BrakeFactor = -1.5f;
 
+    /// <summary>The slowest the brake takes the car; it creeps on at this speed while the brake is held.</summary>
+    private const float BrakeFloor = 1f;
+
     /// <summary>The closed track; assigned by the game manager before this car's first frame.</summary>
     public PathComponent? pathComponent;
 
@@ -48,9 +51,12 @@ public sealed class PlayerCar : Component
 
     internal bool SkidMarksOn => skidMarkOn;
 
+    /// <summary>This car's speed model, for what has to know ahead where the car can be (the crossing warning).</summary>
+    internal SpeedModel Model => new(acceleration, -BrakeFactor * acceleration, -CoastFactor * acceleration, minSpeed, maxSpeed, BrakeFloor);
+
     protected override void OnStart()
     {
-        brakeSpeed = 1f;
+        brakeSpeed = BrakeFloor;
         speed = minSpeed;
         if (pathComponent is not null)
         {

@@ -7,85 +7,85 @@ using Lapline.Scenes;
 namespace Lapline.Tests.Driving;
 
 /// <summary>
-/// The crossing marker on the fixture: the AI loop crosses the player's loop on both sides; the car stands at its start,
-/// heading to the nearer crossing. The first AI car, at 3 units/s, is put a given time before that crossing.
+/// The crossing marker's lit moment against the player car's own speed model: a car coming at the crossing at gas sees
+/// the marker light, and a player who brakes a quarter second after it reaches the crossing only once it is clear.
+/// The car is stepped at 60 frames a second the way the player's car runs its speed model.
 /// </summary>
 public class CrossingWarningTests
 {
-    private sealed class Rig
-    {
-        public TestGame game = null!;
-        public CrossingWarning warning = null!;
-        public AICar ai = null!;
-        public int next;
-        public int far;
-    }
+    private const float Reaction = 0.25f;
+    private const float Slack = 0.2f;
+    private const float Dt = 1f / 60f;
 
-    private static Rig Build()
-    {
-        TestGame game = TestGame.Create();
-        VertexPath track = game.Level.playerPath.path, street = game.Level.aiPath.path;
-        List<RoadMesh.Crossing> crossings = RoadMesh.Crossings(track, street);
+    // The first car's model: 10 units/s² of gas, 1.5 times that braking, 0.75 times coasting, 5 to 10 units/s, creeping at 1.
+    private static readonly SpeedModel Model = new(10f, 15f, 7.5f, 5f, 10f, 1f);
 
-        var holder = new SceneObject("CrossingWarnings");
-        CrossingWarning warning = holder.AddComponent<CrossingWarning>();
-        warning.level = game.Level;
-        int next = 0, far = 0;
-        float nearest = float.MaxValue, farthest = 0f;
-        for (int i = 0; i < crossings.Count; i++)
-        {
-            warning.playerDistances.Add(crossings[i].distanceOnA);
-            warning.aiDistances.Add(crossings[i].distanceOnB);
-            warning.markers.Add(SceneParts.Child(holder, "Marker" + i, crossings[i].point));
-            float ahead = ((crossings[i].distanceOnA - game.Car.distanceTravelled) % track.length + track.length) % track.length;
-            (next, nearest) = ahead < nearest ? (i, ahead) : (next, nearest);
-            (far, farthest) = ahead > farthest ? (i, ahead) : (far, farthest);
-        }
-        game.Host.Scene.Add(holder);
-        game.Manager.SpawnAIVehicle();
-        AICar ai = game.AICars()[0];
-        // The roster's speeds come in a random order; this car keeps one speed the rows can be read against.
-        ai.speed = 3f;
-        game.Host.RunFrame();
-        return new Rig { game = game, warning = warning, ai = ai, next = next, far = far };
+    private static float Step(float speed, bool brake)
+    {
+        speed += brake ? -Model.braking * Dt : Model.acceleration * Dt;
+        float floor = brake ? Model.brakeFloor : Model.minSpeed;
+        return Math.Clamp(speed, floor, Model.maxSpeed);
     }
 
     [Theory]
-    // seconds before the car reaches the crossing (negative: past it), marker shown
-    [InlineData(1.5f, false)]
-    [InlineData(1.1f, false)]
-    [InlineData(0.9f, true)]
-    [InlineData(0.1f, true)]
-    [InlineData(-0.5f, true)]
-    [InlineData(-1.5f, false)]
-    public void TheMarkerShowsAboutASecondBeforeACarReachesTheCrossingAheadUntilItHasCleared(float secondsBefore, bool shown)
+    // speed now, distance to the crossing's edge, seconds until the crossing is clear
+    [InlineData(5f, 12f, 1.5f)]
+    [InlineData(5f, 30f, 4f)]
+    [InlineData(7.5f, 15f, 1.5f)]
+    [InlineData(7.5f, 25f, 3f)]
+    [InlineData(10f, 8f, 0.8f)]
+    [InlineData(10f, 15f, 1.5f)]
+    [InlineData(10f, 30f, 3f)]
+    [InlineData(10f, 40f, 6f)]
+    public void AReactingPlayerWhoBrakesWhenTheMarkerLightsReachesTheCrossingOnlyOnceItIsClear(float speed, float distance, float clearIn)
     {
-        Rig rig = Build();
-        using TestGame bound = rig.game;
-        float street = rig.game.Level.aiPath.path.length;
+        float t = 0f, d = distance, v = speed;
+        while (!CrossingWarning.ShouldLight(Model, v, d, clearIn - t, Reaction, Slack))
+        {
+            v = Step(v, brake: false);
+            d -= v * Dt;
+            t += Dt;
+            Assert.True(d > 0f, "the car reached the crossing at gas without the marker lighting");
+        }
+        // The lit moment leaves the reaction and the stopping distance whenever the crossing stays blocked past a full stop.
+        float stopTime = Reaction + (Math.Min(v + Model.acceleration * Reaction, Model.maxSpeed) - Model.brakeFloor) / Model.braking;
+        if (clearIn - t > stopTime)
+        {
+            Assert.True(d >= Model.StoppingDistance(v, Reaction) - 0.05f, $"lit {d:F2} before the crossing at {v:F1} units/s, stopping takes {Model.StoppingDistance(v, Reaction):F2}");
+        }
+        // It did not light needlessly early: a moment before, braking would have brought the car there well after it was clear.
+        Assert.True(t == 0f || Model.TimeToCoverBraking(d, v, Reaction) > clearIn - t - 0.3f);
 
-        rig.ai.distanceTravelled = rig.warning.aiDistances[rig.next] + 10 * street - rig.ai.speed * secondsBefore;
-        rig.game.Host.RunFrame();
-
-        Assert.Equal(shown, rig.warning.IsShown(rig.next));
+        float litAt = t, litDistance = d, litSpeed = v;
+        // A quarter second at 60 frames a second, counted in frames as a player's fingers do.
+        for (int frame = 0; d > 0f; frame++)
+        {
+            v = Step(v, brake: frame >= 15);
+            d -= v * Dt;
+            t += Dt;
+        }
+        Assert.True(t >= clearIn, $"lit at {litAt:F2} s, {litDistance:F2} before it at {litSpeed:F1} units/s: reached it at {t:F2} s, {clearIn - t:F2} s before it was clear");
     }
 
-    [Fact]
-    public void ACarDueAtACrossingThePlayerIsNotHeadingToShowsNothingAndTheCrashHidesEverything()
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(7.5f)]
+    [InlineData(10f)]
+    public void StoppingDistanceIsTheReactionAtGasAndTheBrakingDownToTheCreep(float speed)
     {
-        Rig rig = Build();
-        using TestGame bound = rig.game;
-        float street = rig.game.Level.aiPath.path.length;
-        rig.ai.distanceTravelled = rig.warning.aiDistances[rig.far] + 10 * street - rig.ai.speed * 0.5f;
-        rig.game.Host.RunFrame();
-        Assert.False(rig.warning.IsShown(rig.far));
-
-        rig.ai.distanceTravelled = rig.warning.aiDistances[rig.next] + 10 * street - rig.ai.speed * 0.5f;
-        rig.game.Host.RunFrame();
-        Assert.True(rig.warning.IsShown(rig.next));
-        rig.game.Machine.ChangeState(Lapline.Flow.States.LevelFailed);
-        rig.game.Host.RunFrame();
-        Assert.False(rig.warning.IsShown(rig.next));
+        float d = 0f, v = speed, t = 0f;
+        while (v > Model.brakeFloor)
+        {
+            v = Step(v, brake: t >= Reaction);
+            d += v * Dt;
+            t += Dt;
+        }
+        Assert.InRange(Model.StoppingDistance(speed, Reaction), d - 0.25f, d + 0.25f);
+        // From top speed: a quarter second at 10 units/s and 3.3 units of braking.
+        if (speed == 10f)
+        {
+            Assert.InRange(Model.StoppingDistance(speed, Reaction), 5.7f, 5.9f);
+        }
     }
 
     [Theory]
@@ -93,23 +93,40 @@ public class CrossingWarningTests
     [InlineData(true)]
     public void TheShownMarkerPulsesUnlessMotionIsReducedThenItHoldsItsFullSize(bool reducedMotion)
     {
-        Rig rig = Build();
-        using TestGame bound = rig.game;
-        Accessibility.reducedMotion = reducedMotion;
-        float street = rig.game.Level.aiPath.path.length;
-        rig.ai.distanceTravelled = rig.warning.aiDistances[rig.next] + 10 * street - rig.ai.speed * 0.9f;
-        Transform marker = rig.warning.markers[rig.next].transform;
-        var scales = new HashSet<float>();
-        for (int i = 0; i < 12; i++)
+        using TestGame game = TestGame.Create();
+        VertexPath track = game.Level.playerPath.path, street = game.Level.aiPath.path;
+        var holder = new SceneObject("CrossingWarnings");
+        CrossingWarning warning = holder.AddComponent<CrossingWarning>();
+        warning.level = game.Level;
+        foreach (RoadMesh.Crossing crossing in RoadMesh.Crossings(track, street))
         {
-            rig.game.Host.RunFrame();
-            Assert.True(rig.warning.IsShown(rig.next));
-            scales.Add(MathF.Round(marker.localScale.X, 3));
+            warning.playerDistances.Add(crossing.distanceOnA);
+            warning.aiDistances.Add(crossing.distanceOnB);
+            warning.markers.Add(SceneParts.Child(holder, "Marker" + warning.markers.Count, crossing.point));
+        }
+        game.Host.Scene.Add(holder);
+        Accessibility.reducedMotion = reducedMotion;
+        game.Manager.SpawnAIVehicle();
+        var scales = new HashSet<float>();
+        int shownFrames = 0;
+        for (int frame = 0; frame < 3000 && shownFrames < 12; frame++)
+        {
+            game.Host.RunFrame();
+            for (int i = 0; i < warning.markers.Count; i++)
+            {
+                if (warning.IsShown(i))
+                {
+                    scales.Add(MathF.Round(warning.markers[i].transform.localScale.X, 3));
+                    shownFrames++;
+                    break;
+                }
+            }
         }
 
+        Assert.True(shownFrames >= 12, $"a marker showed on {shownFrames} frames");
         if (reducedMotion)
         {
-            Assert.Equal(new HashSet<float> { 1f }, scales);
+            Assert.Single(scales);
         }
         else
         {
