@@ -13,7 +13,7 @@ namespace Lapline.Driving;
 /// touch or trigger hands the car back to the player. An attract-mode attempt is a demo (<see cref="UIManager.DemoAttempt"/>):
 /// it keeps nothing, and the player taking over reloads the scene for a fresh start card. When the game plays itself, and
 /// after a demo's crash, it restarts a few seconds after each crash, so it goes on attempt after attempt. Times are real
-/// time: the card waits the same under any time scale.
+/// time: the card waits the same under any time scale. While a card is up (<see cref="CardHold"/>) it waits too.
 /// </summary>
 public sealed class AttractMode : Component
 {
@@ -45,6 +45,11 @@ public sealed class AttractMode : Component
                 restartRequested = true;
                 uIManager.LevelRestart();
             }
+            return;
+        }
+        if (CardHold.Up)
+        {
+            // The idle wait, the game's own start and its restart all stand still while the player has a card up.
             return;
         }
         States state = StateManager.Instance.state.State;

@@ -1,6 +1,7 @@
 using Lapline.Engine.Audio;
 using Lapline.Engine.Core;
 using Lapline.Engine.Scenes;
+using Lapline.Engine.Timing;
 using Lapline.Flow;
 using Lapline.UI;
 
@@ -31,7 +32,8 @@ public sealed class EngineNote : Component
             return;
         }
         AudioSource note = AudioManager.Instance.engineSound;
-        if (!car.canControl)
+        // Stopped time is a pause: the note goes quiet with the rest of the attempt.
+        if (!car.canControl || Time.timeScale <= 0f)
         {
             if (note.isPlaying)
             {

@@ -80,6 +80,11 @@ public sealed class PauseControl : Component
         {
             ViewButton();
         }
+        if (InPlay && CardHold.Up)
+        {
+            // The settings opened from the cog mid-attempt (or any card over play): the attempt waits under it.
+            Pause();
+        }
         if (countingIn)
         {
             double elapsed = Time.realtimeSinceStartup - countInStartedAt;
@@ -249,10 +254,11 @@ public sealed class PauseControl : Component
         {
             return;
         }
-        // Looping sources (the music) are the game's, not the attempt's.
+        // The music is the game's, not the attempt's; everything else the attempt plays stops, the engine's note too.
+        AudioSource? music = AudioManager.Instance.musicSource;
         foreach (AudioSource s in scene.FindComponents<AudioSource>())
         {
-            if (!s.loop && s.isPlaying)
+            if (!ReferenceEquals(s, music) && s.isPlaying)
             {
                 s.Stop();
             }

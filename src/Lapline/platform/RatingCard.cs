@@ -48,7 +48,7 @@ public sealed class RatingCard : Component
         card.operation = operation;
 
         SceneObject dim = UiKit.Stretch(root.transform, "Dim");
-        UiKit.Image(dim, Color.FromBytes(10, 14, 28, 150), 0f);
+        UiKit.Image(dim, UiKit.Dim, 0f);
         // A control with no action: presses on the dimmed game land here rather than on the controls below.
         dim.AddComponent<UIButton>();
         SceneObject panel = UiKit.Rect(root.transform, "Card", CardSlot);

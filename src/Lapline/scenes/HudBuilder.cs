@@ -134,6 +134,9 @@ public static class HudBuilder
         HudKeys keys = obj.AddComponent<HudKeys>();
         Transform root = obj.transform;
 
+        // Under the cog, the mute toggle and the card, over everything else: while the card is up the game behind it
+        // dims and takes no clicks.
+        audio.settingsDim = HudSettings.BuildDim(root);
         HudSettings.BuildCog(root, audio, keys);
         HudSettings.BuildMute(root, audio, keys);
 

@@ -13,8 +13,6 @@ namespace Lapline.Scenes;
 /// </summary>
 internal static class HudPause
 {
-    private static readonly Color Dim = Color.FromBytes(10, 14, 28, 150);
-
     // Where each part sits, in canvas units: its anchor point (x right, y down) from the same point of its parent.
     private static readonly UiSlot Card = new(Anchor.Center, X: 0, Y: 0, W: 420, H: 480);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 20, W: 380, H: 50);
@@ -39,7 +37,7 @@ internal static class HudPause
         pause.uIManager = ui;
 
         SceneObject panel = UiKit.Stretch(root, "PausePanel");
-        UiKit.Image(panel, Dim, 0f);
+        UiKit.Image(panel, UiKit.Dim, 0f);
         // A control with no action: presses on the dimmed game land here rather than on the controls below.
         panel.AddComponent<UIButton>();
         SceneObject card = UiKit.Rect(panel.transform, "PauseCard", Card);

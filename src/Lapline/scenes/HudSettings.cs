@@ -61,6 +61,16 @@ internal static class HudSettings
     // Clear of the knob by 6 even when bigger text fills the whole word box.
     private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 8 : -8, Y: 0, W: 46, H: 36);
 
+    /// <summary>The dim over the game while the card is up; a control with no action, so presses land on it, not below.</summary>
+    public static SceneObject BuildDim(Transform root)
+    {
+        SceneObject dim = UiKit.Stretch(root, "SettingsDim");
+        UiKit.Image(dim, UiKit.Dim, 0f);
+        dim.AddComponent<UIButton>();
+        dim.SetActive(false);
+        return dim;
+    }
+
     /// <summary>The cog, which opens and closes the card (also Escape and the pad's Start, outside play: see PauseControl).</summary>
     public static void BuildCog(Transform root, AudioManager audio, HudKeys keys)
     {

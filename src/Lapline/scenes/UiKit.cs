@@ -12,7 +12,10 @@ namespace Lapline.Scenes;
 internal static class UiKit
 {
     public static readonly Color Ink = Color.FromBytes(34, 38, 56);
-    public static readonly Color Card = Color.FromBytes(255, 255, 255, 242);
+    public static readonly Color Card = Color.FromBytes(255, 255, 255);
+
+    /// <summary>What a card dims the game behind it with.</summary>
+    public static readonly Color Dim = Color.FromBytes(10, 14, 28, 150);
     public static readonly Color Chip = Color.FromBytes(25, 30, 48, 190);
     public static readonly Color Gold = Color.FromBytes(255, 196, 40);
     public static readonly Color GoldDark = Color.FromBytes(214, 142, 18);

@@ -22,6 +22,9 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     public Animator cogAnimator = null!;
     public Animator animator = null!;
     public bool isOpen;
+
+    /// <summary>The dim behind the open settings card, over the rest of the game; may be absent.</summary>
+    public SceneObject? settingsDim;
     private List<AudioSource> audioSources = new();
 
     public AudioSource hitSoftSound = null!;
@@ -44,10 +47,23 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     /// <summary>The engine's looped note; <see cref="Lapline.Driving.EngineNote"/> plays and pitches it.</summary>
     public AudioSource engineSound = null!;
 
+    /// <summary>Whether the effects are silent: what the speaker and the SOUND switch both show.</summary>
     internal bool IsMute => isMute;
 
-    /// <summary>Silenced from the command line (the master volume at 0 when the scene started): the icon says so.</summary>
-    private bool masterMuted;
+    /// <summary>Whether the music loop is silent: what the MUSIC switch shows.</summary>
+    internal bool MusicSilent => !musicOn || silenced;
+
+    /// <summary>The effects setting (the speaker, M and the SOUND switch are one setting) and the music setting, as stored.</summary>
+    private bool effectsOn = true;
+    private bool musicOn = true;
+
+    /// <summary>
+    /// Started silent from the command line (the master volume at 0 when the scene started): the speaker, the SOUND and
+    /// the MUSIC switch all show off and nothing is heard, while the stored choices stay as they were. The first press
+    /// of any of them ends it: the master volume goes back to full and what the card showed becomes the stored choice,
+    /// with that press's change on top.
+    /// </summary>
+    private bool silenced;
 
     protected override void OnStart()
     {
@@ -68,47 +84,18 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         clapSound = Source(Sound.Clap);
         (shieldUpSound, shieldDownSound) = (Source(Sound.ShieldUp), Source(Sound.ShieldDown));
         engineSound = Source(Sound.Engine);
-        if (Prefs.Store.GetInt(SaveKeys.Mute) == 1)
-        {
-            Mute();
-        }
-        masterMuted = AudioListener.volume <= 0f;
-        if (masterMuted)
-        {
-            soundIcon.sprite = soundImgs[1];
-            ShowSoundSwitch(false);
-        }
+        // Older saves kept the speaker and the SOUND switch apart: either one off means the effects are off.
+        effectsOn = Prefs.Store.GetInt(SaveKeys.Mute) != 1 && Prefs.Store.GetInt(SaveKeys.Sound) != 1;
+        musicOn = Prefs.Store.GetInt(SaveKeys.Music) != 1;
+        silenced = AudioListener.volume <= 0f;
+        Apply();
     }
 
-    /// <summary>
-    /// The mute toggle's press. When the game was started silent from the command line, the first press lifts that
-    /// (the icon showed it) and leaves the stored choice as it was; after that it is <see cref="Mute"/>.
-    /// </summary>
-    public void MuteButton()
-    {
-        if (LiftMasterMute())
-        {
-            return;
-        }
-        Mute();
-    }
+    /// <summary>The mute toggle's press (also M): the effects off, or on again; under the command line's silence, on.</summary>
+    public void MuteButton() => Mute();
 
-    /// <summary>
-    /// Ends the command line's silence, if it is on: the master volume back to full, the icon and the SOUND switch back
-    /// to what the player chose (both showed the silence). The stored choices stay as they were. False if it was off.
-    /// </summary>
-    private bool LiftMasterMute()
-    {
-        if (!masterMuted)
-        {
-            return false;
-        }
-        masterMuted = false;
-        AudioListener.volume = 1f;
-        soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
-        ShowSoundSwitch(Prefs.Store.GetInt(SaveKeys.Sound) != 1);
-        return true;
-    }
+    /// <summary>Flips the effects setting as the speaker shows it, and remembers it.</summary>
+    public void Mute() => SetEffects(isMute);
 
     /// <summary>The music steps aside while the crossing warning sounds, so the warning is always heard.</summary>
     protected override void OnUpdate()
@@ -122,19 +109,80 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     /// <summary>The object's own source of <paramref name="sound"/>: the scene data adds one per sound, in their order.</summary>
     private AudioSource Source(Sound sound) => audios[(int)sound];
 
-    /// <summary>The mute toggle: silences or restores this manager's own sources and remembers the choice.</summary>
-    public void Mute()
+    private void SetEffects(bool on)
     {
-        isMute = !isMute;
-        soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
-        foreach (AudioSource s in audios)
+        EndSilence();
+        effectsOn = on;
+        Store();
+        Apply();
+    }
+
+    private void SetMusic(bool on)
+    {
+        EndSilence();
+        musicOn = on;
+        Store();
+        Apply();
+    }
+
+    /// <summary>Ends the command line's silence, if it is on, keeping what the card showed (everything off) as the choice.</summary>
+    private void EndSilence()
+    {
+        if (!silenced)
         {
-            if (s.IsAlive)
+            return;
+        }
+        silenced = false;
+        AudioListener.volume = 1f;
+        effectsOn = false;
+        musicOn = false;
+    }
+
+    private void Store()
+    {
+        // One write: the three entries never disagree after a crash.
+        using (new PreferenceBatch(Prefs.Store))
+        {
+            Prefs.Store.SetInt(SaveKeys.Mute, effectsOn ? 0 : 1);
+            Prefs.Store.SetInt(SaveKeys.Sound, effectsOn ? 0 : 1);
+            Prefs.Store.SetInt(SaveKeys.Music, musicOn ? 0 : 1);
+        }
+    }
+
+    /// <summary>Makes what is heard what the speaker and the switches show: the effects (engine note included) and the music apart.</summary>
+    private void Apply()
+    {
+        isMute = !effectsOn || silenced;
+        bool musicHeard = musicOn && !silenced;
+        soundIcon.sprite = isMute ? soundImgs[1] : soundImgs[0];
+        ShowSwitch(0, !isMute);
+        ShowSwitch(1, musicHeard);
+        for (int i = 0; i < audios.Count; i++)
+        {
+            if (audios[i].IsAlive)
             {
-                s.mute = isMute;
+                audios[i].mute = isMute;
             }
         }
-        Prefs.Store.SetInt(SaveKeys.Mute, isMute ? 1 : 0);
+        for (int i = 0; i < audioSources.Count; i++)
+        {
+            if (audioSources[i].IsAlive)
+            {
+                audioSources[i].mute = isMute;
+            }
+        }
+        if (musicSource is not null)
+        {
+            musicSource.mute = !musicHeard;
+            if (!musicOn)
+            {
+                musicSource.Stop();
+            }
+            else if (!musicSource.isPlaying)
+            {
+                musicSource.Play();
+            }
+        }
     }
 
     /// <summary>The cog: opens the settings panel, or closes it when open.</summary>
@@ -156,12 +204,14 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
 
     public void ShowSettings()
     {
+        settingsDim?.SetActive(true);
         animator.SetBool("In", false);
         animator.SetBool("Out", true);
     }
 
     public void CloseSettings()
     {
+        settingsDim?.SetActive(false);
         animator.SetBool("Out", false);
         animator.SetBool("In", true);
     }
@@ -178,86 +228,33 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         CloseSettings();
     }
 
-    /// <summary>Collects every active audio source of the scene, then applies the saved sound setting half a second later.</summary>
+    /// <summary>Collects every active audio source of the scene, then applies the sound settings to them half a second later.</summary>
     public void DelayAudioCheck()
     {
         audioSources = SceneManager.Active?.FindComponents<AudioSource>() ?? new List<AudioSource>();
         Invoke(nameof(DelayLoopCheck), 0.5f);
     }
 
-    public void DelayLoopCheck()
+    public void DelayLoopCheck() => Apply();
+
+    /// <summary>The SOUND switch turned on: the effects on (the speaker shows it too).</summary>
+    public void OnSound() => SetEffects(true);
+
+    /// <summary>The SOUND switch turned off: the effects off (the speaker shows it too); the music keeps its own switch.</summary>
+    public void OffSound() => SetEffects(false);
+
+    /// <summary>Shows the on or the off half of switch <paramref name="row"/> (0 sound, 1 music).</summary>
+    private void ShowSwitch(int row, bool on)
     {
-        if (Prefs.Store.GetInt(SaveKeys.Sound) == 1)
-        {
-            OffSound();
-        }
-        else
-        {
-            SoundOn();
-        }
+        settingOff.GetChild(row).sceneObject.SetActive(!on);
+        settingOn.GetChild(row).sceneObject.SetActive(on);
     }
 
-    /// <summary>The SOUND switch turned on. Under the command line's silence it also ends that, as the speaker does.</summary>
-    public void OnSound()
-    {
-        LiftMasterMute();
-        SoundOn();
-    }
+    public void OnMusic() => SetMusic(true);
 
-    /// <summary>Sound on as saved; the switch still shows off while the command line's silence lasts, as the speaker does.</summary>
-    private void SoundOn()
-    {
-        ShowSoundSwitch(!masterMuted);
-        SetMute(audioSources, false);
-        Prefs.Store.SetInt(SaveKeys.Sound, 0);
-    }
-
-    public void OffSound()
-    {
-        ShowSoundSwitch(false);
-        SetMute(audioSources, true);
-        // Stored whatever the music switch says: a sound switched off stays off after a restart and a relaunch.
-        Prefs.Store.SetInt(SaveKeys.Sound, 1);
-    }
-
-    /// <summary>Shows the SOUND switch's on or its off half.</summary>
-    private void ShowSoundSwitch(bool on)
-    {
-        settingOff.GetChild(0).sceneObject.SetActive(!on);
-        settingOn.GetChild(0).sceneObject.SetActive(on);
-    }
-
-    public void OnMusic()
-    {
-        settingOff.GetChild(1).sceneObject.SetActive(false);
-        settingOn.GetChild(1).sceneObject.SetActive(true);
-        Prefs.Store.SetInt(SaveKeys.Music, 0);
-        if (musicSource is not null && !musicSource.isPlaying)
-        {
-            musicSource.Play();
-        }
-    }
-
-    public void OffMusic()
-    {
-        settingOn.GetChild(1).sceneObject.SetActive(false);
-        settingOff.GetChild(1).sceneObject.SetActive(true);
-        Prefs.Store.SetInt(SaveKeys.Music, 1);
-        musicSource?.Stop();
-    }
+    public void OffMusic() => SetMusic(false);
 
     public void OnVibration() => Prefs.Store.SetInt(SaveKeys.Vibration, 0);
 
     public void OffVibration() => Prefs.Store.SetInt(SaveKeys.Vibration, 1);
-
-    private static void SetMute(List<AudioSource> sources, bool mute)
-    {
-        foreach (AudioSource s in sources)
-        {
-            if (s.IsAlive)
-            {
-                s.mute = mute;
-            }
-        }
-    }
 }

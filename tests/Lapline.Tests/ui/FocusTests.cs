@@ -127,11 +127,11 @@ public class FocusTests
             UIButton to = focus.Focused!;
             Assert.True(Under(to.transform, panel), $"{direction} from {from.sceneObject.name} went to {to.sceneObject.name}");
         }
-        // From the last control down and Enter: still in the panel, and the game is not muted behind it.
+        // From the last control down and Enter: the panel's first switch, not a control behind it.
         focus.Focus(hud.Button("RateButton"), showRing: true);
         Move(hud, Direction.Down);
         hud.Tap(Key.Enter);
-        Assert.False(hud.Audio.IsMute);
+        Assert.True(hud.Obj("SoundOff").activeSelf);
         Assert.True(hud.Audio.isOpen);
     }
 

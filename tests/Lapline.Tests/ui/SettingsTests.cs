@@ -44,66 +44,75 @@ public class SettingsTests
         }
     }
 
-    [Fact]
-    public void ASavedMuteStartsTheEffectsMutedAndTheySurviveTheSoundCheck()
-    {
-        using HudScene hud = WithSettings((SaveKeys.Mute, 1));
-        Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
+    private static IEnumerable<AudioSource> Effects(HudScene hud) => Own(hud).Where(s => !ReferenceEquals(s, hud.Audio.musicSource));
 
-        // Half a second in, the sound setting (on) is applied to every source; the saved mute is put back right after.
+    /// <summary>Presses one control: "M" (the key), a switch half by name, or nothing ("-").</summary>
+    private static void Press(HudScene hud, string what)
+    {
+        if (what == "M")
+        {
+            hud.Tap(Key.M);
+        }
+        else if (what != "-")
+        {
+            hud.Button(what).Click();
+        }
+    }
+
+    // One sound state: the speaker (and M) and the SOUND switch are one setting for the effects (the engine's note
+    // included), the MUSIC switch is the music's own, and --mute (a master volume of 0 at the start) shows all of it
+    // off without storing anything until the first press, which keeps what the card showed and changes its own part.
+    // Stored: mute, sound, music; pressed in order; then what is shown, what is heard and what is stored; and after a
+    // reload, what the new scene shows.
+    [Theory]
+    [InlineData("0,0,0", false, "-", "on,on", "on,on", "0,0,0")]
+    [InlineData("0,0,0", false, "M", "off,on", "off,on", "1,1,0")]
+    [InlineData("0,0,0", false, "M M", "on,on", "on,on", "0,0,0")]
+    [InlineData("0,0,0", false, "SoundOn", "off,on", "off,on", "1,1,0")]
+    [InlineData("0,0,0", false, "M SoundOff", "on,on", "on,on", "0,0,0")]
+    [InlineData("0,0,0", false, "MusicOn", "on,off", "on,off", "0,0,1")]
+    [InlineData("0,0,0", false, "MusicOn SoundOn", "off,off", "off,off", "1,1,1")]
+    [InlineData("1,0,0", false, "-", "off,on", "off,on", "1,0,0")]
+    [InlineData("0,1,0", false, "-", "off,on", "off,on", "0,1,0")]
+    [InlineData("1,0,0", false, "SoundOff", "on,on", "on,on", "0,0,0")]
+    [InlineData("0,0,0", true, "-", "off,off", "off,off", "0,0,0")]
+    [InlineData("0,0,0", true, "M", "on,off", "on,off", "0,0,1")]
+    [InlineData("0,0,0", true, "SoundOff", "on,off", "on,off", "0,0,1")]
+    [InlineData("0,0,0", true, "MusicOff", "off,on", "off,on", "1,1,0")]
+    public void TheSpeakerAndTheSwitchesShowWhatIsHeardAndStoreIt(string stored, bool startSilent, string presses, string shown, string heard, string after)
+    {
+        int[] keys = stored.Split(',').Select(int.Parse).ToArray();
+        using HudScene hud = HudScene.Start(() =>
+        {
+            Prefs.Store.SetInt(SaveKeys.Mute, keys[0]);
+            Prefs.Store.SetInt(SaveKeys.Sound, keys[1]);
+            Prefs.Store.SetInt(SaveKeys.Music, keys[2]);
+        }, masterVolume: startSilent ? 0f : 1f);
         hud.Host.RunFor(0.6f);
-        Assert.True(hud.Obj("SoundOn").activeSelf);
-        Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Mute));
-    }
-
-    [Fact]
-    public void TwoPressesOfTheMuteToggleComeBackToTheStart()
-    {
-        using HudScene hud = HudScene.Start();
-        UIButton mute = hud.Button("MuteToggle");
-        mute.Click();
-        Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        mute.Click();
-        Assert.All(Own(hud), s => Assert.False(s.mute));
-        Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
-        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Mute));
-    }
-
-    [Fact]
-    public void ASavedSoundOffMutesTheSceneHalfASecondAfterTheFirstFrame()
-    {
-        using HudScene hud = WithSettings((SaveKeys.Sound, 1));
-        hud.Host.RunFor(0.4f);
-        Assert.All(Own(hud), s => Assert.False(s.mute));
-        Assert.True(Shown(hud, "SoundOn"));
-        hud.Host.RunFor(0.15f);
-        Assert.All(hud.Scene.FindComponents<AudioSource>(), s => Assert.True(s.mute));
-        Assert.True(Shown(hud, "SoundOff"));
-        Assert.False(Shown(hud, "SoundOn"));
-    }
-
-    [Fact]
-    public void MusicOffThenSoundOffBothStayOffAfterARestart()
-    {
-        using HudScene hud = HudScene.Start();
+        foreach (string press in presses.Split(' '))
+        {
+            Press(hud, press);
+        }
         hud.Host.RunFor(0.6f);
-        hud.Button("MusicOn").Click();
-        hud.Button("SoundOn").Click();
-        Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.Equal(1, Prefs.Store.GetInt(SaveKeys.Sound));
+        AudioManager a = hud.Audio;
+        bool speakerOn = ReferenceEquals(a.soundIcon.sprite, a.soundImgs[0]);
+        Assert.Equal(speakerOn, Shown(hud, "SoundOn"));
+        Assert.NotEqual(Shown(hud, "SoundOn"), Shown(hud, "SoundOff"));
+        Assert.NotEqual(Shown(hud, "MusicOn"), Shown(hud, "MusicOff"));
+        Assert.Equal(shown, (speakerOn ? "on" : "off") + "," + (Shown(hud, "MusicOn") ? "on" : "off"));
 
+        bool effectsHeard = AudioListener.volume > 0f && Effects(hud).All(s => !s.mute);
+        Assert.True(effectsHeard || AudioListener.volume <= 0f || Effects(hud).All(s => s.mute), "the effects are not all of one state");
+        bool musicHeard = AudioListener.volume > 0f && a.musicSource!.isPlaying && !a.musicSource.mute;
+        Assert.Equal(heard, (effectsHeard ? "on" : "off") + "," + (musicHeard ? "on" : "off"));
+        Assert.Equal(after, $"{Prefs.Store.GetInt(SaveKeys.Mute)},{Prefs.Store.GetInt(SaveKeys.Sound)},{Prefs.Store.GetInt(SaveKeys.Music)}");
+
+        // A new scene (a restart) shows and plays the same, unless the start's silence was never lifted.
         hud.Ui.LevelRestart();
         hud.Host.RunFor(0.25f);
         hud.Host.RunFor(0.6f);
-        Assert.All(Own(hud), s => Assert.True(s.mute));
-        Assert.True(Shown(hud, "SoundOff"));
-        Assert.True(Shown(hud, "MusicOff"));
-        Assert.False(hud.Audio.musicSource!.isPlaying);
+        bool reloadedSpeakerOn = ReferenceEquals(hud.Audio.soundIcon.sprite, hud.Audio.soundImgs[0]);
+        Assert.Equal(shown, (reloadedSpeakerOn ? "on" : "off") + "," + (Shown(hud, "MusicOn") ? "on" : "off"));
     }
 
     [Theory]
@@ -148,17 +157,6 @@ public class SettingsTests
     }
 
     [Fact]
-    public void StartedSilentTheSpeakerShowsItAndTheFirstPressLiftsItWithoutTouchingTheStoredChoice()
-    {
-        using HudScene hud = HudScene.Start(masterVolume: 0f);
-        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        hud.Button("MuteToggle").Click();
-        Assert.Equal(1f, AudioListener.volume);
-        Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
-        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Mute));
-    }
-
-    [Fact]
     public void SavesMadeUnderOtherCipherSettingsSaySoOnScreen()
     {
         string dir = Directory.CreateTempSubdirectory("lapline-other-key-").FullName;
@@ -197,41 +195,6 @@ public class SettingsTests
     }
 
     private static bool Shown(TestGame game, string indicator) => game.Host.Scene.FindObject(indicator)!.activeSelf;
-
-    [Fact]
-    public void TheSoundSwitchUnmutesEvenTheManagersOwnSourcesWhileTheToggleIsMuted()
-    {
-        using HudScene hud = WithSettings((SaveKeys.Mute, 1));
-        hud.Host.RunFor(0.6f);
-        hud.Button("SoundOn").Click();
-        hud.Button("SoundOff").Click();
-        Assert.All(Own(hud), s => Assert.False(s.mute));
-        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-    }
-
-    // Started silent (--mute): the SOUND switch says off as the speaker does, without changing the stored choice, and
-    // either control ends the silence and brings both back to on.
-    [Theory]
-    [InlineData("MuteToggle")]
-    [InlineData("SoundOff")]
-    public void StartedSilentTheSoundSwitchShowsWhatTheSpeakerShowsAndEitherLiftsIt(string press)
-    {
-        using HudScene hud = HudScene.Start(masterVolume: 0f);
-        Assert.True(Shown(hud, "SoundOff"));
-        hud.Host.RunFor(0.6f);
-        Assert.Same(hud.Audio.soundImgs[1], hud.Audio.soundIcon.sprite);
-        Assert.True(Shown(hud, "SoundOff"));
-        Assert.False(Shown(hud, "SoundOn"));
-        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
-
-        hud.Button(press).Click();
-        Assert.Equal(1f, AudioListener.volume);
-        Assert.Same(hud.Audio.soundImgs[0], hud.Audio.soundIcon.sprite);
-        Assert.True(Shown(hud, "SoundOn"));
-        Assert.False(Shown(hud, "SoundOff"));
-        Assert.All(Own(hud), s => Assert.False(s.mute));
-        Assert.Equal(0, Prefs.Store.GetInt(SaveKeys.Sound));
-    }
 
     [Fact]
     public void TheCogOpensAndClosesThePanel()
