@@ -32,6 +32,7 @@ internal static class RunLog
             console(line);
             file.Write(line);
         };
+        Log.DetailSink = file.Write;
         AppDomain.CurrentDomain.UnhandledException += (_, e) => file.Write("crash: " + e.ExceptionObject);
         return file;
     }

@@ -18,7 +18,21 @@ public static class Log
     /// <summary>Where every line goes besides a capture: the process's standard output unless the host replaces it.</summary>
     public static Action<string> Sink { get; set; } = static line => Console.Out.WriteLine(line);
 
+    /// <summary>Where <see cref="Detail"/> lines go besides a capture: nowhere unless the host gives it a run log.</summary>
+    public static Action<string>? DetailSink { get; set; }
+
     public static void Info(string line) => Write(line);
+
+    /// <summary>A line worth keeping in the run's log but not worth a player's console (what a normal start reports).</summary>
+    public static void Detail(string line)
+    {
+        if (muted)
+        {
+            return;
+        }
+        capture?.Add(line);
+        DetailSink?.Invoke(line);
+    }
 
     public static void Warn(string line) => Write("warning: " + line);
 

@@ -34,6 +34,9 @@ public sealed class PauseControl : Component
     public SceneObject pausePanel = null!;
     public UIText countInText = null!;
 
+    /// <summary>QUIT's question over the pause card; its YES is <see cref="Quit"/>.</summary>
+    public SceneObject quitConfirm = null!;
+
     /// <summary>The settings cog, pressed for Escape outside play.</summary>
     public UIButton? cog;
 
@@ -206,7 +209,19 @@ public sealed class PauseControl : Component
         uIManager.DelaySceneLoad();
     }
 
-    /// <summary>The Quit control: banks the attempt and ends the game; the host saves on the way out.</summary>
+    /// <summary>The Quit control: asks once whether to quit.</summary>
+    public void AskQuit()
+    {
+        if (paused)
+        {
+            quitConfirm.SetActive(true);
+        }
+    }
+
+    /// <summary>NO on the question: back to the pause card.</summary>
+    public void CancelQuit() => quitConfirm.SetActive(false);
+
+    /// <summary>YES on the question: banks the attempt and ends the game; the host saves on the way out.</summary>
     public void Quit()
     {
         BankAttempt();
@@ -224,6 +239,7 @@ public sealed class PauseControl : Component
 
     private void ShowCard()
     {
+        quitConfirm.SetActive(false);
         countingIn = false;
         countInText.sceneObject.SetActive(false);
         pausePanel.SetActive(true);

@@ -72,7 +72,7 @@ public static class HudBuilder
         ui.restartPanel.AddComponent<SceneEventHook>().OnShown(() =>
         {
             // With reduced motion the counter simply shows the new balance.
-            if (ui.CollectedCoins > 0 && !Accessibility.reducedMotion)
+            if (ui.CollectedCoins > 0 && !ui.DemoAttempt && !Accessibility.reducedMotion)
             {
                 gem.StartCollectAnime();
             }

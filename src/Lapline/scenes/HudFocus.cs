@@ -18,6 +18,7 @@ internal static class HudFocus
     internal const int BaseCard = 0;
     internal const int ResultsCard = 10;
     internal const int PauseCard = 20;
+    internal const int QuitCard = 25;
     internal const int SettingsCard = 30;
     internal const int RatingCard = 40;
 
@@ -48,6 +49,12 @@ internal static class HudFocus
         }
         pauseScope.back = pauseScope.buttons[0];
 
+        SceneObject quit = pause.quitConfirm;
+        FocusScope quitScope = focus.AddScope(new FocusScope("quit", QuitCard, () => quit.activeInHierarchy))
+            .Add(Button(quit.transform, "QuitCard/QuitNoButton"))
+            .Add(Button(quit.transform, "QuitCard/QuitYesButton"));
+        quitScope.back = quitScope.buttons[0];
+
         FocusScope settings = focus.AddScope(new FocusScope("settings", SettingsCard, () => audio.isOpen));
         for (int row = 0; row < audio.settingOn.childCount; row++)
         {
@@ -74,6 +81,7 @@ internal static class HudFocus
         {
             Hinted(hints, pauseScope.buttons[i], new[] { pauseKeys[i] }, i == 0 ? new[] { PadGlyph.Start, PadGlyph.Back } : walk);
         }
+        hints.Add(Hint(quitScope.buttons[0]), "A / B").Add(Hint(quitScope.buttons[1]), "D-pad, A");
         return focus;
     }
 

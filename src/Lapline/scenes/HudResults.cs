@@ -36,6 +36,7 @@ internal static class HudResults
     private static readonly UiSlot LevelSection = new(Anchor.Top, X: 0, Y: 184, W: 430, H: 98);
     private static readonly UiSlot LevelCaption = new(Anchor.Top, X: 0, Y: 0, W: 430, H: 26);
     private static readonly UiSlot LevelBar = new(Anchor.Top, X: 0, Y: 36, W: 400, H: 30);
+    private static readonly UiSlot LevelNumbers = new(Anchor.Bottom, X: 0, Y: 28, W: 400, H: 26);
     private static readonly UiSlot LevelReached = new(Anchor.Top, X: 0, Y: 34, W: 430, H: 40);
     private static readonly UiSlot LevelButton = new(Anchor.Top, X: 0, Y: 30, W: 400, H: 62);
 
@@ -99,6 +100,8 @@ internal static class HudResults
         (SceneObject levelTrack, UIImage levelFill) = UiKit.Bar(level.transform, "LevelFillBg", LevelBar, UiKit.Blue);
         ui.levelFillBg = levelTrack;
         ui.levelProgressFill = levelFill;
+        // The numbers under the bar, hidden with it when the unlock control takes its place.
+        ui.levelProgressText = UiKit.Text(UiKit.Rect(levelTrack.transform, "LevelProgressText", LevelNumbers), "0 / 10000 m", size: UiKit.MinReadableSize, UiKit.Ink);
         UIButton levelButton = UiKit.Button(level.transform, "LevelBtn", LevelButton, UiKit.Blue, "UNLOCK NEXT LEVEL", captionSize: 26, hint: "L");
         // Hidden as it is pressed, so a second press during the fade cannot unlock twice.
         levelButton.onClick += () =>

@@ -29,8 +29,10 @@ internal static class HudTopBar
     private static readonly UiSlot LevelBox = new(Anchor.TopRight, X: -84, Y: 84, W: 170, H: 34);
 
     private static readonly UiSlot CrashBox = new(Anchor.TopRight, X: -84, Y: 124, W: 170, H: 32);
-    private static readonly UiSlot CrashCaption = new(Anchor.Left, X: 10, Y: 0, W: 116, H: 28);
-    private static readonly UiSlot CrashCount = new(Anchor.Right, X: -10, Y: 0, W: 40, H: 28);
+    // A gap of 8 between the caption's box and the count's: each text is fitted inside its own box, so at any text size
+    // the two never run together.
+    private static readonly UiSlot CrashCaption = new(Anchor.Left, X: 10, Y: 0, W: 100, H: 28);
+    private static readonly UiSlot CrashCount = new(Anchor.Right, X: -10, Y: 0, W: 42, H: 28);
 
     public static void Build(Transform root, UIManager ui)
     {

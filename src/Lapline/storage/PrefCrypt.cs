@@ -96,7 +96,8 @@ public partial class PrefCrypt : Component
         {
             return true;
         }
-        Log.Info(key + " is null");
+        // Every first launch reads keys that were never written: the run's log keeps the line, the console stays quiet.
+        Log.Detail(key + " is null");
         return false;
     }
 }

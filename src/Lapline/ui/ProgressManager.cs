@@ -51,8 +51,8 @@ public sealed class ProgressManager : Component
         }
         else
         {
-            // However large the balance, the text reads price/price, and the bar is full with it.
-            uIManager.NextCarCoinText.text = Number(nextCarCoin) + "/" + Number(nextCarCoin);
+            // What the player has against the price (250/200), so the card never hides coins; the bar is full with it.
+            uIManager.NextCarCoinText.text = Number(currentCoin) + "/" + Number(nextCarCoin);
             uIManager.carProgressFill.fillAmount = 1f;
             uIManager.buyBtn.SetActive(true);
             HelperClass.Instance.WaitForSec(DelayCarBeatEffect, 1f);
@@ -100,8 +100,9 @@ public sealed class ProgressManager : Component
             uIManager.carProgressFill.fillAmount = 1f;
             return;
         }
-        // The price line and bar now count toward the car after the one just bought (bought next time, at the earliest).
-        uIManager.NextCarCoinText.text = Number(currentCoin) + "/" + Number(nextCarCoin);
+        // The price line and bar now count toward the car after the one just bought (bought next time, at the earliest),
+        // and say so: beside the bought car a bare "50/400" would read as its price.
+        uIManager.NextCarCoinText.text = "NEXT CAR " + Number(currentCoin) + "/" + Number(nextCarCoin);
         uIManager.carProgressFill.fillAmount = MathUtil.Clamp01(currentCoin / nextCarCoin);
     }
 

@@ -55,6 +55,9 @@ public sealed class UIManager : Component
     /// <summary>The best score as loaded when the scene started.</summary>
     public int getHighScore;
 
+    /// <summary>The numbers on the level distance bar ("7403 / 10000 m"); may be empty.</summary>
+    public UIText? levelProgressText;
+
     /// <summary>The distance carried over from earlier attempts, as loaded when the scene started.</summary>
     public int distanceInMeter;
 
@@ -175,6 +178,10 @@ public sealed class UIManager : Component
         else if (distance < nextLevelCount)
         {
             levelProgressFill.fillAmount = distance / (float)nextLevelCount;
+            if (levelProgressText is not null)
+            {
+                levelProgressText.text = Digits(distance) + " / " + Digits(nextLevelCount) + " m";
+            }
         }
         else
         {
@@ -222,8 +229,13 @@ public sealed class UIManager : Component
     /// <summary>A coin collected. The balance is saved when the attempt ends, not here.</summary>
     public void IncreamentCoin()
     {
-        getCoin++;
         collectedCoin++;
+        if (DemoAttempt)
+        {
+            // The counter is the player's balance: a demo's coins are counted for its results, never added on screen.
+            return;
+        }
+        getCoin++;
         coinText.text = HelperClass.Instance.ScoreToString(getCoin);
         if (coinCollectFeedback is not null)
         {
@@ -247,6 +259,8 @@ public sealed class UIManager : Component
         if (!DemoAttempt)
         {
             PrefCrypt.SetInt(SaveKeys.LevelAttempt, attemptCount + 1);
+            // The chip counts this crash at once, as the results behind it do.
+            attemptNumText.text = Digits(attemptCount + 1);
         }
     }
 

@@ -33,6 +33,14 @@ public class PauseTests
         return (game, analytics);
     }
 
+    private static void Tap(TestGame game, Key key)
+    {
+        game.Host.SetKey(key, true);
+        game.Host.RunFrame();
+        game.Host.SetKey(key, false);
+        game.Host.RunFrame();
+    }
+
     private static PauseControl Pause(TestGame game) => game.Host.Scene.FindComponent<PauseControl>(includeInactive: true)!;
 
     private static void PauseBy(TestGame game, Cause cause)
@@ -145,6 +153,22 @@ public class PauseTests
             Pad(game.Host, PadButton.DpadDown);
         }
         Assert.Equal("QuitButton", UIFocus.Current!.Focused!.sceneObject.name);
+        Pad(game.Host, PadButton.A);
+        // QUIT asks once; NO (here the pad's B) goes back to the pause card with nothing saved or closed.
+        Assert.True(pause.quitConfirm.activeInHierarchy);
+        Assert.Equal("QuitNoButton", UIFocus.Current!.Focused!.sceneObject.name);
+        Assert.False(Application.QuitRequested);
+        Pad(game.Host, PadButton.B);
+        Assert.False(pause.quitConfirm.activeInHierarchy);
+        Assert.True(pause.pausePanel.activeInHierarchy);
+        Assert.Equal(new[] { "started" }, analytics.events);
+        // Asked again by its key, the question takes the keys: Q and R do nothing more, and YES is a d-pad step away.
+        Tap(game, Key.Q);
+        Assert.True(pause.quitConfirm.activeInHierarchy);
+        Tap(game, Key.R);
+        Assert.Equal(States.LevelPaused, game.Machine.State);
+        Pad(game.Host, PadButton.DpadRight);
+        Assert.Equal("QuitYesButton", UIFocus.Current!.Focused!.sceneObject.name);
         Pad(game.Host, PadButton.A);
         Assert.True(Application.QuitRequested);
         Assert.Equal(new[] { "started", "finished 0" }, analytics.events);

@@ -129,7 +129,7 @@ public class ProgressionTests : IDisposable
         Assert.True(banked > 0);
         Results();
         Assert.Equal("250", Ui.totalCoinText.text);
-        Assert.Equal("200/200", Ui.NextCarCoinText.text);
+        Assert.Equal("250/200", Ui.NextCarCoinText.text);
 
         // Buying at 250 leaves 50; the restart reloads the scene, which reads the new values and drives the new car.
         Button("BuyBtn").Click();

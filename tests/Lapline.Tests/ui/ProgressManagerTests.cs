@@ -33,7 +33,7 @@ public class ProgressManagerTests : IDisposable
     [Theory]
     [InlineData(0, 150, 3, "150/200", 0.75f, false)]
     [InlineData(0, 200, 3, "200/200", 1f, true)]
-    [InlineData(0, 5000, 3, "200/200", 1f, true)]
+    [InlineData(0, 5000, 3, "5000/200", 1f, true)]
     [InlineData(1, 399, 3, "399/400", 0.9975f, false)]
     [InlineData(1, 400, 3, "400/400", 1f, true)]
     [InlineData(3, 100, 5, "100/800", 0.125f, false)]
@@ -92,7 +92,7 @@ public class ProgressManagerTests : IDisposable
         // the car after it.
         Assert.Equal("YOURS NOW!", hud.Progress.carCaptionText!.text);
         Assert.Same(hud.Progress.carImgs[0], ui.nextCarImg.sprite);
-        Assert.Equal("50/400", ui.NextCarCoinText.text);
+        Assert.Equal("NEXT CAR 50/400", ui.NextCarCoinText.text);
         Assert.Equal(0.125f, ui.carProgressFill.fillAmount, 4);
 
         hud.Button("RestartButton").Click();
@@ -105,8 +105,8 @@ public class ProgressManagerTests : IDisposable
 
     [Theory]
     [InlineData(3, 1000, 5, "ALL CARS", 1f)]
-    [InlineData(1, 1000, 5, "600/600", 1f)]
-    [InlineData(0, 200, 5, "0/400", 0f)]
+    [InlineData(1, 1000, 5, "NEXT CAR 600/600", 1f)]
+    [InlineData(0, 200, 5, "NEXT CAR 0/400", 0f)]
     public void AfterAPurchaseTheCardShowsTheCarAsTheirsAndCountsTowardTheOneAfter(int carIndex, int coins, int pictures, string text, float fill)
     {
         using HudScene hud = ResultsWith(carIndex, coins, pictures);

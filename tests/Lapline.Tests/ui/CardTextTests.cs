@@ -1,0 +1,92 @@
+using Lapline.Engine.Core;
+using Lapline.Engine.Hosting;
+using Lapline.Engine.Scenes;
+using Lapline.Engine.UI;
+using Lapline.Flow;
+using Lapline.Storage;
+using Lapline.UI;
+
+namespace Lapline.Tests.UI;
+
+/// <summary>What the HUD and the results say: labels apart from their numbers, counts that move with the game, the
+/// distance in numbers, a demo's coins kept off the player's balance.</summary>
+public class CardTextTests
+{
+    /// <summary>The least room between two texts side by side, in canvas units.</summary>
+    private const float MinGap = 6f;
+
+    // Each text is drawn fitted inside its own rectangle, whatever the text size, so two texts that share a row (a
+    // chip's label and its number) stay apart at every size exactly when their rectangles do.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(1280, 720)]
+    public void TextsSideBySideNeverRunTogether(int width, int height)
+    {
+        using HudScene hud = HudScene.Start();
+        Screen.SetSize(width, height);
+        hud.Crash();
+        hud.Host.RunFor(1.05f);
+        float scale = UILayout.Scale(width, height);
+        var texts = hud.Scene.FindComponents<UIText>(includeInactive: true);
+        int pairs = 0;
+        foreach (UIText a in texts)
+        {
+            foreach (UIText b in texts)
+            {
+                if (ReferenceEquals(a, b) || !ReferenceEquals(a.transform.parent, b.transform.parent))
+                {
+                    continue;
+                }
+                Rect ra = UITree.PixelRect(a.sceneObject, width, height), rb = UITree.PixelRect(b.sceneObject, width, height);
+                // Side by side: they share at least half the height of the lower one (stacked texts may touch).
+                float shared = MathF.Min(ra.yMax, rb.yMax) - MathF.Max(ra.y, rb.y);
+                bool sameRow = shared > 0.5f * MathF.Min(ra.height, rb.height);
+                if (!sameRow || ra.x > rb.x)
+                {
+                    continue;
+                }
+                pairs++;
+                float gap = (rb.x - ra.xMax) / scale;
+                Assert.True(gap >= MinGap, $"'{a.sceneObject.name}' and '{b.sceneObject.name}' are {gap:F1} units apart");
+            }
+        }
+        Assert.True(pairs >= 2, "no texts side by side were found");
+    }
+
+    [Fact]
+    public void TheCrashChipCountsTheCrashAndTheBarShowsTheDistanceInNumbers()
+    {
+        using HudScene hud = HudScene.Start(() =>
+        {
+            PrefCrypt.SetInt(SaveKeys.Coin, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelAttempt, 4);
+            PrefCrypt.SetInt(SaveKeys.DistanceInMeter, 7403);
+        });
+        UIManager ui = hud.Ui;
+        Assert.Equal("4", ui.attemptNumText.text);
+        Assert.Equal("7403 / 10000 m", ui.levelProgressText!.text);
+        hud.PressStart();
+        hud.Host.RunFrame();
+        hud.Crash();
+        Assert.Equal("5", ui.attemptNumText.text);
+        ui.ShowLevelProgress(8120);
+        hud.Host.RunFor(1.05f);
+        Assert.Equal("8120 / 10000 m", ui.levelProgressText!.text);
+    }
+
+    [Fact]
+    public void ADemosCoinsNeverShowOnThePlayersCounter()
+    {
+        using HudScene hud = HudScene.Start(() => PrefCrypt.SetInt(SaveKeys.Coin, 37));
+        UIManager ui = hud.Ui;
+        ui.StartDemo();
+        hud.Host.RunFrame();
+        for (int i = 0; i < 3; i++)
+        {
+            ui.IncreamentCoin();
+        }
+        Assert.Equal("37", ui.coinText.text);
+        Assert.Equal(3, ui.CollectedCoins);
+    }
+}
