@@ -5,19 +5,23 @@ using Lapline.UI;
 
 namespace Lapline.Scenes;
 
-/// <summary>The line that says an attract-mode attempt is a demo; hidden until the attract mode starts one.</summary>
+/// <summary>The label that says an attract-mode attempt is a demo; hidden until the attract mode starts one.</summary>
 internal static class HudDemoLabel
 {
-    public const string Text = "DEMO: press any key to play";
+    public const string Title = "DEMO";
+    public const string Text = "press any key to play";
 
-    // Under the lap score and the shield bar, clear of the cards at the bottom.
-    private static readonly UiSlot Band = new(Anchor.Top, X: 0, Y: 346, W: 460, H: 56);
+    // Under the coin counter, left of the level and crash chips: in the HUD's band, clear of the road.
+    private static readonly UiSlot Band = new(Anchor.TopLeft, X: 16, Y: 84, W: 262, H: 72);
+    private static readonly UiSlot TitleLine = new(Anchor.Top, X: 0, Y: 2, W: 246, H: 38);
+    private static readonly UiSlot TextLine = new(Anchor.Bottom, X: 0, Y: -4, W: 246, H: 28);
 
     public static void Build(Transform root, UIManager ui)
     {
         SceneObject band = UiKit.Rect(root, "DemoLabel", Band);
-        UiKit.Image(band, UiKit.Chip, 1f);
-        UiKit.Text(UiKit.Rect(band.transform, "DemoText", new UiSlot(Anchor.Center, X: 0, Y: 0, W: 440, H: 48)), Text, size: 28, Color.White, TextAlign.Center, shadow: true);
+        UiKit.Image(band, UiKit.Chip, 0.4f);
+        UiKit.Text(UiKit.Rect(band.transform, "DemoTitle", TitleLine), Title, size: 34, UiKit.Gold, TextAlign.Center, shadow: true);
+        UiKit.Text(UiKit.Rect(band.transform, "DemoText", TextLine), Text, size: UiKit.MinReadableSize, Color.White, TextAlign.Center, shadow: true);
         band.SetActive(false);
         ui.demoLabel = band;
     }

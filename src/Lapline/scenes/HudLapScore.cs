@@ -9,8 +9,9 @@ using Lapline.UI;
 namespace Lapline.Scenes;
 
 /// <summary>
-/// The middle of the top: the lap score large at the top centre, the shield bar under it, and under that the notice
-/// that pops up for three seconds when the shield comes on.
+/// The middle of the top: the lap score large at the top centre and the shield bar under it; and the shield's words,
+/// kept off the road: the hint and the notice (three seconds when the shield comes on) along the bottom edge, the banner
+/// between the pedals.
 /// </summary>
 internal static class HudLapScore
 {
@@ -30,13 +31,15 @@ internal static class HudLapScore
     private static readonly UiSlot ShieldIcon = new(Anchor.Left, X: 8, Y: 0, W: 30, H: 30);
     private static readonly UiSlot ShieldMeter = new(Anchor.Left, X: 46, Y: 0, W: 270, H: 22);
 
-    private static readonly UiSlot HintBox = new(Anchor.Top, X: 0, Y: 346, W: 440, H: 50);
-    private static readonly UiSlot BannerBox = new(Anchor.Center, X: 0, Y: -40, W: 380, H: 96);
-    private static readonly UiSlot BannerIcon = new(Anchor.Left, X: 20, Y: 0, W: 60, H: 60);
-    private static readonly UiSlot BannerText = new(Anchor.Left, X: 96, Y: 0, W: 270, H: 70);
-    private static readonly UiSlot NoticeBox = new(Anchor.Top, X: 0, Y: 346, W: 440, H: 54);
-    private static readonly UiSlot NoticeIcon = new(Anchor.Left, X: 12, Y: 0, W: 34, H: 34);
-    private static readonly UiSlot NoticeText = new(Anchor.Left, X: 54, Y: 0, W: 376, H: 44);
+    // Nothing of these is drawn over the road: the hint and the notice take the strip under the pedals, the banner the
+    // gap between them (the overview keeps both roads above the pedals on every level and window shape).
+    private static readonly UiSlot HintBox = new(Anchor.Bottom, X: 0, Y: -3, W: 520, H: 34);
+    private static readonly UiSlot NoticeBox = HintBox;
+    private static readonly UiSlot NoticeIcon = new(Anchor.Left, X: 10, Y: 0, W: 26, H: 26);
+    private static readonly UiSlot NoticeText = new(Anchor.Left, X: 44, Y: 0, W: 466, H: 30);
+    private static readonly UiSlot BannerBox = new(Anchor.Bottom, X: 0, Y: -40, W: 176, H: 140);
+    private static readonly UiSlot BannerIcon = new(Anchor.Top, X: 0, Y: 12, W: 56, H: 56);
+    private static readonly UiSlot BannerText = new(Anchor.Bottom, X: 0, Y: -12, W: 164, H: 52);
 
     public static void BuildLapScore(Transform root, UIManager ui)
     {
@@ -73,9 +76,9 @@ internal static class HudLapScore
         SceneObject hint = ShieldChip(root, "ShieldHint", "Hint", HintBox, UiKit.Chip, 0.6f, NoticeIcon, NoticeText,
             "Shield almost ready: keep on the GAS", 20);
 
-        // The moment it comes up: a big banner in the middle of the screen that pops and hides itself.
+        // The moment it comes up: a banner between the pedals that pops and hides itself.
         SceneObject banner = ShieldChip(root, "ShieldBanner", "Banner", BannerBox, UiKit.Orange, 0.5f, BannerIcon, BannerText,
-            "SHIELD UP!", 48);
+            "SHIELD UP!", 36);
         PopAndHide(banner, punch: 0.3f, duration: 0.4f, BannerSeconds);
         if (announcer is not null)
         {
