@@ -34,8 +34,8 @@ internal sealed class GameWindow : IDisposable
 
     public Scene Scene { get; private set; } = null!;
 
-    /// <summary>Opens a <paramref name="width"/> x <paramref name="height"/> window on the game scene, the generator seeded with <paramref name="seed"/>.</summary>
-    public static GameWindow Open(string name, int seed, int width = 540, int height = 960)
+    /// <summary>Opens a <paramref name="width"/> x <paramref name="height"/> window on the game scene, the generator seeded with <paramref name="seed"/>, on <paramref name="level"/> (0-based) when one is given.</summary>
+    public static GameWindow Open(string name, int seed, int width = 540, int height = 960, int level = -1)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"lapline-{name}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
@@ -49,6 +49,15 @@ internal sealed class GameWindow : IDisposable
         try
         {
             Assert.True(host.Open());
+            if (level >= 0)
+            {
+                using (Lapline.Storage.PrefCrypt.Batch())
+                {
+                    Lapline.Storage.PrefCrypt.SetInt(Lapline.Storage.SaveKeys.Coin, 0);
+                    Lapline.Storage.PrefCrypt.SetInt(Lapline.Storage.SaveKeys.CarIndex, 0);
+                    Lapline.Storage.PrefCrypt.SetInt(Lapline.Storage.SaveKeys.LevelIndex, level);
+                }
+            }
             window.Scene = loop.LoadNow(GameScenes.Game);
         }
         catch
