@@ -81,7 +81,9 @@ internal static class HudFocus
         {
             Hinted(hints, pauseScope.buttons[i], new[] { pauseKeys[i] }, i == 0 ? new[] { PadGlyph.Start, PadGlyph.Back } : walk);
         }
-        hints.Add(Hint(quitScope.buttons[0]), "A / B").Add(Hint(quitScope.buttons[1]), "D-pad, A");
+        // The question starts on NO: confirm or back answers it so; YES is a d-pad step away.
+        Hinted(hints, quitScope.buttons[0], new[] { Key.N, Key.Escape }, PadGlyph.Confirm, PadGlyph.Back);
+        Hinted(hints, quitScope.buttons[1], new[] { Key.Y }, walk);
         return focus;
     }
 
