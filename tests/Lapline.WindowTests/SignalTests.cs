@@ -6,8 +6,11 @@ namespace Lapline.WindowTests;
 /// <summary>The game asked to stop by the session while an attempt is under way.</summary>
 public class SignalTests
 {
-    [WindowFact]
-    public void ATerminationSignalMidAttemptEndsTheGameAsItsCloseButtonDoes()
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void AStopSignalMidAttemptEndsTheGameAsItsCloseButtonDoes(string signal)
     {
         string data = Directory.CreateTempSubdirectory("lapline-signal-").FullName;
         try
@@ -39,7 +42,7 @@ public class SignalTests
                 Assert.Fail($"the game ended by itself with exit code {p.ExitCode}: {outTask.Result}{errTask.Result}");
             }
             Thread.Sleep(1500);
-            using (Process kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            using (Process kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 kill.WaitForExit();
             }
