@@ -46,7 +46,12 @@ public class SignalTests
             {
                 kill.WaitForExit();
             }
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
+            // Generous: with the whole window suite running beside it on a software renderer, the closing frame can be slow.
+            if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                p.Kill();
+                Assert.Fail($"the game did not end within 60 s of SIG{signal}");
+            }
 
             Assert.Equal(0, p.ExitCode);
             // The attempt under way was banked like a crash: every start has its finish.
