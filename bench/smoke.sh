@@ -22,12 +22,6 @@ run() {
   shift
   mkdir -p "$work/cwd"
   (cd "$work/cwd" && dotnet "$program" "$@") >"$log" 2>&1 || rc=$?
-  # 139: the virtual screen's rare crash inside raylib's GL set-up under load (see .ci/run); once more, then it counts.
-  if [ "$rc" = 139 ]; then
-    echo "bench smoke: $name crashed in its window set-up (exit 139); running it once more"
-    rc=0
-    (cd "$work/cwd" && dotnet "$program" "$@") >"$log" 2>&1 || rc=$?
-  fi
   if [ "$rc" = 0 ]; then
     echo "bench smoke: $name ok ($((SECONDS - t0)) s)"
   else

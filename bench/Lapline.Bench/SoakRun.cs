@@ -136,23 +136,54 @@ internal static class SoakRun
     {
         double n = attemptB - attemptA;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {from}: resident {(b.ResidentBytes - a.ResidentBytes) / n / 1024:F1} KB/attempt, managed heap {(b.HeapBytes - a.HeapBytes) / n / 1024:F1} KB/attempt"));
+            $"  {from}: resident {(b.ResidentBytes - a.ResidentBytes) / n / 1024:F1} KB/attempt (GC committed {(b.GcCommittedBytes - a.GcCommittedBytes) / n / 1024:F1}, other anonymous {(b.AnonymousBytes - b.GcCommittedBytes - a.AnonymousBytes + a.GcCommittedBytes) / n / 1024:F1}, files {(b.FileBytes - a.FileBytes) / n / 1024:F1}), managed heap {(b.HeapBytes - a.HeapBytes) / n / 1024:F1} KB/attempt"));
     }
 
+    // Resident memory split by where it lives: the GC's committed heap, other anonymous memory (native allocations: the
+    // driver's, raylib's, the runtime's own), and file-backed pages (the program and its libraries as they are touched).
     private static void Print(string when, Sample s, int attempts, Stopwatch wall) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{when,-18} attempts {attempts,4}  wall {wall.Elapsed.TotalSeconds,7:F0} s  resident {s.ResidentBytes / 1048576.0,7:F1} MB  managed heap {s.HeapBytes / 1048576.0,6:F1} MB  handles {s.Handles,4}  threads {s.Threads,3}"));
+            $"{when,-18} attempts {attempts,4}  wall {wall.Elapsed.TotalSeconds,7:F0} s  resident {Mb(s.ResidentBytes),7:F1} MB (GC committed {Mb(s.GcCommittedBytes),6:F1}, other anonymous {Mb(s.AnonymousBytes - s.GcCommittedBytes),6:F1}, files {Mb(s.FileBytes),6:F1})  managed heap {Mb(s.HeapBytes),6:F1} MB  handles {s.Handles,4}  threads {s.Threads,3}"));
 
-    private readonly record struct Sample(long ResidentBytes, long HeapBytes, int Handles, int Threads)
+    private static double Mb(long bytes) => bytes / 1048576.0;
+
+    private readonly record struct Sample(long ResidentBytes, long HeapBytes, long GcCommittedBytes, long AnonymousBytes, long FileBytes, int Handles, int Threads)
     {
         public static Sample Take()
         {
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             GC.WaitForPendingFinalizers();
+            long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
             using Process self = Process.GetCurrentProcess();
             self.Refresh();
             int handles = OperatingSystem.IsLinux() ? Directory.GetFileSystemEntries("/proc/self/fd").Length : self.HandleCount;
-            return new Sample(self.WorkingSet64, heap, handles, self.Threads.Count);
+            (long anonymous, long files) = ResidentKinds();
+            return new Sample(self.WorkingSet64, heap, committed, anonymous, files, handles, self.Threads.Count);
         }
+
+        /// <summary>RssAnon and RssFile of /proc/self/status in bytes; zeros off Linux.</summary>
+        private static (long anonymous, long files) ResidentKinds()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return (0, 0);
+            }
+            long anonymous = 0, files = 0;
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                {
+                    anonymous = Kilobytes(line) * 1024;
+                }
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal))
+                {
+                    files = Kilobytes(line) * 1024;
+                }
+            }
+            return (anonymous, files);
+        }
+
+        private static long Kilobytes(string line) =>
+            long.Parse(line.AsSpan(line.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
     }
 }

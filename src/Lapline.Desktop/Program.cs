@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Lapline.Engine.Core;
 using Lapline.Engine.Hosting;
 using Lapline.Engine.Raylib;
@@ -16,6 +15,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // Before anything else, so that a stop asked for while the game starts is heard and ends it cleanly.
+        using StopSignals stop = StopSignals.Install();
         (GameOptions? options, int exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
         if (options is null)
         {
@@ -89,27 +90,7 @@ internal static class Program
             msaa = msaa,
             msaaDecided = on => store.SetInt(SaveKeys.AntiAliasing, on ? 1 : 0),
         });
-        // Asked to stop by the session (a logout, `kill`, Ctrl+C in a terminal): end as the close button does, so the
-        // attempt under way is banked and the preferences are saved, instead of dying mid-attempt.
-        using PosixSignalRegistration? term = CloseOn(PosixSignal.SIGTERM, host);
-        using PosixSignalRegistration? interrupt = CloseOn(PosixSignal.SIGINT, host);
+        stop.Attach(host);
         return host.Run(first);
-    }
-
-    /// <summary>Closes the window when the process receives <paramref name="signal"/>; none where the OS has no such signal.</summary>
-    private static PosixSignalRegistration? CloseOn(PosixSignal signal, RaylibHost host)
-    {
-        try
-        {
-            return PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                host.RequestClose();
-            });
-        }
-        catch (PlatformNotSupportedException)
-        {
-            return null;
-        }
     }
 }

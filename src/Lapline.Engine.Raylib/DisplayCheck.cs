@@ -1,23 +1,38 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
 /// Tells, before touching the graphics library, whether a window can be opened at all. The window library speaks X11
-/// only, and it crashes the process (rather than failing) when the X server it is pointed at does not answer, so the
-/// server is asked first whether it is there.
+/// only, and it crashes the process (rather than failing) when the X server it is pointed at does not answer or
+/// refuses it, so the server is asked first, through a real connection that is kept until the window is made.
 /// </summary>
 public static class DisplayCheck
 {
     public const string NoDisplayMessage =
         "Lapline needs a display to open its window, and none was found (DISPLAY is not set). On a headless Linux machine run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop";
 
-    /// <summary>What is wrong with the display, in one line for the console; null when a window can be opened.</summary>
+    // The connection the check opened, held until the window library has connected too (see X11Connection).
+    private static X11Connection? held;
+    private static readonly Lock HeldLock = new();
+
+    /// <summary>
+    /// What is wrong with the display, in one line for the console; null when a window can be opened. A display that
+    /// opened stays connected until <see cref="Release"/> (after the window is made), so the server never resets
+    /// between this check and the window library's own connection; checking again while it is held asks nothing.
+    /// </summary>
     public static string? Problem() => Problem(
         Environment.GetEnvironmentVariable("DISPLAY"),
         Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
-        static name => X11.CanOpen(name));
+        Hold);
+
+    /// <summary>Closes the connection the check holds, once the window library has its own (or will not need one).</summary>
+    public static void Release()
+    {
+        lock (HeldLock)
+        {
+            held?.Dispose();
+            held = null;
+        }
+    }
 
     /// <summary>The same check with the environment and the X server probe given (tests).</summary>
     internal static string? Problem(string? display, string? wayland, Func<string, bool?> canOpenX)
@@ -33,66 +48,32 @@ public static class DisplayCheck
                 : $"Lapline draws through X11, and this Wayland desktop ({wayland}) names no X display (DISPLAY is not set). Turn on XWayland, or run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop";
         }
         // Null: no X library to ask. The window library needs the same one, so it will fail on its own terms.
-        return canOpenX(display) == false
-            ? $"Lapline could not open the X display \"{display}\" named by DISPLAY: no X server answers there. Start one, fix DISPLAY, or run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop"
-            : null;
+        return canOpenX(display) == false ? CannotOpenMessage(display) : null;
     }
 
-    /// <summary>False on Linux when no display can be opened.</summary>
-    public static bool DisplayAvailable() => Problem() is null;
+    /// <summary>The line for an X display that does not answer or does not let this program in.</summary>
+    public static string CannotOpenMessage(string? display) =>
+        $"Lapline could not open the X display \"{display}\" named by DISPLAY: no X server answers there, or it does not let this program in (check XAUTHORITY when running as another user). Start one, fix DISPLAY, or run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop";
 
-    /// <summary>
-    /// Knocks on the X server's door: connects to the socket the display name points at and hangs up. No X library
-    /// call is made here, so nothing of Xlib's state is touched before the window library sets it up.
-    /// </summary>
-    private static class X11
+    /// <summary>False on Linux when no display can be opened (the connection is not kept).</summary>
+    public static bool DisplayAvailable()
     {
-        /// <summary>How long a server over the network may take to answer.</summary>
-        private static readonly TimeSpan NetworkTimeout = TimeSpan.FromSeconds(2);
+        bool available = Problem() is null;
+        Release();
+        return available;
+    }
 
-        public static bool? CanOpen(string name)
+    /// <summary>Opens <paramref name="name"/> and keeps it open; true when it is (or already was) open, null without libX11.</summary>
+    private static bool? Hold(string name)
+    {
+        lock (HeldLock)
         {
-            int colon = name.LastIndexOf(':');
-            if (colon < 0)
+            if (held is not null)
             {
-                return false;
-            }
-            string host = name[..colon];
-            string rest = name[(colon + 1)..];
-            int dot = rest.IndexOf('.');
-            if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
-            {
-                return false;
-            }
-            if (host.Length == 0 || host == "unix" || host.StartsWith('/'))
-            {
-                string path = host.StartsWith('/') ? name : $"/tmp/.X11-unix/X{number}";
-                // Linux servers listen on an abstract socket of the same name as well as the file.
-                return Knock(new UnixDomainSocketEndPoint("\0" + path)) || (File.Exists(path) && Knock(new UnixDomainSocketEndPoint(path)));
-            }
-            try
-            {
-                using var client = new Socket(SocketType.Stream, ProtocolType.Tcp);
-                return client.ConnectAsync(host, 6000 + number).Wait(NetworkTimeout) && client.Connected;
-            }
-            catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
-            {
-                return false;
-            }
-        }
-
-        private static bool Knock(EndPoint endPoint)
-        {
-            try
-            {
-                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Connect(endPoint);
                 return true;
             }
-            catch (SocketException)
-            {
-                return false;
-            }
+            held = X11Connection.Open(name, out bool libraryFound);
+            return held is not null ? true : libraryFound ? false : null;
         }
     }
 }

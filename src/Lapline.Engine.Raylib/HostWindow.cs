@@ -17,12 +17,13 @@ internal sealed class HostWindow
     /// <summary>Opens and places the window; false (one console line) when there is no display.</summary>
     public bool Open(HostOptions options)
     {
+        // Held open until the window is made (released below); a check made earlier in the run is reused.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            DisplayCheck.Release();
             Console.Error.WriteLine(noDisplay);
             return false;
         }
-        SetTraceLogLevel(TraceLogLevel.Error);
         // Left to the renderer, the first window keeps anti-aliasing on: the renderer is known only once a window is
         // open, and a second window opened and closed just to ask would hang up on the display server before the real one.
         bool msaa = options.msaa ?? true;
@@ -43,10 +44,18 @@ internal sealed class HostWindow
         {
             Log.Warn($"window: {options.width}x{options.height} is smaller than the smallest window, {HostOptions.MinWidth}x{HostOptions.MinHeight}; opening {w}x{h}");
         }
-        InitWindow(w, h, options.title);
+        try
+        {
+            WindowStart.InitWindow(w, h, options.title);
+        }
+        finally
+        {
+            // The window library has its own connection now (or none will be made): the check's may go.
+            DisplayCheck.Release();
+        }
         if (!IsWindowReady())
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayCheck.CannotOpenMessage(Environment.GetEnvironmentVariable("DISPLAY")));
             return false;
         }
         IsOpen = true;

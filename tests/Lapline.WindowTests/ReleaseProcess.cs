@@ -32,25 +32,9 @@ internal static class ReleaseProcess
         }
     }
 
-    // Killed by a segmentation fault: seen here only inside the window library's start-up on the virtual screen, where
-    // now and then the GL context comes up without its functions (no game code runs on that path).
-    private const int SegmentationFault = 139;
-
-    /// <summary>
-    /// Runs <paramref name="program"/> to its end. A run killed by a segmentation fault is run once more (and said so
-    /// on the test's error stream): a fault of the program's own would strike again.
-    /// </summary>
+    /// <summary>Runs <paramref name="program"/> to its end.</summary>
     public static GameProcess.Result Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null,
-        TimeSpan? timeout = null, string? workingDirectory = null)
-    {
-        GameProcess.Result result = RunOnce(program, args, env, timeout, workingDirectory);
-        if (result.exitCode == SegmentationFault)
-        {
-            Console.Error.WriteLine($"{Path.GetFileName(program)} {string.Join(' ', args)}: killed by a segmentation fault; running it once more");
-            result = RunOnce(program, args, env, timeout, workingDirectory);
-        }
-        return result;
-    }
+        TimeSpan? timeout = null, string? workingDirectory = null) => RunOnce(program, args, env, timeout, workingDirectory);
 
     private static GameProcess.Result RunOnce(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env,
         TimeSpan? timeout, string? workingDirectory)

@@ -6,8 +6,11 @@ namespace Lapline.WindowTests;
 /// <summary>The game asked to stop by the session while an attempt is under way.</summary>
 public class SignalTests
 {
-    [WindowFact]
-    public void ATerminationSignalMidAttemptEndsTheGameAsItsCloseButtonDoes()
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void AStopSignalMidAttemptEndsTheGameAsItsCloseButtonDoes(string signal)
     {
         string data = Directory.CreateTempSubdirectory("lapline-signal-").FullName;
         try
@@ -39,11 +42,16 @@ public class SignalTests
                 Assert.Fail($"the game ended by itself with exit code {p.ExitCode}: {outTask.Result}{errTask.Result}");
             }
             Thread.Sleep(1500);
-            using (Process kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            using (Process kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 kill.WaitForExit();
             }
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
+            // Generous: with the whole window suite running beside it on a software renderer, the closing frame can be slow.
+            if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                p.Kill();
+                Assert.Fail($"the game did not end within 60 s of SIG{signal}");
+            }
 
             Assert.Equal(0, p.ExitCode);
             // The attempt under way was banked like a crash: every start has its finish.

@@ -78,4 +78,27 @@ public sealed class StartupChecksTests : IDisposable
         Assert.EndsWith($"options: --frames 3 --mute --data-dir {saves}", log[0]);
         Assert.Equal(r.Lines(r.stdout), log[1..]);
     }
+
+    [WindowFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void EveryFolderAndFileTheGameMakesIsTheUsersOnly()
+    {
+        // Two missing parents above the save folder: the first to make them (the log, before the store) makes them 0700.
+        string top = Path.Combine(temp, "a");
+        string saves = Path.Combine(top, "b", "saves");
+        GameProcess.Result r = GameProcess.Run(["--frames", "3", "--mute", "--data-dir", saves]);
+        Assert.Equal(0, r.exitCode);
+
+        const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        foreach (string folder in new[] { top, Path.Combine(top, "b"), saves }.Concat(Directory.GetDirectories(saves, "*", SearchOption.AllDirectories)))
+        {
+            Assert.True(File.GetUnixFileMode(folder) == OwnerOnlyFolder, $"{folder}: {File.GetUnixFileMode(folder)}");
+        }
+        string[] files = Directory.GetFiles(saves, "*", SearchOption.AllDirectories);
+        Assert.Contains(files, f => Path.GetFileName(f) == "lapline.log");
+        foreach (string file in files)
+        {
+            Assert.True((File.GetUnixFileMode(file) & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite)) == 0, $"{file}: {File.GetUnixFileMode(file)}");
+        }
+    }
 }

@@ -43,7 +43,8 @@ public sealed class LogFile : IDisposable
         string path = System.IO.Path.Combine(folder, FileName);
         try
         {
-            Directory.CreateDirectory(folder);
+            // The save folder's rule, whoever makes it first: the user's only (0700 on Unix), parents included.
+            Storage.FileOperations.Instance.CreateDirectory(folder);
             if (File.Exists(path) && InUse(path))
             {
                 // Another copy is writing the log: keep out of its way, so its run and the one before it stay whole.
@@ -51,9 +52,18 @@ public sealed class LogFile : IDisposable
             }
             else if (File.Exists(path))
             {
-                File.Move(path, System.IO.Path.Combine(folder, PreviousName), overwrite: true);
+                string previous = System.IO.Path.Combine(folder, PreviousName);
+                File.Move(path, previous, overwrite: true);
+                OwnerOnly(previous);
             }
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+            {
+                // Made 0600 from the start; a file that was already there (the other copy's) is set so below.
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            var stream = new FileStream(path, options);
+            OwnerOnly(path);
             problem = null;
             return new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, maxBytes);
         }
@@ -61,6 +71,15 @@ public sealed class LogFile : IDisposable
         {
             problem = $"log: cannot write {path} ({e.Message}); lines go to the console only";
             return null;
+        }
+    }
+
+    /// <summary>The log tells what the player did and where their files are: readable by them only (0600 on Unix).</summary>
+    private static void OwnerOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
     }
 

@@ -80,6 +80,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The generation of the newest file loaded or saved; 0 before the first save.</summary>
     public long Generation { get; private set; }
 
+    /// <summary>
+    /// True while this copy should save but cannot (the folder cannot be made or written: read-only, full, not a folder);
+    /// false again once a save works.
+    /// </summary>
+    public bool SavingFails => failing;
+
     /// <summary>True while changes are only in memory (the last save failed, or none could be made).</summary>
     public bool HasUnsavedChanges => dirty;
 
@@ -145,6 +151,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         else if (lockProblem is not null)
         {
+            store.failing = true;
             Log.Error($"cannot use the save folder '{directory}' ({lockProblem}): playing on with the values in memory, saving is tried again on each change");
         }
         SaveFileLoadReport.Write(choice, setAside, folderLock.Held, store.CanSave);

@@ -57,7 +57,7 @@ public sealed class CoinStore : Component
     public int maxPutBacks = 3;
 
     /// <summary>Cells per side of the grid that keeps the pile's height over the floor, each under one column.</summary>
-    public const int Cells = 9;
+    public const int Cells = 18;
 
     /// <summary>
     /// The pile's surface: <see cref="Cells"/> × <see cref="Cells"/> static box columns (row by row along x, then z), each

@@ -70,6 +70,13 @@ public sealed class CrossingWarning : Component
 
     internal bool IsShown(int crossing) => markers[crossing].activeSelf;
 
+    /// <summary>
+    /// The shown marker's size: one pulse a third of a second, in real time, so it reads the same under slow motion.
+    /// Reduced motion holds it still at its full size; the colour and shape still carry the warning.
+    /// </summary>
+    internal static float Pulse(bool reducedMotion, float realTime) =>
+        reducedMotion ? 1f : 1f + 0.18f * MathF.Sin(realTime * MathF.PI * 6f);
+
     protected override void OnStart()
     {
         gameManager = sceneObject.scene!.FindComponent<GameManager>()!;
@@ -121,9 +128,7 @@ public sealed class CrossingWarning : Component
                 LightPlace(p, car, model, half);
             }
         }
-        // One pulse a third of a second, in real time: it reads the same under slow motion. Reduced motion holds it
-        // still at its full size; the colour and shape still carry the warning.
-        float pulse = Accessibility.reducedMotion ? 1f : 1f + 0.18f * MathF.Sin(Time.realtimeSinceStartup * MathF.PI * 6f);
+        float pulse = Pulse(Accessibility.reducedMotion, Time.realtimeSinceStartup);
         for (int i = 0; i < markers.Count; i++)
         {
             SceneObject marker = markers[i];

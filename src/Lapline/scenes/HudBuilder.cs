@@ -79,13 +79,18 @@ public static class HudBuilder
         });
     }
 
-    /// <summary>Along the bottom edge, under the start card: a line that shows only when this copy cannot save.</summary>
+    /// <summary>
+    /// Along the bottom edge, under the start card: a line that shows only while this copy cannot save. Its watcher sits on
+    /// the always-shown HUD root, so it goes on looking while the line is hidden.
+    /// </summary>
     private static void SaveNoticeLine(Transform root)
     {
-        SceneObject notice = UiKit.Rect(root, "SaveNotice", new UiSlot(Anchor.Bottom, X: 0, Y: -4, W: 520, H: 32));
+        SceneObject notice = UiKit.Rect(root, "SaveNotice", new UiSlot(Anchor.Bottom, X: 0, Y: -4, W: 560, H: 32));
         UiKit.Image(notice, UiKit.Red.WithAlpha(0.9f), 1f);
-        UiKit.Label(notice.transform, "Text", SaveNotice.OtherCopyText, UiKit.MinReadableSize, Color.White);
-        notice.AddComponent<SaveNotice>();
+        UIText text = UiKit.Label(notice.transform, "Text", SaveNotice.OtherCopyText, UiKit.MinReadableSize, Color.White);
+        SaveNotice watcher = root.sceneObject.AddComponent<SaveNotice>();
+        watcher.notice = notice;
+        watcher.text = text;
     }
 
     /// <summary>The fades sit on their own canvas above the HUD and the settings.</summary>

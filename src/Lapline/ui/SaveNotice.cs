@@ -5,21 +5,50 @@ using Lapline.Engine.UI;
 namespace Lapline.UI;
 
 /// <summary>
-/// Shows its object when this copy of the game cannot save, because another copy holds the saves or because they were made
-/// under other cipher settings, so the player learns it from the screen and not only from the console. Hidden otherwise.
+/// Shows <see cref="notice"/> while this copy of the game plays without saving, so the player learns it from the screen
+/// and not only from the console: another copy holds the saves, they were made under other cipher settings, or the save folder cannot be written (read-only, full,
+/// not a folder). Looked at every frame, since a disk can fill or free up during a run; hidden otherwise.
 /// </summary>
 public sealed class SaveNotice : Component
 {
     public const string OtherCopyText = "Another copy is running: not saving";
     public const string OtherKeyText = "Saves made by another build: not saving";
+    public const string CannotSaveText = "Cannot write the save folder: not saving";
+
+    /// <summary>The line along the bottom edge.</summary>
+    public SceneObject? notice;
+
+    /// <summary>Its text.</summary>
+    public UIText? text;
+
+    private string? shown;
 
     protected override void OnStart()
     {
-        bool notSaving = Prefs.Store is FilePreferenceStore { CanSave: false };
-        if (notSaving && Prefs.Store is FilePreferenceStore { KeyMismatch: true } && sceneObject.GetComponentInChildren<UIText>(includeInactive: true) is { } label)
+        shown = "";
+        Refresh();
+    }
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        string? now = Prefs.Store switch
         {
-            label.text = OtherKeyText;
+            FilePreferenceStore { CanSave: false, KeyMismatch: true } => OtherKeyText,
+            FilePreferenceStore { CanSave: false } => OtherCopyText,
+            FilePreferenceStore { SavingFails: true } => CannotSaveText,
+            _ => null,
+        };
+        if (ReferenceEquals(now, shown))
+        {
+            return;
         }
-        sceneObject.SetActive(notSaving);
+        shown = now;
+        if (text is not null && now is not null)
+        {
+            text.text = now;
+        }
+        notice?.SetActive(now is not null);
     }
 }

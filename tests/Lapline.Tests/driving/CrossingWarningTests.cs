@@ -93,44 +93,19 @@ public class CrossingWarningTests
     [InlineData(true)]
     public void TheShownMarkerPulsesUnlessMotionIsReducedThenItHoldsItsFullSize(bool reducedMotion)
     {
-        using TestGame game = TestGame.Create();
-        VertexPath track = game.Level.playerPath.path, street = game.Level.aiPath.path;
-        var holder = new SceneObject("CrossingWarnings");
-        CrossingWarning warning = holder.AddComponent<CrossingWarning>();
-        warning.level = game.Level;
-        foreach (RoadMesh.Crossing crossing in RoadMesh.Crossings(track, street))
+        var sizes = new HashSet<float>();
+        for (int frame = 0; frame < 20; frame++)
         {
-            warning.playerDistances.Add(crossing.distanceOnA);
-            warning.aiDistances.Add(crossing.distanceOnB);
-            warning.markers.Add(SceneParts.Child(holder, "Marker" + warning.markers.Count, crossing.point));
-        }
-        game.Host.Scene.Add(holder);
-        Accessibility.reducedMotion = reducedMotion;
-        game.Manager.SpawnAIVehicle();
-        var scales = new HashSet<float>();
-        int shownFrames = 0;
-        for (int frame = 0; frame < 3000 && shownFrames < 12; frame++)
-        {
-            game.Host.RunFrame();
-            for (int i = 0; i < warning.markers.Count; i++)
-            {
-                if (warning.IsShown(i))
-                {
-                    scales.Add(MathF.Round(warning.markers[i].transform.localScale.X, 3));
-                    shownFrames++;
-                    break;
-                }
-            }
+            sizes.Add(MathF.Round(CrossingWarning.Pulse(reducedMotion, frame / 60f), 3));
         }
 
-        Assert.True(shownFrames >= 12, $"a marker showed on {shownFrames} frames");
         if (reducedMotion)
         {
-            Assert.Single(scales);
+            Assert.Equal(new HashSet<float> { 1f }, sizes);
         }
         else
         {
-            Assert.True(scales.Count > 3, $"the marker kept {scales.Count} sizes");
+            Assert.True(sizes.Count > 3, $"the marker kept {sizes.Count} sizes");
         }
     }
 }

@@ -194,6 +194,47 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("a file where the save folder should be")]
+    [InlineData("a folder nobody may write, root included")]
+    [InlineData("a folder that turns into a file during the run")]
+    public void AGameThatCannotWriteItsSaveFolderSaysSoOnScreen(string folder)
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "lapline-cannot-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            string dir = folder switch
+            {
+                "a file where the save folder should be" => Path.Combine(temp, "file"),
+                // Nothing can be made in a process's /proc entry, whoever asks: a read-only folder even for root (as CI runs).
+                "a folder nobody may write, root included" => "/proc/self",
+                _ => Path.Combine(temp, "saves"),
+            };
+            if (folder.StartsWith("a file", StringComparison.Ordinal))
+            {
+                File.WriteAllText(dir, "");
+            }
+            using FilePreferenceStore store = FilePreferenceStore.Open(dir);
+            using HudScene hud = HudScene.Start(store: store);
+            if (folder.EndsWith("during the run", StringComparison.Ordinal))
+            {
+                Assert.False(hud.Obj("SaveNotice").activeSelf);
+                Directory.Move(dir, dir + ".gone");
+                File.WriteAllText(dir, "");
+                store.SetInt("Coin", 5);
+                hud.Host.RunFrame();
+            }
+
+            Assert.True(hud.Obj("SaveNotice").activeSelf);
+            Assert.Equal(SaveNotice.CannotSaveText, hud.Obj("SaveNotice").transform.Find("Text")!.sceneObject.GetComponent<UIText>()!.text);
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
     private static bool Shown(TestGame game, string indicator) => game.Host.Scene.FindObject(indicator)!.activeSelf;
 
     [Fact]
