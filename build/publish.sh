@@ -87,6 +87,8 @@ for rid in "${runtimes[@]}"; do
       mkdir -p "$stage"
       cp -R "$publish"/. "$stage"/
       cp "$assets/icon/lapline.png" "$root/build/lapline.desktop" "$root/build/install-desktop-entry.sh" "$stage"/
+      mkdir -p "$stage/icons"
+      cp "$assets/icon/hicolor"/*.png "$stage/icons"/
       tar -C "$out" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
       archive="$out/$name.tar.gz"
       ;;

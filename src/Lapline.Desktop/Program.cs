@@ -102,6 +102,8 @@ internal static class Program
             fitToScreen = remember && placement is null,
             placement = placement,
             placementClosing = remember ? p => WindowPlacementStore.Save(store, p) : null,
+            // The icon beside the program (in the package and in a development build alike).
+            iconPath = Path.Combine(AppContext.BaseDirectory, "lapline.png"),
             mute = options.Mute,
             frames = options.Frames,
             screenshotPath = options.Screenshot,

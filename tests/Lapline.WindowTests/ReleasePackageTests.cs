@@ -83,8 +83,13 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         string root = packages.Folder("linux-x64");
         string desktop = File.ReadAllText(Path.Combine(root, "lapline.desktop"));
         Assert.Contains("Exec=lapline", desktop);
-        Assert.Contains("Icon=lapline", desktop);
+        Assert.Contains("Icon=lapline\n", desktop);
+        Assert.Contains("StartupWMClass=Lapline", desktop);
         Assert.True(File.Exists(Path.Combine(root, "lapline.png")));
+        foreach (int size in new[] { 16, 32, 48, 64, 128, 256 })
+        {
+            Assert.True(File.Exists(Path.Combine(root, "icons", $"lapline-{size}.png")), $"no {size}px icon for the icon theme");
+        }
         Assert.True(File.Exists(Path.Combine(root, "install-desktop-entry.sh")));
     }
 
