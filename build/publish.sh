@@ -71,7 +71,7 @@ for rid in "${runtimes[@]}"; do
   [ -f "$publish/lapline.crypto.json" ] || { echo "publish.sh: $rid has no lapline.crypto.json" >&2; exit 1; }
   # The licence and every shipped dependency's notice travel with each package; the .NET runtime's own notices come
   # from the runtime pack the program was built with.
-  runtime_pack="$(ls -d "$packages"/microsoft.netcore.app.runtime."$rid"/* "$packages"/microsoft.netcore.app.runtime.nativeaot."$rid"/* 2>/dev/null | sort -V | tail -n 1)"
+  runtime_pack="$({ ls -d "$packages"/microsoft.netcore.app.runtime."$rid"/* "$packages"/microsoft.netcore.app.runtime.nativeaot."$rid"/* 2>/dev/null || true; } | sort -V | tail -n 1)"
   [ -f "$runtime_pack/THIRD-PARTY-NOTICES.TXT" ] || { echo "publish.sh: no .NET runtime pack for $rid under $packages" >&2; exit 1; }
   cp "$root/LICENSE" "$publish/LICENSE.txt"
   {
