@@ -56,9 +56,8 @@ internal static class SystemLibraries
         {
             return false;
         }
-        if (NativeLibrary.TryLoad("libicuuc.so", out IntPtr plain))
+        if (CanLoad("libicuuc.so"))
         {
-            NativeLibrary.Free(plain);
             return false;
         }
         // The runtime looks for a numbered ICU; these are the versions distributions ship and will ship.
@@ -73,13 +72,9 @@ internal static class SystemLibraries
         return true;
     }
 
-    private static bool CanLoad(string name)
-    {
-        if (!NativeLibrary.TryLoad(name, out IntPtr handle))
-        {
-            return false;
-        }
-        NativeLibrary.Free(handle);
-        return true;
-    }
+    /// <summary>
+    /// Whether the library loads. A library found stays loaded: the window library and the runtime open the same ones
+    /// moments later, and unloading OpenGL's dispatch library between the two is a risk taken for nothing.
+    /// </summary>
+    private static bool CanLoad(string name) => NativeLibrary.TryLoad(name, out _);
 }
