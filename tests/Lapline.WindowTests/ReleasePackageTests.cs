@@ -39,7 +39,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         foreach (string notice in new[]
         {
             "Copyright (c) .NET Foundation and Contributors", "Copyright (c) Thorben Linneweber", "Ramon Santamaria (@raysan5)",
-            "Camilla Löwy", "raylib-cs team", "Copyright © .NET Foundation and Contributors", "Bitstream Vera", "Box2D",
+            "Camilla Löwy", "raylib-cs team", "Sam Lantinga", "ppy Pty Ltd", "Copyright © .NET Foundation and Contributors", "Bitstream Vera", "Box2D",
         })
         {
             Assert.Contains(notice, notices);
