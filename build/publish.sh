@@ -4,7 +4,7 @@
 #   lapline-VERSION-win-x64.zip        lapline.exe (windowed, with the icon), raylib.dll, SDL3.dll, fonts/, lapline.crypto.json
 #   lapline-VERSION-osx-arm64.zip      Lapline.app (Info.plist, lapline.icns, the program in Contents/MacOS)
 #   lapline-VERSION-osx-x64.zip        the same for Intel Macs
-# Each is self-contained (no .NET needed on the player's machine). The program of the machine's own platform is compiled
+# Each holds LICENSE.txt and THIRD-PARTY-NOTICES.txt beside the program, and is self-contained (no .NET needed on the player's machine). The program of the machine's own platform is compiled
 # ahead of time (Native AOT) when a C toolchain is there (clang or gcc, and zlib's headers on Linux); every other
 # one is a single file with ReadyToRun code, since Native AOT cannot target another OS. --no-aot makes every package
 # ReadyToRun. The folders the archives were made from stay beside them, unpacked.
@@ -45,6 +45,8 @@ aot_toolchain() {
 }
 
 assets="$root/src/Lapline.Desktop/assets"
+packages="$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: *//p')"
+packages="${packages%/}"
 work="$out/.work"
 mkdir -p "$out"
 for rid in "${runtimes[@]}"; do
@@ -55,7 +57,8 @@ for rid in "${runtimes[@]}"; do
   mode=readytorun
   if [ "$aot" = auto ] && [ "$rid" = "$host" ] && aot_toolchain; then mode=aot; fi
   # Build outputs of their own (--artifacts-path), so a release build never mixes with a developer's bin/ and obj/.
-  common=(-c Release -r "$rid" --self-contained -p:DebugType=none -p:DebugSymbols=false --artifacts-path "$work/$rid/artifacts" -o "$work/$rid/publish")
+  # No ASP.NET or Windows Desktop runtime packs are fetched: the game uses neither.
+  common=(-c Release -r "$rid" --self-contained -p:DisableTransitiveFrameworkReferenceDownloads=true -p:DebugType=none -p:DebugSymbols=false --artifacts-path "$work/$rid/artifacts" -o "$work/$rid/publish")
   if [ "$mode" = aot ]; then
     flags=(-p:PublishAot=true -p:StripSymbols=true)
   else
@@ -66,12 +69,26 @@ for rid in "${runtimes[@]}"; do
   publish="$work/$rid/publish"
   rm -f "$publish"/*.pdb "$publish"/*.dbg
   [ -f "$publish/lapline.crypto.json" ] || { echo "publish.sh: $rid has no lapline.crypto.json" >&2; exit 1; }
+  # The licence and every shipped dependency's notice travel with each package; the .NET runtime's own notices come
+  # from the runtime pack the program was built with.
+  runtime_pack="$({ ls -d "$packages"/microsoft.netcore.app.runtime."$rid"/* "$packages"/microsoft.netcore.app.runtime.nativeaot."$rid"/* 2>/dev/null || true; } | sort -V | tail -n 1)"
+  [ -f "$runtime_pack/THIRD-PARTY-NOTICES.TXT" ] || { echo "publish.sh: no .NET runtime pack for $rid under $packages" >&2; exit 1; }
+  cp "$root/LICENSE" "$publish/LICENSE.txt"
+  {
+    cat "$root/build/third-party-notices.txt"
+    printf '\n\n1. The .NET runtime and libraries (%s)\n--------------------------------------\n\n' "$(basename "$runtime_pack")"
+    cat "$runtime_pack/LICENSE.TXT"
+    printf '\n\n'
+    cat "$runtime_pack/THIRD-PARTY-NOTICES.TXT"
+  } > "$publish/THIRD-PARTY-NOTICES.txt"
 
   case "$rid" in
     linux-*)
       mkdir -p "$stage"
       cp -R "$publish"/. "$stage"/
       cp "$assets/icon/lapline.png" "$root/build/lapline.desktop" "$root/build/install-desktop-entry.sh" "$stage"/
+      mkdir -p "$stage/icons"
+      cp "$assets/icon/hicolor"/*.png "$stage/icons"/
       tar -C "$out" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
       archive="$out/$name.tar.gz"
       ;;

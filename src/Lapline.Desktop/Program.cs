@@ -11,16 +11,38 @@ namespace Lapline.Desktop;
 internal static class Program
 {
     /// <summary>The exit code when the cipher settings file beside the program is missing or unreadable.</summary>
-    public const int NoCipherSettingsExitCode = 1;
+    public const int NoCipherSettingsExitCode = ExitCodes.NoCipherSettings;
 
     private static int Main(string[] args)
     {
         // Before anything else, so that a stop asked for while the game starts is heard and ends it cleanly.
         using StopSignals stop = StopSignals.Install();
-        (GameOptions? options, int exitCode) = CommandLine.Parse(args, Console.Out, Console.Error);
+        // Before anything formats a number: a Linux without ICU would otherwise abort the process on the first culture.
+        bool invariantCulture = SystemLibraries.UseInvariantCultureWithoutIcu();
+        var printed = new StringWriter();
+        var problems = new StringWriter();
+        (GameOptions? options, int exitCode) = CommandLine.Parse(args, printed, problems);
         if (options is null)
         {
-            return exitCode;
+            // The help or the version (exit 0), or a bad option: its line also goes to the log and, on Windows, a box.
+            Console.Out.Write(printed.ToString());
+            if (exitCode == ExitCodes.Ok)
+            {
+                MessageBox.Show(printed.ToString(), isError: false);
+                return exitCode;
+            }
+            return StartError.Stop(problems.ToString(), exitCode, dataDirOption: null, args);
+        }
+        string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
+        using LogFile? logFile = RunLog.Start(dataDir, args);
+        // Options dropped with a line of their own (say --screenshot without --frames): on the console and in the log.
+        foreach (string line in problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            Console.Error.WriteLine(line);
+        }
+        if (invariantCulture)
+        {
+            Log.Info("globalization: no ICU library found; numbers are written the invariant way");
         }
         // Without the cipher settings no progress can be read or kept: one line, before any window opens.
         try
@@ -29,23 +51,23 @@ internal static class Program
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return NoCipherSettingsExitCode;
+            return StartError.Stop(e.Message, ExitCodes.NoCipherSettings);
+        }
+        // A library the window or the saves need, missing: named in one line instead of a crash inside it.
+        if (SystemLibraries.Problem() is { } missing)
+        {
+            return StartError.Stop(missing, ExitCodes.MissingLibrary);
         }
         // Say so before anything touches the graphics library: without a display it cannot even start.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(noDisplay);
-            return RaylibHost.NoDisplayExitCode;
+            return StartError.Stop(noDisplay, ExitCodes.NoDisplay);
         }
         // Settings that load but make no cipher (a key or vector of the wrong size) are as bad as none.
         if (PrefCrypt.SettingsProblem() is { } cipherProblem)
         {
-            Console.Error.WriteLine("error: the game cannot start: " + cipherProblem);
-            return NoCipherSettingsExitCode;
+            return StartError.Stop("error: the game cannot start: " + cipherProblem, ExitCodes.NoCipherSettings);
         }
-        string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
-        using LogFile? logFile = RunLog.Start(dataDir, args);
         // The store demo saves and loads keys of its own: it keeps them in a folder of its own, away from the progress.
         // The key check in the file tells saves made under other cipher settings, which this copy then never writes over.
         using FilePreferenceStore store = FilePreferenceStore.Open(
@@ -81,6 +103,8 @@ internal static class Program
             fitToScreen = remember && placement is null,
             placement = placement,
             placementClosing = remember ? p => WindowPlacementStore.Save(store, p) : null,
+            // The icon beside the program (in the package and in a development build alike).
+            iconPath = Path.Combine(AppContext.BaseDirectory, "lapline.png"),
             mute = options.Mute,
             frames = options.Frames,
             screenshotPath = options.Screenshot,
@@ -91,6 +115,12 @@ internal static class Program
             msaaDecided = on => store.SetInt(SaveKeys.AntiAliasing, on ? 1 : 0),
         });
         stop.Attach(host);
-        return host.Run(first);
+        int code = host.Run(first);
+        // A window or a level that could not be set up said why on the console and in the log; a Windows player sees it too.
+        if (code != ExitCodes.Ok)
+        {
+            MessageBox.Show(RunLog.LastError ?? $"Lapline stopped with exit code {code}; lapline.log in {dataDir} says why.", isError: true);
+        }
+        return code;
     }
 }

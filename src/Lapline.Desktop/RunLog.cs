@@ -10,6 +10,11 @@ namespace Lapline.Desktop;
 /// </summary>
 internal static class RunLog
 {
+    private static ErrorLineCopy? copy;
+
+    /// <summary>The last line this run wrote to the error stream, or null.</summary>
+    public static string? LastError => copy?.LastLine;
+
     /// <summary>The first line of each run's log.</summary>
     public static string Header(IEnumerable<string> args) =>
         $"lapline {GameVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), "
@@ -33,6 +38,9 @@ internal static class RunLog
             file.Write(line);
         };
         Log.DetailSink = file.Write;
+        // Lines written straight to the error stream (a start check, the window that cannot open) go to the file too.
+        copy = new ErrorLineCopy(Console.Error, file);
+        Console.SetError(TextWriter.Synchronized(copy));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => file.Write("crash: " + e.ExceptionObject);
         return file;
     }

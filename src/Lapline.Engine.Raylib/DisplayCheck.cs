@@ -8,7 +8,10 @@ namespace Lapline.Engine.Raylib;
 public static class DisplayCheck
 {
     public const string NoDisplayMessage =
-        "Lapline needs a display to open its window, and none was found (DISPLAY is not set). On a headless Linux machine run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop";
+        "Lapline needs a screen to open its window on, and found none (DISPLAY is not set): start it from your desktop, not from a remote or text-only login." + DeveloperHint;
+
+    /// <summary>The tail of each no-display line, for a developer on a machine with no screen at all.</summary>
+    private const string DeveloperHint = " (Developers: the README's \"Options\" section says how to run it on a virtual screen.)";
 
     // The connection the check opened, held until the window library has connected too (see X11Connection).
     private static X11Connection? held;
@@ -45,7 +48,7 @@ public static class DisplayCheck
         {
             return string.IsNullOrEmpty(wayland)
                 ? NoDisplayMessage
-                : $"Lapline draws through X11, and this Wayland desktop ({wayland}) names no X display (DISPLAY is not set). Turn on XWayland, or run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop";
+                : $"Lapline draws through X11, and this Wayland desktop ({wayland}) names no X display (DISPLAY is not set). Turn on XWayland in your desktop's settings." + DeveloperHint;
         }
         // Null: no X library to ask. The window library needs the same one, so it will fail on its own terms.
         return canOpenX(display) == false ? CannotOpenMessage(display) : null;
@@ -53,7 +56,7 @@ public static class DisplayCheck
 
     /// <summary>The line for an X display that does not answer or does not let this program in.</summary>
     public static string CannotOpenMessage(string? display) =>
-        $"Lapline could not open the X display \"{display}\" named by DISPLAY: no X server answers there, or it does not let this program in (check XAUTHORITY when running as another user). Start one, fix DISPLAY, or run it under a virtual screen: xvfb-run -a dotnet run --project src/Lapline.Desktop";
+        $"Lapline could not open the X display \"{display}\" named by DISPLAY: no X server answers there, or it does not let this program in (check XAUTHORITY when running as another user). Start it from your desktop session, or set DISPLAY to a screen that is running." + DeveloperHint;
 
     /// <summary>False on Linux when no display can be opened (the connection is not kept).</summary>
     public static bool DisplayAvailable()

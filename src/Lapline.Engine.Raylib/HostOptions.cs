@@ -24,6 +24,9 @@ public sealed class HostOptions
     public bool mute;
     public string title = "Lapline";
 
+    /// <summary>A PNG shown as the window's icon (title bar, task switcher), or null for the system's default.</summary>
+    public string? iconPath;
+
     /// <summary>Frames to run before closing (0: until the window is closed). Each frame then advances the clock by 1/60 s, unpaced, so a run is repeatable.</summary>
     public int frames;
 

@@ -59,6 +59,7 @@ internal sealed class HostWindow
             return false;
         }
         IsOpen = true;
+        WindowIcon.Set(options.iconPath);
         if (options.msaa is null)
         {
             DecideMsaa(options);

@@ -17,8 +17,8 @@ public class HostTests
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, run.exitCode);
         string line = Assert.Single(run.Lines(run.stdout + run.stderr));
-        Assert.Contains("needs a display", line);
-        Assert.Contains("xvfb-run", line);
+        Assert.Contains("needs a screen", line);
+        AssertSpeaksToAPlayer(line);
     }
 
     [Theory]
@@ -32,7 +32,15 @@ public class HostTests
         Assert.Equal(2, run.exitCode);
         string line = Assert.Single(run.Lines(run.stdout + run.stderr));
         Assert.Contains(says, line);
-        Assert.Contains("xvfb-run", line);
+        AssertSpeaksToAPlayer(line);
+    }
+
+    /// <summary>A player's line: no developer's command in it, and where a developer finds the virtual screen.</summary>
+    private static void AssertSpeaksToAPlayer(string line)
+    {
+        Assert.DoesNotContain("dotnet", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("xvfb-run", line, StringComparison.Ordinal);
+        Assert.Contains("README", line, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -30,10 +30,21 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         string dir = Path.Combine(root, programFolder);
         Assert.True(File.Exists(Path.Combine(packages.Out, $"lapline-{packages.Version}-{runtime}{archive}")), "no archive named with the version");
         string[] natives = nativeLibraries.Split(' ');
-        foreach (string f in new[] { program, "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt" }.Concat(natives))
+        foreach (string f in new[] { program, "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt" }.Concat(natives))
         {
             Assert.True(File.Exists(Path.Combine(dir, f)), $"{runtime}: no {f} in {dir}");
         }
+        // Each shipped dependency's notice, with its copyright line, travels with the copy.
+        string notices = File.ReadAllText(Path.Combine(dir, "THIRD-PARTY-NOTICES.txt"));
+        foreach (string notice in new[]
+        {
+            "Copyright (c) .NET Foundation and Contributors", "Copyright (c) Thorben Linneweber", "Ramon Santamaria (@raysan5)",
+            "Camilla Löwy", "raylib-cs team", "Sam Lantinga", "ppy Pty Ltd", "Copyright © .NET Foundation and Contributors", "Bitstream Vera", "Box2D",
+        })
+        {
+            Assert.Contains(notice, notices);
+        }
+        Assert.Equal(File.ReadAllText(Path.Combine(ReleaseProcess.RepositoryRoot, "LICENSE")), File.ReadAllText(Path.Combine(dir, "LICENSE.txt")));
         // The program is the only code file: no leftover assembly-named program, no debug files.
         string[] leftovers = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
             .Where(f => Path.GetFileName(f).StartsWith("Lapline.Desktop", StringComparison.Ordinal) || f.EndsWith(".pdb", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) && !natives.Contains(Path.GetFileName(f)))
@@ -72,8 +83,13 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         string root = packages.Folder("linux-x64");
         string desktop = File.ReadAllText(Path.Combine(root, "lapline.desktop"));
         Assert.Contains("Exec=lapline", desktop);
-        Assert.Contains("Icon=lapline", desktop);
+        Assert.Contains("Icon=lapline\n", desktop);
+        Assert.Contains("StartupWMClass=Lapline", desktop);
         Assert.True(File.Exists(Path.Combine(root, "lapline.png")));
+        foreach (int size in new[] { 16, 32, 48, 64, 128, 256 })
+        {
+            Assert.True(File.Exists(Path.Combine(root, "icons", $"lapline-{size}.png")), $"no {size}px icon for the icon theme");
+        }
         Assert.True(File.Exists(Path.Combine(root, "install-desktop-entry.sh")));
     }
 
@@ -92,7 +108,7 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     {
         GameProcess.Result r = ReleaseProcess.Run(UnpackLinux(), new[] { "--version" });
         Assert.Equal(0, r.exitCode);
-        Assert.Equal(packages.Version, r.stdout.Trim());
+        Assert.Equal("lapline " + packages.Version, r.stdout.Trim());
     }
 
     /// <summary>

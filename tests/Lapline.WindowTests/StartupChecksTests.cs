@@ -27,8 +27,7 @@ public sealed class StartupChecksTests : IDisposable
     {
         GameProcess.Result r = GameProcess.Run(new[] { "--version" });
         Assert.Equal(0, r.exitCode);
-        Assert.Equal(ReleaseProcess.SolutionVersion, r.stdout.Trim());
-        Assert.Matches(@"^\d+\.\d+\.\d+$", r.stdout.Trim());
+        Assert.Equal("lapline " + ReleaseProcess.SolutionVersion, r.stdout.Trim());
     }
 
     /// <summary>A copy of the development build with the cipher settings file replaced by <paramref name="settingsFile"/> (null: none).</summary>
@@ -54,7 +53,7 @@ public sealed class StartupChecksTests : IDisposable
     [InlineData(null, "lapline.crypto.json is missing from")]
     [InlineData("{ not json", "is not valid JSON")]
     [InlineData("{ \"PasswordHash\": \"1234567890\" }", "setting SaltKey is missing")]
-    public void MissingOrBrokenCipherSettingsAreOneLineAndExitCode1BeforeAnythingElse(string? file, string expected)
+    public void MissingOrBrokenCipherSettingsAreOneLineInTheLogAndExitCode1BeforeAnythingElse(string? file, string expected)
     {
         string dll = GameWithSettings(file);
         string saves = Path.Combine(temp, "saves");
@@ -62,8 +61,29 @@ public sealed class StartupChecksTests : IDisposable
 
         Assert.Equal(1, r.exitCode);
         Assert.Equal("", r.stdout);
-        Assert.Contains(expected, Assert.Single(r.Lines(r.stderr)));
-        Assert.False(Directory.Exists(saves), "nothing may be written before the check");
+        string line = Assert.Single(r.Lines(r.stderr));
+        Assert.Contains(expected, line);
+        // The log a player sends says it too; nothing else is written (no saves, no analytics).
+        Assert.Equal(new[] { "lapline.log" }, Directory.GetFiles(saves).Select(Path.GetFileName));
+        Assert.Equal(line, File.ReadAllLines(Path.Combine(saves, "lapline.log"))[^1]);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 64, "lapline: Unrecognized command or argument '--bogus'.")]
+    [InlineData(new[] { "--frames", "x" }, 64, "lapline: --frames wants a whole number")]
+    [InlineData(new string[0], 2, "Lapline needs a screen to open its window on")]
+    public void AStartThatCannotGoOnWritesItsLineToTheLogAsWell(string[] args, int code, string expected)
+    {
+        string saves = Path.Combine(temp, "saves");
+        // A bad option comes before --data-dir is known: the log goes to the folder the environment names.
+        var environment = new Dictionary<string, string?>(NoDisplayNoOverrides) { ["LAPLINE_DATA_DIR"] = saves };
+        GameProcess.Result r = GameProcess.Run([.. args, "--data-dir", saves], environment);
+        Assert.Equal(code, r.exitCode);
+        string[] log = File.ReadAllLines(Path.Combine(saves, "lapline.log"));
+        Assert.StartsWith("lapline ", log[0]);
+        Assert.Contains(log, l => l.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Contains(expected, r.stderr);
+        Assert.DoesNotContain("xvfb-run", r.stderr);
     }
 
     [WindowFact]
