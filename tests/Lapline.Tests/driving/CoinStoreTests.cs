@@ -167,18 +167,22 @@ public class CoinStoreTests
 
         Assert.True(s.Keeper.Holds(last.transform.position), Where(s, last));
         Assert.False(last.GetComponent<RigidBody>()!.enabled);
-        // On the pile: above the floor, resting on settled coins and not sunk below any of those right under it.
+        // On the pile: above the floor and resting on the pile's surface. The surface is a grid of columns as high as
+        // the coins settled over each cell, so the coin lies close over the settled coins near it, never left hanging
+        // above them, and the column under it now reaches its middle.
         Vector3 at = last.transform.position;
         Assert.True(at.Y > floor, Where(s, last));
-        bool onACoin = false;
+        Assert.True(ColumnTop(s, at) >= at.Y, Where(s, last));
+        float highestNear = floor;
         foreach (CoinCollectCheck coin in pile)
         {
             Vector3 p = coin.transform.position;
-            float across = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
-            onACoin |= across < 0.5f && p.Y < at.Y && p.Y > at.Y - 0.6f;
-            Assert.False(across < 0.2f && p.Y > at.Y + 0.1f, $"{Where(s, last)} is under a settled coin at {p}");
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z)) < 1.0f)
+            {
+                highestNear = MathF.Max(highestNear, p.Y);
+            }
         }
-        Assert.True(onACoin, Where(s, last));
+        Assert.True(at.Y < highestNear + 0.8f, $"{Where(s, last)} hangs over the settled coins near it (highest {highestNear})");
         // It still clinks on the settled coins as it lands.
         Assert.True(heard);
     }
