@@ -11,6 +11,9 @@ namespace Lapline.Engine.Raylib;
 /// pad input), into the engine's input before each frame. The pointer is the left mouse button or the first touch, in
 /// playfield pixels. Key presses are also read from raylib's queue of presses, so a tap that went down and up between
 /// two frames still counts once. Keys are read by place; the layout's labels for them are read once, as the window opens.
+/// A mouse button has no such queue: raylib keeps only its latest state, so a press and release that both come in
+/// between two frames (a click with no delay) is never seen. Its pressed and released checks, its tap gesture and its
+/// automation-event recording all derive from that same state and miss it as well; a click held for a frame counts.
 /// </summary>
 internal sealed class RaylibInput
 {

@@ -56,10 +56,9 @@ internal static class HudFocus
         quitScope.back = quitScope.buttons[0];
 
         FocusScope settings = focus.AddScope(new FocusScope("settings", SettingsCard, () => audio.isOpen));
-        for (int row = 0; row < audio.settingOn.childCount; row++)
+        foreach (UIButton control in audio.cardControls)
         {
-            settings.Add(audio.settingOn.GetChild(row).sceneObject.GetComponent<UIButton>()!);
-            settings.Add(audio.settingOff.GetChild(row).sceneObject.GetComponent<UIButton>()!);
+            settings.Add(control);
         }
         settings.Add(Button(audioRoot, "SettingsPanel/RateButton")).AddOutside(mute);
         settings.back = cog;

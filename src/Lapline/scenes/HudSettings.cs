@@ -12,7 +12,7 @@ namespace Lapline.Scenes;
 /// <summary>
 /// The audio manager's controls in the top right corner: the cog, the mute toggle under it, and the settings card that the
 /// cog slides in from the right edge, with a switch each for sound, music and vibration, then the comfort settings (gas
-/// by tap, less motion, bigger text), and the rate control.
+/// by tap, less motion, text size), and the rate control.
 /// </summary>
 internal static class HudSettings
 {
@@ -46,9 +46,14 @@ internal static class HudSettings
     /// <summary>The comfort rows have no icon: their captions start at the card's edge.</summary>
     private static UiSlot ComfortCaption(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 212, H: 40);
 
-    /// <summary>The comfort settings' rows, under the three sound rows.</summary>
-    private static readonly string[] ComfortCaptions = { "TAP FOR GAS", "LESS MOTION", "BIGGER TEXT", "ANTI-ALIASING" };
-    private static readonly string[] ComfortNames = { "GasToggle", "ReducedMotion", "LargerText", "AntiAliasing" };
+    /// <summary>The comfort settings' switch rows, under the three sound rows; the text size row sits between the second and third.</summary>
+    private static readonly string[] ComfortCaptions = { "TAP FOR GAS", "LESS MOTION", "ANTI-ALIASING" };
+    private static readonly string[] ComfortNames = { "GasToggle", "ReducedMotion", "AntiAliasing" };
+    private static readonly int[] ComfortRows = { 3, 4, 6 };
+    private const int TextSizeRow = 5;
+
+    /// <summary>Under the vibration caption while the pad in use cannot rumble.</summary>
+    private static UiSlot NoRumbleHint(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 46, W: 160, H: 20);
 
     /// <summary>Under the anti-aliasing caption: the window takes it at its creation.</summary>
     private static UiSlot NextStartHint(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 46, W: 212, H: 20);
@@ -60,6 +65,9 @@ internal static class HudSettings
 
     // Clear of the knob by 6 even when bigger text fills the whole word box.
     private static UiSlot StateWord(bool on) => new(on ? Anchor.Left : Anchor.Right, X: on ? 8 : -8, Y: 0, W: 46, H: 36);
+
+    /// <summary>The text size button's word, across the whole button.</summary>
+    private static readonly UiSlot StepWord = new(Anchor.Center, X: 0, Y: 0, W: 88, H: 36);
 
     /// <summary>The dim over the game while the card is up; a control with no action, so presses land on it, not below.</summary>
     public static SceneObject BuildDim(Transform root)
@@ -163,9 +171,10 @@ internal static class HudSettings
         ComfortSettings comfort = owner.AddComponent<ComfortSettings>();
         comfort.onSwitches = new SceneObject[ComfortNames.Length];
         comfort.offSwitches = new SceneObject[ComfortNames.Length];
+        var comfortControls = new UIButton[ComfortNames.Length * 2];
         for (int i = 0; i < ComfortNames.Length; i++)
         {
-            int row = 3 + i, which = i;
+            int row = ComfortRows[i], which = i;
             UiKit.Text(UiKit.Rect(panel.transform, ComfortNames[i] + "Caption", ComfortCaption(row)), ComfortCaptions[i], size: 22, UiKit.Ink, TextAlign.Left);
             if (ComfortSettings.Keys[i] == SaveKeys.AntiAliasing)
             {
@@ -178,7 +187,38 @@ internal static class HudSettings
             comfort.onSwitches[i] = onSwitch.sceneObject;
             comfort.offSwitches[i] = offSwitch.sceneObject;
             onSwitch.sceneObject.SetActive(false);
+            comfortControls[2 * i] = onSwitch;
+            comfortControls[2 * i + 1] = offSwitch;
         }
+
+        UiKit.Text(UiKit.Rect(panel.transform, "TextSizeCaption", ComfortCaption(TextSizeRow)), "TEXT SIZE", size: 22, UiKit.Ink, TextAlign.Left);
+        SceneObject textSize = UiKit.Rect(panel.transform, "TextSize", RowSwitch(TextSizeRow));
+        UIImage textSizeBg = UiKit.Image(textSize, UiKit.Green, 1f);
+        textSizeBg.outline = 2f;
+        textSizeBg.outlineColor = Color.FromBytes(0, 0, 0, 50);
+        comfort.textSizeWord = UiKit.Text(UiKit.Rect(textSize.transform, "Step", StepWord), ComfortSettings.TextSizeWords[0], size: UiKit.MinReadableSize, Color.White);
+        UIButton textSizeButton = textSize.AddComponent<UIButton>();
+        textSizeButton.onClick += comfort.NextTextSize;
+
+        // The walk order, top to bottom: the three sound switches, then the comfort rows.
+        for (int row = 0; row < 3; row++)
+        {
+            audio.cardControls.Add(on.transform.GetChild(row).sceneObject.GetComponent<UIButton>()!);
+            audio.cardControls.Add(off.transform.GetChild(row).sceneObject.GetComponent<UIButton>()!);
+        }
+        audio.cardControls.Add(comfortControls[0]);
+        audio.cardControls.Add(comfortControls[1]);
+        audio.cardControls.Add(comfortControls[2]);
+        audio.cardControls.Add(comfortControls[3]);
+        audio.cardControls.Add(textSizeButton);
+        audio.cardControls.Add(comfortControls[4]);
+        audio.cardControls.Add(comfortControls[5]);
+
+        SceneObject noRumble = UiKit.Rect(panel.transform, "NoRumbleHint", NoRumbleHint(2));
+        UiKit.Text(noRumble, "THIS PAD CANNOT RUMBLE", size: 14, UiKit.Ink.WithAlpha(0.6f), TextAlign.Left);
+        RumbleNotice notice = owner.AddComponent<RumbleNotice>();
+        notice.hint = noRumble;
+        noRumble.SetActive(false);
 
         UIButton rate = UiKit.Button(panel.transform, "RateButton", RateButton, UiKit.Gold, "RATE LAPLINE", captionSize: 26);
         rate.onClick += popup.RequestFunction;

@@ -51,8 +51,11 @@ public static class SaveKeys
     /// <summary>Reduced motion, plain: 1 on, 0 (or absent) off.</summary>
     public const string ReducedMotion = "ReducedMotion";
 
-    /// <summary>Larger text, plain: 1 on, 0 (or absent) off.</summary>
+    /// <summary>The older larger-text switch, plain: 1 on. Read only while <see cref="TextSize"/> is absent, as its middle step.</summary>
     public const string LargerText = "LargerText";
+
+    /// <summary>The text size step, plain: 0 (or absent) 1x, 1 1.25x, 2 1.5x.</summary>
+    public const string TextSize = "TextSize";
 
     /// <summary>
     /// The window's four-sample anti-aliasing, plain: 1 on, 0 off; absent until the first start, which decides it by the

@@ -19,6 +19,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     private List<AudioSource> audios = new();
     public Transform settingOn = null!;
     public Transform settingOff = null!;
+    /// <summary>The settings card's controls in the order the focus walks them, top to bottom (the rating control apart).</summary>
+    public List<UIButton> cardControls = new();
     public Animator cogAnimator = null!;
     public Animator animator = null!;
     public bool isOpen;

@@ -81,6 +81,15 @@ public sealed class SavedFileTests : IDisposable
     }
 
     [Fact]
+    public void TheEarlierBuildsLargerTextReadsAsTheMiddleTextSize()
+    {
+        Assert.False(Prefs.Store.HasKey(SaveKeys.TextSize));
+        Assert.Equal(1, Lapline.UI.ComfortSettings.TextSizeStep);
+        Lapline.UI.ComfortSettings.Apply();
+        Assert.Equal(1.25f, Lapline.Engine.UI.Accessibility.textScale);
+    }
+
+    [Fact]
     public void TheDemoCompositesReadBack()
     {
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), PrefCrypt.GetColor(SaveKeys.Demo.Color));

@@ -1,6 +1,7 @@
 using Lapline.Engine.Core;
 using Lapline.Engine.Hosting;
 using Lapline.Engine.Scenes;
+using Lapline.Engine.Storage;
 using Lapline.Engine.UI;
 using Lapline.Flow;
 using Lapline.Storage;
@@ -17,13 +18,25 @@ public class CardTextTests
 
     // Each text is drawn fitted inside its own rectangle, whatever the text size, so two texts that share a row (a
     // chip's label and its number) stay apart at every size exactly when their rectangles do.
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 960)]
-    [InlineData(1280, 720)]
-    public void TextsSideBySideNeverRunTogether(int width, int height)
+    public static TheoryData<int, int, int> ShapesAndTextSizes()
     {
-        using HudScene hud = HudScene.Start();
+        var data = new TheoryData<int, int, int>();
+        foreach ((int w, int h) in new[] { (540, 960), (720, 960), (1280, 720) })
+        {
+            for (int step = 0; step < ComfortSettings.TextSizes.Length; step++)
+            {
+                data.Add(w, h, step);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void TextsSideBySideNeverRunTogether(int width, int height, int textSize)
+    {
+        using HudScene hud = HudScene.Start(() => Prefs.Store.SetInt(SaveKeys.TextSize, textSize));
+        Assert.Equal(ComfortSettings.TextSizes[textSize], Accessibility.textScale);
         Screen.SetSize(width, height);
         hud.Crash();
         hud.Host.RunFor(1.05f);

@@ -10,7 +10,7 @@ using Lapline.UI;
 
 namespace Lapline.Tests.UI;
 
-/// <summary>Gas by tap, reduced motion and bigger text: stored like the other settings, off until switched on.</summary>
+/// <summary>Gas by tap, reduced motion and the text size: stored like the other settings, off until switched on.</summary>
 public class ComfortSettingsTests
 {
     [Theory]
@@ -49,24 +49,72 @@ public class ComfortSettingsTests
     {
         using HudScene hud = HudScene.Start();
         Assert.False(Accessibility.reducedMotion);
-        Assert.Equal(1f, Accessibility.textScale);
         hud.Button("ReducedMotionOff").Click();
-        hud.Button("LargerTextOff").Click();
         hud.Button("GasToggleOff").Click();
         Assert.True(Accessibility.reducedMotion);
-        Assert.Equal(ComfortSettings.LargerTextScale, Accessibility.textScale);
         Assert.True(hud.Obj("GasToggleOn").activeSelf);
-        Assert.Equal(new[] { 1, 1, 1 }, new[] { SaveKeys.GasToggle, SaveKeys.ReducedMotion, SaveKeys.LargerText }.Select(Prefs.Store.GetInt));
+        Assert.Equal(new[] { 1, 1 }, new[] { SaveKeys.GasToggle, SaveKeys.ReducedMotion }.Select(Prefs.Store.GetInt));
 
-        using HudScene again = HudScene.Start(() =>
-        {
-            Prefs.Store.SetInt(SaveKeys.ReducedMotion, 1);
-            Prefs.Store.SetInt(SaveKeys.LargerText, 0);
-        });
+        using HudScene again = HudScene.Start(() => Prefs.Store.SetInt(SaveKeys.ReducedMotion, 1));
         Assert.True(Accessibility.reducedMotion);
-        Assert.Equal(1f, Accessibility.textScale);
         Assert.True(again.Obj("ReducedMotionOn").activeSelf);
-        Assert.False(again.Obj("LargerTextOn").activeSelf);
+        Assert.False(again.Obj("GasToggleOn").activeSelf);
+    }
+
+    [Fact]
+    public void TheTextSizeButtonWalksItsThreeStepsStoringEachAndStartsAgainAfterTheLargest()
+    {
+        using HudScene hud = HudScene.Start();
+        UIText word = hud.Obj("TextSize").transform.Find("Step")!.sceneObject.GetComponent<UIText>()!;
+        var seen = new List<(float, string, int)> { (Accessibility.textScale, word.text, Prefs.Store.GetInt(SaveKeys.TextSize)) };
+        for (int i = 0; i < 3; i++)
+        {
+            hud.Button("TextSize").Click();
+            seen.Add((Accessibility.textScale, word.text, Prefs.Store.GetInt(SaveKeys.TextSize)));
+        }
+        Assert.Equal(new[] { (1f, "1x", 0), (1.25f, "1.25x", 1), (1.5f, "1.5x", 2), (1f, "1x", 0) }, seen);
+    }
+
+    // A save from before the steps holds only the larger-text switch; a stored step, once there, wins over it.
+    [Theory]
+    [InlineData(null, 1, 1.25f, "1.25x")]
+    [InlineData(null, 0, 1f, "1x")]
+    [InlineData(2, 1, 1.5f, "1.5x")]
+    [InlineData(0, 1, 1f, "1x")]
+    [InlineData(7, 0, 1.5f, "1.5x")]
+    public void TheStoredTextSizeAppliesAtLaunchAndTheOlderLargerTextReadsAsTheMiddleStep(int? step, int larger, float scale, string shown)
+    {
+        using HudScene hud = HudScene.Start(() =>
+        {
+            Prefs.Store.SetInt(SaveKeys.LargerText, larger);
+            if (step is int s)
+            {
+                Prefs.Store.SetInt(SaveKeys.TextSize, s);
+            }
+        });
+        Assert.Equal(scale, Accessibility.textScale);
+        Assert.Equal(shown, hud.Obj("TextSize").transform.Find("Step")!.sceneObject.GetComponent<UIText>()!.text);
+    }
+
+    // The line under VIBRATION follows the pad in use, which can change at any frame.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void TheVibrationRowSaysSoWhenThePadInUseCannotRumble(bool connected, bool canRumble, bool shown)
+    {
+        using HudScene hud = HudScene.Start();
+        hud.Host.Input.SetPadConnected(connected);
+        hud.Host.Input.SetPad(PadStyle.Xbox, canRumble);
+        hud.Host.RunFrame();
+        SceneObject hint = hud.Obj("NoRumbleHint");
+        Assert.Equal(shown, hint.activeSelf);
+        Assert.Equal("THIS PAD CANNOT RUMBLE", hint.GetComponent<UIText>()!.text);
+
+        // The pad swapped for one that can: the line goes.
+        hud.Host.Input.SetPad(PadStyle.Xbox, canRumble: true);
+        hud.Host.RunFrame();
+        Assert.False(hint.activeSelf);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class FocusTests
     [Theory]
     [InlineData(Card.Start, "StartButton,Cog,MuteToggle")]
     [InlineData(Card.Results, "RestartButton,BuyBtn,LevelBtn,Cog,MuteToggle")]
-    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,LargerTextOff,AntiAliasingOff,RateButton")]
+    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,TextSize,AntiAliasingOff,RateButton")]
     public void TheDpadWalksEveryControlOfTheCardThatIsUpAndWrapsRound(Card card, string controls)
     {
         using HudScene hud = Shown(card);
