@@ -18,7 +18,8 @@ namespace Lapline.Bench.Driving;
 /// lights and goes back to gas a quarter second after the last one has gone out. Each
 /// attempt is a fresh scene with the first car and its own random seed, started as the start control does and played
 /// at 60 frames a second until the crash or a cap. Prints laps per attempt (median, lowest, highest, first-lap deaths),
-/// time per attempt, coins per attempt and the attempts that raised a shield.
+/// time per attempt, coins per attempt, the attempts that raised a shield, distance per attempt and, from the rates over
+/// all the attempts' driving, the minutes of driving to the first car's 200 coins and to the next level's 10000 units.
 /// </summary>
 public static class PlayabilityReport
 {
@@ -36,7 +37,7 @@ public static class PlayabilityReport
     /// <summary>An attempt that survives this long is stopped and counted with the laps it had.</summary>
     public const float CapSeconds = 600f;
 
-    public readonly record struct Attempt(int laps, float seconds, int coins, bool shielded, bool capped, int coinsAt60, int coinsAt120);
+    public readonly record struct Attempt(int laps, float seconds, int coins, bool shielded, bool capped, int coinsAt60, int coinsAt120, float distance);
 
     public static void Run(string[] args)
     {
@@ -67,8 +68,8 @@ public static class PlayabilityReport
         Console.WriteLine();
         Console.WriteLine($"Playability: {attempts} attempts per level and player, first car, 60 fps, cap {CapSeconds:F0} s an attempt");
         Console.WriteLine();
-        Console.WriteLine("| level | player | laps median | laps min..max | died before lap 1 | s per attempt (median) | coins per attempt (median) | coins by 1 min / 2 min (median) | attempts with a shield |");
-        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| level | player | laps median | laps min..max | died before lap 1 | s per attempt (median) | coins per attempt (median) | coins by 1 min / 2 min (median) | attempts with a shield | distance per attempt (median) | min of driving to 200 coins / to 10000 units |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         for (int level = 0; level < Levels.Count; level++)
         {
             if (only >= 0 && level != only)
@@ -166,7 +167,7 @@ public static class PlayabilityReport
         // An attempt that ended sooner had all its coins by then.
         at60 = at60 < 0 ? ui.CollectedCoins : at60;
         at120 = at120 < 0 ? ui.CollectedCoins : at120;
-        return new Attempt(gm.PlayerCollision.lapCount, frames / 60f, ui.CollectedCoins, shielded, frames >= cap, at60, at120);
+        return new Attempt(gm.PlayerCollision.lapCount, frames / 60f, ui.CollectedCoins, shielded, frames >= cap, at60, at120, gm.playerCar.distanceTravelled);
     }
 
     /// <summary>Whether the screen shows a lit crossing marker: the markers' own visible state, nothing of the traffic.</summary>
@@ -214,9 +215,16 @@ public static class PlayabilityReport
         int[] coins = new int[a.Length];
         int[] at60 = new int[a.Length];
         int[] at120 = new int[a.Length];
+        float[] distance = new float[a.Length];
         int early = 0, shielded = 0, capped = 0;
+        // Rates over all the attempts' driving time: what a player earns a minute, however long the attempts.
+        double allSeconds = 0, allCoins = 0, allDistance = 0;
         for (int i = 0; i < a.Length; i++)
         {
+            distance[i] = a[i].distance;
+            allSeconds += a[i].seconds;
+            allCoins += a[i].coins;
+            allDistance += a[i].distance;
             laps[i] = a[i].laps;
             secs[i] = a[i].seconds;
             coins[i] = a[i].coins;
@@ -231,6 +239,9 @@ public static class PlayabilityReport
         Array.Sort(coins);
         Array.Sort(at60);
         Array.Sort(at120);
+        Array.Sort(distance);
+        double toCar = allCoins > 0 ? 200 * allSeconds / allCoins / 60 : double.PositiveInfinity;
+        double toLevel = allDistance > 0 ? 10000 * allSeconds / allDistance / 60 : double.PositiveInfinity;
         string name = policy switch
         {
             Policy.AlwaysGas => "always gas",
@@ -240,7 +251,7 @@ public static class PlayabilityReport
         };
         string cappedNote = capped > 0 ? $" ({capped} reached the cap)" : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {level + 1} | {name} | {Median(laps)} | {laps[0]}..{laps[^1]}{cappedNote} | {early} | {Median(secs):F1} | {Median(coins)} | {Median(at60)} / {Median(at120)} | {shielded} |");
+            $"| {level + 1} | {name} | {Median(laps)} | {laps[0]}..{laps[^1]}{cappedNote} | {early} | {Median(secs):F1} | {Median(coins)} | {Median(at60)} / {Median(at120)} | {shielded} | {Median(distance):F0} | {toCar:F1} / {toLevel:F1} |");
     }
 
     private static float Median(int[] sorted) => sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2f;

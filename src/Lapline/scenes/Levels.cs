@@ -9,7 +9,9 @@ namespace Lapline.Scenes;
 /// the first level (one crossing place, two lanes), twice on the others. Tuning, measured with the playability report
 /// (bench/README.md): a lap is 48 to 55 units, about 5 seconds at the first car's top speed; along every street each
 /// crossing is at least two seconds from the next for the level's fastest car, so one car never closes two crossings at
-/// once; the first car joins where it cannot meet a car held at full gas on the opening lap; and the levels get harder in
+/// once; every street runs on past the view to its left and the first car joins just past the last crossing on its way
+/// out, so even the roster's fastest car reaches no crossing until 7 s in and the first six seconds are calm at any
+/// pedal (the long way round also leaves gaps in the traffic that a braking player can use); and the levels get harder in
 /// order (the later streets cross twice and carry slower, longer-blocking traffic), for a player who holds gas and for
 /// one who times the crossings alike.
 /// </summary>
@@ -62,15 +64,15 @@ internal static class Levels
     });
 
     /// <summary>
-    /// A tall rounded rectangle; the AI street comes in from the left edge and turns in the infield, 5 units past the
-    /// crossing so its two lanes are 13.5 units (2 s at 6.5) apart. The first car joins on the way out, 4.5 units past
-    /// the crossing, so it reaches the crossing again only after a full-gas start has passed it.
+    /// A tall rounded rectangle; the AI street comes in from far off the left edge and turns in the infield, 5 units past
+    /// the crossing so its two lanes are 13.5 units (2 s at 6.7) apart. The first car joins on the way out, 5 units past
+    /// the crossing, and comes back to it only after 43 units of street (7.5 s at 6.7).
     /// </summary>
     private static LevelLayout Meadow() => new()
     {
         name = "Level 1 Meadow",
         playerTrack = TrackShapes.StartNear(TrackShapes.RoundedRect(new Vector2(0, 0), 4.5f, 9f, 3.5f), new Vector2(4.5f, -5.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-13f, 3f), new Vector2(0.5f, 3f), 2.2f),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-27f, 3f), new Vector2(0.5f, 3f), 2.2f),
         finishAt = 4f,
         coinSpawnerAt = 35.5f,
         coinsFrom = 39f,
@@ -80,20 +82,20 @@ internal static class Levels
         cameraFocus = new Vector3(-4.5f, 0, 2f),
         cameraDistance = 37.5f,
         lapTextAt = new Vector3(1.2f, 0.05f, -4f),
-        aiStartPoint = 26.9f,
+        aiStartPoint = 40.9f,
         roster = new[]
         {
             AiCars.LimeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.BlackCab,
             AiCars.MagentaHatch, AiCars.GreyPickup, AiCars.SilverSedan, AiCars.CityBus,
         },
-        speeds = new[] { 4f, 4.5f, 5f, 5.5f, 6f, 6.5f, 4.8f, 5.2f },
+        speeds = new[] { 5.2f, 5.6f, 6f, 6.4f, 6.7f, 5.4f, 5.8f, 6.2f },
         variants = new[] { Park(11), Village(12), Fields(13) },
     };
 
     /// <summary>
     /// A peanut whose upper lobe, at its widest, the AI street crosses from edge to edge: two crossing places, about 9.5
-    /// apart, so the street's speeds stay at 4.6 or below. The street turns just outside the track on both sides, and
-    /// the first car (the cab) joins at the right-hand turn, behind a full-gas start.
+    /// apart, so the street's speeds stay at 4.6 or below. The street turns just outside the track on the right and far
+    /// off to the left; the first car (the cab) joins on the way out to the left, 5 units past the last crossing.
     /// </summary>
     private static LevelLayout Town() => new()
     {
@@ -101,7 +103,7 @@ internal static class Levels
         playerTrack = TrackShapes.StartNear(
             TrackShapes.Polar(t => new Vector2(3.6f * MathF.Cos(t) * (1 + 2f * MathF.Sin(t) * MathF.Sin(t)), 9.5f * MathF.Sin(t)), 56),
             new Vector2(0, -9.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-8.2f, 6f), new Vector2(8.2f, 6f), 2.2f),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-21.3f, 6f), new Vector2(8.2f, 6f), 2.2f),
         finishAt = 4f,
         coinSpawnerAt = 38f,
         coinsFrom = 41f,
@@ -111,7 +113,7 @@ internal static class Levels
         cameraFocus = new Vector3(0, 0, 2f),
         cameraDistance = 41f,
         lapTextAt = new Vector3(0f, 0.05f, 5.5f),
-        aiStartPoint = 18.1f,
+        aiStartPoint = 51.2f,
         roster = new[]
         {
             AiCars.BlackCab, AiCars.SilverSedan, AiCars.RosePostVan, AiCars.GreenSedan, AiCars.GreyPickup,
@@ -123,8 +125,8 @@ internal static class Levels
 
     /// <summary>
     /// A track with a notch in its left side; the AI street runs across its lower part from edge to edge, turning just
-    /// outside on both sides, so it stays whole in view below the HUD. The car starts at the top; the first car (the
-    /// van) joins at the right-hand turn.
+    /// outside on the right and far off to the left, so its crossings stay in view below the HUD. The car starts at the
+    /// top; the first car (the van) joins on the way out to the left, 5 units past the last crossing.
     /// </summary>
     private static LevelLayout Harbour() => new()
     {
@@ -134,7 +136,7 @@ internal static class Levels
             new Vector2(5f, -9.5f), new Vector2(5.5f, 4f), new Vector2(3.5f, 11.5f), new Vector2(-4.5f, 11.5f),
             new Vector2(-5.5f, 5f), new Vector2(-3.2f, 2f), new Vector2(-5.5f, -1.5f), new Vector2(-5f, -9.5f),
         }), new Vector2(3f, 11.5f)),
-        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-8.6f, -4.5f), new Vector2(8.6f, -4.5f), 2.2f),
+        aiTrack = TrackShapes.TwoWayStreet(new Vector2(-23.1f, -4.5f), new Vector2(8.6f, -4.5f), 2.2f),
         finishAt = 4f,
         coinSpawnerAt = 24.6f,
         coinsFrom = 26.6f,
@@ -144,7 +146,7 @@ internal static class Levels
         cameraFocus = new Vector3(0, 0, 4f),
         cameraDistance = 46f,
         lapTextAt = new Vector3(3f, 0.05f, 6f),
-        aiStartPoint = 18.9f,
+        aiStartPoint = 54f,
         roster = new[]
         {
             AiCars.WhiteVan, AiCars.TealSport, AiCars.BlackCab, AiCars.GreyPickup, AiCars.CityBus, AiCars.GreenSedan,

@@ -10,8 +10,8 @@ namespace Lapline.Tests.Scenes;
 /// <summary>
 /// Where the opening camera move ends: on the portrait reference screen (540 x 960) both roads of every level lie
 /// whole between the HUD at the top and the pedal buttons at the bottom, and the view keeps its look from above. Every
-/// street now turns within sight; a street that ran on past the view would be checked only where it nears the player's
-/// road, so each car is in sight well before it crosses.
+/// street runs on past the view on one side (the first car's long way in, which keeps the first seconds calm), so it is
+/// checked only where it nears the player's road: each car is in sight well before it crosses.
 /// </summary>
 public class FramingTests
 {
@@ -22,9 +22,9 @@ public class FramingTests
     private const float Approach = 3.5f;
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
     public void TheOverviewShowsBothRoadsBetweenTheHudAndThePedals(int index, bool wholeStreet)
     {
         SceneObject root = Levels.All[index].Prototype;
