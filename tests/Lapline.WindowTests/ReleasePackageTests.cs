@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Text;
 using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
@@ -64,6 +65,25 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         byte[] icon = File.ReadAllBytes(Path.Combine(ReleaseProcess.RepositoryRoot, "src", "Lapline.Desktop", "assets", "icon", "lapline.ico"));
         // The icon's largest image (a PNG) is in the program's resources.
         Assert.True(exe.AsSpan().IndexOf(icon.AsSpan(icon.Length - 256)) >= 0, "the icon is not in lapline.exe");
+    }
+
+    [Fact]
+    public void TheWindowsProgramNamesItselfAndCarriesItsOwnManifest()
+    {
+        var resources = new PeResources(File.ReadAllBytes(Path.Combine(packages.Folder("win-x64"), "lapline.exe")));
+        Dictionary<string, string> version = PeResources.VersionStrings(Assert.Single(resources.OfType(PeResources.Version)).Value);
+        Assert.Equal("Lapline", version["ProductName"]);
+        Assert.Equal("Lapline", version["FileDescription"]);
+        Assert.StartsWith(packages.Version, version["ProductVersion"], StringComparison.Ordinal);
+        Assert.StartsWith(packages.Version, version["FileVersion"], StringComparison.Ordinal);
+        Assert.Matches(@"^Copyright \(c\) \d{4} The Lapline developers$", version["LegalCopyright"]);
+        Assert.Contains("arcade driving game", version["Comments"]);
+        // The program's icon group, under the number Explorer and the shell use.
+        Assert.Contains("32512", resources.OfType(PeResources.IconGroup).Keys);
+        string manifest = Encoding.UTF8.GetString(Assert.Single(resources.OfType(PeResources.Manifest)).Value);
+        Assert.DoesNotContain("MyApplication.app", manifest);
+        Assert.Contains("PerMonitorV2", manifest);
+        Assert.Contains("{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}", manifest);
     }
 
     [Fact]
