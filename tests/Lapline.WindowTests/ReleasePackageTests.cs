@@ -98,6 +98,56 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     }
 
     [Fact]
+    public void TheMacBundleAsksForTheNewestSystemAnyOfItsNativeFilesWasBuiltFor()
+    {
+        string contents = Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents");
+        string plist = File.ReadAllText(Path.Combine(contents, "Info.plist"));
+        System.Text.RegularExpressions.Match declared = System.Text.RegularExpressions.Regex.Match(
+            plist, "<key>LSMinimumSystemVersion</key><string>([0-9.]+)</string>");
+        Assert.True(declared.Success, "Info.plist has no LSMinimumSystemVersion");
+        var needs = new Dictionary<string, Version>();
+        foreach (string file in Directory.GetFiles(Path.Combine(contents, "MacOS")))
+        {
+            if (MinimumMacOS(File.ReadAllBytes(file)) is Version v)
+            {
+                needs[Path.GetFileName(file)] = v;
+            }
+        }
+        Assert.Contains("libraylib.dylib", needs.Keys);
+        Assert.Contains("lapline", needs.Keys);
+        // macOS checks only the bundle's number before it starts the program: below a library's own, the window's
+        // library would fail to load with no word to the player.
+        Version newest = needs.Values.Max()!;
+        Assert.True(Version.Parse(declared.Groups[1].Value) == newest,
+            $"Info.plist says {declared.Groups[1].Value}; the files need {string.Join(", ", needs.Select(n => $"{n.Key} {n.Value}"))}");
+    }
+
+    /// <summary>The minimum macOS of a 64-bit Mach-O file (LC_BUILD_VERSION or LC_VERSION_MIN_MACOSX), or null for other files.</summary>
+    private static Version? MinimumMacOS(byte[] file)
+    {
+        if (file.Length < 32 || BinaryPrimitives.ReadUInt32LittleEndian(file) != 0xFEEDFACF)
+        {
+            return null;
+        }
+        int commands = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(16));
+        int at = 32;
+        for (int i = 0; i < commands; i++)
+        {
+            uint command = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at));
+            int size = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 4));
+            // LC_BUILD_VERSION: platform, then minos; LC_VERSION_MIN_MACOSX: version. Both xxxx.yy.zz in nibbles.
+            int field = command switch { 0x32 => 12, 0x24 => 8, _ => 0 };
+            if (field != 0)
+            {
+                uint v = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + field));
+                return new Version((int)(v >> 16), (int)((v >> 8) & 0xFF));
+            }
+            at += size;
+        }
+        return null;
+    }
+
+    [Fact]
     public void TheLinuxPackageHasItsLauncherAndIcon()
     {
         string root = packages.Folder("linux-x64");
