@@ -38,10 +38,14 @@ internal static class HelpText
         Row(text, PrefCryptSettings.SaltKeyVariable, "the save cipher's salt, likewise");
         Row(text, PrefCryptSettings.VIKeyVariable, "the save cipher's vector, likewise (other values cannot read the saves)");
         Row(text, "DISPLAY", "the X display the window opens on (Linux)");
-        text.Append("\nData folder (prefs.json, its backup, lapline.log, analytics.jsonl, the window's place):\n");
-        Row(text, "Linux", "$XDG_DATA_HOME/lapline, else ~/.local/share/lapline");
-        Row(text, "Windows", "%APPDATA%\\lapline");
-        Row(text, "macOS", "~/Library/Application Support/lapline");
+        text.Append("\nFolders (saves: prefs.json, prefs.json.bak; state: lapline.log, analytics.jsonl, window.json;\n")
+            .Append("--data-dir or LAPLINE_DATA_DIR puts all of them in that one folder):\n");
+        Row(text, "Linux saves", "$XDG_DATA_HOME/lapline, else ~/.local/share/lapline");
+        Row(text, "Linux state", "$XDG_STATE_HOME/lapline, else ~/.local/state/lapline");
+        Row(text, "Windows saves", "%APPDATA%\\lapline");
+        Row(text, "Windows state", "%LOCALAPPDATA%\\lapline");
+        Row(text, "macOS saves, state", "~/Library/Application Support/lapline, all but the log");
+        Row(text, "macOS log", "~/Library/Logs/lapline");
         text.Append("\nExit codes:\n");
         foreach ((int code, string meaning) in ExitCodes.All)
         {

@@ -33,8 +33,16 @@ internal static class Program
             }
             return StartError.Stop(problems.ToString(), exitCode, dataDirOption: null, args);
         }
-        string dataDir = FilePreferenceStore.ResolveDataDirectory(options.DataDir);
-        using LogFile? logFile = RunLog.Start(dataDir, args);
+        DataFolder.Folders folders = DataFolder.ResolveAll(options.DataDir);
+        string dataDir = folders.Saves;
+        // Earlier versions wrote the log and the analytics beside the saves: they move to their own folders once.
+        List<string> moved = OldFileMove.Run(dataDir, folders.Logs, [LogFile.FileName, LogFile.PreviousName, LogFile.OtherCopyName]);
+        moved.AddRange(OldFileMove.Run(dataDir, folders.State, [JsonLinesAnalytics.FileName, JsonLinesAnalytics.FileName + ".1"]));
+        using LogFile? logFile = RunLog.Start(folders.Logs, args);
+        foreach (string line in moved)
+        {
+            Log.Info(line);
+        }
         // Options dropped with a line of their own (say --screenshot without --frames): on the console and in the log.
         foreach (string line in problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
@@ -80,10 +88,10 @@ internal static class Program
         }
         var context = new GameContext
         {
-            // The publisher's events go to a file beside the saves, never over the network; --no-analytics records none.
+            // The publisher's events go to a file in the state folder, never over the network; --no-analytics records none.
             Analytics = options.NoAnalytics
                 ? NoAnalytics.Instance
-                : new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow),
+                : new JsonLinesAnalytics(Path.Combine(folders.State, JsonLinesAnalytics.FileName), static () => DateTimeOffset.UtcNow),
             // The game then plays itself from the first start card on, attempt after attempt.
             AutoPlay = options.AutoPlay,
         };
@@ -91,7 +99,7 @@ internal static class Program
         // A player's window fits the screen at first and opens where it was left after that; --size wins, and a run of
         // a fixed number of frames (tests, screenshots) keeps the plain default so it repeats.
         bool remember = !options.SizeGiven && options.Frames <= 0;
-        WindowPlacement? placement = remember ? WindowPlacementStore.Load(store) : null;
+        WindowPlacement? placement = remember ? WindowPlacementStore.Load(folders.State, store) : null;
         int first = options.Demo ? GameScenes.Demo : GameScenes.Loading;
         // Anti-aliasing as the settings card last left it; at the first start the renderer decides for the starts after it.
         bool? msaa = store.HasKey(SaveKeys.AntiAliasing) ? store.GetInt(SaveKeys.AntiAliasing) == 1 : null;
@@ -102,7 +110,7 @@ internal static class Program
             fullscreen = options.Fullscreen,
             fitToScreen = remember && placement is null,
             placement = placement,
-            placementClosing = remember ? p => WindowPlacementStore.Save(store, p) : null,
+            placementClosing = remember ? p => WindowPlacementStore.Save(folders.State, p) : null,
             // The icon beside the program (in the package and in a development build alike).
             iconPath = Path.Combine(AppContext.BaseDirectory, "lapline.png"),
             mute = options.Mute,
@@ -119,7 +127,7 @@ internal static class Program
         // A window or a level that could not be set up said why on the console and in the log; a Windows player sees it too.
         if (code != ExitCodes.Ok)
         {
-            MessageBox.Show(RunLog.LastError ?? $"Lapline stopped with exit code {code}; lapline.log in {dataDir} says why.", isError: true);
+            MessageBox.Show(RunLog.LastError ?? $"Lapline stopped with exit code {code}; lapline.log in {folders.Logs} says why.", isError: true);
         }
         return code;
     }

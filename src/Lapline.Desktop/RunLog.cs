@@ -4,7 +4,7 @@ using Lapline.Engine.Core;
 namespace Lapline.Desktop;
 
 /// <summary>
-/// Sends every log line to <c>lapline.log</c> in the data folder as well as to the console, after a first line naming
+/// Sends every log line to <c>lapline.log</c> in the log folder as well as to the console, after a first line naming
 /// the version, the OS and the options of this run, so a player who started the game from a launcher has a file to
 /// send. A crash that escapes the game is written there too.
 /// </summary>
@@ -21,10 +21,10 @@ internal static class RunLog
         + $"{RuntimeInformation.FrameworkDescription}, started {DateTimeOffset.UtcNow:yyyy-MM-dd HH:mm:ss}Z, "
         + $"options: {(args.Any() ? string.Join(' ', args) : "(none)")}";
 
-    /// <summary>Opens this run's log in <paramref name="dataDir"/>; without one (an unwritable folder) lines go to the console only.</summary>
-    public static LogFile? Start(string dataDir, string[] args)
+    /// <summary>Opens this run's log in <paramref name="folder"/>; without one (an unwritable folder) lines go to the console only.</summary>
+    public static LogFile? Start(string folder, string[] args)
     {
-        LogFile? file = LogFile.Open(dataDir, out string? problem);
+        LogFile? file = LogFile.Open(folder, out string? problem);
         if (file is null)
         {
             Log.Warn(problem!);

@@ -18,7 +18,7 @@ internal static class StartError
     }
 
     /// <summary>
-    /// Before the run's log is open (a bad option): the lines go to a log of their own in the data folder the game would
+    /// Before the run's log is open (a bad option): the lines go to a log of their own in the log folder the game would
     /// have used (<paramref name="dataDirOption"/>, else the environment's or the system's).
     /// </summary>
     public static int Stop(string lines, int exitCode, string? dataDirOption, string[] args)
@@ -26,7 +26,7 @@ internal static class StartError
         Console.Error.Write(lines);
         try
         {
-            using LogFile? file = LogFile.Open(DataFolder.Resolve(dataDirOption), out _);
+            using LogFile? file = LogFile.Open(DataFolder.ResolveAll(dataDirOption).Logs, out _);
             if (file is not null)
             {
                 file.Write(RunLog.Header(args));

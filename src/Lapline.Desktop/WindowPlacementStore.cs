@@ -1,19 +1,88 @@
+using System.Text.Json;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
 
 namespace Lapline.Desktop;
 
-/// <summary>The window's place and size, kept with the settings between runs as plain numbers.</summary>
+/// <summary>
+/// The window's place and size between runs, in <c>window.json</c> in the state folder (it belongs to this machine's
+/// screens, not to the player's progress, so it does not roam with the saves). Earlier versions kept it in the saves as
+/// plain integer entries; those are read once, while no <c>window.json</c> exists, and left alone in the saves after that
+/// (the game never deletes a key there).
+/// </summary>
 internal static class WindowPlacementStore
 {
+    public const string FileName = "window.json";
+
     internal const string X = "WindowX";
     internal const string Y = "WindowY";
     internal const string Width = "WindowWidth";
     internal const string Height = "WindowHeight";
     internal const string Fullscreen = "WindowFullscreen";
 
-    /// <summary>The place kept last time, or null when none was (the first start) or it is not a usable size.</summary>
-    public static WindowPlacement? Load(IPreferenceStore store)
+    /// <summary>
+    /// The place kept last time, or null when none was (the first start), the file is damaged or it is not a usable size.
+    /// </summary>
+    public static WindowPlacement? Load(string stateFolder, IPreferenceStore oldStore)
+    {
+        string path = Path.Combine(stateFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return FromOldStore(oldStore);
+        }
+        try
+        {
+            using JsonDocument json = JsonDocument.Parse(RegularFile.ReadAllBytes(path, 4096));
+            JsonElement root = json.RootElement;
+            var p = new WindowPlacement(
+                root.GetProperty("x").GetInt32(),
+                root.GetProperty("y").GetInt32(),
+                root.GetProperty("width").GetInt32(),
+                root.GetProperty("height").GetInt32(),
+                root.GetProperty("fullscreen").GetBoolean());
+            return p.Width > 0 && p.Height > 0 ? p : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
+            or KeyNotFoundException or FormatException)
+        {
+            // A damaged file only costs the place: the window fits the screen and the next close writes it anew.
+            return null;
+        }
+    }
+
+    /// <summary>Writes the place in one step (a new file renamed over the old), so a crash leaves the old place or the new one.</summary>
+    public static void Save(string stateFolder, WindowPlacement p)
+    {
+        string path = Path.Combine(stateFolder, FileName);
+        string temp = path + ".tmp";
+        try
+        {
+            FileOperations.Instance.CreateDirectory(stateFolder);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var file = new FileStream(temp, options))
+            using (var json = new Utf8JsonWriter(file))
+            {
+                json.WriteStartObject();
+                json.WriteNumber("x", p.X);
+                json.WriteNumber("y", p.Y);
+                json.WriteNumber("width", p.Width);
+                json.WriteNumber("height", p.Height);
+                json.WriteBoolean("fullscreen", p.Fullscreen);
+                json.WriteEndObject();
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Lapline.Engine.Core.Log.Warn($"window: cannot keep its place in {path} ({e.Message})");
+        }
+    }
+
+    private static WindowPlacement? FromOldStore(IPreferenceStore store)
     {
         if (!store.HasKey(Width) || !store.HasKey(Height))
         {
@@ -25,14 +94,5 @@ internal static class WindowPlacementStore
             return null;
         }
         return new WindowPlacement(store.GetInt(X), store.GetInt(Y), w, h, store.GetInt(Fullscreen) == 1);
-    }
-
-    public static void Save(IPreferenceStore store, WindowPlacement p)
-    {
-        store.SetInt(X, p.X);
-        store.SetInt(Y, p.Y);
-        store.SetInt(Width, p.Width);
-        store.SetInt(Height, p.Height);
-        store.SetInt(Fullscreen, p.Fullscreen ? 1 : 0);
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Text;
 using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
@@ -67,6 +68,25 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     }
 
     [Fact]
+    public void TheWindowsProgramNamesItselfAndCarriesItsOwnManifest()
+    {
+        var resources = new PeResources(File.ReadAllBytes(Path.Combine(packages.Folder("win-x64"), "lapline.exe")));
+        Dictionary<string, string> version = PeResources.VersionStrings(Assert.Single(resources.OfType(PeResources.Version)).Value);
+        Assert.Equal("Lapline", version["ProductName"]);
+        Assert.Equal("Lapline", version["FileDescription"]);
+        Assert.StartsWith(packages.Version, version["ProductVersion"], StringComparison.Ordinal);
+        Assert.StartsWith(packages.Version, version["FileVersion"], StringComparison.Ordinal);
+        Assert.Matches(@"^Copyright \(c\) \d{4} The Lapline developers$", version["LegalCopyright"]);
+        Assert.Contains("arcade driving game", version["Comments"]);
+        // The program's icon group, under the number Explorer and the shell use.
+        Assert.Contains("32512", resources.OfType(PeResources.IconGroup).Keys);
+        string manifest = Encoding.UTF8.GetString(Assert.Single(resources.OfType(PeResources.Manifest)).Value);
+        Assert.DoesNotContain("MyApplication.app", manifest);
+        Assert.Contains("PerMonitorV2", manifest);
+        Assert.Contains("{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}", manifest);
+    }
+
+    [Fact]
     public void TheMacBundleNamesItsProgramVersionAndIcon()
     {
         string contents = Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents");
@@ -75,6 +95,56 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         Assert.Contains($"<key>CFBundleShortVersionString</key><string>{packages.Version}</string>", plist);
         Assert.Contains("<key>CFBundleIconFile</key><string>lapline</string>", plist);
         Assert.True(File.Exists(Path.Combine(contents, "Resources", "lapline.icns")));
+    }
+
+    [Fact]
+    public void TheMacBundleAsksForTheNewestSystemAnyOfItsNativeFilesWasBuiltFor()
+    {
+        string contents = Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents");
+        string plist = File.ReadAllText(Path.Combine(contents, "Info.plist"));
+        System.Text.RegularExpressions.Match declared = System.Text.RegularExpressions.Regex.Match(
+            plist, "<key>LSMinimumSystemVersion</key><string>([0-9.]+)</string>");
+        Assert.True(declared.Success, "Info.plist has no LSMinimumSystemVersion");
+        var needs = new Dictionary<string, Version>();
+        foreach (string file in Directory.GetFiles(Path.Combine(contents, "MacOS")))
+        {
+            if (MinimumMacOS(File.ReadAllBytes(file)) is Version v)
+            {
+                needs[Path.GetFileName(file)] = v;
+            }
+        }
+        Assert.Contains("libraylib.dylib", needs.Keys);
+        Assert.Contains("lapline", needs.Keys);
+        // macOS checks only the bundle's number before it starts the program: below a library's own, the window's
+        // library would fail to load with no word to the player.
+        Version newest = needs.Values.Max()!;
+        Assert.True(Version.Parse(declared.Groups[1].Value) == newest,
+            $"Info.plist says {declared.Groups[1].Value}; the files need {string.Join(", ", needs.Select(n => $"{n.Key} {n.Value}"))}");
+    }
+
+    /// <summary>The minimum macOS of a 64-bit Mach-O file (LC_BUILD_VERSION or LC_VERSION_MIN_MACOSX), or null for other files.</summary>
+    private static Version? MinimumMacOS(byte[] file)
+    {
+        if (file.Length < 32 || BinaryPrimitives.ReadUInt32LittleEndian(file) != 0xFEEDFACF)
+        {
+            return null;
+        }
+        int commands = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(16));
+        int at = 32;
+        for (int i = 0; i < commands; i++)
+        {
+            uint command = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at));
+            int size = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 4));
+            // LC_BUILD_VERSION: platform, then minos; LC_VERSION_MIN_MACOSX: version. Both xxxx.yy.zz in nibbles.
+            int field = command switch { 0x32 => 12, 0x24 => 8, _ => 0 };
+            if (field != 0)
+            {
+                uint v = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + field));
+                return new Version((int)(v >> 16), (int)((v >> 8) & 0xFF));
+            }
+            at += size;
+        }
+        return null;
     }
 
     [Fact]

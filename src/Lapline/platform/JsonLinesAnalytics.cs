@@ -6,7 +6,7 @@ using Lapline.Engine.Storage;
 namespace Lapline.Platform;
 
 /// <summary>
-/// The desktop's analytics: each event becomes one JSON object on its own line, appended to a file in the game's data
+/// The desktop's analytics: each event becomes one JSON object on its own line, appended to a file in the game's state
 /// folder. Nothing leaves the machine. A line holds the event name, a per-launch session id, a running number, the
 /// seconds since launch and, when a clock is given, the wall-clock time; "game_finished" adds the score. If the file
 /// cannot be written, one console line says so and analytics stays off for the rest of the run.

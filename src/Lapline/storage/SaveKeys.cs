@@ -6,9 +6,10 @@ namespace Lapline.Storage;
 /// Every key the game itself keeps in the preference store, spelled exactly as stored (case and hyphens count).
 /// Progress is kept through <see cref="PrefCrypt"/> (encrypted integer entries); the settings and the review flag are plain
 /// integer entries of the store, 0 when absent. Nothing in the game deletes a key.
-/// <para>The same file holds entries the game does not write: the desktop program keeps the window's place and size there
-/// as plain integers under keys of its own (<c>WindowX</c>, <c>WindowY</c>, <c>WindowWidth</c>, <c>WindowHeight</c>,
-/// <c>WindowFullscreen</c>, in its <c>WindowPlacementStore</c>). A save by the game keeps them as they are.</para>
+/// <para>The same file may hold entries the game does not write: earlier desktop versions kept the window's place and size
+/// there as plain integers (<c>WindowX</c>, <c>WindowY</c>, <c>WindowWidth</c>, <c>WindowHeight</c>,
+/// <c>WindowFullscreen</c>); the desktop's <c>WindowPlacementStore</c> reads them once and keeps the place in a file of
+/// its own since. A save by the game keeps them as they are.</para>
 /// </summary>
 public static class SaveKeys
 {
