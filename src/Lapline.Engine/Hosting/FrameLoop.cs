@@ -258,14 +258,26 @@ public sealed class FrameLoop
     private static void RunPass<TPass>(Scene scene)
         where TPass : struct, IPass
     {
-        List<Component> comps = scene.ComponentsInOrder;
-        int count = comps.Count;
-        for (int i = 0; i < count; i++)
+        // The pass's own list holds only the enabled components with this hook, in creation order; a hook may make
+        // others join or leave it, so after each call the walk goes on after the creation number it just visited.
+        OrderedComponentList<Component> list = scene.Registry.PassList(TPass.Hook);
+        int limit = scene.NextOrder;
+        int i = 0;
+        while (i < list.Count)
         {
-            Component c = comps[i];
+            Component c = list[i];
+            if (c.order >= limit)
+            {
+                break;
+            }
             if (c.IsDue(TPass.Hook) && c.isActiveAndEnabled)
             {
                 TPass.Run(c);
+                i = list.IndexAfter(c.order);
+            }
+            else
+            {
+                i++;
             }
         }
     }

@@ -212,6 +212,7 @@ public abstract partial class Component
     internal void RunStart()
     {
         started = true;
+        sceneObject.scene?.Registry.Started(this);
         Guard<StartHook>();
     }
 
@@ -243,7 +244,11 @@ public abstract partial class Component
     internal void MarkDestroyed()
     {
         destroyed = true;
-        sceneObject?.scene?.Registry.Destroyed(this);
+        if (sceneObject?.scene is { } scene)
+        {
+            scene.Registry.Destroyed(this);
+            scene.ComponentDestroyed();
+        }
     }
 
     /// <summary>

@@ -19,6 +19,11 @@ namespace Lapline.Engine.Scenes;
 /// the audio pass must still reach a hidden source to stop it or follow its mute, and the scene's light counts while its
 /// object is active.
 /// </para>
+/// <para>
+/// The frame's hook passes walk lists of their own too, so a scene full of components that are idle (a settled coin, a
+/// hidden panel) costs its passes nothing: a component is listed for each per-frame hook its type overrides while it
+/// is enabled, and for the first-frame set-up while it is enabled and has not had it.
+/// </para>
 /// </summary>
 internal sealed class ComponentRegistry
 {
@@ -81,6 +86,30 @@ internal sealed class ComponentRegistry
 
     public OrderedComponentList<Light> Lights { get; } = new();
 
+    /// <summary>Enabled components still waiting for their first-frame set-up.</summary>
+    public OrderedComponentList<Component> Starting { get; } = new();
+
+    /// <summary>Enabled components whose type overrides the per-frame update.</summary>
+    public OrderedComponentList<Component> Updating { get; } = new();
+
+    /// <summary>Enabled components whose type overrides the after-update step.</summary>
+    public OrderedComponentList<Component> LateUpdating { get; } = new();
+
+    /// <summary>Enabled components whose type overrides the fixed step.</summary>
+    public OrderedComponentList<Component> FixedStepping { get; } = new();
+
+    /// <summary>By pass list (set-up, update, after-update, fixed step), components of prewarmed instances it has capacity for.</summary>
+    private readonly int[] sparePasses = new int[4];
+
+    /// <summary>The list the frame's pass of <paramref name="hook"/> walks.</summary>
+    public OrderedComponentList<Component> PassList(Component.HookMask hook) => hook switch
+    {
+        Component.HookMask.Start => Starting,
+        Component.HookMask.Update => Updating,
+        Component.HookMask.LateUpdate => LateUpdating,
+        _ => FixedStepping,
+    };
+
     /// <summary>Which list, if any, <paramref name="c"/> belongs to; found once, when it joins the scene.</summary>
     public static Kind KindOf(Component c) => c switch
     {
@@ -113,6 +142,42 @@ internal sealed class ComponentRegistry
         {
             byKind[(int)c.kind]!.Join(c);
         }
+        if (!c.started)
+        {
+            Starting.Join(c);
+        }
+        if ((c.hooks & Component.HookMask.Update) != 0)
+        {
+            Updating.Join(c);
+        }
+        if ((c.hooks & Component.HookMask.LateUpdate) != 0)
+        {
+            LateUpdating.Join(c);
+        }
+        if ((c.hooks & Component.HookMask.FixedStep) != 0)
+        {
+            FixedStepping.Join(c);
+        }
+    }
+
+    /// <summary>The component has had its first-frame set-up.</summary>
+    public void Started(Component c) => Starting.Leave(c);
+
+    private void LeavePasses(Component c)
+    {
+        Starting.Leave(c);
+        if ((c.hooks & Component.HookMask.Update) != 0)
+        {
+            Updating.Leave(c);
+        }
+        if ((c.hooks & Component.HookMask.LateUpdate) != 0)
+        {
+            LateUpdating.Leave(c);
+        }
+        if ((c.hooks & Component.HookMask.FixedStep) != 0)
+        {
+            FixedStepping.Leave(c);
+        }
     }
 
     /// <summary>The component's disable hook is due (it is disabled, hidden or about to be destroyed).</summary>
@@ -122,6 +187,7 @@ internal sealed class ComponentRegistry
         {
             byKind[(int)c.kind]!.Leave(c);
         }
+        LeavePasses(c);
     }
 
     /// <summary>The component is destroyed (its disable hook, if it was due, has run before).</summary>
@@ -131,6 +197,7 @@ internal sealed class ComponentRegistry
         {
             byKind[(int)c.kind]!.Leave(c);
         }
+        LeavePasses(c);
     }
 
     /// <summary>A component of a prewarmed instance: its list grows now, so adding the instance later grows nothing.</summary>
@@ -142,6 +209,26 @@ internal sealed class ComponentRegistry
             spare[k]++;
             list.EnsureCapacity(list.Count + spare[k]);
         }
+        Component.HookMask hooks = ComponentHookScan.Of(c.GetType());
+        Reserve(0, Starting);
+        if ((hooks & Component.HookMask.Update) != 0)
+        {
+            Reserve(1, Updating);
+        }
+        if ((hooks & Component.HookMask.LateUpdate) != 0)
+        {
+            Reserve(2, LateUpdating);
+        }
+        if ((hooks & Component.HookMask.FixedStep) != 0)
+        {
+            Reserve(3, FixedStepping);
+        }
+    }
+
+    private void Reserve(int pass, OrderedComponentList<Component> list)
+    {
+        sparePasses[pass]++;
+        list.EnsureCapacity(list.Count + sparePasses[pass]);
     }
 
     /// <summary>A component of a prewarmed instance has joined the scene: its reserved capacity is used.</summary>
@@ -152,7 +239,23 @@ internal sealed class ComponentRegistry
         {
             spare[k]--;
         }
+        Component.HookMask hooks = ComponentHookScan.Of(c.GetType());
+        Release(0);
+        if ((hooks & Component.HookMask.Update) != 0)
+        {
+            Release(1);
+        }
+        if ((hooks & Component.HookMask.LateUpdate) != 0)
+        {
+            Release(2);
+        }
+        if ((hooks & Component.HookMask.FixedStep) != 0)
+        {
+            Release(3);
+        }
     }
+
+    private void Release(int pass) => sparePasses[pass] = Math.Max(0, sparePasses[pass] - 1);
 
     /// <summary>Empties every list: the scene is unloading.</summary>
     public void Clear()
@@ -161,6 +264,11 @@ internal sealed class ComponentRegistry
         {
             list?.Clear();
         }
+        Starting.Clear();
+        Updating.Clear();
+        LateUpdating.Clear();
+        FixedStepping.Clear();
         Array.Clear(spare);
+        Array.Clear(sparePasses);
     }
 }

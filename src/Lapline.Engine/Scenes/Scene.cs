@@ -18,6 +18,9 @@ public sealed class Scene
     private readonly List<Component> teardownComponents = new();
     private int nextOrder;
 
+    /// <summary>Whether a component was destroyed since the last sweep, which then takes it out of the list.</summary>
+    private bool destroyedSinceSweep;
+
     /// <summary>Components of the prewarmed instances that the scene's list has capacity for.</summary>
     private int spareComponents;
 
@@ -54,6 +57,11 @@ public sealed class Scene
 
     /// <summary>Every component in creation order (destroyed ones leave at the end of the frame).</summary>
     internal List<Component> ComponentsInOrder => components;
+
+    /// <summary>The creation number the next component to join will get: the passes stop before it.</summary>
+    internal int NextOrder => nextOrder;
+
+    internal void ComponentDestroyed() => destroyedSinceSweep = true;
 
     /// <summary>The components the host's drawing, GUI and audio passes read, by kind.</summary>
     internal ComponentRegistry Registry { get; } = new();
@@ -228,6 +236,12 @@ public sealed class Scene
             DestroyNow(destroyQueue[i]);
         }
         destroyQueue.Clear();
+        // Most frames destroy nothing: the list is walked only when something went.
+        if (!destroyedSinceSweep)
+        {
+            return;
+        }
+        destroyedSinceSweep = false;
         bool any = false;
         for (int i = 0; i < components.Count; i++)
         {
