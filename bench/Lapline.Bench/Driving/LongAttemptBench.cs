@@ -9,7 +9,7 @@ namespace Lapline.Bench.Driving;
 /// <see cref="AttemptBench"/>: 40 AI cars, the player flat out under the shield's protection, the coin spawner dropping
 /// coins that the player takes and the coin store piles up. Prints, for each block of 5 simulated minutes, the logic
 /// frame's median, 99th percentile and slowest, the bytes allocated a frame, the collections of each generation, the
-/// longest collection pause and the coins in the store; then the heap's growth over the attempt.
+/// longest collection pause, the coins in the store and the AI cars (one more joins every few laps, as in play); then the heap's growth over the attempt.
 /// </summary>
 internal static class LongAttemptBench
 {
@@ -30,7 +30,7 @@ internal static class LongAttemptBench
         long heapStart = GC.GetTotalMemory(true);
         int settledStart = store.SettledCount;
         Console.WriteLine($"long attempt on level 3, {AttemptBench.AICars} AI cars, {minutes:0.##} simulated minutes ({frames} frames); {settledStart} coins in the store at the start, heap {heapStart / 1048576.0:F2} MB");
-        Console.WriteLine("  minutes      median ms  p99 ms  max ms  B/frame  gen0 gen1 gen2  longest pause ms  store coins");
+        Console.WriteLine("  minutes      median ms  p99 ms  max ms  B/frame  gen0 gen1 gen2  longest pause ms  store coins  AI cars");
         int done = 0;
         int gen2InPlay = 0;
         while (done < frames)
@@ -54,7 +54,7 @@ internal static class LongAttemptBench
             Array.Sort(times, 0, n);
             int c2 = GC.CollectionCount(2) - g2;
             gen2InPlay += c2;
-            Console.WriteLine($"  {done / (double)FramesPerMinute,5:F1}-{(done + n) / (double)FramesPerMinute,-5:F1}  {times[n / 2],9:F3}  {times[Math.Min(n - 1, (int)(n * 0.99))],6:F3}  {times[n - 1],6:F3}  {bytes / (double)n,7:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {c2,4}  {longestPause,16:F2}  {store.SettledCount,11}");
+            Console.WriteLine($"  {done / (double)FramesPerMinute,5:F1}-{(done + n) / (double)FramesPerMinute,-5:F1}  {times[n / 2],9:F3}  {times[Math.Min(n - 1, (int)(n * 0.99))],6:F3}  {times[n - 1],6:F3}  {bytes / (double)n,7:F1}  {GC.CollectionCount(0) - g0,4} {GC.CollectionCount(1) - g1,4} {c2,4}  {longestPause,16:F2}  {store.SettledCount,11}  {b.manager.Level.aiParent.childCount,7}");
             done += n;
         }
         long heapEnd = GC.GetTotalMemory(true);

@@ -19,6 +19,9 @@ public sealed class AICar : Component
     private const float RayFanDegrees = 7f;
     private const float RayHeight = 0.35f;
 
+    /// <summary>More than the player's car moves between its shape's placement and the rays, at any speed.</summary>
+    private const float ReachSlack = 1f;
+
     public PathComponent? pathComponent;
     public EndOfPathMode endOfPathMode = EndOfPathMode.Loop;
 
@@ -31,6 +34,9 @@ public sealed class AICar : Component
     private readonly float crossRayLength = 1.75f;
     private int crossMask;
     private BoxCollider box = null!;
+
+    /// <summary>The player's car's collider, the one thing on the layer the rays see; null where the scene has no player.</summary>
+    private Collider? playerBox;
 
     /// <summary>Made with the car (ahead of its spawn), so subscribing at its set-up allocates nothing.</summary>
     private readonly Action pathChanged;
@@ -45,6 +51,7 @@ public sealed class AICar : Component
         }
         crossMask = Layers.GetMask(TagsAndLayers.PlayerLayerName);
         box = GetComponent<BoxCollider>()!;
+        playerBox = sceneObject.scene?.FindComponent<PlayerCar>()?.GetComponent<Collider>();
     }
 
     protected override void OnUpdate()
@@ -73,6 +80,13 @@ public sealed class AICar : Component
         Vector3 left = Vector3.Transform(forward, MathUtil.AngleAxis(RayFanDegrees, up));
         Vector3 right = Vector3.Transform(forward, MathUtil.AngleAxis(-RayFanDegrees, up));
 
+        // A ray this short reaches the player's car only when its box is within the ray's length of the start (give or
+        // take how far the car moved since the physics step placed its shape): most cars, most frames, are far from any
+        // crossing the player is at, and cast nothing.
+        if (playerBox is not null && !WithinReach(origin, playerBox.bounds, crossRayLength + ReachSlack))
+        {
+            return;
+        }
         if (!SeesPlayer(origin, left) && !SeesPlayer(origin, right))
         {
             return;
@@ -82,6 +96,13 @@ public sealed class AICar : Component
         {
             warning.Play();
         }
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies within <paramref name="reach"/> of the box <paramref name="b"/>.</summary>
+    internal static bool WithinReach(Vector3 point, Bounds b, float reach)
+    {
+        Vector3 outside = Vector3.Max(Vector3.Abs(point - b.center) - b.size / 2, Vector3.Zero);
+        return outside.LengthSquared() <= reach * reach;
     }
 
     /// <summary>A hit counts unless it is a collider of this car's own hierarchy.</summary>

@@ -15,7 +15,8 @@ public class AICarTests
     private static readonly Vector3 CarSize = new(1f, 0.8f, 2f);
 
     /// <summary>One AI car standing at the origin facing <paramref name="yaw"/>, and a box on the "Player" layer at <paramref name="boxAt"/>.</summary>
-    private static (HeadlessHost host, AICar car, SceneObject box) Rig(float yaw, Vector3 boxAt, bool boxIsOwnChild = false)
+    /// <remarks>With <paramref name="asPlayer"/> the box is the player's car (the car then casts only with it near).</remarks>
+    private static (HeadlessHost host, AICar car, SceneObject box) Rig(float yaw, Vector3 boxAt, bool boxIsOwnChild = false, bool asPlayer = false)
     {
         AICar? car = null;
         SceneObject? box = null;
@@ -29,6 +30,10 @@ public class AICarTests
             car.canControl = true;
             box = new SceneObject("Target") { layer = SceneParts.PlayerLayer };
             SceneParts.Box(box, new Vector3(0.8f), new Vector3(0, 0.4f, 0));
+            if (asPlayer)
+            {
+                box.AddComponent<PlayerCar>().enabled = false;
+            }
             if (boxIsOwnChild)
             {
                 box.transform.SetParent(ai.transform, false);
@@ -62,10 +67,24 @@ public class AICarTests
     [InlineData(90f, 2.6f, -0.4f, false)]
     public void ThePlayerLayerWithinReachOfTheRaysSoundsTheWarning(float yaw, float x, float z, bool warns)
     {
-        (HeadlessHost host, _, _) = Rig(yaw, new Vector3(x, 0, z));
-        using LoopScope bound = host.Loop.Enter();
+        foreach (bool asPlayer in new[] { false, true })
+        {
+            (HeadlessHost host, _, _) = Rig(yaw, new Vector3(x, 0, z), asPlayer: asPlayer);
+            using LoopScope bound = host.Loop.Enter();
 
-        Assert.Equal(warns, Warns(host));
+            Assert.Equal(warns, Warns(host));
+        }
+    }
+
+    [Fact]
+    public void ThePlayersCarComingIntoReachIsSeenTheFrameItArrives()
+    {
+        (HeadlessHost host, _, SceneObject player) = Rig(180f, new Vector3(0, 0, -12f), asPlayer: true);
+        using LoopScope bound = host.Loop.Enter();
+        Assert.False(Warns(host));
+
+        player.transform.position = new Vector3(0, 0, -2.7f);
+        Assert.True(Warns(host));
     }
 
     [Fact]
