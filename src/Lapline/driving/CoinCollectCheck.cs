@@ -175,16 +175,27 @@ public sealed class CoinCollectCheck : Component
     /// <summary>
     /// The coin has come to rest in the container and becomes part of it, and it stops listening for clinks itself (the
     /// coin that lands on it still hears the touch). Its body leaves the simulation; with <paramref name="leaveWorld"/>
-    /// its collider goes too (the store's pile columns stand in for it), else it stays as a static shape that later coins
-    /// land and clink on.
+    /// its body, collider and spin are destroyed (the store's pile columns stand in for them; the coin keeps only what
+    /// draws it, so a long attempt's pile holds no physics for its coins), else the collider stays as a static shape that
+    /// later coins land and clink on.
     /// </summary>
     internal void Settle(bool leaveWorld)
     {
         rBody.enabled = false;
-        if (leaveWorld && box is not null)
+        enabled = false;
+        if (!leaveWorld)
+        {
+            return;
+        }
+        if (box is not null)
         {
             box.enabled = false;
+            Destroy(box);
         }
-        enabled = false;
+        Destroy(rBody);
+        if (GetComponent<RotateAxis>() is { } spin)
+        {
+            Destroy(spin);
+        }
     }
 }

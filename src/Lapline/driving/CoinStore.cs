@@ -8,7 +8,7 @@ namespace Lapline.Driving;
 /// <summary>
 /// Keeps the collected coins in the glass container under the store point, on the store point's object. A coin whose
 /// flight has ended is watched each frame until it has lain still for <see cref="restTime"/>: inside the container it
-/// then becomes part of the pile (it leaves the physics world, body and collider, and stays drawn where it lies; the
+/// then becomes part of the pile (its body and collider are destroyed and it stays drawn where it lies; the
 /// static columns of <see cref="pileColumns"/>, one over each cell of the floor, rise to the top of the coins settled
 /// over it, so later coins land and clink on the pile's surface); a coin that came to rest anywhere else, or that dropped out past the walls or through the floor, is put
 /// back over the lowest part of the pile and drops in again. A coin still moving after <see cref="maxSettleTime"/> is
@@ -145,7 +145,6 @@ public sealed class CoinStore : Component
             pileHeight[cell] = MathF.Max(pileHeight[cell], top);
             return;
         }
-        coin.Settle(leaveWorld: true);
         // The coin's box as it lies: its half extents along the world axes give its top and the cells it covers.
         Vector3 half = coin.HalfSize;
         Matrix4x4 r = Matrix4x4.CreateFromQuaternion(coin.transform.rotation);
@@ -172,6 +171,7 @@ public sealed class CoinStore : Component
                 }
             }
         }
+        coin.Settle(leaveWorld: true);
     }
 
     /// <summary>Lifts the column over <paramref name="cell"/> so its top stands <paramref name="height"/> over the floor's top.</summary>

@@ -56,7 +56,8 @@ public class CoinPoolTests
         CoinStore keeper = store.sceneObject.GetComponent<CoinStore>()!;
         Assert.True(game.Host.RunUntil(() => keeper.SettledCount == 1, 30 * 60));
         Assert.True(keeper.Holds(coin.transform.position));
-        Assert.False(coin.GetComponent<RigidBody>()!.enabled);
-        Assert.Null(coin.GetComponent<Collider>()!.attachedRigidbody);
+        // Settled into the pile: it keeps what draws it, and neither body nor collider.
+        Assert.Null(coin.GetComponent<RigidBody>());
+        Assert.Null(coin.GetComponent<Collider>());
     }
 }

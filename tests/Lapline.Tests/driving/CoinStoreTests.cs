@@ -121,10 +121,10 @@ public class CoinStoreTests
             Assert.True(s.Keeper.Holds(coin.transform.position), Where(s, coin));
             // Off the road coins' layer, so it clinks on the others in the store.
             Assert.Equal(SceneParts.CoinLayer, coin.sceneObject.layer);
-            // No longer simulated: body and collider have left the world, and the pile's column over the coin's middle
+            // No longer simulated: body and collider are gone (the coin keeps only what draws it), and the pile's column over the coin's middle
             // reaches at least to the coin's middle, so a coin landing there rests on the pile's surface.
-            Assert.False(coin.GetComponent<RigidBody>()!.enabled, Where(s, coin));
-            Assert.False(coin.GetComponent<Collider>()!.enabled, Where(s, coin));
+            Assert.False(coin.GetComponent<RigidBody>() is { enabled: true }, Where(s, coin));
+            Assert.False(coin.GetComponent<Collider>() is { enabled: true }, Where(s, coin));
             Assert.True(ColumnTop(s, coin.transform.position) >= coin.transform.position.Y, Where(s, coin));
         }
         // Nothing moves any more.
@@ -166,7 +166,7 @@ public class CoinStoreTests
         }, 1800));
 
         Assert.True(s.Keeper.Holds(last.transform.position), Where(s, last));
-        Assert.False(last.GetComponent<RigidBody>()!.enabled);
+        Assert.False(last.GetComponent<RigidBody>() is { enabled: true });
         // On the pile: above the floor and resting on the pile's surface. The surface is a grid of columns as high as
         // the coins settled over each cell, so the coin lies close over the settled coins near it, never left hanging
         // above them, and the column under it now reaches its middle.
@@ -213,6 +213,6 @@ public class CoinStoreTests
 
         Assert.True(s.Keeper.PutBackCount >= 1, how);
         Assert.True(s.Keeper.Holds(coin.transform.position), $"{how}: {Where(s, coin)}");
-        Assert.False(coin.GetComponent<RigidBody>()!.enabled, how);
+        Assert.False(coin.GetComponent<RigidBody>() is { enabled: true }, how);
     }
 }
