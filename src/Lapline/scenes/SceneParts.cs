@@ -27,7 +27,7 @@ internal static class SceneParts
     /// <summary>
     /// Names the game's layers and lets the pairs that nothing reacts to pass through each other: AI cars with AI cars
     /// (the traffic keeps its own spacing) and with coins (only the player's car takes coins), and coins waiting on the
-    /// road with each other. The player's car still meets all of them, and collected coins still clink against each
+    /// road with everything but the player's car and the collected coins. The player's car still meets all of them, and collected coins still clink against each
     /// other and the store. The game scene does it before anything is spawned.
     /// </summary>
     public static void DefineLayers()
@@ -40,6 +40,15 @@ internal static class SceneParts
         Physics.IgnoreLayerCollision(AILayer, CoinLayer);
         Physics.IgnoreLayerCollision(AILayer, RoadCoinLayer);
         Physics.IgnoreLayerCollision(RoadCoinLayer, RoadCoinLayer);
+        // A coin waiting on the road meets the player's car and the collected coins, nothing else: no pair with the road,
+        // the scenery or the store is worked on for the hundreds of them.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != PlayerLayer && layer != CoinLayer)
+            {
+                Physics.IgnoreLayerCollision(RoadCoinLayer, layer);
+            }
+        }
     }
 
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)

@@ -311,6 +311,8 @@ public class SceneDataTests
         Assert.True(Physics.GetIgnoreLayerCollision(ai, roadCoin));
         // Coins waiting on the road never test each other, however crowded.
         Assert.True(Physics.GetIgnoreLayerCollision(roadCoin, roadCoin));
+        // Nor the road and the scenery they hover over.
+        Assert.True(Physics.GetIgnoreLayerCollision(roadCoin, Layers.Default));
         Assert.False(Physics.GetIgnoreLayerCollision(player, roadCoin));
         Assert.False(Physics.GetIgnoreLayerCollision(roadCoin, coin));
         // The crash, the coins the car takes, the clinks in the store (its walls and the volumes are on the default layer).
