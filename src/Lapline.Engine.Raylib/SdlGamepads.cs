@@ -38,9 +38,6 @@ internal sealed unsafe class SdlGamepads : IDisposable
     private int active = -1;
     private bool open;
 
-    /// <summary>Whether SDL's gamepad subsystem is running.</summary>
-    public bool IsOpen => open;
-
     /// <summary>Starts the gamepad subsystem; false (one console line) when SDL cannot be loaded or started.</summary>
     public bool Open()
     {
@@ -148,7 +145,7 @@ internal sealed unsafe class SdlGamepads : IDisposable
         var pad = new Pad(id, handle);
         pads[count++] = pad;
         active = count - 1;
-        Log.Info($"gamepad connected: {SDL_GetGamepadName(handle) ?? "unnamed"} ({pad.style}{(pad.canRumble ? ", rumbles" : ", cannot rumble")})");
+        Log.Info($"gamepad connected: {pad.name} ({pad.style}{(pad.canRumble ? ", rumbles" : ", cannot rumble")})");
     }
 
     private void Remove(SDL_JoystickID id)

@@ -187,9 +187,6 @@ public sealed class CoinStore : Component
         column.position = new Vector3(at.X, transform.position.Y - floorDepth + height - columnHeight / 2, at.Z);
     }
 
-    /// <summary>The pile's height over the floor's top at <paramref name="cell"/> (row by row along x, then z).</summary>
-    public float PileHeight(int cell) => pileHeight[cell];
-
     private int CellOf(float dx, float dz)
     {
         float size = 2 * innerHalfWidth / Cells;

@@ -44,19 +44,6 @@ internal readonly record struct SpeedModel(float acceleration, float braking, fl
         return GasDistance(v0, reaction) + (v1 * v1 - brakeFloor * brakeFloor) / (2f * braking);
     }
 
-    /// <summary>The distance covered in <paramref name="time"/> seconds holding gas for the reaction time and then braking.</summary>
-    public float DistanceBraking(float speed, float reaction, float time)
-    {
-        float v0 = MathF.Max(speed, minSpeed);
-        if (time <= reaction)
-        {
-            return GasDistance(v0, time);
-        }
-        float v1 = MathF.Min(v0 + acceleration * reaction, maxSpeed);
-        float slowing = MathF.Min(time - reaction, (v1 - brakeFloor) / braking);
-        return GasDistance(v0, reaction) + v1 * slowing - 0.5f * braking * slowing * slowing + brakeFloor * (time - reaction - slowing);
-    }
-
     private float GasDistance(float v0, float time)
     {
         float ramp = MathF.Min(time, (maxSpeed - v0) / acceleration);
