@@ -65,7 +65,15 @@ internal sealed class ComponentRegistry
     public ComponentRegistry()
     {
         byKind = new IKindList?[] { null, MeshRenderers, Trails, ParticleEffects, Texts3D, Canvases, Cameras, GuiPasses, AudioSources, Lights };
+        hooked = new[] { Updating, LateUpdating, FixedStepping };
     }
+
+    // The passes a component joins by the hooks its type overrides, in the order of HookedMasks; the set-up pass is
+    // joined by every component that has not started, so it is handled on its own.
+    private static readonly Component.HookMask[] HookedMasks =
+        { Component.HookMask.Update, Component.HookMask.LateUpdate, Component.HookMask.FixedStep };
+
+    private readonly OrderedComponentList<Component>[] hooked;
 
     public OrderedComponentList<MeshRenderer> MeshRenderers { get; } = new();
 
@@ -98,7 +106,7 @@ internal sealed class ComponentRegistry
     /// <summary>Enabled components whose type overrides the fixed step.</summary>
     public OrderedComponentList<Component> FixedStepping { get; } = new();
 
-    /// <summary>By pass list (set-up, update, after-update, fixed step), components of prewarmed instances it has capacity for.</summary>
+    /// <summary>By pass list (set-up, then those of <see cref="hooked"/>), components of prewarmed instances it has capacity for.</summary>
     private readonly int[] sparePasses = new int[4];
 
     /// <summary>The list the frame's pass of <paramref name="hook"/> walks.</summary>
@@ -146,17 +154,12 @@ internal sealed class ComponentRegistry
         {
             Starting.Join(c);
         }
-        if ((c.hooks & Component.HookMask.Update) != 0)
+        for (int i = 0; i < hooked.Length; i++)
         {
-            Updating.Join(c);
-        }
-        if ((c.hooks & Component.HookMask.LateUpdate) != 0)
-        {
-            LateUpdating.Join(c);
-        }
-        if ((c.hooks & Component.HookMask.FixedStep) != 0)
-        {
-            FixedStepping.Join(c);
+            if ((c.hooks & HookedMasks[i]) != 0)
+            {
+                hooked[i].Join(c);
+            }
         }
     }
 
@@ -166,17 +169,12 @@ internal sealed class ComponentRegistry
     private void LeavePasses(Component c)
     {
         Starting.Leave(c);
-        if ((c.hooks & Component.HookMask.Update) != 0)
+        for (int i = 0; i < hooked.Length; i++)
         {
-            Updating.Leave(c);
-        }
-        if ((c.hooks & Component.HookMask.LateUpdate) != 0)
-        {
-            LateUpdating.Leave(c);
-        }
-        if ((c.hooks & Component.HookMask.FixedStep) != 0)
-        {
-            FixedStepping.Leave(c);
+            if ((c.hooks & HookedMasks[i]) != 0)
+            {
+                hooked[i].Leave(c);
+            }
         }
     }
 
@@ -211,17 +209,12 @@ internal sealed class ComponentRegistry
         }
         Component.HookMask hooks = ComponentHookScan.Of(c.GetType());
         Reserve(0, Starting);
-        if ((hooks & Component.HookMask.Update) != 0)
+        for (int i = 0; i < hooked.Length; i++)
         {
-            Reserve(1, Updating);
-        }
-        if ((hooks & Component.HookMask.LateUpdate) != 0)
-        {
-            Reserve(2, LateUpdating);
-        }
-        if ((hooks & Component.HookMask.FixedStep) != 0)
-        {
-            Reserve(3, FixedStepping);
+            if ((hooks & HookedMasks[i]) != 0)
+            {
+                Reserve(i + 1, hooked[i]);
+            }
         }
     }
 
@@ -241,17 +234,12 @@ internal sealed class ComponentRegistry
         }
         Component.HookMask hooks = ComponentHookScan.Of(c.GetType());
         Release(0);
-        if ((hooks & Component.HookMask.Update) != 0)
+        for (int i = 0; i < hooked.Length; i++)
         {
-            Release(1);
-        }
-        if ((hooks & Component.HookMask.LateUpdate) != 0)
-        {
-            Release(2);
-        }
-        if ((hooks & Component.HookMask.FixedStep) != 0)
-        {
-            Release(3);
+            if ((hooks & HookedMasks[i]) != 0)
+            {
+                Release(i + 1);
+            }
         }
     }
 
