@@ -68,6 +68,11 @@ public sealed class CrossingWarning : Component
     private int[] dueCrossing = new int[16];
     private AICar?[] dueCar = new AICar?[16];
 
+    // The AI cars under control this frame with their half sizes, gathered once for every crossing place.
+    private AICar[] cars = new AICar[16];
+    private Vector2[] carHalves = new Vector2[16];
+    private int carCount;
+
     internal bool IsShown(int crossing) => markers[crossing].activeSelf;
 
     /// <summary>
@@ -117,6 +122,7 @@ public sealed class CrossingWarning : Component
         }
         SpeedModel model = car.Model;
         Vector2 half = HalfSize(car.sceneObject);
+        GatherCars();
         for (int i = 0; i < markers.Count; i++)
         {
             shown[i] = false;
@@ -225,18 +231,12 @@ public sealed class CrossingWarning : Component
     /// <summary>Gathers, in the order they arrive, the AI cars due at the crossings of place <paramref name="p"/> within the horizon.</summary>
     private int CollectDue(int p, Vector2 playerHalf, float street, out float widest)
     {
-        Transform parent = level.aiParent;
         int n = 0;
         widest = 0f;
-        for (int c = 0; c < parent.childCount; c++)
+        for (int c = 0; c < carCount; c++)
         {
-            SceneObject o = parent.GetChild(c).sceneObject;
-            AICar? ai = o.GetComponent<AICar>();
-            if (ai is null || !ai.canControl)
-            {
-                continue;
-            }
-            Vector2 aiHalf = HalfSize(o);
+            AICar ai = cars[c];
+            Vector2 aiHalf = carHalves[c];
             float speed = MathF.Max(ai.speed, 1e-3f);
             for (int i = p; i < markers.Count; i++)
             {
@@ -320,6 +320,30 @@ public sealed class CrossingWarning : Component
             {
                 markers[i].SetActive(false);
             }
+        }
+    }
+
+    /// <summary>The AI cars under control, with their half sizes, into <see cref="cars"/> (grown as the traffic grows).</summary>
+    private void GatherCars()
+    {
+        Transform parent = level.aiParent;
+        carCount = 0;
+        for (int c = 0; c < parent.childCount; c++)
+        {
+            SceneObject o = parent.GetChild(c).sceneObject;
+            AICar? ai = o.GetComponent<AICar>();
+            if (ai is null || !ai.canControl)
+            {
+                continue;
+            }
+            if (carCount == cars.Length)
+            {
+                Array.Resize(ref cars, carCount * 2);
+                Array.Resize(ref carHalves, carCount * 2);
+            }
+            cars[carCount] = ai;
+            carHalves[carCount] = HalfSize(o);
+            carCount++;
         }
     }
 
