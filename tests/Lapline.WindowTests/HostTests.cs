@@ -10,22 +10,12 @@ namespace Lapline.WindowTests;
 
 public class HostTests
 {
-    [Fact]
-    public void WithoutADisplayTheGameSaysItNeedsOneAndExitsWithCode2()
-    {
-        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" },
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(2, run.exitCode);
-        string line = Assert.Single(run.Lines(run.stdout + run.stderr));
-        Assert.Contains("needs a screen", line);
-        AssertSpeaksToAPlayer(line);
-    }
-
     [Theory]
+    [InlineData(null, null, "needs a screen")]
     [InlineData(":987", null, "could not open the X display \":987\"")]
     [InlineData("nohost.invalid:3", null, "could not open the X display")]
     [InlineData(null, "wayland-0", "names no X display")]
-    public void AStaleDisplayOrAWaylandOnlyDesktopGivesOneLineAndExitCode2(string? display, string? wayland, string says)
+    public void NoDisplayAStaleOneOrAWaylandOnlyDesktopGivesOneLineAndExitCode2(string? display, string? wayland, string says)
     {
         GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });

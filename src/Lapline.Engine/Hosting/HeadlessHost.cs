@@ -74,5 +74,14 @@ public sealed class HeadlessHost
     /// <summary>Holds or releases a key from the next frame on.</summary>
     public void SetKey(Key key, bool down) => Loop.Input.SetKey(key, down);
 
+    /// <summary>A key press as a player makes it: held for one frame, let go the next (two frames run).</summary>
+    public void TapKey(Key key)
+    {
+        SetKey(key, true);
+        RunFrame();
+        SetKey(key, false);
+        RunFrame();
+    }
+
     public void AdvanceRealClock(double seconds) => Loop.AdvanceRealClock(seconds);
 }

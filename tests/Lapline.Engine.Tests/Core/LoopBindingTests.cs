@@ -37,7 +37,7 @@ public class LoopBindingTests
     }
 
     [Fact]
-    public void Making_a_loop_or_a_host_binds_nothing_and_its_loads_and_frames_bind_it_only_while_they_run()
+    public void MakingALoopOrAHostBindsNothingAndItsLoadsAndFramesBindItOnlyWhileTheyRun()
     {
         Assert.Null(FrameLoop.Current);
         _ = new FrameLoop();
@@ -69,7 +69,7 @@ public class LoopBindingTests
     }
 
     [Fact]
-    public void Scopes_nest_and_each_restores_what_was_bound_before_it()
+    public void ScopesNestAndEachRestoresWhatWasBoundBeforeIt()
     {
         var a = new HeadlessHost();
         var b = new HeadlessHost();
@@ -105,7 +105,7 @@ public class LoopBindingTests
     }
 
     [Fact]
-    public void A_loop_whose_host_is_done_no_longer_answers()
+    public void ALoopWhoseHostIsDoneNoLongerAnswers()
     {
         var host = new HeadlessHost(preferences: new MemoryPreferenceStore());
         host.Register(new SceneDefinition(0, "done", _ => { }));
@@ -171,7 +171,7 @@ public class LoopBindingTests
 
     [Theory]
     [MemberData(nameof(Facades))]
-    public void With_no_loop_bound_every_facade_fails_with_the_same_line(string facade)
+    public void WithNoLoopBoundEveryFacadeFailsWithTheSameLine(string facade)
     {
         // A loop that exists, and ran, but is not bound here: it answers nothing.
         HeadlessHost unbound = OneSceneHost.Load(_ => { });

@@ -28,7 +28,7 @@ public class StepTimeTests
     [InlineData(0.5f)]
     [InlineData(0.25f)]
     [InlineData(0f)]
-    public void Step_hooks_see_the_step_the_world_takes_and_sum_to_the_simulated_time(float timeScale)
+    public void StepHooksSeeTheStepTheWorldTakesAndSumToTheSimulatedTime(float timeScale)
     {
         StepClock clock = null!;
         HeadlessHost host = OneSceneHost.Load(s =>

@@ -33,13 +33,7 @@ public class PauseTests
         return (game, analytics);
     }
 
-    private static void Tap(TestGame game, Key key)
-    {
-        game.Host.SetKey(key, true);
-        game.Host.RunFrame();
-        game.Host.SetKey(key, false);
-        game.Host.RunFrame();
-    }
+    private static void Tap(TestGame game, Key key) => game.Host.TapKey(key);
 
     private static PauseControl Pause(TestGame game) => game.Host.Scene.FindComponent<PauseControl>(includeInactive: true)!;
 

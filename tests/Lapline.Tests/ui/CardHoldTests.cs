@@ -50,10 +50,7 @@ public class CardHoldTests
                 game.Host.RunFrame();
                 break;
             case Card.Pause:
-                game.Host.SetKey(Key.Escape, true);
-                game.Host.RunFrame();
-                game.Host.SetKey(Key.Escape, false);
-                game.Host.RunFrame();
+                game.Host.TapKey(Key.Escape);
                 break;
         }
         Assert.True(CardHold.Up);

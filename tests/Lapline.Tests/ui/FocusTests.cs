@@ -144,13 +144,7 @@ public class FocusTests
         game.Host.SetKey(Key.Space, false);
         game.Sensor.isShieldOn = true;
         game.Host.RunFor(1f);
-        void Tap(Key key)
-        {
-            game.Host.SetKey(key, true);
-            game.Host.RunFrame();
-            game.Host.SetKey(key, false);
-            game.Host.RunFrame();
-        }
+        void Tap(Key key) => game.Host.TapKey(key);
         Tap(Key.Escape);
         Assert.Equal(States.LevelPaused, game.Machine.State);
         UIFocus focus = UIFocus.Current!;

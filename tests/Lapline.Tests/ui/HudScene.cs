@@ -144,13 +144,7 @@ internal sealed class HudScene : IDisposable
     public UIButton Button(string name) => Obj(name).GetComponent<UIButton>()!;
 
     /// <summary>Holds a key for one frame and lets it go the next.</summary>
-    public void Tap(Key key)
-    {
-        Host.SetKey(key, true);
-        Host.RunFrame();
-        Host.SetKey(key, false);
-        Host.RunFrame();
-    }
+    public void Tap(Key key) => Host.TapKey(key);
 
     /// <summary>Starts the level the way the player does, with the start control.</summary>
     public void PressStart() => Button("StartButton").Click();

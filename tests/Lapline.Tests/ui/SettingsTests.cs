@@ -167,7 +167,8 @@ public class SettingsTests
                 made.SetInt(SaveKeys.Review, 1);
             }
             using FilePreferenceStore store = FilePreferenceStore.Open(dir, keyCheck: PrefCrypt.KeyCheck());
-            SceneObject notice = HudScene.Start(store: store).Obj("SaveNotice");
+            using HudScene hud = HudScene.Start(store: store);
+            SceneObject notice = hud.Obj("SaveNotice");
             Assert.True(notice.activeSelf);
             Assert.Equal(SaveNotice.OtherKeyText, notice.GetComponentInChildren<UIText>(includeInactive: true)!.text);
         }
@@ -185,8 +186,12 @@ public class SettingsTests
         {
             using FilePreferenceStore first = FilePreferenceStore.Open(dir);
             using FilePreferenceStore second = FilePreferenceStore.Open(dir);
-            Assert.True(HudScene.Start(store: second).Obj("SaveNotice").activeSelf);
-            Assert.False(HudScene.Start(store: new MemoryPreferenceStore()).Obj("SaveNotice").activeSelf);
+            using (HudScene blocked = HudScene.Start(store: second))
+            {
+                Assert.True(blocked.Obj("SaveNotice").activeSelf);
+            }
+            using HudScene alone = HudScene.Start(store: new MemoryPreferenceStore());
+            Assert.False(alone.Obj("SaveNotice").activeSelf);
         }
         finally
         {
