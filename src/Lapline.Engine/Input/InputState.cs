@@ -14,6 +14,9 @@ public sealed class InputState
     /// <summary>How far the left stick must lean to count as a d-pad direction.</summary>
     public const float StickThreshold = 0.5f;
 
+    /// <summary>How far a trigger must be pulled to read as its held button.</summary>
+    public const float TriggerThreshold = 0.5f;
+
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] wasHeld = new bool[(int)Key.Count];
     private readonly bool[] raw = new bool[(int)Key.Count];
@@ -158,6 +161,8 @@ public sealed class InputState
         padHeld[(int)PadButton.DpadDown] |= rawStick.Y >= StickThreshold;
         padHeld[(int)PadButton.DpadLeft] |= rawStick.X <= -StickThreshold;
         padHeld[(int)PadButton.DpadRight] |= rawStick.X >= StickThreshold;
+        padHeld[(int)PadButton.LeftTrigger] |= LeftTrigger >= TriggerThreshold;
+        padHeld[(int)PadButton.RightTrigger] |= RightTrigger >= TriggerThreshold;
         for (int i = 1; i < padHeld.Length; i++)
         {
             padPressed |= padHeld[i] && !padWasHeld[i];
@@ -176,7 +181,7 @@ public sealed class InputState
         {
             LastDevice = InputDevice.Keyboard;
         }
-        if (padPressed || LeftTrigger >= StickThreshold || RightTrigger >= StickThreshold)
+        if (padPressed || LeftTrigger >= TriggerThreshold || RightTrigger >= TriggerThreshold)
         {
             LastDevice = InputDevice.Gamepad;
         }

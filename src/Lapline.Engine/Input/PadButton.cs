@@ -2,7 +2,8 @@ namespace Lapline.Engine.Input;
 
 /// <summary>
 /// Gamepad buttons by their role, named as on an Xbox-style pad: A confirms (the bottom face button, or the right one on
-/// a pad that labels it A there, as Nintendo pads do), B goes back.
+/// a pad that labels it A there, as Nintendo pads do), B goes back. The two triggers read as held buttons too, once
+/// pulled past <see cref="InputState.TriggerThreshold"/>, so a control can be bound to any of them alike.
 /// </summary>
 public enum PadButton
 {
@@ -11,5 +12,6 @@ public enum PadButton
     Start, Back,
     DpadUp, DpadDown, DpadLeft, DpadRight,
     LeftBumper, RightBumper,
+    LeftTrigger, RightTrigger,
     Count,
 }

@@ -1,19 +1,17 @@
 
-using Lapline.Engine.Input;
 using Lapline.Engine.Scenes;
+using Lapline.UI;
 
 namespace Lapline.Driving;
 
 /// <summary>
-/// The desktop's pedals: Up/W or the right trigger is gas, Down/S or the left trigger is the brake. Each press and release
+/// The desktop's pedals: gas and brake on the keys and pad buttons of <see cref="ControlBindings"/> (W or Up and the right
+/// trigger, S or Down and the left trigger, until the player binds others). Each press and release
 /// goes through <see cref="PlayCarInput"/>'s handlers, like the on-screen buttons. Letting go of one pedal while the other
 /// is still held presses the other again, so rolling from gas onto a held brake brakes.
 /// </summary>
 public sealed class PedalKeys : Component
 {
-    /// <summary>How far a trigger must be pulled to count as pressed.</summary>
-    internal const float TriggerThreshold = 0.5f;
-
     public PlayCarInput input = null!;
 
     private bool gasHeld;
@@ -25,8 +23,9 @@ public sealed class PedalKeys : Component
         {
             return;
         }
-        bool gas = Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.rightTrigger >= TriggerThreshold;
-        bool brake = Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.leftTrigger >= TriggerThreshold;
+        ControlBindings bindings = ControlBindings.Instance;
+        bool gas = bindings.Held(ControlAction.Gas);
+        bool brake = bindings.Held(ControlAction.Brake);
 
         if (gas != gasHeld)
         {

@@ -11,7 +11,8 @@ using Lapline.UI;
 namespace Lapline.Flow;
 
 /// <summary>
-/// Pausing an attempt in play. Escape, the pad's Start button or the window losing the focus request
+/// Pausing an attempt in play. Escape, the pad's Start button, the pause control's own key or button (when the player
+/// bound others on the CONTROLS card) or the window losing the focus request
 /// <see cref="States.LevelPaused"/>: time stops (cars, physics, timers and tweens all run on scaled time), the attempt's
 /// sounds stop and the pause card shows. Resuming hides the card and counts in for <see cref="CountInSeconds"/> of real
 /// time before <see cref="States.LevelResumed"/> lets time run again. Restart and Quit bank the attempt first (coins,
@@ -75,7 +76,7 @@ public sealed class PauseControl : Component
                 ShowCard();
             }
         }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start) || ControlBindings.Instance.Pressed(ControlAction.Pause))
         {
             Back();
         }

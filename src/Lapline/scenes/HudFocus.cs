@@ -11,6 +11,7 @@ namespace Lapline.Scenes;
 /// is the card's back control. The start card and the results also reach the cog and the mute toggle; the settings card
 /// sits over every other card but the rating card, keeps the focus among its own switches and rating control, and its back
 /// control is the cog that closes it (the mute toggle's key still works while it is up, but the focus never leaves it).
+/// The CONTROLS card sits over the settings, its back control its DONE; while it waits for a key, nothing else acts.
 /// </summary>
 internal static class HudFocus
 {
@@ -20,6 +21,10 @@ internal static class HudFocus
     internal const int PauseCard = 20;
     internal const int QuitCard = 25;
     internal const int SettingsCard = 30;
+    internal const int Controls = 35;
+
+    /// <summary>The CONTROLS card waiting for a key: a card with no controls, so nothing acts on the key pressed.</summary>
+    internal const int Capture = 36;
     internal const int RatingCard = 40;
 
     public static UIFocus Wire(Scene scene, UIManager ui, AudioManager audio, PauseControl pause)
@@ -63,6 +68,15 @@ internal static class HudFocus
         settings.Add(Button(audioRoot, "SettingsPanel/RateButton")).AddOutside(mute);
         settings.back = cog;
 
+        ControlsCard controlsCard = audio.GetComponent<ControlsCard>()!;
+        FocusScope controls = focus.AddScope(new FocusScope("controls", Controls, () => controlsCard.IsUp));
+        foreach (UIButton control in HudControls.Walk(controlsCard))
+        {
+            controls.Add(control);
+        }
+        controls.back = controls.buttons[^1];
+        focus.AddScope(new FocusScope("capture", Capture, () => controlsCard.Capturing));
+
         // Each control's keys, named as the player's layout prints them, and the gamepad's way to it: the pedals on the
         // triggers, the card's first control on the confirm button, the others through the d-pad.
         DeviceHints hints = ui.sceneObject.AddComponent<DeviceHints>();
@@ -74,12 +88,18 @@ internal static class HudFocus
         Hinted(hints, ui.buyBtn.GetComponent<UIButton>()!, new[] { Key.B }, walk);
         Hinted(hints, Button(hud, "ControllerPanel/GasButton"), new[] { Key.W, Key.Up }, PadGlyph.Gas);
         Hinted(hints, Button(hud, "ControllerPanel/BrakeButton"), new[] { Key.S, Key.Down }, PadGlyph.Brake);
-        Hinted(hints, mute, new[] { Key.M });
+        Hinted(hints, mute, new[] { Key.M }, PadGlyph.Confirm);
         Key[] pauseKeys = { Key.Escape, Key.R, Key.O, Key.Q };
         for (int i = 0; i < pauseKeys.Length; i++)
         {
             Hinted(hints, pauseScope.buttons[i], new[] { pauseKeys[i] }, i == 0 ? new[] { PadGlyph.Start, PadGlyph.Back } : walk);
         }
+        // The rebindable ones follow the CONTROLS card: the pedals keep their arrows, RESUME its Escape and Back (View).
+        BindingHints bound = BindingHints.On(ui.sceneObject, hints);
+        bound.Add(Hint(Button(hud, "ControllerPanel/GasButton")), ControlAction.Gas, Key.Up);
+        bound.Add(Hint(Button(hud, "ControllerPanel/BrakeButton")), ControlAction.Brake, Key.Down);
+        bound.Add(Hint(mute), ControlAction.Mute, Key.None);
+        bound.Add(Hint(pauseScope.buttons[0]), ControlAction.Pause, Key.Escape, PadGlyph.Back);
         // The question starts on NO: confirm or back answers it so; YES is a d-pad step away.
         Hinted(hints, quitScope.buttons[0], new[] { Key.N, Key.Escape }, PadGlyph.Confirm, PadGlyph.Back);
         Hinted(hints, quitScope.buttons[1], new[] { Key.Y }, walk);

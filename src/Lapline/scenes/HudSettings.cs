@@ -12,7 +12,7 @@ namespace Lapline.Scenes;
 /// <summary>
 /// The audio manager's controls in the top right corner: the cog, the mute toggle under it, and the settings card that the
 /// cog slides in from the right edge, with a switch each for sound, music and vibration, then the comfort settings (gas
-/// by tap, less motion, text size), and the rate control.
+/// by tap, less motion, text size), the CONTROLS button and the rate control.
 /// </summary>
 internal static class HudSettings
 {
@@ -34,10 +34,13 @@ internal static class HudSettings
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
     private static readonly UiSlot MuteHint = new(Anchor.Bottom, X: 0, Y: 18, W: 56, H: 28);
 
-    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 664);
+    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 734);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
     private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 320, H: 60);
     private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 320, H: 24);
+
+    /// <summary>The CONTROLS button, a row under the comfort rows, which opens the CONTROLS card over this one.</summary>
+    private static readonly UiSlot ControlsRow = new(Anchor.TopLeft, X: 20, Y: FirstRowY + 7 * RowStep + 4, W: 320, H: 56);
 
     private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
 
@@ -94,7 +97,7 @@ internal static class HudSettings
         audio.cogAnimator = cogAnimator;
     }
 
-    /// <summary>The mute toggle (also M, its hint under it), its icon showing whether the effects are on.</summary>
+    /// <summary>The mute toggle (also its bound key, M at first, its hint under it), its icon showing whether the effects are on.</summary>
     public static void BuildMute(Transform root, AudioManager audio, HudKeys keys)
     {
         SceneObject mute = UiKit.Rect(root, "MuteToggle", MuteToggle);
@@ -106,7 +109,7 @@ internal static class HudSettings
         UiKit.Text(UiKit.Rect(mute.transform, "Hint", MuteHint), "M", size: UiKit.MinReadableSize, Color.White, shadow: true);
         UIButton muteButton = mute.AddComponent<UIButton>();
         muteButton.onClick += audio.MuteButton;
-        keys.Click(Key.M, muteButton);
+        keys.Click(ControlAction.Mute, muteButton);
     }
 
     /// <summary>
@@ -225,6 +228,13 @@ internal static class HudSettings
         // Which build a player runs, for a bug report: the same version as --version and the log's first line.
         UiKit.Text(UiKit.Rect(panel.transform, "Version", Version), "VERSION " + GameVersion.Text, size: 16, UiKit.Ink.WithAlpha(0.6f));
         owner.AddComponent<AudioSettingsStart>();
+
+        // Last of the card's parts, so the CONTROLS card, which covers the whole card, draws over all of them.
+        UIButton controlsButton = UiKit.Button(panel.transform, "ControlsButton", ControlsRow, UiKit.Blue, "CONTROLS", captionSize: 26);
+        audio.cardControls.Add(controlsButton);
+        ControlsCard controls = HudControls.Build(panel.transform, audio, owner);
+        controls.opener = controlsButton;
+        controlsButton.onClick += controls.Open;
     }
 
     private static UIButton Switch(Transform parent, string name, int row, bool on)

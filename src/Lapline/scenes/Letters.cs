@@ -26,6 +26,12 @@ internal static class Letters
 
     public static readonly (Vector2, Vector2)[] Z = Strokes(0, 0, 1, 0, 1, 0, 0, 1, 0, 1, 1, 1);
 
+    public static readonly (Vector2, Vector2)[] X = Strokes(0, 0, 1, 1, 1, 0, 0, 1);
+
+    public static readonly (Vector2, Vector2)[] Y = Strokes(0, 0, 0.5f, 0.5f, 1, 0, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 1);
+
+    public static readonly (Vector2, Vector2)[] One = Strokes(0.55f, 0, 0.55f, 1, 0.55f, 0, 0.25f, 0.25f);
+
     public static readonly (Vector2, Vector2)[] Two = Strokes(
         0, 0.22f, 0.25f, 0, 0.25f, 0, 0.75f, 0, 0.75f, 0, 1, 0.22f, 1, 0.22f, 1, 0.4f, 1, 0.4f, 0, 1, 0, 1, 1, 1);
 

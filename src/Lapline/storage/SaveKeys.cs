@@ -5,7 +5,8 @@ namespace Lapline.Storage;
 /// <summary>
 /// Every key the game itself keeps in the preference store, spelled exactly as stored (case and hyphens count).
 /// Progress is kept through <see cref="PrefCrypt"/> (encrypted integer entries); the settings and the review flag are plain
-/// integer entries of the store, 0 when absent. Nothing in the game deletes a key.
+/// integer entries of the store, 0 when absent; the control bindings are plain text entries, the name of the key or pad
+/// button, absent until the player changes one. Nothing in the game deletes a key.
 /// <para>The same file may hold entries the game does not write: earlier desktop versions kept the window's place and size
 /// there as plain integers (<c>WindowX</c>, <c>WindowY</c>, <c>WindowWidth</c>, <c>WindowHeight</c>,
 /// <c>WindowFullscreen</c>); the desktop's <c>WindowPlacementStore</c> reads them once and keeps the place in a file of
@@ -63,6 +64,33 @@ public static class SaveKeys
     /// GL renderer (off on a software rasteriser) and stores it. Read as the window opens: a change counts from the next start.
     /// </summary>
     public const string AntiAliasing = "AntiAliasing";
+
+    /// <summary>
+    /// The gas control's key, plain text: the key's place by its US name ("W", "Up", "Digit1"), absent for the default.
+    /// Keys are bound by place, so a stored "W" is the key left of E on every layout.
+    /// </summary>
+    public const string GasKey = "Bind-Gas-Key";
+
+    /// <summary>The gas control's pad button, plain text: the button's role name ("RightTrigger", "A"), absent for the default.</summary>
+    public const string GasPad = "Bind-Gas-Pad";
+
+    /// <summary>The brake control's key, plain text, as <see cref="GasKey"/>.</summary>
+    public const string BrakeKey = "Bind-Brake-Key";
+
+    /// <summary>The brake control's pad button, plain text, as <see cref="GasPad"/>.</summary>
+    public const string BrakePad = "Bind-Brake-Pad";
+
+    /// <summary>The pause control's key, plain text, as <see cref="GasKey"/>.</summary>
+    public const string PauseKey = "Bind-Pause-Key";
+
+    /// <summary>The pause control's pad button, plain text, as <see cref="GasPad"/>.</summary>
+    public const string PausePad = "Bind-Pause-Pad";
+
+    /// <summary>The mute control's key, plain text, as <see cref="GasKey"/>.</summary>
+    public const string MuteKey = "Bind-Mute-Key";
+
+    /// <summary>The mute control's pad button, plain text, as <see cref="GasPad"/> ("None": no button).</summary>
+    public const string MutePad = "Bind-Mute-Pad";
 
     /// <summary>The keys of the preference store demo component, which the game itself never reads.</summary>
     public static class Demo

@@ -17,15 +17,24 @@ public sealed class HudKeys : Component
 
     internal HudKeys Click(Key key, UIButton control)
     {
-        bindings.Add(new Binding(key, control, null));
+        bindings.Add(new Binding(key, control, null, NoAction));
+        return this;
+    }
+
+    /// <summary>The key and pad button the player bound to <paramref name="action"/> click <paramref name="control"/>.</summary>
+    internal HudKeys Click(ControlAction action, UIButton control)
+    {
+        bindings.Add(new Binding(Key.None, control, null, (int)action));
         return this;
     }
 
     internal HudKeys Toggle(Key key, SceneObject target)
     {
-        bindings.Add(new Binding(key, null, target));
+        bindings.Add(new Binding(key, null, target, NoAction));
         return this;
     }
+
+    private const int NoAction = -1;
 
     protected override void OnUpdate()
     {
@@ -33,7 +42,16 @@ public sealed class HudKeys : Component
         for (int i = 0; i < bindings.Count; i++)
         {
             Binding b = bindings[i];
-            if (!Input.GetKeyDown(b.key))
+            if (b.action != NoAction)
+            {
+                ControlBindings bound = ControlBindings.Instance;
+                if (!bound.Pressed((ControlAction)b.action))
+                {
+                    continue;
+                }
+                b = b with { key = bound.KeyOf((ControlAction)b.action) };
+            }
+            else if (!Input.GetKeyDown(b.key))
             {
                 continue;
             }
@@ -54,5 +72,5 @@ public sealed class HudKeys : Component
     private static bool Acts(UIFocus? focus, Binding b) =>
         focus is null || (focus.Allows(b.control!) && !focus.Claims(b.key));
 
-    private readonly record struct Binding(Key key, UIButton? control, SceneObject? target);
+    private readonly record struct Binding(Key key, UIButton? control, SceneObject? target, int action);
 }

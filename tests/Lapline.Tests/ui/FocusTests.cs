@@ -13,7 +13,7 @@ namespace Lapline.Tests.UI;
 /// <summary>The keyboard and gamepad focus over each card, and cards that keep their controls to themselves.</summary>
 public class FocusTests
 {
-    public enum Card { Start, Results, Settings }
+    public enum Card { Start, Results, Settings, Controls }
 
     private static HudScene Shown(Card card)
     {
@@ -31,6 +31,11 @@ public class FocusTests
                 break;
             case Card.Settings:
                 hud.Tap(Key.Escape);
+                break;
+            case Card.Controls:
+                hud.Tap(Key.Escape);
+                hud.Button("ControlsButton").Click();
+                hud.Host.RunFrame();
                 break;
         }
         return hud;
@@ -51,7 +56,8 @@ public class FocusTests
     [Theory]
     [InlineData(Card.Start, "StartButton,Cog,MuteToggle")]
     [InlineData(Card.Results, "RestartButton,BuyBtn,LevelBtn,Cog,MuteToggle")]
-    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,TextSize,AntiAliasingOff,RateButton")]
+    [InlineData(Card.Settings, "SoundOn,MusicOn,VibrationOn,GasToggleOff,ReducedMotionOff,TextSize,AntiAliasingOff,ControlsButton,RateButton")]
+    [InlineData(Card.Controls, "GasKey,GasPad,BrakeKey,BrakePad,PauseKey,PausePad,MuteKey,MutePad,ResetButton,DoneButton")]
     public void TheDpadWalksEveryControlOfTheCardThatIsUpAndWrapsRound(Card card, string controls)
     {
         using HudScene hud = Shown(card);
