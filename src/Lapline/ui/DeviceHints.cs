@@ -44,6 +44,7 @@ public sealed class DeviceHints : Component
                 shown = Unset;
             }
         }
+        OnUpdate();
     }
 
     /// <summary>The text a keyboard hint shows for <paramref name="keys"/>: "W / Up", or "Z / Up" on a French layout.</summary>
