@@ -275,6 +275,31 @@ public class ControlsCardTests
         Assert.False(action == ControlAction.Gas ? game.Car.isGas : game.Car.isBrake);
     }
 
+    // A save edited by hand (or by another version): a name the game does not know keeps that control's default; a key
+    // two controls would share, or one the game keeps, puts every control on its default. One line each way, and the
+    // game plays on with a key for every control.
+    [Theory]
+    [InlineData(SaveKeys.GasKey, "Banana", "D", "is no key", "W")]
+    [InlineData(SaveKeys.MutePad, "Elbow", "D", "is no button", "D")]
+    [InlineData(SaveKeys.BrakeKey, "D", "D", "another control or the game has", "W")]
+    [InlineData(SaveKeys.MuteKey, "Escape", "D", "another control or the game has", "W")]
+    [InlineData(SaveKeys.PausePad, "Back", "D", "another control or the game has", "W")]
+    public void ASavedBindingTheGameCannotUseReadsAsTheDefaultWithOneLine(string entry, string value, string gasKey, string line, string gasAfter)
+    {
+        using Engine.Core.LogCapture lines = Engine.Core.Log.Capture();
+        using HudScene hud = HudScene.Start(() =>
+        {
+            Prefs.Store.SetString(SaveKeys.GasKey, gasKey);
+            Prefs.Store.SetString(entry, value);
+        });
+        Assert.Equal(Enum.Parse<Key>(gasAfter), Bindings.KeyOf(ControlAction.Gas));
+        Assert.Single(lines, l => l.Contains(line, StringComparison.Ordinal));
+        for (int a = 0; a < 4; a++)
+        {
+            Assert.NotEqual(Key.None, Bindings.KeyOf((ControlAction)a));
+        }
+    }
+
     private static void WalkTo(Engine.Hosting.HeadlessHost host, string control)
     {
         for (int i = 0; i < 20 && UIFocus.Current!.Focused?.sceneObject.name != control; i++)
