@@ -19,7 +19,7 @@ namespace Lapline.Tests.UI;
 /// </summary>
 public class CardHoldTests
 {
-    public enum Card { Settings, Rating, Pause, SettingsInPlay }
+    public enum Card { Settings, Rating, Pause, SettingsInPlay, Controls, ControlsInPlay }
 
     private static Vector2 Centre(TestGame game, string name)
     {
@@ -52,6 +52,12 @@ public class CardHoldTests
             case Card.Pause:
                 game.Host.TapKey(Key.Escape);
                 break;
+            case Card.Controls:
+            case Card.ControlsInPlay:
+                Click(game, Centre(game, "Cog"));
+                Click(game, Centre(game, "ControlsButton"));
+                Assert.True(game.Audio.GetComponent<ControlsCard>()!.IsUp);
+                break;
         }
         Assert.True(CardHold.Up);
     }
@@ -65,10 +71,13 @@ public class CardHoldTests
     [InlineData(Card.Rating, true)]
     [InlineData(Card.Pause, false)]
     [InlineData(Card.SettingsInPlay, false)]
+    [InlineData(Card.Controls, false)]
+    [InlineData(Card.Controls, true)]
+    [InlineData(Card.ControlsInPlay, false)]
     public void ACardTakesThePointerAndHoldsTheIdleWaitAndTheAttempt(Card card, bool autoPlay)
     {
         using TestGame game = TestGame.Create(context: new GameContext { AutoPlay = autoPlay });
-        bool inPlay = card is Card.Pause or Card.SettingsInPlay;
+        bool inPlay = card is Card.Pause or Card.SettingsInPlay or Card.ControlsInPlay;
         if (inPlay)
         {
             game.Host.SetKey(Key.Space, true);
