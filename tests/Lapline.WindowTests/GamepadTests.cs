@@ -123,4 +123,63 @@ public class GamepadTests
         window.Run(3);
         Assert.Equal(States.Playing, State);
     }
+
+    // A PlayStation pad alone binds gas to R1 and mute to the triangle on the CONTROLS card (its own pictures on the
+    // chips and, after, on the pedal), then drives on R1 while R2 no longer does.
+    [WindowFact]
+    public void APadRebindsGasOnTheControlsCardAndDrivesOnTheNewButton()
+    {
+        using GameWindow window = GameWindow.Open("pad-controls", seed: 3);
+        window.Run(20);
+        using VirtualPad pad = VirtualPad.Plug(0x054c, 0x09cc);
+        window.Run(2);
+        UIFocus focus = UIFocus.Current!;
+        void Tap(SDL_GamepadButton button)
+        {
+            pad.Tap(button);
+            window.Run(2);
+        }
+        void WalkTo(string control)
+        {
+            for (int i = 0; i < 20 && focus.Focused?.sceneObject.name != control; i++)
+            {
+                Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN);
+            }
+            Assert.Equal(control, focus.Focused?.sceneObject.name);
+        }
+
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_BACK);
+        window.Run(20);
+        WalkTo("ControlsButton");
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+        WalkTo("GasPad");
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER);
+        WalkTo("MutePad");
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH);
+        window.Run(4);
+        window.Shot("pad-controls-card.png");
+        Assert.Equal((PadButton.RightBumper, PadButton.Y), (ControlBindings.Instance.PadOf(ControlAction.Gas), ControlBindings.Instance.PadOf(ControlAction.Mute)));
+
+        // The pad's back button (circle on this pad) closes the card, then the settings; cross starts.
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST);
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST);
+        window.Run(20);
+        Assert.False(AudioManager.Instance.isOpen);
+        Tap(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+        Assert.Equal(States.Playing, State);
+        PlayerCar car = window.Scene.FindComponent<GameManager>()!.playerCar;
+        pad.Trigger(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER, 1f);
+        window.Run(3);
+        Assert.False(car.isGas);
+        pad.Trigger(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER, 0f);
+        pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, true);
+        window.Run(3);
+        Assert.True(car.isGas);
+        window.Shot("pad-controls-play.png");
+        pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, false);
+        window.Run(2);
+        Assert.False(car.isGas);
+    }
 }
