@@ -125,6 +125,8 @@ public sealed class ControlBindings : SceneSingleton<ControlBindings>
         version++;
     }
 
+    // The lines are short enough for the card's line at the smallest text size without shrinking it: 26 letters at most.
+
     /// <summary>Why <paramref name="key"/> cannot be <paramref name="action"/>'s, or null when it can.</summary>
     private string? KeyRefusal(ControlAction action, Key key)
     {
@@ -153,18 +155,18 @@ public sealed class ControlBindings : SceneSingleton<ControlBindings>
         if (button is <= PadButton.None or >= PadButton.Count || button == PadButton.Back || (button == PadButton.Start && action != ControlAction.Pause))
         {
             // Back (View) opens the settings and cancels a binding; Start goes back on every card.
-            return "THAT BUTTON IS KEPT BY THE GAME";
+            return "THE GAME KEEPS THAT BUTTON";
         }
         for (int a = 0; a < Count; a++)
         {
             if (a != (int)action && pads[a] == button)
             {
-                return "THAT BUTTON IS ALREADY " + Names[a];
+                return Names[a] + " HAS THAT BUTTON";
             }
         }
         if (ActsOnCards(action) && button is PadButton.A or PadButton.B or PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight)
         {
-            return "THAT BUTTON IS USED ON THE CARDS";
+            return "THE CARDS USE THAT BUTTON";
         }
         return null;
     }

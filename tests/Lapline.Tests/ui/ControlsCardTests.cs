@@ -107,9 +107,9 @@ public class ControlsCardTests
     [InlineData(ControlAction.Brake, "key:Up", "UP IS ALREADY GAS", "key:D")]
     [InlineData(ControlAction.Mute, "key:R", "R IS USED ON THE CARDS", "key:K")]
     [InlineData(ControlAction.Pause, "key:F11", "F11 IS KEPT BY THE GAME", "key:P")]
-    [InlineData(ControlAction.Brake, "pad:RightTrigger", "THAT BUTTON IS ALREADY GAS", "pad:X")]
-    [InlineData(ControlAction.Mute, "pad:A", "THAT BUTTON IS USED ON THE CARDS", "pad:Y")]
-    [InlineData(ControlAction.Gas, "pad:Start", "THAT BUTTON IS KEPT BY THE GAME", "pad:X")]
+    [InlineData(ControlAction.Brake, "pad:RightTrigger", "GAS HAS THAT BUTTON", "pad:X")]
+    [InlineData(ControlAction.Mute, "pad:A", "THE CARDS USE THAT BUTTON", "pad:Y")]
+    [InlineData(ControlAction.Gas, "pad:Start", "THE GAME KEEPS THAT BUTTON", "pad:X")]
     public void ATakenKeyIsRefusedWithALineAndTheCardWaitsForAnother(ControlAction action, string taken, string line, string free)
     {
         using HudScene hud = HudScene.Start();
