@@ -60,23 +60,42 @@ public class InputStateTests
         Assert.True(s.GetPadButton(PadButton.A));
     }
 
+    // The stick's four directions read as the d-pad, and each trigger as a button of its own (so a control can be bound
+    // to it like to any button), once past their thresholds.
     [Theory]
-    [InlineData(0f, -0.9f, PadButton.DpadUp)]
-    [InlineData(0f, 0.9f, PadButton.DpadDown)]
-    [InlineData(-0.9f, 0f, PadButton.DpadLeft)]
-    [InlineData(0.9f, 0f, PadButton.DpadRight)]
-    public void TheLeftStickPastItsThresholdReadsAsTheDpad(float x, float y, PadButton expected)
+    [InlineData(false, 0f, -0.9f, PadButton.DpadUp)]
+    [InlineData(false, 0f, 0.9f, PadButton.DpadDown)]
+    [InlineData(false, -0.9f, 0f, PadButton.DpadLeft)]
+    [InlineData(false, 0.9f, 0f, PadButton.DpadRight)]
+    [InlineData(true, 0.9f, 0f, PadButton.LeftTrigger)]
+    [InlineData(true, 0f, 0.9f, PadButton.RightTrigger)]
+    public void TheLeftStickAndTheTriggersPastTheirThresholdsReadAsButtons(bool triggers, float x, float y, PadButton expected)
     {
         var s = new InputState();
-        s.SetLeftStick(new Vector2(x * 0.4f, y * 0.4f));
+        void Set(float k)
+        {
+            if (triggers)
+            {
+                s.SetTriggers(x * k, y * k);
+            }
+            else
+            {
+                s.SetLeftStick(new Vector2(x * k, y * k));
+            }
+        }
+        Set(0.4f);
         s.BeginFrame();
         Assert.False(s.GetPadButton(expected));
-        s.SetLeftStick(new Vector2(x, y));
+        Set(1f);
         s.BeginFrame();
         Assert.True(s.GetPadButtonDown(expected));
         s.BeginFrame();
         Assert.False(s.GetPadButtonDown(expected));
+        Assert.True(s.GetPadButton(expected));
         Assert.Equal(InputDevice.Gamepad, s.LastDevice);
+        Set(0f);
+        s.BeginFrame();
+        Assert.True(s.GetPadButtonUp(expected));
     }
 
     [Fact]
