@@ -41,6 +41,8 @@ internal static class HudControls
     /// <summary>Builds the card inside <paramref name="settingsPanel"/>, hidden, run by a <see cref="ControlsCard"/> on <paramref name="owner"/>.</summary>
     public static ControlsCard Build(Transform settingsPanel, AudioManager audio, SceneObject owner)
     {
+        // The bindings live with the other settings, on the audio manager's object.
+        owner.AddComponent<ControlBindings>();
         ControlsCard controls = owner.AddComponent<ControlsCard>();
         controls.audio = audio;
         SceneObject card = UiKit.Stretch(settingsPanel, "ControlsCard");

@@ -40,7 +40,7 @@ internal static class HudSettings
     private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 320, H: 24);
 
     /// <summary>The CONTROLS button, a row under the comfort rows, which opens the CONTROLS card over this one.</summary>
-    private static readonly UiSlot ControlsRow = new(Anchor.TopLeft, X: 20, Y: FirstRowY + 7 * RowStep + 4, W: 320, H: 56);
+    private static readonly UiSlot ControlsRow = new(Anchor.TopLeft, X: 20, Y: FirstRowY + 7 * RowStep + 8, W: 320, H: 52);
 
     private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
 

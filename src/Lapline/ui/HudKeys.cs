@@ -6,7 +6,8 @@ using Lapline.Engine.UI;
 namespace Lapline.UI;
 
 /// <summary>
-/// Desktop keys for on-screen controls: a key clicks its control while the control is on screen,
+/// Desktop keys for on-screen controls: a key (or the key and pad button the player bound to a <see cref="ControlAction"/>)
+/// clicks its control while the control is on screen,
 /// usable, and on the card that is up (see <see cref="UIFocus"/>), or shows and hides an object. Several keys may share a
 /// control, and one key may serve controls that are never shown together (Enter starts the level and, on the results,
 /// restarts it). While the focus ring shows, Enter and Space press the focused control instead.
