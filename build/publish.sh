@@ -2,12 +2,13 @@
 # Builds the release packages a player downloads, into dist/ (or --out DIR):
 #   lapline-VERSION-linux-x64.tar.gz   lapline, libraylib.so, libSDL3.so, fonts/, lapline.crypto.json, lapline.png, lapline.desktop
 #   lapline-VERSION-win-x64.zip        lapline.exe (windowed, with the icon), raylib.dll, SDL3.dll, fonts/, lapline.crypto.json
-#   lapline-VERSION-osx-arm64.zip      Lapline.app (Info.plist, lapline.icns, the program in Contents/MacOS)
+#   lapline-VERSION-osx-arm64.zip      Lapline.app (Info.plist, the program and its libraries in Contents/MacOS, the icon
+#                                      lapline.icns and the data files in Contents/Resources)
 #   lapline-VERSION-osx-x64.zip        the same for Intel Macs
-# Each holds LICENSE.txt and THIRD-PARTY-NOTICES.txt beside the program, and is self-contained (no .NET needed on the player's machine). The program of the machine's own platform is compiled
+# Each holds LICENSE.txt and THIRD-PARTY-NOTICES.txt beside the program (in Contents/Resources on macOS), and is self-contained (no .NET needed on the player's machine). The program of the machine's own platform is compiled
 # ahead of time (Native AOT) when a C toolchain is there (clang or gcc, and zlib's headers on Linux); every other
-# one is a single file with ReadyToRun code, since Native AOT cannot target another OS. --no-aot makes every package
-# ReadyToRun. The folders the archives were made from stay beside them, unpacked.
+# one is a trimmed, compressed single file with ReadyToRun code, since Native AOT cannot target another OS. --no-aot
+# makes every package such a single file. The folders the archives were made from stay beside them, unpacked.
 #
 # usage: build/publish.sh [--out DIR] [--no-aot] [RUNTIME...]     (runtimes: linux-x64 win-x64 osx-arm64 osx-x64)
 # Needs only the .NET SDK (and bash, tar). Version: <Version> in Directory.Build.props.
@@ -62,7 +63,9 @@ for rid in "${runtimes[@]}"; do
   if [ "$mode" = aot ]; then
     flags=(-p:PublishAot=true -p:StripSymbols=true)
   else
-    flags=(-p:PublishSingleFile=true -p:PublishReadyToRun=true)
+    # Trimmed to the code the game reaches and compressed inside the single file: about a third of the untrimmed size
+    # (bench/README.md, Package sizes). The trim analysis is the one the native build already passes.
+    flags=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:EnableCompressionInSingleFile=true)
   fi
   echo "== $name ($mode)"
   dotnet publish "$root/src/Lapline.Desktop" "${common[@]}" "${flags[@]}" -nologo -clp:ErrorsOnly
@@ -99,9 +102,14 @@ for rid in "${runtimes[@]}"; do
       archive="$out/$name.zip"
       ;;
     osx-*)
+      # Code in Contents/MacOS, everything else in Contents/Resources, as signing and notarisation want it; the
+      # program looks for its font and cipher settings there when it runs from a bundle.
       app="$stage/Lapline.app/Contents"
       mkdir -p "$app/MacOS" "$app/Resources"
       cp -R "$publish"/. "$app/MacOS"/
+      for data in fonts lapline.crypto.json lapline.png LICENSE.txt THIRD-PARTY-NOTICES.txt; do
+        mv "$app/MacOS/$data" "$app/Resources/$data"
+      done
       cp "$assets/icon/lapline.icns" "$app/Resources/lapline.icns"
       sed "s/@VERSION@/$version/g" "$root/build/Info.plist.in" > "$app/Info.plist"
       dotnet run "$root/build/zip.cs" -- "$stage" "$out/$name.zip"

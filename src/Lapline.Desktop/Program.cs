@@ -111,8 +111,8 @@ internal static class Program
             fitToScreen = remember && placement is null,
             placement = placement,
             placementClosing = remember ? p => WindowPlacementStore.Save(folders.State, p) : null,
-            // The icon beside the program (in the package and in a development build alike).
-            iconPath = Path.Combine(AppContext.BaseDirectory, "lapline.png"),
+            // The icon that ships with the program (in the package and in a development build alike).
+            iconPath = ShippedFiles.PathOf("lapline.png"),
             mute = options.Mute,
             frames = options.Frames,
             screenshotPath = options.Screenshot,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine.Core;
+using Lapline.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,8 +8,8 @@ namespace Lapline.Engine.Raylib;
 
 /// <summary>
 /// The friendly bold font of the UI: DejaVu Sans Bold, loaded large and filtered so it stays smooth when scaled. The game
-/// ships it (with its licence) in the fonts folder beside the program, which is tried first on every OS; then the system's
-/// copy (the fonts-dejavu-core package on Debian). Without either, raylib's own font, with one console line saying so.
+/// ships it (with its licence) in the fonts folder beside the program (in a macOS bundle, in Contents/Resources; see
+/// <see cref="ShippedFiles"/>), tried first on every OS; then the system's copy (the fonts-dejavu-core package on Debian). Without either, raylib's own font, with one console line saying so.
 /// LAPLINE_FONT names another TTF file and wins over both.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
@@ -16,12 +17,12 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at; drawing scales from it.</summary>
     public const int BaseSize = 64;
 
-    /// <summary>Where the game's own copy lives, relative to the program's folder.</summary>
+    /// <summary>Where the game's own copy lives, relative to the folder of its shipped files.</summary>
     public static readonly string BundledPath = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
 
     private static readonly string[] Candidates =
     {
-        Path.Combine(AppContext.BaseDirectory, BundledPath),
+        ShippedFiles.PathOf(BundledPath),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",

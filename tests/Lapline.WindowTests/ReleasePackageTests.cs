@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using Lapline.Engine.Storage;
 using Lapline.Engine.UI;
 
 namespace Lapline.WindowTests;
@@ -20,18 +21,24 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [Theory]
-    // The native libraries: the window's (raylib) and the gamepads' (SDL3), space-separated.
-    [InlineData("linux-x64", "", "lapline", "libraylib.so libSDL3.so", ".tar.gz")]
-    [InlineData("win-x64", "", "lapline.exe", "raylib.dll SDL3.dll", ".zip")]
-    [InlineData("osx-arm64", "Lapline.app/Contents/MacOS", "lapline", "libraylib.dylib libSDL3.dylib", ".zip")]
+    // The native libraries: the window's (raylib) and the gamepads' (SDL3), space-separated; then the folder of the code
+    // and the folder of the data files (the font, the cipher settings, the licence and the notices).
+    [InlineData("linux-x64", "", "", "lapline", "libraylib.so libSDL3.so", ".tar.gz")]
+    [InlineData("win-x64", "", "", "lapline.exe", "raylib.dll SDL3.dll", ".zip")]
+    [InlineData("osx-arm64", "Lapline.app/Contents/MacOS", "Lapline.app/Contents/Resources", "lapline", "libraylib.dylib libSDL3.dylib", ".zip")]
     public void EachPackageHoldsTheNamedProgramItsCipherSettingsTheFontWithItsLicenceAndTheNativeLibraries(
-        string runtime, string programFolder, string program, string nativeLibraries, string archive)
+        string runtime, string programFolder, string dataFolder, string program, string nativeLibraries, string archive)
     {
         string root = packages.Folder(runtime);
-        string dir = Path.Combine(root, programFolder);
+        string code = Path.Combine(root, programFolder);
+        string dir = Path.Combine(root, dataFolder);
         Assert.True(File.Exists(Path.Combine(packages.Out, $"lapline-{packages.Version}-{runtime}{archive}")), "no archive named with the version");
         string[] natives = nativeLibraries.Split(' ');
-        foreach (string f in new[] { program, "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt" }.Concat(natives))
+        foreach (string f in natives.Append(program))
+        {
+            Assert.True(File.Exists(Path.Combine(code, f)), $"{runtime}: no {f} in {code}");
+        }
+        foreach (string f in new[] { "lapline.crypto.json", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt" })
         {
             Assert.True(File.Exists(Path.Combine(dir, f)), $"{runtime}: no {f} in {dir}");
         }
@@ -78,12 +85,37 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         Assert.StartsWith(packages.Version, version["FileVersion"], StringComparison.Ordinal);
         Assert.Matches(@"^Copyright \(c\) \d{4} The Lapline developers$", version["LegalCopyright"]);
         Assert.Contains("arcade driving game", version["Comments"]);
-        // The program's icon group, under the number Explorer and the shell use.
-        Assert.Contains("32512", resources.OfType(PeResources.IconGroup).Keys);
         string manifest = Encoding.UTF8.GetString(Assert.Single(resources.OfType(PeResources.Manifest)).Value);
         Assert.DoesNotContain("MyApplication.app", manifest);
         Assert.Contains("PerMonitorV2", manifest);
         Assert.Contains("{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}", manifest);
+    }
+
+    [Fact]
+    public void TheWindowsProgramsIconIsUnderTheNumberTheShellUsesAndTheNameTheWindowLibraryLooksUp()
+    {
+        var resources = new PeResources(File.ReadAllBytes(Path.Combine(packages.Folder("win-x64"), "lapline.exe")));
+        byte[] ico = File.ReadAllBytes(Path.Combine(ReleaseProcess.RepositoryRoot, "src", "Lapline.Desktop", "assets", "icon", "lapline.ico"));
+        Dictionary<string, byte[]> groups = resources.OfType(PeResources.IconGroup);
+        Dictionary<string, byte[]> icons = resources.OfType(PeResources.Icon);
+        // Explorer and the shell take the icon group numbered 32512; GLFW sets the window class's icon from GLFW_ICON
+        // and leaves the window iconless without it.
+        foreach (string group in new[] { "32512", "GLFW_ICON" })
+        {
+            Assert.True(groups.TryGetValue(group, out byte[]? entries), $"no icon group {group}; the groups are {string.Join(", ", groups.Keys)}");
+            int count = BinaryPrimitives.ReadUInt16LittleEndian(entries.AsSpan(4));
+            Assert.Equal(BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4)), count);
+            for (int i = 0; i < count; i++)
+            {
+                // Each entry names an icon resource that holds the .ico file's image of that size, byte for byte.
+                ReadOnlySpan<byte> entry = entries.AsSpan(6 + (i * 14), 14), icoEntry = ico.AsSpan(6 + (i * 16), 16);
+                Assert.True(entry[..12].SequenceEqual(icoEntry[..12]), $"group {group}, image {i + 1}: not the .ico's size and depth");
+                string id = BinaryPrimitives.ReadUInt16LittleEndian(entry[12..]).ToString(CultureInfo.InvariantCulture);
+                Assert.True(icons.TryGetValue(id, out byte[]? image), $"group {group} names icon {id}, which is not there");
+                int offset = BinaryPrimitives.ReadInt32LittleEndian(icoEntry[12..]), size = BinaryPrimitives.ReadInt32LittleEndian(icoEntry[8..]);
+                Assert.True(ico.AsSpan(offset, size).SequenceEqual(image), $"icon {id} is not the .ico's image {i + 1}");
+            }
+        }
     }
 
     [Fact]
@@ -95,6 +127,58 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         Assert.Contains($"<key>CFBundleShortVersionString</key><string>{packages.Version}</string>", plist);
         Assert.Contains("<key>CFBundleIconFile</key><string>lapline</string>", plist);
         Assert.True(File.Exists(Path.Combine(contents, "Resources", "lapline.icns")));
+    }
+
+    [Fact]
+    public void TheMacBundleKeepsOnlyCodeInContentsMacOSAndItsDataInResourcesWhereTheProgramLooks()
+    {
+        string contents = Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents");
+        // Signing takes every file in Contents/MacOS for code: a data file there breaks the signature's seal.
+        foreach (string file in Directory.GetFileSystemEntries(Path.Combine(contents, "MacOS")))
+        {
+            Assert.True(File.Exists(file) && MinimumMacOS(File.ReadAllBytes(file)) is not null, $"{Path.GetFileName(file)} in Contents/MacOS is not code");
+        }
+        // The folder the program takes its shipped files from, run from this bundle on a Mac, holds them.
+        string folder = ShippedFiles.FolderFor(Path.Combine(contents, "MacOS") + "/", DataFolder.Platform.MacOS, Directory.Exists);
+        Assert.Equal(Path.Combine(contents, "Resources") + "/", folder);
+        foreach (string f in new[] { "lapline.crypto.json", FontPath, "lapline.png" })
+        {
+            Assert.True(File.Exists(Path.Combine(folder, f)), $"no {f} where the program looks ({folder})");
+        }
+    }
+
+    private static readonly string FontPath = Path.Combine("fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>Every icns entry Finder and the Dock pick from, with the pixel size of its PNG: 16 to 512 points, at 1x and 2x.</summary>
+    public static TheoryData<string, int> IcnsEntries => new()
+    {
+        { "icp4", 16 }, { "ic11", 32 }, { "icp5", 32 }, { "ic12", 64 }, { "ic07", 128 }, { "ic13", 256 },
+        { "ic08", 256 }, { "ic14", 512 }, { "ic09", 512 }, { "ic10", 1024 },
+    };
+
+    [Theory]
+    [MemberData(nameof(IcnsEntries))]
+    public void TheMacIconHoldsEverySizeAt1xAnd2x(string type, int pixels)
+    {
+        byte[] icns = File.ReadAllBytes(Path.Combine(packages.Folder("osx-arm64"), "Lapline.app", "Contents", "Resources", "lapline.icns"));
+        Assert.Equal("icns", Encoding.ASCII.GetString(icns, 0, 4));
+        Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        var found = new Dictionary<string, int>();
+        for (int at = 8; at + 8 <= icns.Length;)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+            Assert.True(length >= 8 && at + length <= icns.Length, $"icns entry at {at} runs past the file");
+            ReadOnlySpan<byte> data = icns.AsSpan(at + 8, length - 8);
+            // A PNG: its signature, then the IHDR chunk with the width and height.
+            if (data.Length >= 24 && data[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 }))
+            {
+                int width = BinaryPrimitives.ReadInt32BigEndian(data[16..]), height = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
+                found[Encoding.ASCII.GetString(icns, at, 4)] = width == height ? width : -1;
+            }
+            at += length;
+        }
+        Assert.True(found.TryGetValue(type, out int size), $"no {type} PNG in lapline.icns; it holds {string.Join(", ", found.Keys)}");
+        Assert.Equal(pixels, size);
     }
 
     [Fact]
@@ -163,12 +247,12 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
         Assert.True(File.Exists(Path.Combine(root, "install-desktop-entry.sh")));
     }
 
-    /// <summary>Unpacks the Linux tarball into an empty folder, the way a player would.</summary>
-    private string UnpackLinux()
+    /// <summary>Unpacks the Linux tarball in <paramref name="from"/> (the main packages' folder by default) into an empty folder, the way a player would.</summary>
+    private string UnpackLinux(string? from = null)
     {
         string into = Path.Combine(temp, "unpacked");
         Directory.CreateDirectory(into);
-        GameProcess.Result tar = ReleaseProcess.Run("tar", new[] { "-xzf", Path.Combine(packages.Out, $"lapline-{packages.Version}-linux-x64.tar.gz"), "-C", into });
+        GameProcess.Result tar = ReleaseProcess.Run("tar", new[] { "-xzf", Path.Combine(from ?? packages.Out, $"lapline-{packages.Version}-linux-x64.tar.gz"), "-C", into });
         Assert.Equal(0, tar.exitCode);
         return Path.Combine(into, $"lapline-{packages.Version}-linux-x64", "lapline");
     }
@@ -192,11 +276,35 @@ public sealed class ReleasePackageTests : IClassFixture<ReleasePackages>, IDispo
     public void TheNativeLinuxBuildPlaysToTheSamePictureAsTheDevelopmentBuild()
     {
         Assert.True(packages.IsNative("linux-x64"), "build/publish.sh did not build the Linux program natively:\n" + packages.Publish.stdout);
-        string program = UnpackLinux();
-        string shot = Path.Combine(temp, "native.png");
-        GameProcess.Result native = ReleaseProcess.Run(program, new[] { "--frames", "240", "--screenshot", shot, "--seed", "7", "--data-dir", Path.Combine(temp, "saves") });
-        Assert.True(native.exitCode == 0, native.stdout + native.stderr);
-        Assert.DoesNotContain("font:", native.stdout);
+        PlaysToTheSamePictureAsTheDevelopmentBuild(UnpackLinux());
+    }
+
+    /// <summary>
+    /// The trimmed single file (what the Windows and macOS packages are) plays the same 240 frames to the same picture:
+    /// trimming left out nothing the game reaches, the code compiled ahead by reflection on the loading screen included.
+    /// </summary>
+    [WindowFact]
+    public void TheTrimmedLinuxBuildPlaysToTheSamePictureAsTheDevelopmentBuild()
+    {
+        if (packages.TrimmedPublish is { } second)
+        {
+            Assert.True(second.exitCode == 0, $"build/publish.sh --no-aot linux-x64 failed:\n{second.stdout}\n{second.stderr}");
+        }
+        string program = UnpackLinux(packages.TrimmedOut);
+        PlaysToTheSamePictureAsTheDevelopmentBuild(program);
+        // Past the start card: two laps or so played by the game itself, through the crossings, coins and the HUD, with
+        // no component step failing on a member trimmed away (each failure is an "error:" line).
+        GameProcess.Result played = ReleaseProcess.Run(program, new[] { "--frames", "900", "--autoplay", "--mute", "--seed", "7", "--data-dir", Path.Combine(temp, "played") });
+        Assert.True(played.exitCode == 0, played.stdout + played.stderr);
+        Assert.DoesNotContain("error:", played.stdout + played.stderr);
+    }
+
+    private void PlaysToTheSamePictureAsTheDevelopmentBuild(string program)
+    {
+        string shot = Path.Combine(temp, "release.png");
+        GameProcess.Result release = ReleaseProcess.Run(program, new[] { "--frames", "240", "--screenshot", shot, "--seed", "7", "--data-dir", Path.Combine(temp, "saves") });
+        Assert.True(release.exitCode == 0, release.stdout + release.stderr);
+        Assert.DoesNotContain("font:", release.stdout);
         (_, Png development) = GameProcess.Screenshot(240, "--seed", "7");
         Png ours = Png.Read(shot);
 

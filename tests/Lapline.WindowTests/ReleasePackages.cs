@@ -5,7 +5,7 @@ namespace Lapline.WindowTests;
 /// <summary>
 /// The release packages, built once for the test class by the README's command (build/publish.sh) into a folder of
 /// their own. That takes a minute or two: the Linux package is compiled ahead of time when the machine has the C
-/// toolchain (.ci/run installs it), the others are single files with precompiled code.
+/// toolchain (.ci/run installs it), the others are trimmed single files with precompiled code.
 /// </summary>
 public sealed class ReleasePackages : IDisposable
 {
@@ -17,11 +17,25 @@ public sealed class ReleasePackages : IDisposable
         var args = new List<string> { Path.Combine(ReleaseProcess.RepositoryRoot, "build", "publish.sh"), "--out", Out };
         args.AddRange(Runtimes);
         Publish = ReleaseProcess.Run("bash", args, timeout: TimeSpan.FromMinutes(15));
+        // The Windows and macOS programs are trimmed single files that cannot run here: the Linux one, trimmed and built
+        // the same way, stands in for them (about 40 s more). Where the Linux package itself is one, it serves.
+        TrimmedOut = Out;
+        if (Publish.exitCode == 0 && IsNative("linux-x64"))
+        {
+            TrimmedOut = Path.Combine(Out, "trimmed");
+            TrimmedPublish = ReleaseProcess.Run("bash", new[] { args[0], "--out", TrimmedOut, "--no-aot", "linux-x64" }, timeout: TimeSpan.FromMinutes(10));
+        }
     }
 
     public string Out { get; }
 
     internal GameProcess.Result Publish { get; }
+
+    /// <summary>Where the trimmed single-file Linux package is: <see cref="Out"/>, or a folder of its own when the main one is native.</summary>
+    public string TrimmedOut { get; }
+
+    /// <summary>The second publish that made the trimmed Linux package, when the main one is native.</summary>
+    internal GameProcess.Result? TrimmedPublish { get; }
 
     public string Version => ReleaseProcess.SolutionVersion;
 

@@ -10,7 +10,8 @@ namespace Lapline.Engine.Hosting;
 /// A game that runs without tiered compilation compiles each method, fully optimised, on its first call; without this
 /// the first restart (a whole scene torn down and built again) compiles a few thousand methods of the game, the engine,
 /// its physics and its window inside one frame. Open generics, abstract and external methods are skipped, and so is
-/// any method the runtime refuses: those compile on their first call as before.
+/// any method the runtime refuses: those compile on their first call as before. In a trimmed build it walks the types
+/// and methods trimming kept, which are all the game can call.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -74,7 +75,7 @@ public static class CodeWarmUp
         yield return done;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time (see Steps), which is never a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Walks only what the build kept: in a trimmed single file, a type or method trimmed away is never called, so it needs no compiling ahead; a native build never walks (see Steps).")]
     private static Type[] TypesOf(Assembly assembly)
     {
         try
@@ -88,7 +89,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>The methods and constructors of <paramref name="type"/> that can be compiled ahead.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled at run time (see Steps), which is never a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Walks only what the build kept: in a trimmed single file, a type or method trimmed away is never called, so it needs no compiling ahead; a native build never walks (see Steps).")]
     private static IEnumerable<MethodBase> MethodsOf(Type type)
     {
         foreach (MethodInfo m in type.GetMethods(Declared))
@@ -106,7 +107,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles <paramref name="m"/>; returns the size of its code, or 0 when it has none to compile here.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time (see Steps), which is never a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Walks only what the build kept: in a trimmed single file, a type or method trimmed away is never called, so it needs no compiling ahead; a native build never walks (see Steps).")]
     private static int Prepare(MethodBase m)
     {
         int size;

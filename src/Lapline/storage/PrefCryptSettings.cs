@@ -7,7 +7,7 @@ namespace Lapline.Storage;
 /// <summary>
 /// The three settings of the saved-progress cipher: the PBKDF2 password (10 decimal digits), its salt (21 decimal digits)
 /// and the CBC initialisation vector (16 lower-case letters and digits). They come from <c>lapline.crypto.json</c> beside the
-/// game, each overridable by an environment variable. Every build that shares saves must use the same three values, or the
+/// game (in a macOS bundle, in Contents/Resources), each overridable by an environment variable. Every build that shares saves must use the same three values, or the
 /// saved progress reads back as garbage. The values are never logged, not even in an error.
 /// </summary>
 internal sealed class PrefCryptSettings
@@ -37,11 +37,11 @@ internal sealed class PrefCryptSettings
     public string VIKey { get; }
 
     /// <summary>
-    /// The settings of this build: the file beside the game, then the environment overrides. A missing or unreadable file
+    /// The settings of this build: the file beside the game (<see cref="ShippedFiles.Folder"/>), then the environment overrides. A missing or unreadable file
     /// is an <see cref="InvalidOperationException"/> whose message is the one line a player sees (it names the file,
     /// never a value). A FIFO, a device or a file of more than <see cref="MaxFileBytes"/> in its place is unreadable, at once.
     /// </summary>
-    public static PrefCryptSettings Load() => Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable);
+    public static PrefCryptSettings Load() => Load(ShippedFiles.Folder, Environment.GetEnvironmentVariable);
 
     /// <summary>The settings from the file in <paramref name="folder"/> and the given environment (for tests).</summary>
     internal static PrefCryptSettings Load(string folder, Func<string, string?> environment)
