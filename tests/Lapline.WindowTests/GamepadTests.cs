@@ -96,6 +96,7 @@ public class GamepadTests
         Assert.Equal(States.LevelPaused, State);
         Assert.Contains(log, l => l.StartsWith("gamepad disconnected: Test pad", StringComparison.Ordinal));
         Assert.False(Input.padConnected);
+        Assert.DoesNotContain(log, l => l.Contains("Exception in ", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -119,7 +119,9 @@ internal static class HudFocus
             return;
         }
         UIRect place = text.sceneObject.GetComponent<UIRect>()!;
-        SceneObject row = UiKit.Node(text.transform.parent, "HintGlyphs", place.anchorMin, place.anchorMax, place.pivot, place.anchoredPosition, place.sizeDelta);
+        // Built apart and then added: the HUD is already in the scene, and an object only parented under it would
+        // never be registered there (hiding the card it sits on would then fail).
+        SceneObject row = UiKit.Node(null, "HintGlyphs", place.anchorMin, place.anchorMax, place.pivot, place.anchoredPosition, place.sizeDelta);
         float size = place.sizeDelta.Y, gap = size * 0.2f;
         float left = -(pad.Length * size + (pad.Length - 1) * gap) / 2f + size / 2f;
         var images = new UIImage[pad.Length];
@@ -138,6 +140,14 @@ internal static class HudFocus
             }
         }
         row.SetActive(false);
+        if (text.sceneObject.scene is { } scene)
+        {
+            scene.Add(row, text.transform.parent);
+        }
+        else
+        {
+            row.transform.SetParent(text.transform.parent, false);
+        }
         hints.Add(text, keys, row, images, sprites);
     }
 
