@@ -3,27 +3,16 @@ using Lapline.Engine.Core;
 namespace Lapline.Engine.UI;
 
 /// <summary>
-/// Where the game draws inside a window, and how the 540 x 960 reference canvas maps onto it. The game is portrait: a
-/// window wider than 3:4 shows the playfield as a centred column with bars at the sides, a taller one uses all of it.
-/// Inside the playfield the reference canvas is scaled to fit whole, so one side matches the reference and the other has
-/// room to spare; anchors then hug the playfield's real edges.
+/// Where the game draws inside a window, and how the 540 x 960 reference canvas maps onto it. The playfield is the whole
+/// window at every shape (no bars): the game lays its HUD out for the shape and its cameras frame the world for it.
+/// The reference canvas is scaled to fit whole, so a window at least 9:16 wide scales with its height (a landscape or
+/// HiDPI screen gets the same layout at more pixels) and a narrower one with its width; anchors hug the window's edges.
 /// </summary>
 public static class UILayout
 {
-    /// <summary>Widest playfield shape, width over height.</summary>
-    public const float MaxPlayfieldAspect = 0.75f;
-
-    /// <summary>The playfield inside a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels.</summary>
-    public static (int x, int y, int width, int height) Playfield(int windowWidth, int windowHeight)
-    {
-        int w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
-        if (w <= h * MaxPlayfieldAspect)
-        {
-            return (0, 0, w, h);
-        }
-        int pw = Math.Max(1, (int)MathF.Round(h * MaxPlayfieldAspect));
-        return ((w - pw) / 2, 0, pw, h);
-    }
+    /// <summary>The playfield inside a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels: all of it.</summary>
+    public static (int x, int y, int width, int height) Playfield(int windowWidth, int windowHeight) =>
+        (0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
 
     /// <summary>Pixels per canvas unit on a screen (playfield) of this size: the whole reference canvas fits.</summary>
     public static float Scale(int screenWidth, int screenHeight) =>

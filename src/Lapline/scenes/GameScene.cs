@@ -46,6 +46,13 @@ public static class GameScene
         yield return 1f;
     }
 
+    /// <summary>The parts of the HUD in play that the overview keeps the track clear of.</summary>
+    internal static readonly string[] HudParts =
+    {
+        "CoinCounter", "BestBox", "LevelBox", "AttemptBox", "LapScore", "ShieldPanel", "BrakeButton", "GasButton",
+        "ShieldHint", "ShieldNotify", "ShieldBanner", "DemoLabel", "Cog", "MuteToggle",
+    };
+
     public static void Build(Scene scene) => Build(scene, PlayerCars.All, Levels.All);
 
     /// <summary>The scene wired around the given car and level templates (tests bring small ones).</summary>
@@ -57,6 +64,8 @@ public static class GameScene
         Camera camera = camObj.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.backgroundColor = Color.FromBytes(150, 205, 235);
+        // Made before the game manager, so its first-frame set-up frames the view before the opening move sets out.
+        OverviewFraming framing = camObj.AddComponent<OverviewFraming>();
         scene.Add(camObj);
 
         var followObj = new SceneObject("Follow Camera");
@@ -80,6 +89,7 @@ public static class GameScene
         var gmObj = new SceneObject("GameManager");
         GameManager gm = gmObj.AddComponent<GameManager>();
         gm.topDownCamera = camera;
+        framing.gameManager = gm;
         gm.parentObj = world.transform;
         gm.playerTemplates = cars;
         gm.levelTemplates = levels;
@@ -128,6 +138,11 @@ public static class GameScene
 
         AudioManager audio = HudBuilder.BuildAudio(scene);
         router.pauseControl = BuildDesktopControls(scene, hud, gm, audio);
+
+        foreach (string part in HudParts)
+        {
+            framing.hudParts.Add(scene.FindObject(part)!);
+        }
     }
 
     /// <summary>The pause card and the keyboard and gamepad focus over every card, once the HUD and the settings are built.</summary>

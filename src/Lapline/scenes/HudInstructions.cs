@@ -25,18 +25,23 @@ internal static class HudInstructions
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 10, W: 440, H: 34);
     private static readonly UiSlot StartButton = new(Anchor.Bottom, X: 0, Y: -14, W: 280, H: 72);
 
+    // Landscape: the card and the hint in the lower left corner, which the brake pedal takes only once the level starts,
+    // so the framed track stays in view beside them.
+    private static readonly UiSlot WideShopHint = new(Anchor.BottomLeft, X: 36, Y: -228, W: 440, H: 48);
+    private static readonly UiSlot WideCard = new(Anchor.BottomLeft, X: 16, Y: -16, W: 480, H: 196);
+
     /// <summary>Line <paramref name="i"/> of the instructions: the first under the title, each 28 below the one before.</summary>
     private static UiSlot Line(int i) => new(Anchor.Top, X: 0, Y: 48 + i * 28, W: 460, H: 26);
 
     public static void Build(Transform root, UIManager ui, HudKeys keys)
     {
-        SceneObject shop = UiKit.Rect(root, "ShopBtn", ShopHint);
+        SceneObject shop = UiKit.Landscape(UiKit.Rect(root, "ShopBtn", ShopHint), WideShopHint);
         UiKit.Image(shop, UiKit.Chip, 1f);
         UiKit.Icon(UiKit.Rect(shop.transform, "ShopIcon", ShopIcon), HudIcons.Coin);
         UiKit.Text(UiKit.Rect(shop.transform, "ShopText", ShopText), "Collect coins to unlock new cars", size: UiKit.MinReadableSize, Color.White, TextAlign.Left);
         ui.shopBtn = shop;
 
-        SceneObject card = UiKit.Rect(root, "InstructionPanel", Card);
+        SceneObject card = UiKit.Landscape(UiKit.Rect(root, "InstructionPanel", Card), WideCard);
         UiKit.Image(card, UiKit.Card, 0.15f);
         UiKit.Text(UiKit.Rect(card.transform, "Title", Title), "HOW TO PLAY", size: 28, UiKit.Ink);
         for (int i = 0; i < Lines.Length; i++)

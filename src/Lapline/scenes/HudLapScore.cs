@@ -41,25 +41,36 @@ internal static class HudLapScore
     private static readonly UiSlot BannerIcon = new(Anchor.Top, X: 0, Y: 12, W: 56, H: 56);
     private static readonly UiSlot BannerText = new(Anchor.Bottom, X: 0, Y: -12, W: 164, H: 52);
 
+    // Landscape: the lap score and the shield bar in the left-hand column under the coins, the banner in the right-hand
+    // one under the level and crash chips; the track takes the middle.
+    private static readonly UiSlot WideLapBox = new(Anchor.TopLeft, X: 16, Y: 92, W: 176, H: 130);
+    private static readonly UiSlot WideLapPart = new(Anchor.Top, X: 0, Y: 0, W: 176, H: 130);
+    private static readonly UiSlot WideLapCaption = new(Anchor.Top, X: 0, Y: 0, W: 176, H: 26);
+    private static readonly UiSlot WideLapCount = new(Anchor.Top, X: 0, Y: 22, W: 176, H: 108);
+    private static readonly UiSlot WideShieldPanel = new(Anchor.TopLeft, X: 16, Y: 230, W: 176, H: 40);
+    private static readonly UiSlot WideShieldMeter = new(Anchor.Left, X: 46, Y: 0, W: 118, H: 22);
+    private static readonly UiSlot WideBannerBox = new(Anchor.TopRight, X: -16, Y: 250, W: 176, H: 140);
+
     public static void BuildLapScore(Transform root, UIManager ui)
     {
-        SceneObject lap = UiKit.Rect(root, "LapScore", LapBox);
+        SceneObject lap = UiKit.Landscape(UiKit.Rect(root, "LapScore", LapBox), WideLapBox);
         // A soft dark backing keeps the white number readable over bright grass.
-        UiKit.Image(UiKit.Rect(lap.transform, "LapBacking", LapBacking), UiKit.Chip.WithAlpha(0.3f), 0.45f);
-        UiKit.Text(UiKit.Rect(lap.transform, "LapCaption", LapCaption), "LAPS", size: 22, Color.White, TextAlign.Center, shadow: true);
-        ui.totalScoreText = UiKit.Text(UiKit.Rect(lap.transform, "TotalScoreText", LapCount), "0", size: 104, Color.White, TextAlign.Center, shadow: true);
+        UiKit.Image(UiKit.Landscape(UiKit.Rect(lap.transform, "LapBacking", LapBacking), WideLapPart), UiKit.Chip.WithAlpha(0.3f), 0.45f);
+        UiKit.Text(UiKit.Landscape(UiKit.Rect(lap.transform, "LapCaption", LapCaption), WideLapCaption), "LAPS", size: 22, Color.White, TextAlign.Center, shadow: true);
+        ui.totalScoreText = UiKit.Text(UiKit.Landscape(UiKit.Rect(lap.transform, "TotalScoreText", LapCount), WideLapCount), "0", size: 104, Color.White, TextAlign.Center, shadow: true);
     }
 
     /// <summary>The shield bar and the notice; the bar's fill and icon go to the game manager's <paramref name="bar"/>.</summary>
     public static void BuildShield(Transform root, UIManager ui, ShieldBar? bar, ShieldAnnouncer? announcer = null)
     {
-        SceneObject panel = UiKit.Rect(root, "ShieldPanel", ShieldPanel);
+        SceneObject panel = UiKit.Landscape(UiKit.Rect(root, "ShieldPanel", ShieldPanel), WideShieldPanel);
         UiKit.Image(panel, UiKit.Chip, 1f);
         SceneObject icon = UiKit.Rect(panel.transform, "ShieldIcon", ShieldIcon);
         UiKit.Icon(icon, HudIcons.Shield);
         FeedbackPlayer iconPunch = icon.AddComponent<FeedbackPlayer>();
         iconPunch.feedbacks.Add(new ScalePunchFeedback { target = icon.transform, punch = new Vector3(0.6f), duration = 0.4f, realTime = true });
-        (_, UIImage fill) = UiKit.Bar(panel.transform, "ShieldBar", ShieldMeter, ShieldBar.LowColor);
+        (SceneObject meter, UIImage fill) = UiKit.Bar(panel.transform, "ShieldBar", ShieldMeter, ShieldBar.LowColor);
+        UiKit.Landscape(meter, WideShieldMeter);
         if (bar is not null)
         {
             bar.shieldFill = fill;
@@ -74,11 +85,12 @@ internal static class HudLapScore
 
         // Nearly charged: a quiet chip where the notice goes.
         SceneObject hint = ShieldChip(root, "ShieldHint", "Hint", HintBox, UiKit.Chip, 0.6f, NoticeIcon, NoticeText,
-            "Shield almost ready: keep on the GAS", 20);
+            "Shield almost ready: keep on the GAS", UiKit.MinReadableSize);
 
         // The moment it comes up: a banner between the pedals that pops and hides itself.
         SceneObject banner = ShieldChip(root, "ShieldBanner", "Banner", BannerBox, UiKit.Orange, 0.5f, BannerIcon, BannerText,
             "SHIELD UP!", 36);
+        UiKit.Landscape(banner, WideBannerBox);
         PopAndHide(banner, punch: 0.3f, duration: 0.4f, BannerSeconds);
         if (announcer is not null)
         {

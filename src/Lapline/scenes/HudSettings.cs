@@ -31,23 +31,27 @@ internal static class HudSettings
     private static readonly UiSlot Cog = new(Anchor.TopRight, X: -16, Y: 16, W: 56, H: 56);
     private static readonly UiSlot CogIcon = new(Anchor.Center, X: 0, Y: 0, W: 38, H: 38);
     private static readonly UiSlot MuteToggle = new(Anchor.TopRight, X: -16, Y: 84, W: 56, H: 56);
+    // Landscape: beside the cog, so the right-hand column under them holds the score chips.
+    private static readonly UiSlot WideMuteToggle = new(Anchor.TopRight, X: -80, Y: 16, W: 56, H: 56);
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
     private static readonly UiSlot MuteHint = new(Anchor.Bottom, X: 0, Y: 18, W: 56, H: 28);
 
     private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 734);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
     private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 320, H: 60);
-    private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -10, W: 320, H: 24);
+    private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -8, W: 320, H: 26);
 
     /// <summary>The CONTROLS button, a row under the comfort rows, which opens the CONTROLS card over this one.</summary>
     private static readonly UiSlot ControlsRow = new(Anchor.TopLeft, X: 20, Y: FirstRowY + 7 * RowStep + 8, W: 320, H: 52);
 
     private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
 
-    private static UiSlot RowCaption(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 8, W: 160, H: 40);
+    // The captions end 20 short of the switches (which start 240 in): at the biggest text size a long caption fills its
+    // whole box, and still keeps clear of its switch.
+    private static UiSlot RowCaption(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 8, W: 148, H: 40);
 
     /// <summary>The comfort rows have no icon: their captions start at the card's edge.</summary>
-    private static UiSlot ComfortCaption(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 212, H: 40);
+    private static UiSlot ComfortCaption(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 200, H: 40);
 
     /// <summary>The comfort settings' switch rows, under the three sound rows; the text size row sits between the second and third.</summary>
     private static readonly string[] ComfortCaptions = { "TAP FOR GAS", "LESS MOTION", "ANTI-ALIASING" };
@@ -55,11 +59,8 @@ internal static class HudSettings
     private static readonly int[] ComfortRows = { 3, 4, 6 };
     private const int TextSizeRow = 5;
 
-    /// <summary>Under the vibration caption while the pad in use cannot rumble.</summary>
-    private static UiSlot NoRumbleHint(int row) => new(Anchor.TopLeft, X: 72, Y: FirstRowY + row * RowStep + 46, W: 160, H: 20);
-
-    /// <summary>Under the anti-aliasing caption: the window takes it at its creation.</summary>
-    private static UiSlot NextStartHint(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 46, W: 212, H: 20);
+    /// <summary>A small line across the card under a row's caption and switch, in the gap before the next row.</summary>
+    private static UiSlot RowNote(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 50, W: 320, H: 24);
 
     private static UiSlot RowSwitch(int row) => new(Anchor.TopRight, X: -20, Y: FirstRowY + row * RowStep + 6, W: 100, H: 44);
 
@@ -100,7 +101,7 @@ internal static class HudSettings
     /// <summary>The mute toggle (also its bound key, M at first, its hint under it), its icon showing whether the effects are on.</summary>
     public static void BuildMute(Transform root, AudioManager audio, HudKeys keys)
     {
-        SceneObject mute = UiKit.Rect(root, "MuteToggle", MuteToggle);
+        SceneObject mute = UiKit.Landscape(UiKit.Rect(root, "MuteToggle", MuteToggle), WideMuteToggle);
         UiKit.Image(mute, UiKit.Chip, 1f);
         audio.soundIcon = UiKit.Icon(UiKit.Rect(mute.transform, "SoundIcon", MuteIcon), HudIcons.SoundOn);
         audio.soundImgs.Add(HudIcons.SoundOn);
@@ -181,7 +182,7 @@ internal static class HudSettings
             UiKit.Text(UiKit.Rect(panel.transform, ComfortNames[i] + "Caption", ComfortCaption(row)), ComfortCaptions[i], size: 22, UiKit.Ink, TextAlign.Left);
             if (ComfortSettings.Keys[i] == SaveKeys.AntiAliasing)
             {
-                UiKit.Text(UiKit.Rect(panel.transform, "AntiAliasingHint", NextStartHint(row)), "FROM NEXT START", size: 14, UiKit.Ink.WithAlpha(0.6f), TextAlign.Left);
+                UiKit.Text(UiKit.Rect(panel.transform, "AntiAliasingHint", RowNote(row)), "FROM NEXT START", size: UiKit.MinReadableSize, UiKit.Ink.WithAlpha(0.6f), TextAlign.Left);
             }
             UIButton onSwitch = Switch(on.transform, ComfortNames[i] + "On", row, on: true);
             UIButton offSwitch = Switch(off.transform, ComfortNames[i] + "Off", row, on: false);
@@ -217,8 +218,8 @@ internal static class HudSettings
         audio.cardControls.Add(comfortControls[4]);
         audio.cardControls.Add(comfortControls[5]);
 
-        SceneObject noRumble = UiKit.Rect(panel.transform, "NoRumbleHint", NoRumbleHint(2));
-        UiKit.Text(noRumble, "THIS PAD CANNOT RUMBLE", size: 14, UiKit.Ink.WithAlpha(0.6f), TextAlign.Left);
+        SceneObject noRumble = UiKit.Rect(panel.transform, "NoRumbleHint", RowNote(2));
+        UiKit.Text(noRumble, "THIS PAD CANNOT RUMBLE", size: UiKit.MinReadableSize, UiKit.Ink.WithAlpha(0.6f), TextAlign.Left);
         RumbleNotice notice = owner.AddComponent<RumbleNotice>();
         notice.hint = noRumble;
         noRumble.SetActive(false);
@@ -226,7 +227,7 @@ internal static class HudSettings
         UIButton rate = UiKit.Button(panel.transform, "RateButton", RateButton, UiKit.Gold, "RATE LAPLINE", captionSize: 26);
         rate.onClick += popup.RequestFunction;
         // Which build a player runs, for a bug report: the same version as --version and the log's first line.
-        UiKit.Text(UiKit.Rect(panel.transform, "Version", Version), "VERSION " + GameVersion.Text, size: 16, UiKit.Ink.WithAlpha(0.6f));
+        UiKit.Text(UiKit.Rect(panel.transform, "Version", Version), "VERSION " + GameVersion.Text, size: UiKit.MinReadableSize, UiKit.Ink.WithAlpha(0.6f));
         owner.AddComponent<AudioSettingsStart>();
 
         // Last of the card's parts, so the CONTROLS card, which covers the whole card, draws over all of them.

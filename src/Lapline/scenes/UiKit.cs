@@ -2,6 +2,7 @@ using System.Numerics;
 using Lapline.Engine.Core;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.UI;
+using Lapline.UI;
 
 namespace Lapline.Scenes;
 
@@ -61,6 +62,23 @@ internal static class UiKit
     /// <summary>An element in <paramref name="slot"/> of its parent.</summary>
     public static SceneObject Rect(Transform? parent, string name, UiSlot slot) =>
         At(parent, name, Point(slot.Anchor), new Vector2(slot.X, slot.Y), new Vector2(slot.W, slot.H));
+
+    /// <summary>
+    /// Gives <paramref name="o"/>, built at its portrait place, the place <paramref name="slot"/> in a landscape window;
+    /// its canvas's <see cref="OrientationLayout"/> (added with the first) switches between the two.
+    /// </summary>
+    public static SceneObject Landscape(SceneObject o, UiSlot slot)
+    {
+        Transform root = o.transform;
+        while (root.parent is not null && root.sceneObject.GetComponent<Canvas>() is null)
+        {
+            root = root.parent;
+        }
+        OrientationLayout layout = root.sceneObject.GetComponent<OrientationLayout>() ?? root.sceneObject.AddComponent<OrientationLayout>();
+        Vector2 p = Point(slot.Anchor);
+        layout.Add(o.GetComponent<UIRect>()!, new UIPlacement(p, p, p, new Vector2(slot.X, slot.Y), new Vector2(slot.W, slot.H)));
+        return o;
+    }
 
     /// <summary>An element that fills its parent, less <paramref name="inset"/> on every side.</summary>
     public static SceneObject Stretch(Transform? parent, string name, float inset = 0f) =>

@@ -11,11 +11,12 @@ public class UILayoutTests
     [InlineData(540, 960, 0, 0, 540, 960)]
     [InlineData(1080, 1920, 0, 0, 1080, 1920)]
     [InlineData(390, 844, 0, 0, 390, 844)]
-    [InlineData(900, 500, 262, 0, 375, 500)]
-    [InlineData(1920, 1080, 555, 0, 810, 1080)]
+    [InlineData(900, 500, 0, 0, 900, 500)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(2560, 1080, 0, 0, 2560, 1080)]
     [InlineData(750, 1000, 0, 0, 750, 1000)]
     [InlineData(0, 0, 0, 0, 1, 1)]
-    public void PlayfieldIsTheWindowUpToThreeByFourThenACentredColumn(int w, int h, int x, int y, int pw, int ph)
+    public void PlayfieldIsTheWholeWindowAtEveryShape(int w, int h, int x, int y, int pw, int ph)
     {
         Assert.Equal((x, y, pw, ph), UILayout.Playfield(w, h));
     }
@@ -25,6 +26,8 @@ public class UILayoutTests
     [InlineData(1080, 1920, 540, 960)]
     [InlineData(390, 844, 540, 1168.6154f)]
     [InlineData(375, 500, 720, 960)]
+    [InlineData(1280, 800, 1536, 960)]
+    [InlineData(2560, 1600, 1536, 960)]
     public void CanvasKeepsTheWholeReferenceAndGrowsAlongTheSpareSide(int w, int h, float cw, float ch)
     {
         Rect r = UILayout.CanvasRect(w, h);
