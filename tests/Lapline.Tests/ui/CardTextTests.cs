@@ -21,7 +21,7 @@ public class CardTextTests
     public static TheoryData<int, int, int> ShapesAndTextSizes()
     {
         var data = new TheoryData<int, int, int>();
-        foreach ((int w, int h) in new[] { (540, 960), (720, 960), (1280, 720) })
+        foreach ((int w, int h) in new[] { (540, 960), (720, 960), (800, 800), (1280, 800), (1280, 720), (2560, 1600) })
         {
             for (int step = 0; step < ComfortSettings.TextSizes.Length; step++)
             {
@@ -65,6 +65,46 @@ public class CardTextTests
             }
         }
         Assert.True(pairs >= 2, "no texts side by side were found");
+    }
+
+    /// <summary>The least room between a settings caption's box and the switch on its row, in canvas units.</summary>
+    private const float CaptionToSwitch = 16f;
+
+    // At the biggest text size a long caption (VIBRATION, TAP FOR GAS) fills its whole box, so its box must end well short
+    // of the switch on its row.
+    [Theory]
+    [MemberData(nameof(ShapesAndTextSizes))]
+    public void EverySettingsCaptionKeepsClearOfItsSwitch(int width, int height, int textSize)
+    {
+        using HudScene hud = HudScene.Start(() => Prefs.Store.SetInt(SaveKeys.TextSize, textSize));
+        Screen.SetSize(width, height);
+        hud.Button("Cog").Click();
+        hud.Host.RunFor(1f);
+        float scale = UILayout.Scale(width, height);
+        SceneObject panel = hud.Obj("SettingsPanel");
+        var controls = hud.Scene.FindComponents<UIButton>(includeInactive: true)
+            .Where(b => b.sceneObject.name.EndsWith("On", StringComparison.Ordinal) || b.sceneObject.name.EndsWith("Off", StringComparison.Ordinal) || b.sceneObject.name == "TextSize")
+            .Select(b => UITree.PixelRect(b.sceneObject, width, height)).ToList();
+        int captions = 0;
+        foreach (Transform t in panel.transform.Children)
+        {
+            if (!t.sceneObject.name.EndsWith("Caption", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            Rect c = UITree.PixelRect(t.sceneObject, width, height);
+            foreach (Rect s in controls)
+            {
+                bool sameRow = MathF.Min(c.yMax, s.yMax) - MathF.Max(c.y, s.y) > 0.5f * MathF.Min(c.height, s.height);
+                if (sameRow)
+                {
+                    float gap = (s.x - c.xMax) / scale;
+                    Assert.True(gap >= CaptionToSwitch, $"'{t.sceneObject.name}' ends {gap:F1} units from its switch");
+                    captions++;
+                }
+            }
+        }
+        Assert.True(captions >= 13, $"only {captions} caption and switch pairs were found");
     }
 
     [Fact]
