@@ -10,6 +10,21 @@ public static class WindowFit
     public const int MaxHeight = 1920;
 
     /// <summary>
+    /// The first window on a work area of <paramref name="workWidth"/> x <paramref name="workHeight"/>: on a landscape
+    /// screen, <see cref="WorkAreaShare"/> of it in its own shape (the game lays itself out for any shape, and full screen
+    /// then shows the same layout, only larger); on a portrait or square one, <see cref="Largest916"/>.
+    /// </summary>
+    public static (int width, int height) FirstWindow(int workWidth, int workHeight)
+    {
+        if (workWidth <= workHeight)
+        {
+            return Largest916(workWidth, workHeight);
+        }
+        int w = (int)(workWidth * WorkAreaShare), h = (int)(workHeight * WorkAreaShare);
+        return (Math.Max(HostOptions.MinWidth, w), Math.Max(HostOptions.MinHeight, h));
+    }
+
+    /// <summary>
     /// The largest 9:16 portrait window inside <see cref="WorkAreaShare"/> of a <paramref name="workWidth"/> x
     /// <paramref name="workHeight"/> work area, no larger than 1080x1920 and no smaller than the smallest window.
     /// </summary>

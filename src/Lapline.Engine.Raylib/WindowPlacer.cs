@@ -16,7 +16,7 @@ internal static class WindowPlacer
             SetWindowPosition(p.X, p.Y);
             return p.Fullscreen;
         }
-        (int w, int h) = WindowFit.Largest916(work.width, work.height);
+        (int w, int h) = WindowFit.FirstWindow(work.width, work.height);
         SetWindowSize(w, h);
         SetWindowPosition(work.x + (work.width - w) / 2, work.y + (work.height - h) / 2);
         return false;

@@ -16,6 +16,12 @@ internal static class Layout
         Scene scene = host.Load(buildIndex);
         SceneObject obj = scene.FindObject(objectName) ?? throw new InvalidOperationException($"no '{objectName}' in scene {buildIndex}");
         (int x, int y, int w, int h) pf = UILayout.Playfield(windowWidth, windowHeight);
+        using (host.Loop.Enter())
+        {
+            // The HUD takes its places for the window's shape as the frame runs.
+            Screen.SetSize(pf.w, pf.h);
+        }
+        host.RunFrame();
         Rect r = UITree.PixelRect(obj, pf.w, pf.h);
         // Unloaded again, so its state manager and scene singletons do not stay the global ones for the next test.
         host.Register(new SceneDefinition(99, "empty", _ => { }));

@@ -119,6 +119,9 @@ public class PauseScreenshotTests
         window.Run(30);
         Png settings = window.Shot("settings-1280x800.png");
         Readable(settings, scene, "SoundOn/State", Light);
+        Readable(settings, scene, "VIBRATIONCaption", Dark);
+        Readable(settings, scene, "AntiAliasingHint", Dark);
+        Readable(settings, scene, "Version", Dark);
     }
 
 }

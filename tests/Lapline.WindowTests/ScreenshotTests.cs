@@ -48,18 +48,20 @@ public class ScreenshotTests
     }
 
     [WindowFact]
-    public void AWindowResizedToLandscapeKeepsTheUiInsideAPortraitPlayfield()
+    public void AWindowResizedToLandscapeIsFilledWithTheLandscapeLayout()
     {
         (_, Png png) = GameProcess.Screenshot(240, "--resize-at", "5:900x500");
         Assert.Equal((900, 500), (png.Width, png.Height));
-        (int x, _, int w, _) = UILayout.Playfield(900, 500);
-        Assert.True(png.Near(5, 250, RenderSettings.DefaultLetterboxColor, 4), "the bar left of the playfield");
-        Assert.True(png.Near(894, 250, RenderSettings.DefaultLetterboxColor, 4), "the bar right of the playfield");
+        // No bars: the game's own picture right to the window's edges.
+        foreach ((int x, int y) in new[] { (3, 250), (896, 250), (450, 3), (450, 496) })
+        {
+            Assert.False(png.Near(x, y, RenderSettings.DefaultLetterboxColor, 4), $"a bar at {x},{y}");
+        }
         AssertButton(png, "StartButton", UiKit.Green, 900, 500);
-        Color gas = UiKit.Green;
-        int strays = png.Count((r, g, b) => Math.Abs(r - gas.r * 255) < 6 && Math.Abs(g - gas.g * 255) < 6 && Math.Abs(b - gas.b * 255) < 6, 0, 0, x, 500)
-            + png.Count((r, g, b) => Math.Abs(r - gas.r * 255) < 6 && Math.Abs(g - gas.g * 255) < 6 && Math.Abs(b - gas.b * 255) < 6, x + w, 0);
-        Assert.Equal(0, strays);
+        // The lap score in the left-hand column, under the coins.
+        Rect lap = Layout.RectOf(GameScenes.Game, "TotalScoreText", 900, 500);
+        Assert.True(lap.xMax < 900 / 3f, $"the lap score at {lap} is not in the left-hand column");
+        Assert.True(png.Count(White, (int)lap.x, (int)lap.y, (int)lap.xMax, (int)lap.yMax) > 100, "the lap score is missing");
     }
 
     [WindowFact]

@@ -10,15 +10,18 @@ namespace Lapline.WindowTests;
 public class WindowFitTests
 {
     [Theory]
-    [InlineData(1366, 768, 388, 691)]
-    [InlineData(1280, 800, 405, 720)]
-    [InlineData(1920, 1080, 546, 972)]
-    [InlineData(3840, 2160, 1080, 1920)]
+    [InlineData(1366, 768, 1229, 691)]
+    [InlineData(1280, 800, 1152, 720)]
+    [InlineData(1920, 1080, 1728, 972)]
+    [InlineData(2560, 1080, 2304, 972)]
+    [InlineData(3840, 2160, 3456, 1944)]
+    [InlineData(1024, 1024, 518, 921)]
     [InlineData(800, 1280, 648, 1152)]
+    [InlineData(1080, 1920, 972, 1728)]
     [InlineData(200, 200, HostOptions.MinWidth, HostOptions.MinHeight)]
-    public void TheFirstWindowIsTheLargestPortraitThatFitsNineTenthsOfTheWorkArea(int workW, int workH, int w, int h)
+    public void TheFirstWindowTakesNineTenthsOfALandscapeWorkAreaAndTheLargestPortraitOfAnyOther(int workW, int workH, int w, int h)
     {
-        Assert.Equal((w, h), WindowFit.Largest916(workW, workH));
+        Assert.Equal((w, h), WindowFit.FirstWindow(workW, workH));
     }
 
     [Theory]
@@ -46,7 +49,7 @@ public class WindowFitTests
         {
             Assert.True(host.Open());
             int m = GetCurrentMonitor();
-            (int w, int h) = WindowFit.Largest916(GetMonitorWidth(m), GetMonitorHeight(m));
+            (int w, int h) = WindowFit.FirstWindow(GetMonitorWidth(m), GetMonitorHeight(m));
             Assert.Equal((w, h), (GetScreenWidth(), GetScreenHeight()));
         }
         finally

@@ -36,13 +36,14 @@ internal static class HudSettings
     private static readonly UiSlot MuteIcon = new(Anchor.Center, X: 0, Y: 0, W: 36, H: 36);
     private static readonly UiSlot MuteHint = new(Anchor.Bottom, X: 0, Y: 18, W: 56, H: 28);
 
-    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 734);
+    private static readonly UiSlot Panel = new(Anchor.TopRight, X: PanelX + SlideDistance, Y: PanelY, W: 360, H: 750);
     private static readonly UiSlot Title = new(Anchor.Top, X: 0, Y: 14, W: 300, H: 38);
     private static readonly UiSlot RateButton = new(Anchor.Bottom, X: 0, Y: -40, W: 320, H: 60);
     private static readonly UiSlot Version = new(Anchor.Bottom, X: 0, Y: -8, W: 320, H: 26);
 
     /// <summary>The CONTROLS button, a row under the comfort rows, which opens the CONTROLS card over this one.</summary>
-    private static readonly UiSlot ControlsRow = new(Anchor.TopLeft, X: 20, Y: FirstRowY + 7 * RowStep + 8, W: 320, H: 52);
+    // Under the anti-aliasing row's note (which takes the row's last 24), with room to spare above and below.
+    private static readonly UiSlot ControlsRow = new(Anchor.TopLeft, X: 20, Y: FirstRowY + 7 * RowStep + 20, W: 320, H: 52);
 
     private static UiSlot RowIcon(int row) => new(Anchor.TopLeft, X: 20, Y: FirstRowY + row * RowStep + 8, W: 40, H: 40);
 
