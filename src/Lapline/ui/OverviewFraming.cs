@@ -35,6 +35,10 @@ public sealed class OverviewFraming : Component
     private Vector3 authoredTo, authoredFrom;
     private int framedWidth, framedHeight;
 
+    // The view the camera was framed to before the last change, while a shake had it away from there: once the shake
+    // puts it back, it moves on to the new view.
+    private Vector3? leftBehind;
+
     /// <summary>What the framing must show of the level being played, in world space.</summary>
     internal IReadOnlyList<Vector3> Points => points;
 
@@ -74,7 +78,23 @@ public sealed class OverviewFraming : Component
 
     protected override void OnStart() => Refit();
 
-    protected override void OnLateUpdate() => Refit();
+    protected override void OnLateUpdate()
+    {
+        Refit();
+        if (leftBehind is { } old && framed is not null)
+        {
+            Transform view = gameManager.topDownCamera.transform;
+            if (Vector3.DistanceSquared(view.position, old) < 1e-6f)
+            {
+                view.position = framed.cameraTo.position;
+                leftBehind = null;
+            }
+            else if (Vector3.DistanceSquared(view.position, framed.cameraTo.position) < 1e-6f)
+            {
+                leftBehind = null;
+            }
+        }
+    }
 
     /// <summary>Frames the level again if the window or the level changed since the last time (nothing to do otherwise).</summary>
     public void Refit()
@@ -99,7 +119,8 @@ public sealed class OverviewFraming : Component
         framedHeight = h;
         Camera camera = gameManager.topDownCamera;
         Transform view = camera.transform;
-        bool resting = Vector3.DistanceSquared(view.position, level.cameraTo.position) < 1e-6f;
+        Vector3 before = level.cameraTo.position;
+        bool resting = Vector3.DistanceSquared(view.position, before) < 1e-6f;
 
         Rect free = FreeRect(w, h);
         Quaternion rotation = level.cameraTo.rotation;
@@ -113,6 +134,10 @@ public sealed class OverviewFraming : Component
         if (resting)
         {
             view.position = to;
+        }
+        else
+        {
+            leftBehind = before;
         }
     }
 

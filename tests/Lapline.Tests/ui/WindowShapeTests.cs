@@ -94,33 +94,42 @@ public class WindowShapeTests
                 PrefCrypt.SetInt(SaveKeys.LevelIndex, level);
             });
             game.Host.RunFor(2.5f);
-            Camera camera = game.Manager.topDownCamera;
-            Assert.Equal(game.Level.cameraTo.position, camera.transform.position);
-            List<(string name, Rect rect)> hud = HudRects(game.Host.Scene, width, height);
-            LevelGeometry g = Levels.Geometry(level);
-            int seen = 0;
-            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-            foreach (Vector3 p in TrackPoints(g, game.Level.coinStorePos.position))
-            {
-                Vector3 s = camera.WorldToScreenPoint(p);
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-                string where = $"level {level + 1} at {width}x{height}: the track point {p} lands at ({s.X:F0}, {s.Y:F0})";
-                Assert.True(s.Z > 0 && s.X >= 0 && s.X <= width && s.Y >= 0 && s.Y <= height, where + ", off the screen");
-                foreach ((string name, Rect r) in hud)
-                {
-                    Assert.False(r.Contains(new Vector2(s.X, s.Y)), $"{where}, under {name} at {r}");
-                }
-                seen++;
-            }
-            Assert.True(seen > 100);
-            // A landscape window frames the track for its shape, not merely inside it: the track spans the room the HUD
-            // leaves it across or down (a portrait one keeps the level's own view where that shows it all).
-            Rect free = camera.GetComponent<OverviewFraming>()!.FreeRect(width, height);
-            Vector2 span = max - min;
-            Assert.True(!ScreenShape.IsLandscape(width, height) || span.X >= 0.8f * free.width || span.Y >= 0.8f * free.height,
-                $"level {level + 1} at {width}x{height}: the track takes only {span} of the free {free}");
+            AssertFramed(game, level, width, height);
+            // Turned the other way round while the view rests: it is framed again at once, for the new shape.
+            Screen.SetSize(height, width);
+            game.Host.RunFrame();
+            AssertFramed(game, level, height, width);
         }
+    }
+
+    private static void AssertFramed(TestGame game, int level, int width, int height)
+    {
+        Camera camera = game.Manager.topDownCamera;
+        Assert.Equal(game.Level.cameraTo.position, camera.transform.position);
+        List<(string name, Rect rect)> hud = HudRects(game.Host.Scene, width, height);
+        LevelGeometry g = Levels.Geometry(level);
+        int seen = 0;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Vector3 p in TrackPoints(g, game.Level.coinStorePos.position))
+        {
+            Vector3 s = camera.WorldToScreenPoint(p);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            string where = $"level {level + 1} at {width}x{height}: the track point {p} lands at ({s.X:F0}, {s.Y:F0})";
+            Assert.True(s.Z > 0 && s.X >= 0 && s.X <= width && s.Y >= 0 && s.Y <= height, where + ", off the screen");
+            foreach ((string name, Rect r) in hud)
+            {
+                Assert.False(r.Contains(new Vector2(s.X, s.Y)), $"{where}, under {name} at {r}");
+            }
+            seen++;
+        }
+        Assert.True(seen > 100);
+        // A landscape window frames the track for its shape, not merely inside it: the track spans the room the HUD
+        // leaves it across or down (a portrait one keeps the level's own view where that shows it all).
+        Rect free = camera.GetComponent<OverviewFraming>()!.FreeRect(width, height);
+        Vector2 span = max - min;
+        Assert.True(!ScreenShape.IsLandscape(width, height) || span.X >= 0.8f * free.width || span.Y >= 0.8f * free.height,
+            $"level {level + 1} at {width}x{height}: the track takes only {span} of the free {free}");
     }
 
     /// <summary>Both edges of the player's road, the street either side of each crossing and the coin store's corners.</summary>
