@@ -38,14 +38,17 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game for <paramref name="frames"/> frames and reads back its screenshot.</summary>
-    public static (Result result, Png image) Screenshot(int frames, params string[] extra)
+    public static (Result result, Png image) Screenshot(int frames, params string[] extra) => Screenshot(null, frames, extra);
+
+    /// <summary>As <see cref="Screenshot(int, string[])"/>, with <paramref name="env"/> set for the game (a screen of the test's own).</summary>
+    public static (Result result, Png image) Screenshot(IReadOnlyDictionary<string, string?>? env, int frames, params string[] extra)
     {
         string file = Path.Combine(Path.GetTempPath(), $"lapline-{Guid.NewGuid():N}.png");
         try
         {
             var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file };
             args.AddRange(extra);
-            Result r = Run(args.ToArray());
+            Result r = Run(args.ToArray(), env);
             Assert.True(r.exitCode == 0, $"exit code {r.exitCode}\n{r.stdout}\n{r.stderr}");
             Assert.True(File.Exists(file), "no screenshot was written");
             return (r, Png.Read(file));

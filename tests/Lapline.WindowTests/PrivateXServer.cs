@@ -24,7 +24,11 @@ internal sealed class PrivateXServer : IDisposable
     /// <summary>An authority file holding no cookie: a client pointed at it is refused.</summary>
     public string EmptyAuthority => Path.Combine(folder, "none");
 
-    public static PrivateXServer? Start()
+    /// <summary>An authority file holding the screen's cookie: a client pointed at it is let in.</summary>
+    public string Authority => Path.Combine(folder, "cookie");
+
+    /// <summary>Starts a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public static PrivateXServer? Start(int width = 1280, int height = 1024)
     {
         string? xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb is null)
@@ -41,7 +45,7 @@ internal sealed class PrivateXServer : IDisposable
         File.WriteAllBytes(cookie, AuthorityEntry(number, System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
         File.WriteAllBytes(Path.Combine(folder, "none"), []);
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { $":{number}", "-auth", cookie, "-screen", "0", "1280x1024x24" })
+        foreach (string a in new[] { $":{number}", "-auth", cookie, "-screen", "0", $"{width}x{height}x24" })
         {
             psi.ArgumentList.Add(a);
         }
