@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lapline.Engine.Core;
 using Lapline.Engine.Hosting;
+using Lapline.Engine.Input;
 using Lapline.Engine.Paths;
 using Lapline.Engine.Rendering;
 using Lapline.Engine.Scenes;
@@ -73,6 +74,11 @@ public class WindowShapeTests
         hud.Button("Cog").Click();
         hud.Host.RunFor(1f);
         Check(hud, width, height, "the settings card");
+        hud.Button("ControlsButton").Click();
+        hud.Host.RunFor(1f);
+        Check(hud, width, height, "the controls card");
+        hud.Tap(Key.Escape);
+        hud.Host.RunFor(0.5f);
         hud.Button("Cog").Click();
         hud.Host.RunFor(1f);
 
@@ -206,7 +212,9 @@ public class WindowShapeTests
         var screen = new Rect(-0.5f, -0.5f, width + 1f, height + 1f);
         float ppu = UILayout.Scale(width, height);
         float minText = UiKit.MinReadableSize * ppu * 0.999f;
-        // Controls drawn after a control that covers the whole window (a card's dim) are the only ones a press reaches.
+        // A control drawn over the whole of an earlier one (a card's dim, a card over the card it opened from) takes every
+        // press on it, and one drawn inside an earlier one (a switch on a card that keeps presses from what is under it)
+        // takes the presses on itself: neither is in the other's way. Two live controls that partly overlap are a fault.
         var live = new List<(SceneObject obj, Rect rect)>();
         int texts = 0;
         foreach ((SceneObject o, Rect r, bool interactable, float scale) in v.seen)
@@ -220,15 +228,11 @@ public class WindowShapeTests
             }
             if (o.GetComponent<UIButton>() is { enabled: true } && interactable)
             {
-                if (r.width >= width - 1 && r.height >= height - 1)
-                {
-                    live.Clear();
-                    continue;
-                }
+                live.RemoveAll(l => l.rect.IsInside(r));
                 foreach ((SceneObject other, Rect q) in live)
                 {
                     float overlapX = MathF.Min(r.xMax, q.xMax) - MathF.Max(r.x, q.x), overlapY = MathF.Min(r.yMax, q.yMax) - MathF.Max(r.y, q.y);
-                    Assert.False(overlapX > 0.5f && overlapY > 0.5f, $"{what} at {width}x{height}: {o.name} at {r} lies over {other.name} at {q}");
+                    Assert.False(overlapX > 0.5f && overlapY > 0.5f && !r.IsInside(q), $"{what} at {width}x{height}: {o.name} at {r} lies over {other.name} at {q}");
                 }
                 live.Add((o, r));
             }
