@@ -39,6 +39,10 @@ public sealed class FrameReplay : IDisposable
     private readonly (int x, int y, int width, int height) pf;
     private readonly (double right, double top, double near, double far) frustum;
     private readonly Matrix4x4 view;
+    // raylib draws every shape with one texture, a global the game's font library sets to its atlas; a library of our
+    // own would set it to its own atlas, and its disposal back to raylib's default, under the game's feet.
+    private readonly Texture2D shapesTexture;
+    private readonly Rectangle shapesRect;
 
     /// <summary>An entry of the game's draw list made ready to replay: a part's start, a single draw, a call of copies or a flush.</summary>
     private readonly record struct Step(FrameCapture.CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4 Model, RColor Color, bool Unlit, CopiesCall? Copies);
@@ -53,8 +57,11 @@ public sealed class FrameReplay : IDisposable
     public FrameReplay(FrameCapture capture, ReplayKind kind)
     {
         this.kind = kind;
+        shapesTexture = GetShapesTexture();
+        shapesRect = GetShapesTextureRectangle();
         // The same font file loaded the same way: the same glyphs as the game's.
         fonts = new FontLibrary();
+        SetShapesTexture(shapesTexture, shapesRect);
         opaque = capture.Meshes.FindAll(m => !m.Transparent).ToArray();
         transparent = capture.Meshes.FindAll(m => m.Transparent).ToArray();
         shadows = capture.Shadows.ToArray();
@@ -351,6 +358,7 @@ public sealed class FrameReplay : IDisposable
         }
         copiesShader?.Dispose();
         fonts.Dispose();
+        SetShapesTexture(shapesTexture, shapesRect);
         shader.Dispose();
     }
 }
