@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lapline.Driving;
+using Lapline.Engine.Hosting;
 using Lapline.Engine.Scenes;
 using Lapline.Flow;
 
@@ -22,6 +23,12 @@ internal static class LongAttemptBench
     {
         var b = new AttemptBench();
         b.Setup();
+        // As the game has by the time an attempt starts: its loading screen compiled the code ahead. Tiered compilation is
+        // off, so a method first called late in the attempt (the pile's put-back, a roster car's first arrival) would
+        // otherwise be compiled in the middle of a frame.
+        foreach (int _ in CodeWarmUp.Steps(CodeWarmUp.AssembliesFor(b.host.Loop, typeof(Lapline.Scenes.GameScenes).Assembly)))
+        {
+        }
         CoinStore store = b.manager.Level.coinStorePos.sceneObject.GetComponent<CoinStore>()!;
         CollisionCheck sensor = b.manager.PlayerCollision;
         int frames = Math.Max(1, (int)(minutes * FramesPerMinute));
