@@ -73,9 +73,8 @@ public sealed class LevelManager : Component
 
         path = aiPath.path;
 
-        // An AI car joins every few laps and each roster car comes round again only after the whole roster: about 66 join
-        // in 30 minutes, six of each car of an eleven-car roster. Built while the start card waits, so a long attempt
-        // builds no car in play; an emptied pool is refilled a frame after it is used up.
+        // An AI car joins every few laps and each roster car comes round again only after the whole roster: a pool of two
+        // prewarmed instances of each lasts a long attempt, and an emptied one is refilled a frame after it is used up.
         foreach (ObjectTemplate car in aiVechicles)
         {
             car.Prewarm(AICarsPooled, 1, aiParent);
@@ -83,7 +82,7 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Instances of each roster car its pool is prewarmed to.</summary>
-    internal const int AICarsPooled = 6;
+    internal const int AICarsPooled = 2;
 
     /// <summary>
     /// Keeps entry 0 (always the first car to appear) and the last five in place and permutes the ones between uniformly.
