@@ -36,7 +36,8 @@ public sealed class FrameCapture : IDrawRecorder
     }
 
     /// <summary>An entry of the 3D pass's draw list; the matrices are in raylib's order, as the renderer handed them.</summary>
-    public readonly record struct ListedCall(CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4[] Transforms, RColor Color, bool Unlit);
+    /// <summary><see cref="Colors"/> is set for a call of copies each in its own colour, else <see cref="Color"/> is the call's.</summary>
+    public readonly record struct ListedCall(CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4[] Transforms, RColor Color, bool Unlit, RColor[]? Colors = null);
 
     public readonly record struct TrailVertexDraw(Vector3 Position, RColor Color);
 
@@ -134,6 +135,9 @@ public sealed class FrameCapture : IDrawRecorder
 
     public void Call(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, RColor color, bool unlit, bool copies) =>
         Calls.Add(new ListedCall(copies ? CallKind.Copies : CallKind.Single, default, mesh, transforms.ToArray(), color, unlit));
+
+    public void CallWithColors(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, bool unlit) =>
+        Calls.Add(new ListedCall(CallKind.Copies, default, mesh, transforms.ToArray(), default, unlit, colors.ToArray()));
 
     public void Flush() => Calls.Add(new ListedCall(CallKind.Flush, default, default, Array.Empty<Matrix4x4>(), default, false));
 

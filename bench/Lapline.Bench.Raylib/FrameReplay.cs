@@ -87,7 +87,7 @@ public sealed class FrameReplay : IDisposable
             steps = capture.Calls.ConvertAll(c => c.Kind switch
             {
                 FrameCapture.CallKind.Copies => new Step(c.Kind, c.Section, c.Mesh, default, c.Color, c.Unlit,
-                    Own(new CopiesCall(copiesShader!, c.Mesh, Array.ConvertAll(c.Transforms, m => (m, c.Color, c.Unlit))))),
+                    Own(new CopiesCall(copiesShader!, c.Mesh, CopiesOf(c)))),
                 FrameCapture.CallKind.Single => new Step(c.Kind, c.Section, c.Mesh, c.Transforms[0], c.Color, c.Unlit, null),
                 _ => new Step(c.Kind, c.Section, c.Mesh, default, c.Color, c.Unlit, null),
             }).ToArray();
@@ -124,6 +124,16 @@ public sealed class FrameReplay : IDisposable
         ReplayKind.Ideal => idealSolids.Length + (idealShadows is null ? 0 : 1) + transparent.Length,
         _ => opaque.Length + transparent.Length + shadows.Length,
     };
+
+    private static (Matrix4x4, RColor, bool)[] CopiesOf(FrameCapture.ListedCall c)
+    {
+        var copies = new (Matrix4x4, RColor, bool)[c.Transforms.Length];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = (c.Transforms[i], c.Colors is null ? c.Color : c.Colors[i], c.Unlit);
+        }
+        return copies;
+    }
 
     private CopiesCall Own(CopiesCall call)
     {

@@ -15,9 +15,9 @@ using Color = Lapline.Engine.Core.Color;
 /// <see cref="RaylibHost.Recorder"/>. With none attached a draw costs one null check more.
 /// <para>
 /// Besides what was drawn, the 3D pass tells how it went to the GPU: <see cref="Section"/> where each part of the pass
-/// begins, <see cref="Call"/> for every mesh draw call as handed to raylib (after the renderer grouped the copies) and
-/// <see cref="Flush"/> where the renderer handed the draws so far to the GPU. A replay of those is the frame's own
-/// draw list.
+/// begins, <see cref="Call"/> (or <see cref="CallWithColors"/>) for every mesh draw call as handed to raylib, after the
+/// renderer grouped the copies, and <see cref="Flush"/> where it handed the draws so far to the GPU. A replay of those
+/// is the frame's own draw list.
 /// </para>
 /// </summary>
 public interface IDrawRecorder
@@ -42,6 +42,14 @@ public interface IDrawRecorder
     /// order, one for a single draw, all of a group's for a call of <paramref name="copies"/> (instanced).
     /// </summary>
     void Call(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, RColor color, bool unlit, bool copies)
+    {
+    }
+
+    /// <summary>
+    /// One instanced call of copies of a mesh, each in its own colour (the blob shadows, whose strength fades with
+    /// height), as handed to the GPU: the model matrices in raylib's order, one colour a copy.
+    /// </summary>
+    void CallWithColors(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, bool unlit)
     {
     }
 
