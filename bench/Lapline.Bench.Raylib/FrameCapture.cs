@@ -11,12 +11,33 @@ namespace Lapline.Bench.Raylib;
 /// <summary>
 /// What one window frame drew, call by call, as the renderers drew it: the camera, the meshes with their poses, colours
 /// and shading, the blob shadows, the effects' vertices and the HUD's shapes and texts. Filled by <see cref="Of"/>,
-/// which runs one pass of the host's loop with this attached as its recorder; <see cref="BareFrameLoop"/> replays it
-/// with plain raylib calls.
+/// which runs one pass of the host's loop with this attached as its recorder; <see cref="FrameReplay"/> replays it
+/// with plain raylib calls. Besides the meshes as the renderers met them, <see cref="Calls"/> holds the 3D pass's draw
+/// calls as the renderer made them after grouping copies.
 /// </summary>
 public sealed class FrameCapture : IDrawRecorder
 {
     public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 Transform, RColor Color, bool Unlit, bool Transparent);
+
+    /// <summary>What an entry of <see cref="Calls"/> is.</summary>
+    public enum CallKind
+    {
+        /// <summary>A part of the 3D pass begins (<see cref="ListedCall.Section"/>).</summary>
+        Section,
+
+        /// <summary>One mesh drawn once.</summary>
+        Single,
+
+        /// <summary>One instanced call of a group's copies.</summary>
+        Copies,
+
+        /// <summary>The draws so far handed to the GPU.</summary>
+        Flush,
+    }
+
+    /// <summary>An entry of the 3D pass's draw list; the matrices are in raylib's order, as the renderer handed them.</summary>
+    /// <summary><see cref="Colors"/> is set for a call of copies each in its own colour, else <see cref="Color"/> is the call's.</summary>
+    public readonly record struct ListedCall(CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4[] Transforms, RColor Color, bool Unlit, RColor[]? Colors = null);
 
     public readonly record struct TrailVertexDraw(Vector3 Position, RColor Color);
 
@@ -66,6 +87,9 @@ public sealed class FrameCapture : IDrawRecorder
 
     public readonly List<MeshDraw> Shadows = new();
 
+    /// <summary>The 3D pass's draw list as it went to the GPU: the parts, the calls after grouping, the flushes.</summary>
+    public readonly List<ListedCall> Calls = new();
+
     public readonly List<TrailVertexDraw> Trails = new();
 
     public readonly List<ParticleDraw> Particles = new();
@@ -106,6 +130,16 @@ public sealed class FrameCapture : IDrawRecorder
         Frustum = (right, top, near, far);
         View = view;
     }
+
+    public void Section(DrawSection section) => Calls.Add(new ListedCall(CallKind.Section, section, default, Array.Empty<Matrix4x4>(), default, false));
+
+    public void Call(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, RColor color, bool unlit, bool copies) =>
+        Calls.Add(new ListedCall(copies ? CallKind.Copies : CallKind.Single, default, mesh, transforms.ToArray(), color, unlit));
+
+    public void CallWithColors(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, bool unlit) =>
+        Calls.Add(new ListedCall(CallKind.Copies, default, mesh, transforms.ToArray(), default, unlit, colors.ToArray()));
+
+    public void Flush() => Calls.Add(new ListedCall(CallKind.Flush, default, default, Array.Empty<Matrix4x4>(), default, false));
 
     public void Mesh(Mesh mesh, Matrix4x4 world, RColor color, bool unlit, bool transparent) =>
         Meshes.Add(new MeshDraw(mesh, world, color, unlit, transparent));

@@ -58,6 +58,25 @@ public sealed class ScreenPixels
         return (differing, largest);
     }
 
+    /// <summary>The smallest rectangle (x, y, width, height) holding every pixel that differs by more than <paramref name="tolerance"/>; empty when none does.</summary>
+    public (int x, int y, int width, int height) BoundsOfDifference(ScreenPixels other, int tolerance)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (int i = 0; i < Rgba.Length && i < other.Rgba.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(Rgba[i] - other.Rgba[i]), Math.Max(Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]), Math.Abs(Rgba[i + 2] - other.Rgba[i + 2])));
+            if (d > tolerance)
+            {
+                int x = i / 4 % Width, y = i / 4 / Width;
+                minX = Math.Min(minX, x);
+                minY = Math.Min(minY, y);
+                maxX = Math.Max(maxX, x);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        return maxX < 0 ? default : (minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
+
     /// <summary>Writes the pixels as a PNG (for looking at the two renderings side by side).</summary>
     public unsafe void Save(string path)
     {

@@ -16,11 +16,12 @@ namespace Lapline.Bench;
 /// <summary>
 /// The window loop on the real game scene during an attempt, on each of the three levels, normal (the attempt as it
 /// starts, one AI car) and busy (40 AI cars spread along the street and 150 coins on the tracks, as in the driving
-/// bench), the player flat out with the shield's protection; against the bare raylib loop drawing the same meshes at
-/// the same poses in the same window, the two taking turns in rounds. The bare loop replays the whole frame the game drew
-/// at the start of the rounds (meshes with the game's shading, shadows, effects, HUD) with plain raylib calls, so the
-/// ratio is what the game's own work costs on top of drawing its picture. With a folder for shots, the game's frame and
-/// the bare loop's frame of each scene are saved there and compared pixel by pixel.
+/// bench), the player flat out with the shield's protection; against two replays of one frame the game drew, with plain
+/// raylib calls in the same window, the three taking turns in blocks of frames. The same-frame replay sends the game's
+/// own draw list (its calls after grouping, its flushes, the same shadows, effects and HUD), so game / same frame is
+/// what the game's own work costs on top of drawing its picture; the ideal replay draws each mesh's copies in one call
+/// and all shadows in one, the limit of a perfectly grouped frame. With a folder for shots, the game's frame and both
+/// replays' frames of each scene are saved there and compared pixel by pixel.
 /// </summary>
 internal static class WindowAttemptBench
 {
@@ -73,33 +74,28 @@ internal static class WindowAttemptBench
                     {
                         host.Step();
                     }
-                    using var bare = new BareFrameLoop(host);
+                    FrameCapture capture = FrameCapture.Of(host);
+                    using var same = new FrameReplay(capture, ReplayKind.SameFrame);
+                    using var ideal = new FrameReplay(capture, ReplayKind.Ideal);
                     string name = string.Format(inv, "level{0}-{1}", level + 1, busy ? "busy" : "normal");
                     if (shots is not null)
                     {
-                        CompareShots(bare, shots, name);
+                        CompareShots(same, ideal, shots, name);
                     }
                     for (int i = 0; i < warmup / 4; i++)
                     {
-                        bare.Frame();
+                        same.Frame();
+                        ideal.Frame();
                     }
-                    var bareTimes = new List<double>();
+                    var sameTimes = new List<double>();
+                    var idealTimes = new List<double>();
                     var loopTimes = new List<double>();
                     var sw = new Stopwatch();
                     for (int round = 0; round < rounds; round++)
                     {
-                        for (int i = 0; i < FramesPerRound; i++)
-                        {
-                            sw.Restart();
-                            bare.Frame();
-                            bareTimes.Add(sw.Elapsed.TotalMilliseconds);
-                        }
-                        for (int i = 0; i < FramesPerRound; i++)
-                        {
-                            sw.Restart();
-                            host.Step();
-                            loopTimes.Add(sw.Elapsed.TotalMilliseconds);
-                        }
+                        Time(same.Frame, sameTimes, sw);
+                        Time(() => host.Step(), loopTimes, sw);
+                        Time(ideal.Frame, idealTimes, sw);
                     }
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < allocationFrames; i++)
@@ -107,13 +103,16 @@ internal static class WindowAttemptBench
                         host.Step();
                     }
                     double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)allocationFrames;
-                    (double bm, double b99, double bmax) = FrameTimeStats.Of(bareTimes);
+                    (double sm, double s99, double smax) = FrameTimeStats.Of(sameTimes);
+                    (double im, double i99, double imax) = FrameTimeStats.Of(idealTimes);
                     (double lm, double l99, double lmax) = FrameTimeStats.Of(loopTimes);
-                    int bareSlow = bareTimes.FindAll(t => t > bm + 4).Count, gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;
+                    int gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;
                     Console.WriteLine(string.Format(inv,
-                        "level {0} {1,-6} ({2} meshes, bare {3} / game {4} draws): bare median {5:0.00} p99 {6:0.00} max {7:0.00} ms; game median {8:0.00} p99 {9:0.00} max {10:0.00} ms; ratio median {11:0.00} p99 {12:0.00}; {13:0} B a game frame; frames over their median + 4 ms: bare {14}, game {15} of {16}",
-                        level + 1, busy ? "busy" : "normal", bare.MeshCount, bare.DrawCount, host.LastMeshDraws, bm, b99, bmax, lm, l99, lmax, lm / bm, l99 / b99, perFrame,
-                        bareSlow, gameSlow, loopTimes.Count));
+                        "level {0} {1,-6} ({2} meshes; draw calls: game {3}, same frame {4}, ideal {5}): game median {6:0.00} p99 {7:0.00} max {8:0.00} ms; same frame median {9:0.00} p99 {10:0.00} max {11:0.00} ms; ideal median {12:0.00} p99 {13:0.00} max {14:0.00} ms",
+                        level + 1, busy ? "busy" : "normal", same.MeshCount, host.LastMeshDraws, same.DrawCount, ideal.DrawCount, lm, l99, lmax, sm, s99, smax, im, i99, imax));
+                    Console.WriteLine(string.Format(inv,
+                        "level {0} {1,-6} game / same frame: median {2:0.00} p99 {3:0.00}; game / ideal: median {4:0.00} p99 {5:0.00}; {6:0} B a game frame; game frames over their median + 4 ms: {7} of {8}",
+                        level + 1, busy ? "busy" : "normal", lm / sm, l99 / s99, lm / im, l99 / i99, perFrame, gameSlow, loopTimes.Count));
                 }
             }
             return 0;
@@ -124,18 +123,33 @@ internal static class WindowAttemptBench
         }
     }
 
-    /// <summary>Saves the game's frame (drawn last, the captured one) and the bare loop's frame, and prints how far they differ.</summary>
-    private static void CompareShots(BareFrameLoop bare, string folder, string name)
+    private static void Time(Action frame, List<double> into, Stopwatch sw)
+    {
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            sw.Restart();
+            frame();
+            into.Add(sw.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    /// <summary>Saves the game's frame (drawn last, the captured one) and both replays' frames, and prints how far they differ.</summary>
+    private static void CompareShots(FrameReplay same, FrameReplay ideal, string folder, string name)
     {
         Directory.CreateDirectory(folder);
         ScreenPixels game = ScreenPixels.Read();
-        bare.Frame();
-        ScreenPixels plain = ScreenPixels.Read();
         game.Save(Path.Combine(folder, name + "-game.png"));
-        plain.Save(Path.Combine(folder, name + "-bare.png"));
-        (int over8, int largest) = game.Compare(plain, 8);
-        (int any, _) = game.Compare(plain, 0);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: game and bare frames: {1} of {2} pixels differ at all, {3} by more than 8, largest difference {4}",
-            name, any, game.Width * game.Height, over8, largest));
+        foreach (FrameReplay replay in new[] { same, ideal })
+        {
+            replay.Frame();
+            ScreenPixels picture = ScreenPixels.Read();
+            string kind = replay.Kind == ReplayKind.SameFrame ? "same-frame" : "ideal";
+            picture.Save(Path.Combine(folder, name + "-" + kind + ".png"));
+            (int over8, int largest) = game.Compare(picture, 8);
+            (int any, _) = game.Compare(picture, 0);
+            (int x, int y, int w, int h) = game.BoundsOfDifference(picture, 8);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: game and {1} replay: {2} of {3} pixels differ at all, {4} by more than 8 (within {6}x{7} at {8},{9}), largest difference {5}",
+                name, kind, any, game.Width * game.Height, over8, largest, w, h, x, y));
+        }
     }
 }

@@ -14,8 +14,9 @@ namespace Lapline.Bench;
 
 /// <summary>
 /// Frame time of the window loop (poll, engine frame, 3D with shadows and trails, HUD, GUI pass) on the game scene as
-/// it loads (the start card up) with eight parked cars added, uncapped at 540 x 960; against a bare raylib loop drawing
-/// the same meshes in the same window. The two alternate in blocks so drift on a shared machine hits both alike.
+/// it loads (the start card up) with eight parked cars added, uncapped at 540 x 960; against two replays of one of its
+/// frames with plain raylib calls in the same window: the frame's own draw list and the ideal, perfectly grouped one
+/// (see <see cref="FrameReplay"/>). They alternate in blocks so drift on a shared machine hits all alike.
 /// </summary>
 internal static class WindowBench
 {
@@ -48,10 +49,13 @@ internal static class WindowBench
             {
                 host.Step();
             }
-            using var bare = new BareMeshLoop(host, scene);
+            FrameCapture capture = FrameCapture.Of(host);
+            using var bare = new FrameReplay(capture, ReplayKind.SameFrame);
+            using var ideal = new FrameReplay(capture, ReplayKind.Ideal);
             for (int i = 0; i < warmup; i++)
             {
                 bare.Frame();
+                ideal.Frame();
             }
 
             // Besides the whole loop, two variants of it show where the difference goes: without the HUD canvas, and
@@ -59,6 +63,7 @@ internal static class WindowBench
             SceneObject hud = scene.FindObject("HUD")!;
             List<MeshRenderer> casters = scene.FindComponents<MeshRenderer>().FindAll(r => r.castShadow);
             var bareTimes = new List<double>();
+            var idealTimes = new List<double>();
             var loopTimes = new List<double>();
             var noHudTimes = new List<double>();
             var noShadowTimes = new List<double>();
@@ -72,6 +77,12 @@ internal static class WindowBench
                     bareTimes.Add(sw.Elapsed.TotalMilliseconds);
                 }
                 Time(host, loopTimes, sw);
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    sw.Restart();
+                    ideal.Frame();
+                    idealTimes.Add(sw.Elapsed.TotalMilliseconds);
+                }
                 hud.SetActive(false);
                 Time(host, noHudTimes, sw);
                 hud.SetActive(true);
@@ -90,15 +101,18 @@ internal static class WindowBench
 
             (double lm, double l99, _) = FrameTimeStats.Of(loopTimes);
             (double bm, double b99, _) = FrameTimeStats.Of(bareTimes);
+            (double im, double i99, _) = FrameTimeStats.Of(idealTimes);
             (double hm, double h99, _) = FrameTimeStats.Of(noHudTimes);
             (double sm, double s99, _) = FrameTimeStats.Of(noShadowTimes);
             CultureInfo inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "scene: {0} mesh renderers ({1} mesh draws a frame with shadows), HUD canvas and GUI pass, 540x960, uncapped", meshes, host.LastMeshDraws));
-            Console.WriteLine(string.Format(inv, "bare raylib loop ({0} DrawMesh): median {1:0.00} ms, p99 {2:0.00} ms, max {4:0.00} ms over {3} frames",
-                bare.MeshCount, bm, b99, bareTimes.Count, bareTimes.Max()));
+            Console.WriteLine(string.Format(inv, "same-frame replay (the frame's own {0} draw calls): median {1:0.00} ms, p99 {2:0.00} ms, max {4:0.00} ms over {3} frames",
+                bare.DrawCount, bm, b99, bareTimes.Count, bareTimes.Max()));
+            Console.WriteLine(string.Format(inv, "ideal replay ({0} draw calls): median {1:0.00} ms, p99 {2:0.00} ms, max {4:0.00} ms over {3} frames",
+                ideal.DrawCount, im, i99, idealTimes.Count, idealTimes.Max()));
             Console.WriteLine(string.Format(inv, "window loop: median {0:0.00} ms, p99 {1:0.00} ms, max {4:0.00} ms over {2} frames, {3:0} B allocated per frame",
                 lm, l99, loopTimes.Count, allocatedPerFrame, loopTimes.Max()));
-            Console.WriteLine(string.Format(inv, "ratio window/bare: median {0:0.00}, p99 {1:0.00} (target under 1.3)", lm / bm, l99 / b99));
+            Console.WriteLine(string.Format(inv, "ratio window / same frame: median {0:0.00}, p99 {1:0.00}; window / ideal: median {2:0.00}, p99 {3:0.00}", lm / bm, l99 / b99, lm / im, l99 / i99));
             Console.WriteLine(string.Format(inv, "  without the HUD: median {0:0.00} ms, p99 {1:0.00} ms (ratio {2:0.00}); without shadows: median {3:0.00} ms, p99 {4:0.00} ms (ratio {5:0.00})",
                 hm, h99, hm / bm, sm, s99, sm / bm));
             ReportRestarts(host, loop, sw, inv, smoke ? 1 : 3);

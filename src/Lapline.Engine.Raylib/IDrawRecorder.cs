@@ -13,6 +13,12 @@ using Color = Lapline.Engine.Core.Color;
 /// camera and light, every mesh with its pose and colour, the blob shadows, the effects' vertices and the 2D calls of
 /// the canvases and the GUI pass. For a tool that replays, counts or dumps what a frame drew; attach one with
 /// <see cref="RaylibHost.Recorder"/>. With none attached a draw costs one null check more.
+/// <para>
+/// Besides what was drawn, the 3D pass tells how it went to the GPU: <see cref="Section"/> where each part of the pass
+/// begins, <see cref="Call"/> (or <see cref="CallWithColors"/>) for every mesh draw call as handed to raylib, after the
+/// renderer grouped the copies, and <see cref="Flush"/> where it handed the draws so far to the GPU. A replay of those
+/// is the frame's own draw list.
+/// </para>
 /// </summary>
 public interface IDrawRecorder
 {
@@ -25,6 +31,32 @@ public interface IDrawRecorder
 
     /// <summary>A mesh drawn (or put in a group of copies) with its world matrix in System.Numerics order.</summary>
     void Mesh(Mesh mesh, Matrix4x4 world, RColor color, bool unlit, bool transparent);
+
+    /// <summary>A part of the 3D pass begins.</summary>
+    void Section(DrawSection section)
+    {
+    }
+
+    /// <summary>
+    /// One draw call of a mesh through the flat-shading material, as handed to raylib: the model matrices in raylib's
+    /// order, one for a single draw, all of a group's for a call of <paramref name="copies"/> (instanced).
+    /// </summary>
+    void Call(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, RColor color, bool unlit, bool copies)
+    {
+    }
+
+    /// <summary>
+    /// One instanced call of copies of a mesh, each in its own colour (the blob shadows, whose strength fades with
+    /// height), as handed to the GPU: the model matrices in raylib's order, one colour a copy.
+    /// </summary>
+    void CallWithColors(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, bool unlit)
+    {
+    }
+
+    /// <summary>The draws so far were handed to the GPU (a glFlush).</summary>
+    void Flush()
+    {
+    }
 
     /// <summary>A blob shadow: the shadow disc at its place on the ground, unlit and blended.</summary>
     void Shadow(Mesh mesh, Matrix4x4 world, RColor color);

@@ -57,7 +57,7 @@ internal sealed class InstanceBatches
     }
 
     /// <summary>Draws every group gathered since the last call, in the order each was first added, and empties them; returns the calls made.</summary>
-    public int DrawAll(FlatShader single, FlatShader copies)
+    public int DrawAll(FlatShader single, FlatShader copies, IDrawRecorder? recorder)
     {
         int calls = 0, flushedAt = 0;
         for (int i = 0; i < used.Count; i++)
@@ -65,6 +65,7 @@ internal sealed class InstanceBatches
             if (calls - flushedAt >= CallsPerFlush)
             {
                 GpuSubmit.Flush();
+                recorder?.Flush();
                 flushedAt = calls;
             }
             Batch b = used[i];
@@ -73,6 +74,7 @@ internal sealed class InstanceBatches
                 copies.SetUnlit(b.unlit);
                 copies.SetColor(b.color);
                 DrawMeshInstanced(b.mesh, copies.Material, b.transforms, b.count);
+                recorder?.Call(b.mesh, b.transforms.AsSpan(0, b.count), b.color, b.unlit, copies: true);
                 calls++;
             }
             else
@@ -82,6 +84,7 @@ internal sealed class InstanceBatches
                 for (int k = 0; k < b.count; k++)
                 {
                     DrawMesh(b.mesh, single.Material, b.transforms[k]);
+                    recorder?.Call(b.mesh, b.transforms.AsSpan(k, 1), b.color, b.unlit, copies: false);
                 }
                 calls += b.count;
             }

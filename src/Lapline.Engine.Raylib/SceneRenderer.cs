@@ -100,22 +100,26 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
         shader.SetUnlit(false);
+        recorder?.Section(DrawSection.Solids);
         DrawSolidsAndCollect(scene, eye);
         // The ground, roads and other one-off meshes go to the GPU first, the groups in parts, so that a software
         // rasteriser works through them while the rest of the frame is recorded.
-        GpuSubmit.Flush();
-        MeshDraws += batches.DrawAll(shader, copiesShader);
-        GpuSubmit.Flush();
+        Flush();
+        MeshDraws += batches.DrawAll(shader, copiesShader, recorder);
+        Flush();
 
         Rlgl.DisableDepthMask();
+        recorder?.Section(DrawSection.Shadows);
         DrawShadows();
         Rlgl.DisableBackfaceCulling();
+        recorder?.Section(DrawSection.Effects);
         effects.DrawTrails(scene);
         effects.DrawParticles(scene);
         effects.DrawTexts(scene, cam.transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
+        recorder?.Section(DrawSection.Transparent);
         for (int i = 0; i < transparent.Count; i++)
         {
             DrawRenderer(transparent[i], transparent[i].EffectiveColor, false);
@@ -126,6 +130,12 @@ internal sealed class SceneRenderer : IDisposable
         End3D();
         meshes.EndFrame();
         effects.EndFrame();
+    }
+
+    private void Flush()
+    {
+        GpuSubmit.Flush();
+        recorder?.Flush();
     }
 
     /// <summary>The first camera of the scene that is active and enabled, in creation order.</summary>
@@ -263,7 +273,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetUnlit(r.unlit);
         shader.SetColor(color);
-        DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(world));
+        Matrix4x4 model = RaylibConvert.ToRl(world);
+        DrawMesh(mesh, shader.Material, model);
+        recorder?.Call(mesh, new ReadOnlySpan<Matrix4x4>(in model), color, r.unlit, copies: false);
         MeshDraws++;
     }
 
@@ -320,7 +332,9 @@ internal sealed class SceneRenderer : IDisposable
             // One by one, not in groups: drawn through the shader for copies, the soft disc did not come out as the
             // same smooth blob.
             shader.SetColor(color);
-            DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
+            Matrix4x4 model = RaylibConvert.ToRl(m);
+            DrawMesh(meshes.Shadow, shader.Material, model);
+            recorder?.Call(meshes.Shadow, new ReadOnlySpan<Matrix4x4>(in model), color, true, copies: false);
             MeshDraws++;
         }
         shader.SetUnlit(false);

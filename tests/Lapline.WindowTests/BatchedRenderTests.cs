@@ -9,8 +9,8 @@ namespace Lapline.WindowTests;
 
 /// <summary>
 /// Drawing solid shapes in groups of copies must not change the picture: the same state of an attempt, as it starts and
-/// on a busy street (40 AI cars, 150 coins), drawn grouped and then one shape at a time, in the real window. The bare
-/// loop the window benchmark measures against must draw the very frame it captured.
+/// on a busy street (40 AI cars, 150 coins), drawn grouped and then one shape at a time, in the real window. The replays
+/// the window benchmark measures against must draw the very frame they captured.
 /// </summary>
 public class BatchedRenderTests
 {
@@ -39,24 +39,35 @@ public class BatchedRenderTests
         Assert.True(GpuSubmit.Available, "no glFlush was found in raylib's loader or the system's GL library");
     }
 
-    [WindowFact]
-    public void TheBareLoopReplaysTheCapturedFrameOfABusyStreetPixelForPixel()
+    /// <summary>
+    /// Each replay the window benchmark measures against draws the frame it captured: one by one against the game drawing
+    /// one by one, the game's own draw list against the game drawing grouped, both to the pixel; the ideal replay, which
+    /// draws each mesh's copies in one call and so in another order, within the ties of coplanar faces of packed cars.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(ReplayKind.OneByOne, false, 0)]
+    [InlineData(ReplayKind.SameFrame, true, 0)]
+    [InlineData(ReplayKind.Ideal, true, 1500)]
+    public void EachReplayDrawsTheCapturedFrameOfABusyStreet(ReplayKind kind, bool batching, int allowed)
     {
-        using GameWindow window = GameWindow.Open("bare", seed: 7);
+        using GameWindow window = GameWindow.Open("replay-" + kind, seed: 7);
         window.Run(60);
         GameManager manager = StartFlatOut(window);
         BusyStreet.Fill(manager);
         window.Run(90);
-        // The replay draws shape by shape, so it is held against the game drawing shape by shape; the test above holds
-        // that against the grouped drawing.
-        window.Host.Batching = false;
-        using var bare = new BareFrameLoop(window.Host);
+        window.Host.Batching = batching;
+        using var replay = new FrameReplay(window.Host, kind);
         ScreenPixels game = ScreenPixels.Read();
-        bare.Frame();
-        ScreenPixels replay = ScreenPixels.Read();
-        (int differing, int largest) = game.Compare(replay, 0);
-        Assert.True(bare.MeshCount > 600, $"the replay holds only {bare.MeshCount} meshes");
-        Assert.True(differing == 0, $"{differing} pixels differ, by up to {largest}");
+        replay.Frame();
+        ScreenPixels replayed = ScreenPixels.Read();
+        window.Host.Batching = true;
+        (int differing, int largest) = game.Compare(replayed, allowed == 0 ? 0 : 8);
+        Assert.True(replay.MeshCount > 600, $"the replay holds only {replay.MeshCount} meshes");
+        Assert.True(differing <= allowed, $"{kind}: {differing} pixels differ, by up to {largest}; at most {allowed} may");
+        if (kind != ReplayKind.OneByOne)
+        {
+            Assert.True(replay.DrawCount * 3 < replay.MeshCount, $"{kind} replays {replay.DrawCount} calls for {replay.MeshCount} meshes");
+        }
     }
 
     /// <summary>Draws the state grouped, then one by one; returns the grouped frame's draw calls.</summary>

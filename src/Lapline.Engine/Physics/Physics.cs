@@ -20,7 +20,7 @@ public static class Physics
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         LayerCollisionMatrix.CheckLayers(layerA, layerB);
-        FrameLoop.Bound.Physics.LayerCollisions.SetIgnored(layerA, layerB, ignore);
+        FrameLoop.Bound.Physics.SetLayersIgnored(layerA, layerB, ignore);
     }
 
     /// <summary>Whether colliders on the two layers pass through each other (see <see cref="IgnoreLayerCollision"/>).</summary>

@@ -21,7 +21,25 @@ public sealed class SceneObject
     public string tag { get; set; } = "Untagged";
 
     /// <summary>The layer index, 0..31 (see <see cref="Layers"/>).</summary>
-    public int layer { get; set; }
+    public int layer
+    {
+        get => layerIndex;
+        set
+        {
+            if (value == layerIndex)
+            {
+                return;
+            }
+            layerIndex = value;
+            // What its colliders meet was sorted by the old layer when their boxes first overlapped others.
+            if (scene is { IsLive: true } live)
+            {
+                live.Loop.Physics.LayerChanged(this);
+            }
+        }
+    }
+
+    private int layerIndex;
 
     public Transform transform { get; }
 

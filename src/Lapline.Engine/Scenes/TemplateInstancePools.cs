@@ -28,6 +28,9 @@ internal sealed class TemplateInstancePools
         firstFrame = createdInFrame + 2;
     }
 
+    /// <summary>Instances built for the pools since the scene was made (for telling what a frame's allocations were).</summary>
+    public int Built { get; private set; }
+
     /// <summary>Instances pooled for <paramref name="template"/>; 0 for one never asked for.</summary>
     public int PooledCount(ObjectTemplate template) => Find(template)?.Count ?? 0;
 
@@ -90,6 +93,7 @@ internal sealed class TemplateInstancePools
             }
             scene.EnsureCapacityFor(instance, pool.Parent, pool.Count + 1);
             pool.Add(instance);
+            Built++;
         }
     }
 

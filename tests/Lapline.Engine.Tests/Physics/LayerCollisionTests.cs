@@ -65,6 +65,42 @@ public class LayerCollisionTests
         }
     }
 
+    /// <summary>
+    /// A pair whose boxes already overlap when it starts to meet meets from the next step: a weightless crate sunk into
+    /// the floor it ignores, standing still, is pushed out once it moves to a layer that meets the floor, or once its pair
+    /// meets again. (The physics engine sorts pairs as their boxes first overlap, and these two stay where they are.)
+    /// </summary>
+    [Theory]
+    [InlineData("the crate moves to another layer")]
+    [InlineData("the pair meets again")]
+    public void APairStartingToMeetWhileItsBoxesOverlapMeetsFromTheNextStep(string change)
+    {
+        const int C = 11;
+        SceneObject crate = null!;
+        HeadlessHost host = PhysicsRig.Load(scene =>
+        {
+            PhysicsApi.IgnoreLayerCollision(A, B);
+            PhysicsRig.Box(scene, "Floor", new Vector3(0, -5, 0), new Vector3(20, 10, 20), layer: B);
+            crate = PhysicsRig.Box(scene, "Crate", new Vector3(0, 0.3f, 0), Vector3.One, layer: A, kinematic: false, gravity: false);
+        });
+        using LoopScope bound = host.Loop.Enter();
+        PhysicsRecorder log = PhysicsRig.Records(crate);
+        host.RunFor(0.5f);
+        Assert.Empty(log.Events);
+        Assert.Equal(0.3f, crate.transform.position.Y, 3);
+        if (change == "the pair meets again")
+        {
+            PhysicsApi.IgnoreLayerCollision(A, B, false);
+        }
+        else
+        {
+            crate.layer = C;
+        }
+        host.RunFor(0.5f);
+        Assert.Contains("contact Floor", log.Events);
+        Assert.True(crate.transform.position.Y > 0.4f, $"the crate was not pushed out of the floor: at {crate.transform.position.Y}");
+    }
+
     [Fact]
     public void ATriggerOverlapEndsWithAnExitWhenItsPairBecomesIgnored()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2;
 using Lapline.Engine.Core;
@@ -29,15 +30,19 @@ internal sealed class PhysicsWorld
     private readonly BodySync sync;
     private readonly RayQuery rays;
     private readonly CapsuleQuery capsules;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private bool stepping;
 
     public PhysicsWorld()
     {
+        var pairs = new LayerPairFilter(LayerCollisions);
         world = new World
         {
             Gravity = DefaultGravity.ToJ(),
-            BroadPhaseFilter = new LayerPairFilter(LayerCollisions),
+            BroadPhaseFilter = pairs,
         };
+        treeFilter = pairs.MayMeet;
+        world.DynamicTree.Filter = treeFilter;
         PhysicsCapacity.PrewarmPools(world);
         PhysicsCapacity.PrewarmNarrowPhase();
         var shapes = new ColliderShapes();
@@ -58,6 +63,34 @@ internal sealed class PhysicsWorld
 
     /// <summary>Which layers meet which. Made with every pair meeting; kept by <see cref="Clear"/>.</summary>
     public LayerCollisionMatrix LayerCollisions { get; } = new();
+
+    /// <summary>Makes the two layers ignore each other or meet again, and sorts the pairs already overlapping again.</summary>
+    public void SetLayersIgnored(int layerA, int layerB, bool ignore)
+    {
+        if (LayerCollisions.IsIgnored(layerA, layerB) == ignore)
+        {
+            return;
+        }
+        LayerCollisions.SetIgnored(layerA, layerB, ignore);
+        // Setting the tree's filter, the same one, makes the engine sort every pair of overlapping boxes again.
+        world.DynamicTree.Filter = treeFilter;
+    }
+
+    /// <summary>
+    /// <paramref name="obj"/> moved to another layer: its colliders' shapes are put in the world again before the next
+    /// step or query, so the pairs they are in are sorted again by the new layer.
+    /// </summary>
+    public void LayerChanged(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Shape: not null } c)
+            {
+                registry.MarkShapeDirty(c);
+            }
+        }
+    }
 
     /// <summary>Bodies in the world, static colliders' own bodies included (tests and benchmarks read it).</summary>
     internal int BodyCount => registry.Bodies.Count;

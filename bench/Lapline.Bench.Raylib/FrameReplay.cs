@@ -13,15 +13,23 @@ namespace Lapline.Bench.Raylib;
 /// The yardstick for the game's window frame: the whole frame the game drew once, captured call by call, then drawn
 /// again each frame with plain raylib calls and nothing else — the same meshes, poses, colours and flat shading, the same
 /// blob shadows, trails, particles and 3D texts, the same HUD shapes and texts — with no engine frame, no scene walk and
-/// no UI layout. Pictures of the two match; the benchmark times them in turns in the same window.
+/// no UI layout. How the meshes go to the GPU is the <see cref="ReplayKind"/>: one by one, as the game's own draw list
+/// (the same frame's limit), or perfectly grouped (the ideal). Pictures of the game and the replay match; the
+/// benchmark times them in turns in the same window.
 /// </summary>
-public sealed class BareFrameLoop : IDisposable
+public sealed class FrameReplay : IDisposable
 {
+    private readonly ReplayKind kind;
     private readonly FlatShader shader = new();
+    private readonly CopiesShader? copiesShader;
     private readonly FontLibrary fonts;
     private readonly FrameCapture.MeshDraw[] opaque;
     private readonly FrameCapture.MeshDraw[] transparent;
     private readonly FrameCapture.MeshDraw[] shadows;
+    private readonly Step[] steps;
+    private readonly CopiesCall[] idealSolids;
+    private readonly CopiesCall? idealShadows;
+    private readonly List<CopiesCall> ownedCalls = new();
     private readonly FrameCapture.TrailVertexDraw[] trails;
     private readonly FrameCapture.ParticleDraw[] particles;
     private readonly (TextTexture texture, FrameCapture.TextQuad quad)[] texts;
@@ -31,13 +39,29 @@ public sealed class BareFrameLoop : IDisposable
     private readonly (int x, int y, int width, int height) pf;
     private readonly (double right, double top, double near, double far) frustum;
     private readonly Matrix4x4 view;
+    // raylib draws every shape with one texture, a global the game's font library sets to its atlas; a library of our
+    // own would set it to its own atlas, and its disposal back to raylib's default, under the game's feet.
+    private readonly Texture2D shapesTexture;
+    private readonly Rectangle shapesRect;
+
+    /// <summary>An entry of the game's draw list made ready to replay: a part's start, a single draw, a call of copies or a flush.</summary>
+    private readonly record struct Step(FrameCapture.CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4 Model, RColor Color, bool Unlit, CopiesCall? Copies);
 
     /// <summary>Runs one pass of <paramref name="host"/>'s loop with a capture attached and keeps what it drew.</summary>
-    public BareFrameLoop(RaylibHost host)
+    public FrameReplay(RaylibHost host, ReplayKind kind = ReplayKind.OneByOne)
+        : this(FrameCapture.Of(host), kind)
     {
-        FrameCapture capture = FrameCapture.Of(host);
+    }
+
+    /// <summary>Replays <paramref name="capture"/>; several replays of one capture draw the same frame.</summary>
+    public FrameReplay(FrameCapture capture, ReplayKind kind)
+    {
+        this.kind = kind;
+        shapesTexture = GetShapesTexture();
+        shapesRect = GetShapesTextureRectangle();
         // The same font file loaded the same way: the same glyphs as the game's.
         fonts = new FontLibrary();
+        SetShapesTexture(shapesTexture, shapesRect);
         opaque = capture.Meshes.FindAll(m => !m.Transparent).ToArray();
         transparent = capture.Meshes.FindAll(m => m.Transparent).ToArray();
         shadows = capture.Shadows.ToArray();
@@ -51,11 +75,71 @@ public sealed class BareFrameLoop : IDisposable
         frustum = capture.Frustum;
         view = RaylibConvert.ToRl(capture.View);
         shader.SetLight(capture.LightDirection, capture.LightColor, capture.LightIntensity, capture.Ambient);
+        steps = Array.Empty<Step>();
+        idealSolids = Array.Empty<CopiesCall>();
+        if (kind != ReplayKind.OneByOne)
+        {
+            copiesShader = new CopiesShader();
+            copiesShader.SetLight(capture.LightDirection, capture.LightColor, capture.LightIntensity, capture.Ambient);
+        }
+        if (kind == ReplayKind.SameFrame)
+        {
+            steps = capture.Calls.ConvertAll(c => c.Kind switch
+            {
+                FrameCapture.CallKind.Copies => new Step(c.Kind, c.Section, c.Mesh, default, c.Color, c.Unlit,
+                    Own(new CopiesCall(copiesShader!, c.Mesh, CopiesOf(c)))),
+                FrameCapture.CallKind.Single => new Step(c.Kind, c.Section, c.Mesh, c.Transforms[0], c.Color, c.Unlit, null),
+                _ => new Step(c.Kind, c.Section, c.Mesh, default, c.Color, c.Unlit, null),
+            }).ToArray();
+        }
+        else if (kind == ReplayKind.Ideal)
+        {
+            var byMesh = new List<(Mesh mesh, List<(Matrix4x4, RColor, bool)> copies)>();
+            foreach (FrameCapture.MeshDraw d in opaque)
+            {
+                int at = byMesh.FindIndex(g => g.mesh.VaoId == d.Mesh.VaoId);
+                if (at < 0)
+                {
+                    byMesh.Add((d.Mesh, new List<(Matrix4x4, RColor, bool)>()));
+                    at = byMesh.Count - 1;
+                }
+                byMesh[at].copies.Add((RaylibConvert.ToRl(d.Transform), d.Color, d.Unlit));
+            }
+            idealSolids = byMesh.ConvertAll(g => Own(new CopiesCall(copiesShader!, g.mesh, g.copies))).ToArray();
+            if (shadows.Length > 0)
+            {
+                idealShadows = Own(new CopiesCall(copiesShader!, shadows[0].Mesh, Array.ConvertAll(shadows, d => (RaylibConvert.ToRl(d.Transform), d.Color, true))));
+            }
+        }
     }
+
+    public ReplayKind Kind => kind;
 
     public int MeshCount => opaque.Length + transparent.Length;
 
-    public int DrawCount => opaque.Length + transparent.Length + shadows.Length;
+    /// <summary>Mesh draw calls a frame of this replay makes (shadows included).</summary>
+    public int DrawCount => kind switch
+    {
+        ReplayKind.SameFrame => Array.FindAll(steps, s => s.Kind is FrameCapture.CallKind.Single or FrameCapture.CallKind.Copies).Length,
+        ReplayKind.Ideal => idealSolids.Length + (idealShadows is null ? 0 : 1) + transparent.Length,
+        _ => opaque.Length + transparent.Length + shadows.Length,
+    };
+
+    private static (Matrix4x4, RColor, bool)[] CopiesOf(FrameCapture.ListedCall c)
+    {
+        var copies = new (Matrix4x4, RColor, bool)[c.Transforms.Length];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = (c.Transforms[i], c.Colors is null ? c.Color : c.Colors[i], c.Unlit);
+        }
+        return copies;
+    }
+
+    private CopiesCall Own(CopiesCall call)
+    {
+        ownedCalls.Add(call);
+        return call;
+    }
 
     public void Frame()
     {
@@ -89,9 +173,45 @@ public sealed class BareFrameLoop : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
 
-        DrawMeshes(opaque);
-        Rlgl.DisableDepthMask();
-        DrawMeshes(shadows);
+        switch (kind)
+        {
+            case ReplayKind.SameFrame:
+                DrawSteps();
+                break;
+            case ReplayKind.Ideal:
+                DrawCopies(idealSolids);
+                GpuSubmit.Flush();
+                Rlgl.DisableDepthMask();
+                if (idealShadows is not null)
+                {
+                    DrawCopies([idealShadows]);
+                }
+                DrawEffects();
+                DrawMeshes(transparent);
+                break;
+            default:
+                DrawMeshes(opaque);
+                Rlgl.DisableDepthMask();
+                DrawMeshes(shadows);
+                DrawEffects();
+                DrawMeshes(transparent);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Trails, particles and 3D texts, both faces drawn, as the game draws them after the shadows.</summary>
+    private void DrawEffects()
+    {
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         foreach (FrameCapture.TrailVertexDraw v in trails)
@@ -139,17 +259,46 @@ public sealed class BareFrameLoop : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        DrawMeshes(transparent);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+    }
 
-        Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-        Rlgl.DisableDepthTest();
+    /// <summary>The game's draw list, call for call.</summary>
+    private void DrawSteps()
+    {
+        foreach (Step s in steps)
+        {
+            switch (s.Kind)
+            {
+                case FrameCapture.CallKind.Section when s.Section == DrawSection.Shadows:
+                    Rlgl.DisableDepthMask();
+                    break;
+                case FrameCapture.CallKind.Section when s.Section == DrawSection.Effects:
+                    DrawEffects();
+                    break;
+                case FrameCapture.CallKind.Single:
+                    shader.SetUnlit(s.Unlit);
+                    shader.SetColor(s.Color);
+                    DrawMesh(s.Mesh, shader.Material, s.Model);
+                    break;
+                case FrameCapture.CallKind.Copies:
+                    DrawCopies([s.Copies!]);
+                    break;
+                case FrameCapture.CallKind.Flush:
+                    GpuSubmit.Flush();
+                    break;
+            }
+        }
+    }
+
+    private void DrawCopies(ReadOnlySpan<CopiesCall> calls)
+    {
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(copiesShader!.Shader.Id);
+        Rlgl.SetUniformMatrix(copiesShader.Mvp, mvp);
+        foreach (CopiesCall call in calls)
+        {
+            call.Draw();
+        }
+        Rlgl.DisableShader();
     }
 
     private unsafe void DrawMeshes(FrameCapture.MeshDraw[] draws)
@@ -213,7 +362,13 @@ public sealed class BareFrameLoop : IDisposable
         {
             texture.Release();
         }
+        foreach (CopiesCall call in ownedCalls)
+        {
+            call.Dispose();
+        }
+        copiesShader?.Dispose();
         fonts.Dispose();
+        SetShapesTexture(shapesTexture, shapesRect);
         shader.Dispose();
     }
 }
