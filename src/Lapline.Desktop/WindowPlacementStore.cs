@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Lapline.Engine.Raylib;
 using Lapline.Engine.Storage;
@@ -50,35 +51,34 @@ internal static class WindowPlacementStore
         }
     }
 
-    /// <summary>Writes the place in one step (a new file renamed over the old), so a crash leaves the old place or the new one.</summary>
-    public static void Save(string stateFolder, WindowPlacement p)
+    /// <summary>
+    /// Writes the place through the engine's atomic replace (a flushed temporary file renamed over the old one, then the
+    /// folder flushed), so a crash or a failed write leaves the old place or the new one, never a part of either.
+    /// </summary>
+    public static void Save(string stateFolder, WindowPlacement p, IFileOperations? files = null)
     {
-        string path = Path.Combine(stateFolder, FileName);
-        string temp = path + ".tmp";
+        files ??= FileOperations.Instance;
+        var bytes = new ArrayBufferWriter<byte>(128);
+        using (var json = new Utf8JsonWriter(bytes))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("x", p.X);
+            json.WriteNumber("y", p.Y);
+            json.WriteNumber("width", p.Width);
+            json.WriteNumber("height", p.Height);
+            json.WriteBoolean("fullscreen", p.Fullscreen);
+            json.WriteEndObject();
+        }
         try
         {
-            FileOperations.Instance.CreateDirectory(stateFolder);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-            using (var file = new FileStream(temp, options))
-            using (var json = new Utf8JsonWriter(file))
-            {
-                json.WriteStartObject();
-                json.WriteNumber("x", p.X);
-                json.WriteNumber("y", p.Y);
-                json.WriteNumber("width", p.Width);
-                json.WriteNumber("height", p.Height);
-                json.WriteBoolean("fullscreen", p.Fullscreen);
-                json.WriteEndObject();
-            }
-            File.Move(temp, path, overwrite: true);
+            files.CreateDirectory(stateFolder);
+            AtomicFileReplace.Write(files, stateFolder, FileName, backupName: null, bytes.WrittenSpan);
+            files.FlushDirectory(stateFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Lapline.Engine.Core.Log.Warn($"window: cannot keep its place in {path} ({e.Message})");
+            AtomicFileReplace.TryDeleteTemp(files, stateFolder, FileName);
+            Lapline.Engine.Core.Log.Warn($"window: cannot keep its place in {Path.Combine(stateFolder, FileName)} ({e.Message})");
         }
     }
 

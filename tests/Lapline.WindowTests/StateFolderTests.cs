@@ -86,4 +86,94 @@ public sealed class StateFolderTests : IDisposable
         File.WriteAllText(Path.Combine(temp, WindowPlacementStore.FileName), text);
         Assert.Null(WindowPlacementStore.Load(temp, old));
     }
+
+    [Theory]
+    [InlineData("Write", true)]
+    [InlineData("Write", false)]
+    [InlineData("FlushToDisk", true)]
+    [InlineData("FlushToDisk", false)]
+    [InlineData("Rename", true)]
+    [InlineData("Rename", false)]
+    public void AFailedWriteOfThePlaceLeavesTheOldPlaceFileOrNoneAndNoTemporaryFile(string failing, bool hadOne)
+    {
+        string path = Path.Combine(temp, WindowPlacementStore.FileName);
+        var before = new WindowPlacement(3, 4, 1024, 768, false);
+        if (hadOne)
+        {
+            WindowPlacementStore.Save(temp, before);
+        }
+        byte[]? old = hadOne ? File.ReadAllBytes(path) : null;
+
+        WindowPlacementStore.Save(temp, new WindowPlacement(9, 9, 640, 480, true), new FailingStep(failing));
+
+        if (hadOne)
+        {
+            Assert.Equal(old, File.ReadAllBytes(path));
+            Assert.Equal(before, WindowPlacementStore.Load(temp, new MemoryPreferenceStore()));
+        }
+        else
+        {
+            Assert.False(File.Exists(path));
+        }
+        // Nothing else is left in the folder: no temporary file, no backup.
+        Assert.Equal(hadOne ? [WindowPlacementStore.FileName] : [], Directory.GetFiles(temp).Select(Path.GetFileName));
+    }
+
+    /// <summary>The real files, with one step of a write failing as a full disk does.</summary>
+    private sealed class FailingStep(string step) : IFileOperations
+    {
+        private readonly IFileOperations real = FileOperations.Instance;
+
+        private void Check(string name)
+        {
+            if (name == step)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public void CreateDirectory(string path) => real.CreateDirectory(path);
+
+        public bool FileExists(string path) => real.FileExists(path);
+
+        public bool DirectoryExists(string path) => real.DirectoryExists(path);
+
+        public SaveFolderEntry KindOf(string path) => real.KindOf(path);
+
+        public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
+
+        public Stream CreateNew(string path) => real.CreateNew(path);
+
+        public void Write(Stream stream, ReadOnlySpan<byte> bytes)
+        {
+            // Half the bytes reach the file before the disk fills up.
+            real.Write(stream, bytes[..(bytes.Length / 2)]);
+            Check(nameof(Write));
+            real.Write(stream, bytes[(bytes.Length / 2)..]);
+        }
+
+        public void FlushToDisk(Stream stream)
+        {
+            Check(nameof(FlushToDisk));
+            real.FlushToDisk(stream);
+        }
+
+        public void Move(string source, string destination)
+        {
+            Check("Rename");
+            real.Move(source, destination);
+        }
+
+        public void Replace(string source, string destination, string? backup)
+        {
+            Check("Rename");
+            real.Replace(source, destination, backup);
+        }
+
+        public void Delete(string path) => real.Delete(path);
+
+        public void FlushDirectory(string path) => real.FlushDirectory(path);
+
+        public Stream? TryOpenLock(string path) => real.TryOpenLock(path);
+    }
 }

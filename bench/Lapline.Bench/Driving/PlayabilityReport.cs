@@ -189,7 +189,7 @@ public static class PlayabilityReport
         LevelGeometry g = Levels.Geometry(level);
         LevelLayout l = g.Layout;
         var sb = new System.Text.StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"level {level + 1}: lap {g.PlayerPath.length:F1}, street {g.AIPath.length:F1}, AI start at {l.aiStartPoint:F1}, speeds {string.Join('/', l.speeds)}; crossings (lap distance, street distance):");
+        sb.Append(CultureInfo.InvariantCulture, $"level {level + 1}: lap {g.PlayerPath.length:F1}, street {g.AIPath.length:F1}, AI start at {l.aiStartPoint:F1}, cars joining at {string.Join('/', l.startJoins)} s and one more every {l.lapsPerCar} laps, speeds {string.Join('/', l.speeds)}; crossings (lap distance, street distance):");
         float vMin = float.MaxValue, vMax = 0f;
         foreach (float v in l.speeds)
         {
@@ -198,12 +198,13 @@ public static class PlayabilityReport
         }
         foreach (RoadMesh.Crossing c in g.Crossings)
         {
-            // The first car joins 1 s in at the start point; the first car's own times at this crossing, fastest to slowest,
+            // The first car joins at the start point at the first join time; its own times at this crossing, fastest to slowest,
             // against the time a first car held at full gas reaches it (from 5 units/s, 10 units/s² up to 10).
             float ahead = ((c.distanceOnB - l.aiStartPoint) % g.AIPath.length + g.AIPath.length) % g.AIPath.length;
             float lap = c.distanceOnA - 8f;
             float gas = lap <= 3.75f ? lap / 7.5f : 0.5f + (lap - 3.75f) / 10f;
-            sb.Append(CultureInfo.InvariantCulture, $" ({c.distanceOnA:F1}, {c.distanceOnB:F1}: first car at {1 + ahead / vMax:F1}..{1 + ahead / vMin:F1} s, full gas at {gas:F1} s)");
+            float join = l.startJoins[0];
+            sb.Append(CultureInfo.InvariantCulture, $" ({c.distanceOnA:F1}, {c.distanceOnB:F1}: first car at {join + ahead / vMax:F1}..{join + ahead / vMin:F1} s, full gas at {gas:F1} s)");
         }
         return sb.ToString();
     }

@@ -80,7 +80,7 @@ public sealed class FileOperations : IFileOperations
         }
     }
 
-    public void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup);
+    public void Replace(string source, string destination, string? backup) => File.Replace(source, destination, backup);
 
     public void Delete(string path) => File.Delete(path);
 

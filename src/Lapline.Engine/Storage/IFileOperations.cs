@@ -35,8 +35,9 @@ public interface IFileOperations
     /// <summary>Renames a file, or a folder found where a file belongs; fails when the destination exists.</summary>
     void Move(string source, string destination);
 
-    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step, keeping the old destination as <paramref name="backup"/>.</summary>
-    void Replace(string source, string destination, string backup);
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step, keeping the old destination
+    /// as <paramref name="backup"/> (null: no copy is kept).</summary>
+    void Replace(string source, string destination, string? backup);
 
     /// <summary>Deletes a file; nothing happens when it is absent.</summary>
     void Delete(string path);

@@ -18,6 +18,9 @@ public sealed class CollisionCheck : Component
 
     internal const int PassesPerSpawn = 5;
 
+    /// <summary>Finish passes from one AI car joining to the next; the level's own count, set at the start.</summary>
+    public int passesPerSpawn = PassesPerSpawn;
+
     /// <summary>Where the crash touched first; the crash effect appears there.</summary>
     public Vector3 hitPos;
 
@@ -70,7 +73,7 @@ public sealed class CollisionCheck : Component
             lapCount++;
             resetPass = true;
             machine.ChangeState(States.LapPassed);
-            if (passCount == PassesPerSpawn)
+            if (passCount == passesPerSpawn)
             {
                 machine.ChangeState(States.SpawnAI);
             }

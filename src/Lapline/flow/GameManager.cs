@@ -59,7 +59,10 @@ public sealed class GameManager : Component
     public int devCarIndex;
     public int devLevelIndex;
 
-    private Action? spawnAIVehicleCall;
+    /// <summary>Seconds of the attempt since the start (negative before it) and the starting cars that have joined.</summary>
+    private float sinceStart = -1f;
+
+    private int startJoined;
     private Action? delayConffettiCall;
 
     /// <summary>Roster index of the next AI car; also the coins per coin spawn and a factor of the shield's charge.</summary>
@@ -172,6 +175,7 @@ public sealed class GameManager : Component
         shieldBar = GetComponent<ShieldBar>()!;
 
         playerCar.pathComponent = levelManager.playerPath;
+        playerCollision.passesPerSpawn = levelManager.lapsPerCar;
         PrewarmCoins();
         StateManager.Instance.state.ChangeState(States.LevelLoaded);
 
@@ -193,6 +197,7 @@ public sealed class GameManager : Component
         {
             uIManager.PressStart();
         }
+        JoinStartingCars();
         ShieldUpdate();
     }
 
@@ -226,7 +231,28 @@ public sealed class GameManager : Component
     public void LevelStarted()
     {
         playerCar.canControl = true;
-        HelperClass.Instance.WaitForSec(spawnAIVehicleCall ??= SpawnAIVehicle, 1f);
+        sinceStart = 0f;
+        startJoined = 0;
+    }
+
+    /// <summary>
+    /// The cars the street starts with, each at its time after the start in the attempt's own time: none joins while the
+    /// attempt is paused, nor once it has ended (a crash before the last one's time).
+    /// </summary>
+    private void JoinStartingCars()
+    {
+        float[] joins = levelManager.startJoins;
+        if (sinceStart < 0f || startJoined >= joins.Length || !playerCar.canControl)
+        {
+            return;
+        }
+        sinceStart += Time.deltaTime;
+        // A thousandth of slack for the sum of the frame times, so a car due after 60 frames of a sixtieth comes at the 60th.
+        while (startJoined < joins.Length && sinceStart + 1e-3f >= joins[startJoined])
+        {
+            startJoined++;
+            SpawnAIVehicle();
+        }
     }
 
     public void LevelFailed()
@@ -289,11 +315,14 @@ public sealed class GameManager : Component
         spawnCount = spawnCount < levelManager.aiVechicles.Count - 1 ? spawnCount + 1 : 0;
     }
 
-    /// <summary>Drops one coin at each of the first <see cref="SpawnCount"/> coin points, down (or up) to just above the road.</summary>
+    /// <summary>Drops one coin at each of the first coin points, one per AI car joined (the street's starting cars counted
+    /// as one), down (or up) to just above the road.</summary>
     public void SpawnCoin()
     {
         Quaternion coinRotation = coinTemplate.Prototype.transform.rotation;
-        for (int i = 0; i < spawnCount; i++)
+        // The cars a street starts with count as one: the drops grow with the cars that joined lap by lap.
+        int drops = Math.Min(spawnCount, Math.Max(1, spawnCount - (levelManager.startJoins.Length - 1)));
+        for (int i = 0; i < drops; i++)
         {
             Vector3 point = levelManager.coinSpawnParent.GetChild(i).position;
             SceneObject coin = coinTemplate.Spawn(point, coinRotation, levelManager.coinStorePos);

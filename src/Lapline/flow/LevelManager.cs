@@ -54,6 +54,12 @@ public sealed class LevelManager : Component
     /// <summary>Distance along the AI path where AI cars appear; grows by a path length with each spawn.</summary>
     public float startPoint;
 
+    /// <summary>Seconds after the start at which the cars the street starts with join, one time per car.</summary>
+    public float[] startJoins = { 1f };
+
+    /// <summary>Laps between one more AI car joining and the next.</summary>
+    public int lapsPerCar = CollisionCheck.PassesPerSpawn;
+
     public bool coinFallPosX;
     public bool coinFallPosZ;
 

@@ -90,6 +90,8 @@ internal static class LevelBuilder
         level.aiVechicles = AiCars.Roster(layout.roster);
         level.speedValues = new List<float>(layout.speeds);
         level.startPoint = layout.aiStartPoint;
+        level.startJoins = layout.startJoins;
+        level.lapsPerCar = layout.lapsPerCar;
         return root;
     }
 

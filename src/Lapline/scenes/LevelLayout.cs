@@ -64,6 +64,12 @@ internal sealed record LevelLayout
 
     public required AiCars.Entry[] roster { get; init; }
 
+    /// <summary>Seconds after the start at which the cars the street starts with join, one time per car, in order.</summary>
+    public float[] startJoins { get; init; } = { 1f };
+
+    /// <summary>Laps between one more AI car joining and the next.</summary>
+    public int lapsPerCar { get; init; } = 5;
+
     public required float[] speeds { get; init; }
 
     public required RoadVariant[] variants { get; init; }

@@ -11,7 +11,9 @@ namespace Lapline.Scenes;
 /// crossing is at least two seconds from the next for the level's fastest car, so one car never closes two crossings at
 /// once; every street runs on past the view to its left and the first car joins just past the last crossing on its way
 /// out, so even the roster's fastest car reaches no crossing until 7 s in and the first six seconds are calm at any
-/// pedal (the long way round also leaves gaps in the traffic that a braking player can use); and the levels get harder in
+/// pedal (the long way round also leaves gaps in the traffic that a braking player can use); the first and the last
+/// street start with a second car, so a player who never brakes meets traffic within a few laps, and add a car every
+/// seventh lap instead of every fifth, so one who brakes at the marker still finds the gaps; and the levels get harder in
 /// order (the later streets cross twice and carry slower, longer-blocking traffic), for a player who holds gas and for
 /// one who times the crossings alike.
 /// </summary>
@@ -66,7 +68,8 @@ internal static class Levels
     /// <summary>
     /// A tall rounded rectangle; the AI street comes in from far off the left edge and turns in the infield, 5 units past
     /// the crossing so its two lanes are 13.5 units (2 s at 6.7) apart. The first car joins on the way out, 5 units past
-    /// the crossing, and comes back to it only after 43 units of street (7.5 s at 6.7).
+    /// the crossing, and comes back to it only after 43 units of street (7.5 s at 6.7); the second joins at the same place
+    /// 3.5 s behind it.
     /// </summary>
     private static LevelLayout Meadow() => new()
     {
@@ -83,6 +86,8 @@ internal static class Levels
         cameraDistance = 37.5f,
         lapTextAt = new Vector3(1.2f, 0.05f, -4f),
         aiStartPoint = 40.9f,
+        startJoins = new[] { 1f, 4.5f },
+        lapsPerCar = 7,
         roster = new[]
         {
             AiCars.LimeHatch, AiCars.GreenSedan, AiCars.WhiteVan, AiCars.BlackCab,
@@ -126,7 +131,8 @@ internal static class Levels
     /// <summary>
     /// A track with a notch in its left side; the AI street runs across its lower part from edge to edge, turning just
     /// outside on the right and far off to the left, so its crossings stay in view below the HUD. The car starts at the
-    /// top; the first car (the van) joins on the way out to the left, 5 units past the last crossing.
+    /// top; the first car (the van) joins on the way out to the left, 5 units past the last crossing, the second at the
+    /// same place 13 s later, when the first is on its way back round, 5 to 21 units behind that place.
     /// </summary>
     private static LevelLayout Harbour() => new()
     {
@@ -147,6 +153,8 @@ internal static class Levels
         cameraDistance = 46f,
         lapTextAt = new Vector3(3f, 0.05f, 6f),
         aiStartPoint = 54f,
+        startJoins = new[] { 1f, 14f },
+        lapsPerCar = 7,
         roster = new[]
         {
             AiCars.WhiteVan, AiCars.TealSport, AiCars.BlackCab, AiCars.GreyPickup, AiCars.CityBus, AiCars.GreenSedan,

@@ -114,14 +114,17 @@ internal sealed class PowerLossDisk : IFileOperations
         Stepped();
     }
 
-    public void Replace(string source, string destination, string backup)
+    public void Replace(string source, string destination, string? backup)
     {
         string from = Name(source), to = Name(destination);
         if (!names.TryGetValue(from, out Node? node) || !names.TryGetValue(to, out Node? old))
         {
             throw new IOException($"cannot replace {destination} with {source}");
         }
-        names[Name(backup)] = old;
+        if (backup is not null)
+        {
+            names[Name(backup)] = old;
+        }
         names[to] = node;
         names.Remove(from);
         Stepped();

@@ -104,7 +104,7 @@ internal sealed class FaultyFiles : IFileOperations
         real.Move(source, destination);
     }
 
-    public void Replace(string source, string destination, string backup)
+    public void Replace(string source, string destination, string? backup)
     {
         Check(nameof(Replace), destination);
         real.Replace(source, destination, backup);

@@ -8,6 +8,7 @@ using Lapline.Engine.Rendering;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.UI;
 using Lapline.Flow;
+using Lapline.Scenes;
 using Lapline.Storage;
 
 namespace Lapline.Tests.Flow;
@@ -108,6 +109,58 @@ public class GameManagerTests
         game.Host.RunFrame();
         Assert.Single(game.AICars());
         Assert.Equal(1, game.Manager.SpawnCount);
+    }
+
+    /// <summary>
+    /// The level's street starts with its cars at their own times, counted as one car for the coins a spawn drops, and
+    /// asks for the next after the level's count of laps; a car due after a crash stays away.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void AStreetStartsWithItsCarsAtTheirTimesCountedAsOneForTheCoins(int level, bool crashFirst)
+    {
+        using TestGame game = TestGame.Create(PlayerCars.All, Levels.All, beforeLoad: () =>
+        {
+            PrefCrypt.SetInt(SaveKeys.CarIndex, 0);
+            PrefCrypt.SetInt(SaveKeys.LevelIndex, level);
+        });
+        LevelLayout layout = Levels.Layout(level);
+        game.StartLevel();
+        // Kept out of the traffic's way: the test is about when the cars come, not about meeting them.
+        game.Sensor.isShieldOn = true;
+        Assert.Equal(layout.lapsPerCar, game.Sensor.passesPerSpawn);
+        float now = 0f;
+        for (int i = 0; i < layout.startJoins.Length; i++)
+        {
+            game.Host.RunFor(layout.startJoins[i] - now - 0.1f);
+            Assert.Equal(i, game.AICars().Count);
+            if (crashFirst && i == 1)
+            {
+                game.Machine.ChangeState(States.LevelFailed);
+                game.Host.RunFor(0.2f);
+                Assert.Single(game.AICars());
+                return;
+            }
+            game.Host.RunFor(0.2f);
+            now = layout.startJoins[i] + 0.1f;
+            Assert.Equal(i + 1, game.AICars().Count);
+        }
+        int before = ActiveChildren(game.Level.coinStorePos);
+        game.Manager.SpawnCoin();
+        Assert.Equal(before + 1, ActiveChildren(game.Level.coinStorePos));
+    }
+
+    private static int ActiveChildren(Transform parent)
+    {
+        int n = 0;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            n += parent.GetChild(i).sceneObject.activeSelf ? 1 : 0;
+        }
+        return n;
     }
 
     [Fact]

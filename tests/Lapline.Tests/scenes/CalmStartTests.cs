@@ -8,8 +8,9 @@ using Lapline.Storage;
 namespace Lapline.Tests.Scenes;
 
 /// <summary>
-/// The first seconds of an attempt are calm: whatever the player does with the pedals, the first AI car, which joins a
-/// second after the start, reaches no crossing before the player's car could have cleared it, on every level.
+/// The first seconds of an attempt are calm: whatever the player does with the pedals, the cars a street starts with,
+/// the first of which joins a second after the start, reach no crossing before the player's car could have cleared it,
+/// on every level.
 /// </summary>
 public class CalmStartTests
 {
@@ -76,14 +77,19 @@ public class CalmStartTests
             }
             Assert.NotEqual(States.LevelFailed, game.Machine.State);
         }
-        Assert.Single(game.AICars());
+        int joined = 0;
+        foreach (float at in g.Layout.startJoins)
+        {
+            joined += at < Calm ? 1 : 0;
+        }
+        Assert.Equal(joined, game.AICars().Count);
         Assert.Equal(0, shared);
     }
 
     /// <summary>
-    /// At any mix of pedals the player's car can be at a crossing at any moment from its full-gas arrival on: so the
-    /// first car, at the roster's top speed, must reach none of them before the calm is over and a second more, in which
-    /// a car that entered at the last moment has cleared it.
+    /// At any mix of pedals the player's car can be at a crossing at any moment from its full-gas arrival on: so no car
+    /// the street starts with, at the roster's top speed, may reach one before the calm is over and a second more, in
+    /// which a car that entered at the last moment has cleared it.
     /// </summary>
     [Theory]
     [InlineData(0)]
@@ -93,11 +99,14 @@ public class CalmStartTests
     {
         LevelGeometry g = Levels.Geometry(level);
         float top = Max(g.Layout.speeds), street = g.AIPath.length;
-        foreach (RoadMesh.Crossing c in g.Crossings)
+        foreach (float join in g.Layout.startJoins)
         {
-            float ahead = ((c.distanceOnB - Inside - g.Layout.aiStartPoint) % street + street) % street;
-            float arrives = 1f + ahead / top;
-            Assert.True(arrives >= Calm + 1f, $"level {level + 1}: the first car can be in the crossing {c.distanceOnB:F1} along the street at {arrives:F1} s");
+            foreach (RoadMesh.Crossing c in g.Crossings)
+            {
+                float ahead = ((c.distanceOnB - Inside - g.Layout.aiStartPoint) % street + street) % street;
+                float arrives = join + ahead / top;
+                Assert.True(arrives >= Calm + 1f, $"level {level + 1}: the car joining at {join:F1} s can be in the crossing {c.distanceOnB:F1} along the street at {arrives:F1} s");
+            }
         }
     }
 
