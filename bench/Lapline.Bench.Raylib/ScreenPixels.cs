@@ -21,7 +21,7 @@ public sealed class ScreenPixels
     /// <summary>Reads the frame drawn last (call right after a pass of the loop, before anything else draws).</summary>
     public static unsafe ScreenPixels Read()
     {
-        Raylib_cs.Image img = LoadImageFromScreen();
+        Raylib_cs.Image img = Lapline.Engine.Raylib.ScreenshotFile.LoadFrame();
         try
         {
             ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);

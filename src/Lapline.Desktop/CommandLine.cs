@@ -25,7 +25,7 @@ internal static class CommandLine
     {
         var size = new Option<(int w, int h)?>("--size")
         {
-            Description = "window size in pixels, like 540x960 (default: fitted to the screen, then as last left; at most 8192 a side)",
+            Description = "window size in logical pixels on every OS, like 540x960: a screen scaled to 200% gets twice the pixels (default: fitted to the screen, then as last left; at most 8192 a side)",
             HelpName = "WxH",
             CustomParser = r => ParseSize(r, r.Tokens.Count > 0 ? r.Tokens[0].Value : ""),
         };

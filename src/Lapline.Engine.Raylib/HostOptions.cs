@@ -9,6 +9,7 @@ public sealed class HostOptions
     public const int MinWidth = 160;
     public const int MinHeight = 240;
 
+    /// <summary>The window's size in logical pixels: times the display scale in window pixels (fitted to the work area when that does not fit).</summary>
     public int width = 540;
     public int height = 960;
     public bool fullscreen;

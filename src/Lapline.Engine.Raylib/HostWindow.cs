@@ -27,17 +27,16 @@ internal sealed class HostWindow
         // Left to the renderer, the first window keeps anti-aliasing on: the renderer is known only once a window is
         // open, and a second window opened and closed just to ask would hang up on the display server before the real one.
         bool msaa = options.msaa ?? true;
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (DisplayScale.SystemMapsPoints ? ConfigFlags.HighDpiWindow : 0)
+            | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (options.vsync && options.frames <= 0 && !options.uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
         bool place = options.fitToScreen || options.placement is not null;
-        if (place)
-        {
-            // Opened hidden, then sized and placed on the screen it opened on, so the player never sees it jump.
-            flags |= ConfigFlags.HiddenWindow;
-        }
+        // Opened hidden, then sized (the display scale is known only once it is open) and placed on the screen it
+        // opened on, so the player never sees it jump.
+        flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         int w = Math.Max(HostOptions.MinWidth, options.width), h = Math.Max(HostOptions.MinHeight, options.height);
         if (w != options.width || h != options.height)
@@ -71,8 +70,12 @@ internal sealed class HostWindow
         if (place)
         {
             fullscreen |= WindowPlacer.Place(options.placement);
-            ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        else if (DisplayScale.Read() is var scale && MathF.Abs(scale - 1f) >= 0.01f)
+        {
+            WindowPlacer.PlaceScaled(w, h, scale);
+        }
+        ClearWindowState(ConfigFlags.HiddenWindow);
         windowed = WindowPlacer.Current();
         if (fullscreen)
         {

@@ -150,6 +150,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
         (int x, int y, int width, int height) pf = UILayout.Playfield(GetScreenWidth(), GetScreenHeight());
         input.Poll(loop.Input, pf);
         Screen.SetSize(pf.width, pf.height);
+        Screen.SetContentScale(DisplayScale.Read());
 
         float dt = options.frames > 0 ? 1f / 60f : GetFrameTime();
         loop.RunFrame(dt);

@@ -249,12 +249,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        // Back to the 2D drawing's own matrix, which is the identity: without raylib's HiDPI mode (Linux, Windows) the
+        // window is drawn in pixels, and on macOS the projection maps points to pixels itself.
         Rlgl.LoadIdentity();
-        Vector2 dpi = GetWindowScaleDPI();
-        if (dpi.X != 1f || dpi.Y != 1f)
-        {
-            Rlgl.Scalef(dpi.X, dpi.Y, 1f);
-        }
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         Rlgl.DisableDepthTest();
     }

@@ -43,6 +43,27 @@ public static class WindowFit
     }
 
     /// <summary>
+    /// The window for a size asked in logical pixels, <paramref name="width"/> x <paramref name="height"/>, at a display
+    /// scale of <paramref name="scale"/> on a <paramref name="workWidth"/> x <paramref name="workHeight"/> work area:
+    /// that many times the pixels when they fit the work area, else the largest window of that shape inside
+    /// <see cref="WorkAreaShare"/> of it (never below the smallest window). At scale 1 the size as asked.
+    /// </summary>
+    public static (int width, int height) Scaled(int width, int height, float scale, int workWidth, int workHeight)
+    {
+        if (MathF.Abs(scale - 1f) < 0.01f)
+        {
+            return (width, height);
+        }
+        int w = (int)MathF.Round(width * scale), h = (int)MathF.Round(height * scale);
+        if (workWidth <= 0 || workHeight <= 0 || (w <= workWidth && h <= workHeight))
+        {
+            return (w, h);
+        }
+        float f = Math.Min(workWidth * WorkAreaShare / w, workHeight * WorkAreaShare / h);
+        return (Math.Max(HostOptions.MinWidth, (int)(w * f)), Math.Max(HostOptions.MinHeight, (int)(h * f)));
+    }
+
+    /// <summary>
     /// A remembered place made safe for the screens of now: a size between the smallest window and the work area, and a
     /// position that keeps the title bar on the work area (else the window is centred on it).
     /// </summary>

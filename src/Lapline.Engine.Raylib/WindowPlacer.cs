@@ -22,6 +22,15 @@ internal static class WindowPlacer
         return false;
     }
 
+    /// <summary>Sizes the hidden window for <paramref name="width"/> x <paramref name="height"/> logical pixels at <paramref name="scale"/> and centres it on the work area.</summary>
+    public static void PlaceScaled(int width, int height, float scale)
+    {
+        (int x, int y, int width, int height) work = WorkArea();
+        (int w, int h) = WindowFit.Scaled(width, height, scale, work.width, work.height);
+        SetWindowSize(w, h);
+        SetWindowPosition(work.x + Math.Max(0, (work.width - w) / 2), work.y + Math.Max(0, (work.height - h) / 2));
+    }
+
     /// <summary>Where the window is now and how big, as a windowed place.</summary>
     public static WindowPlacement Current()
     {

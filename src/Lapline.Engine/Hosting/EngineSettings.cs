@@ -19,6 +19,8 @@ public sealed class EngineSettings
 
     internal int ScreenHeight { get; set; } = 960;
 
+    internal float ContentScale { get; set; } = 1f;
+
     internal int TargetFrameRate { get; set; } = 60;
 
     internal bool QuitRequested { get; set; }
