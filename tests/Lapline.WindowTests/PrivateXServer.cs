@@ -27,8 +27,11 @@ internal sealed class PrivateXServer : IDisposable
     /// <summary>An authority file holding the screen's cookie: a client pointed at it is let in.</summary>
     public string Authority => Path.Combine(folder, "cookie");
 
-    /// <summary>Starts a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public static PrivateXServer? Start(int width = 1280, int height = 1024)
+    /// <summary>
+    /// Starts a screen of <paramref name="width"/> x <paramref name="height"/> pixels. With <paramref name="keepResources"/>
+    /// it does not reset when its last client leaves, so resources set on it (xrdb) stay for the next client.
+    /// </summary>
+    public static PrivateXServer? Start(int width = 1280, int height = 1024, bool keepResources = false)
     {
         string? xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
         if (xvfb is null)
@@ -48,6 +51,10 @@ internal sealed class PrivateXServer : IDisposable
         foreach (string a in new[] { $":{number}", "-auth", cookie, "-screen", "0", $"{width}x{height}x24" })
         {
             psi.ArgumentList.Add(a);
+        }
+        if (keepResources)
+        {
+            psi.ArgumentList.Add("-noreset");
         }
         var server = Process.Start(psi)!;
         server.BeginErrorReadLine();

@@ -25,6 +25,23 @@ public class WindowFitTests
     }
 
     [Theory]
+    // logical size, display scale, work area, the window
+    [InlineData(540, 960, 1f, 1280, 1024, 540, 960)]
+    // At scale 1 the size as asked, even one larger than the screen.
+    [InlineData(1080, 1920, 1f, 1280, 1024, 1080, 1920)]
+    [InlineData(540, 960, 1.5f, 1920, 1600, 810, 1440)]
+    [InlineData(540, 960, 2f, 1080, 1920, 1080, 1920)]
+    [InlineData(540, 960, 1.25f, 3840, 2160, 675, 1200)]
+    // Scaled past the work area: the largest of its shape in nine tenths of it.
+    [InlineData(540, 960, 2f, 1920, 1080, 546, 972)]
+    [InlineData(1280, 720, 2f, 1920, 1080, 1728, 972)]
+    [InlineData(540, 960, 1.5f, 1280, 800, 405, 720)]
+    public void ASizeInLogicalPixelsOpensAtTheDisplayScaleWhenItFitsAndFittedWhenNot(int w, int h, float scale, int workW, int workH, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), WindowFit.Scaled(w, h, scale, workW, workH));
+    }
+
+    [Theory]
     [InlineData(100, 80, 500, 880, 100, 80, 500, 880)]
     // Left on a screen that is gone: centred on this one.
     [InlineData(3000, 80, 500, 880, 710, 80, 500, 880)]
