@@ -13,13 +13,13 @@ public static class DisplayCheck
     /// <summary>The tail of each no-display line, for a developer on a machine with no screen at all.</summary>
     private const string DeveloperHint = " (Developers: the README's \"Options\" section says how to run it on a virtual screen.)";
 
-    // The connection the check opened, held until the window library has connected too (see X11Connection).
+    // The connection the check opened, held until the window takes it over (see X11Connection).
     private static X11Connection? held;
     private static readonly Lock HeldLock = new();
 
     /// <summary>
     /// What is wrong with the display, in one line for the console; null when a window can be opened. A display that
-    /// opened stays connected until <see cref="Release"/> (after the window is made), so the server never resets
+    /// opened stays connected until <see cref="Release"/> or until the window takes it over (<see cref="TakeHeld"/>), so the server never resets
     /// between this check and the window library's own connection; checking again while it is held asks nothing.
     /// </summary>
     public static string? Problem() => Problem(
@@ -34,6 +34,20 @@ public static class DisplayCheck
         {
             held?.Dispose();
             held = null;
+        }
+    }
+
+    /// <summary>
+    /// Hands the connection the check holds to the window, which keeps it while open (null when none is held: off X11,
+    /// no libX11); the check holds none after.
+    /// </summary>
+    internal static X11Connection? TakeHeld()
+    {
+        lock (HeldLock)
+        {
+            X11Connection? c = held;
+            held = null;
+            return c;
         }
     }
 
@@ -75,7 +89,7 @@ public static class DisplayCheck
             {
                 return true;
             }
-            held = X11Connection.Open(name, out bool libraryFound);
+            held = X11Connection.Open(name, beforeWindowLibrary: true, out bool libraryFound);
             return held is not null ? true : libraryFound ? false : null;
         }
     }

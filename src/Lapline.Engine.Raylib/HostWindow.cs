@@ -14,6 +14,9 @@ internal sealed class HostWindow
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The backend's own connection to the X server while the window is open (null off X11).</summary>
+    public X11Connection? X11 { get; private set; }
+
     /// <summary>Opens and places the window; false (one console line) when there is no display.</summary>
     public bool Open(HostOptions options)
     {
@@ -49,11 +52,13 @@ internal sealed class HostWindow
         }
         finally
         {
-            // The window library has its own connection now (or none will be made): the check's may go.
-            DisplayCheck.Release();
+            // The window library has its own connection now (or none will be made): the check's becomes the window's.
+            X11 = DisplayCheck.TakeHeld();
         }
         if (!IsWindowReady())
         {
+            X11?.Dispose();
+            X11 = null;
             Console.Error.WriteLine(DisplayCheck.CannotOpenMessage(Environment.GetEnvironmentVariable("DISPLAY")));
             return false;
         }
@@ -69,11 +74,11 @@ internal sealed class HostWindow
         bool fullscreen = options.fullscreen;
         if (place)
         {
-            fullscreen |= WindowPlacer.Place(options.placement);
+            fullscreen |= WindowPlacer.Place(options.placement, X11);
         }
         else if (DisplayScale.Read() is var scale && MathF.Abs(scale - 1f) >= 0.01f)
         {
-            WindowPlacer.PlaceScaled(w, h, scale);
+            WindowPlacer.PlaceScaled(w, h, scale, X11);
         }
         ClearWindowState(ConfigFlags.HiddenWindow);
         windowed = WindowPlacer.Current();
@@ -121,5 +126,7 @@ internal sealed class HostWindow
     {
         IsOpen = false;
         CloseWindow();
+        X11?.Dispose();
+        X11 = null;
     }
 }

@@ -125,7 +125,7 @@ public sealed class RaylibHost : IPreloader, IDisposable
             AudioListener.volume = 0f;
         }
         loop.Render.Preloader = this;
-        input.Open(loop.Input);
+        input.Open(loop.Input, window.X11);
         pacer.Apply();
         return true;
     }

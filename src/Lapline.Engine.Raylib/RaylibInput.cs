@@ -26,10 +26,10 @@ internal sealed class RaylibInput
     internal static KeyboardKey KeyFor(Key key) => key is > Key.None and < Key.Count ? Map[(int)key] : KeyboardKey.Null;
 
     /// <summary>Starts the gamepads and reads the keyboard layout's labels; each may be missing, the game plays on.</summary>
-    public void Open(InputState input)
+    public void Open(InputState input, X11Connection? x11)
     {
         pads.Open();
-        X11KeyLabels.Apply(input);
+        X11KeyLabels.Apply(x11, input);
     }
 
     public void Close() => pads.Dispose();

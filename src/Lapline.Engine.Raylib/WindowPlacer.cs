@@ -6,9 +6,9 @@ namespace Lapline.Engine.Raylib;
 internal static class WindowPlacer
 {
     /// <summary>Sizes and places the hidden window: where it was last time, else fitted to the work area; true when it was full screen.</summary>
-    public static bool Place(WindowPlacement? saved)
+    public static bool Place(WindowPlacement? saved, X11Connection? x11)
     {
-        (int x, int y, int width, int height) work = WorkArea();
+        (int x, int y, int width, int height) work = WorkArea(x11);
         if (saved is { } last)
         {
             WindowPlacement p = WindowFit.Restore(last, work);
@@ -23,9 +23,9 @@ internal static class WindowPlacer
     }
 
     /// <summary>Sizes the hidden window for <paramref name="width"/> x <paramref name="height"/> logical pixels at <paramref name="scale"/> and centres it on the work area.</summary>
-    public static void PlaceScaled(int width, int height, float scale)
+    public static void PlaceScaled(int width, int height, float scale, X11Connection? x11)
     {
-        (int x, int y, int width, int height) work = WorkArea();
+        (int x, int y, int width, int height) work = WorkArea(x11);
         (int w, int h) = WindowFit.Scaled(width, height, scale, work.width, work.height);
         SetWindowSize(w, h);
         SetWindowPosition(work.x + Math.Max(0, (work.width - w) / 2), work.y + Math.Max(0, (work.height - h) / 2));
@@ -39,7 +39,7 @@ internal static class WindowPlacer
     }
 
     /// <summary>The work area of the monitor the window opened on: the window manager's, cut to the monitor, or the whole monitor.</summary>
-    private static (int x, int y, int width, int height) WorkArea()
+    private static (int x, int y, int width, int height) WorkArea(X11Connection? x11)
     {
         int m = GetCurrentMonitor();
         System.Numerics.Vector2 at = GetMonitorPosition(m);
@@ -48,7 +48,7 @@ internal static class WindowPlacer
         {
             mon = (0, 0, Math.Max(HostOptions.MinWidth, GetScreenWidth()), Math.Max(HostOptions.MinHeight, GetScreenHeight()));
         }
-        if (X11WorkArea.TryGet(out var wa))
+        if (X11WorkArea.TryGet(x11, out var wa))
         {
             int x0 = Math.Max(mon.x, wa.x), y0 = Math.Max(mon.y, wa.y);
             int x1 = Math.Min(mon.x + mon.width, wa.x + wa.width), y1 = Math.Min(mon.y + mon.height, wa.y + wa.height);

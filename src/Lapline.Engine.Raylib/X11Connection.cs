@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
-/// A real connection to the X server, opened through libX11 and held until the window library has made its own. An
-/// X server with no client left resets itself, and a client that connects meanwhile is dropped; a probe that connects
-/// and hangs up just before the window library connects made exactly that happen, so this one stays connected.
+/// The backend's one connection to the X server, beside the window library's own. The display check opens it before
+/// the window (an X server with no client left resets itself, and a client that connects meanwhile is dropped; a probe
+/// that hung up just before the window library connected made exactly that happen, so this one stays connected), and
+/// the window keeps it while open for what the backend asks the server itself: the work area, the keyboard's labels,
+/// the pointer's button events. Used on the window's thread only.
 /// </summary>
 internal sealed unsafe class X11Connection : IDisposable
 {
@@ -13,34 +15,36 @@ internal sealed unsafe class X11Connection : IDisposable
     private const int Attempts = 5;
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(60);
 
-    private readonly delegate* unmanaged<IntPtr, int> close;
-    private IntPtr display;
-
-    private X11Connection(IntPtr display, delegate* unmanaged<IntPtr, int> close)
+    private X11Connection(X11Library lib, IntPtr display)
     {
-        this.display = display;
-        this.close = close;
+        Lib = lib;
+        Display = display;
     }
+
+    public X11Library Lib { get; }
+
+    /// <summary>The Xlib display; zero once disposed.</summary>
+    public IntPtr Display { get; private set; }
+
+    public nuint RootWindow => Lib.DefaultRootWindow(Display);
 
     /// <summary>
     /// Opens <paramref name="name"/>, trying again a few times; null with <paramref name="libraryFound"/> false when
-    /// there is no libX11 to ask, null with it true when the server cannot be reached or refuses this client.
+    /// there is no libX11 to ask, null with it true when the server cannot be reached or refuses this client. Xlib is
+    /// made thread-safe first when <paramref name="beforeWindowLibrary"/> (as the window library makes it later);
+    /// called once the window library has spoken to Xlib, that is undefined (and crashed the process).
     /// </summary>
-    public static X11Connection? Open(string name, out bool libraryFound)
+    public static X11Connection? Open(string name, bool beforeWindowLibrary, out bool libraryFound)
     {
-        libraryFound = false;
-        // The library stays loaded: the window library uses the same one.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib)
-            || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open)
-            || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
+        X11Library? lib = X11Library.Instance;
+        libraryFound = lib is not null;
+        if (lib is null)
         {
             return null;
         }
-        libraryFound = true;
-        // Made thread-safe before its first display, as the window library makes it later (a second call does nothing).
-        if (NativeLibrary.TryGetExport(lib, "XInitThreads", out IntPtr initThreads))
+        if (beforeWindowLibrary)
         {
-            _ = ((delegate* unmanaged<int>)initThreads)();
+            lib.MakeThreadSafe();
         }
         IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
         try
@@ -51,11 +55,11 @@ internal sealed unsafe class X11Connection : IDisposable
                 // libX11 prints the server's refusal to the error stream on every try; the caller says it once, in its own words.
                 using (QuietErrorStream.Begin())
                 {
-                    display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(text);
+                    display = lib.OpenDisplay(text);
                 }
                 if (display != IntPtr.Zero)
                 {
-                    return new X11Connection(display, (delegate* unmanaged<IntPtr, int>)close);
+                    return new X11Connection(lib, display);
                 }
                 if (attempt == Attempts)
                 {
@@ -70,12 +74,26 @@ internal sealed unsafe class X11Connection : IDisposable
         }
     }
 
+    /// <summary>The atom named <paramref name="name"/> when the server has it (0 when not).</summary>
+    public nuint ExistingAtom(string name)
+    {
+        IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
+        try
+        {
+            return Lib.InternAtom(Display, text, 1);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(text);
+        }
+    }
+
     public void Dispose()
     {
-        if (display != IntPtr.Zero)
+        if (Display != IntPtr.Zero)
         {
-            _ = close(display);
-            display = IntPtr.Zero;
+            _ = Lib.CloseDisplay(Display);
+            Display = IntPtr.Zero;
         }
     }
 }

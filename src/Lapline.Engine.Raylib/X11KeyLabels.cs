@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using Lapline.Engine.Input;
 
@@ -24,50 +23,22 @@ internal static class X11KeyLabels
     };
 
     /// <summary>Sets the label of every printable key on <paramref name="input"/>; false when there is no X keyboard map to read.</summary>
-    public static unsafe bool Apply(InputState input)
+    public static unsafe bool Apply(X11Connection? x11, InputState input)
     {
-        string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name) || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib))
+        if (x11 is null || x11.Display == IntPtr.Zero)
         {
             return false;
         }
-        // The library stays loaded: the window library uses the same one.
-        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open)
-            || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close)
-            || !NativeLibrary.TryGetExport(lib, "XkbKeycodeToKeysym", out IntPtr toKeysym)
-            || !NativeLibrary.TryGetExport(lib, "XkbGetState", out IntPtr getState))
+        X11Library lib = x11.Lib;
+        // XkbStateRec starts with the effective group; the rest is not needed. XkbUseCoreKbd is 0x100.
+        byte* state = stackalloc byte[64];
+        int group = lib.KeyboardState(x11.Display, 0x100, state) == 0 ? state[0] : 0;
+        for (int i = 0; i < Places.Length; i++)
         {
-            return false;
+            nuint sym = lib.KeycodeToKeysym(x11.Display, Places[i].code, group, 0);
+            input.SetKeyLabel(Places[i].key, Label(sym));
         }
-        IntPtr text = Marshal.StringToCoTaskMemUTF8(name);
-        try
-        {
-            IntPtr display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(text);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-            try
-            {
-                // XkbStateRec starts with the effective group; the rest is not needed. XkbUseCoreKbd is 0x100.
-                byte* state = stackalloc byte[64];
-                int group = ((delegate* unmanaged<IntPtr, uint, byte*, int>)getState)(display, 0x100, state) == 0 ? state[0] : 0;
-                for (int i = 0; i < Places.Length; i++)
-                {
-                    nuint sym = ((delegate* unmanaged<IntPtr, byte, int, int, nuint>)toKeysym)(display, Places[i].code, group, 0);
-                    input.SetKeyLabel(Places[i].key, Label(sym));
-                }
-                return true;
-            }
-            finally
-            {
-                _ = ((delegate* unmanaged<IntPtr, int>)close)(display);
-            }
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(text);
-        }
+        return true;
     }
 
     /// <summary>The character an X key symbol types, in capitals; null for one that types none (a dead key, a modifier).</summary>

@@ -29,7 +29,12 @@ public class KeyboardLayoutTests
     internal static string? LabelOfM()
     {
         var probe = new InputState();
-        return Lapline.Engine.Raylib.X11KeyLabels.Apply(probe) ? probe.KeyLabel(Key.M) : null;
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } display)
+        {
+            return null;
+        }
+        using Lapline.Engine.Raylib.X11Connection? x11 = Lapline.Engine.Raylib.X11Connection.Open(display, beforeWindowLibrary: false, out _);
+        return Lapline.Engine.Raylib.X11KeyLabels.Apply(x11, probe) ? probe.KeyLabel(Key.M) : null;
     }
 
     [FrenchLayoutFact]
