@@ -12,8 +12,10 @@ namespace Lapline.Engine.Raylib;
 /// playfield pixels. Key presses are also read from raylib's queue of presses, so a tap that went down and up between
 /// two frames still counts once. Keys are read by place; the layout's labels for them are read once, as the window opens.
 /// A mouse button has no such queue: raylib keeps only its latest state, so a press and release that both come in
-/// between two frames (a click with no delay) is never seen. Its pressed and released checks, its tap gesture and its
-/// automation-event recording all derive from that same state and miss it as well; a click held for a frame counts.
+/// between two frames (a click with no delay) leave it up throughout, and its pressed and released checks, its tap
+/// gesture and its automation-event recording miss it as well. On X11 the server's raw button events fill that gap
+/// (<see cref="X11RawButtons"/>, <see cref="ShortClicks"/>): such a click reaches the pointer as a press and a release
+/// on the next two frames, at the pointer's place. Elsewhere a click held for a frame counts.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -21,6 +23,8 @@ internal sealed class RaylibInput
     private static readonly Key[] Reverse = BuildReverse();
 
     private readonly SdlGamepads pads = new();
+    private readonly ShortClicks shortClicks = new();
+    private X11RawButtons? rawButtons;
 
     /// <summary>The raylib key polled for an engine key (KeyboardKey.Null for none).</summary>
     internal static KeyboardKey KeyFor(Key key) => key is > Key.None and < Key.Count ? Map[(int)key] : KeyboardKey.Null;
@@ -30,13 +34,21 @@ internal sealed class RaylibInput
     {
         pads.Open();
         X11KeyLabels.Apply(x11, input);
+        rawButtons = X11RawButtons.Open(x11);
     }
 
-    public void Close() => pads.Dispose();
+    public void Close()
+    {
+        pads.Dispose();
+        rawButtons?.Dispose();
+        rawButtons = null;
+        shortClicks.Clear();
+    }
 
     public void Poll(InputState input, (int x, int y, int width, int height) pf)
     {
-        input.SetFocused(IsWindowFocused());
+        bool focused = IsWindowFocused();
+        input.SetFocused(focused);
         pads.Poll(input);
         for (int k = 1; k < (int)Key.Count; k++)
         {
@@ -62,6 +74,16 @@ internal sealed class RaylibInput
         {
             pos = GetMousePosition();
             pressed = IsMouseButtonDown(MouseButton.Left);
+            if (rawButtons is not null)
+            {
+                shortClicks.Seen(pressed);
+                rawButtons.Read(shortClicks, focused && IsCursorOnScreen(), pressed);
+                if (!focused)
+                {
+                    shortClicks.Clear();
+                }
+                pressed = shortClicks.Pointer(pressed);
+            }
         }
         input.SetPointer(pos - new Vector2(pf.x, pf.y), pressed);
     }

@@ -4,9 +4,9 @@ namespace Lapline.Engine.Raylib;
 
 /// <summary>
 /// libX11, loaded once for the whole backend, with the calls the backend makes itself (the display check, the work area,
-/// the keyboard's labels, the pointer's button events). It stays loaded: the window library uses the same one, and
-/// unloading it under it breaks later windows. Null (<see cref="Instance"/>) off X11 or where the library or one of its
-/// calls is missing.
+/// the keyboard's labels, the pointer's button events), and libXi's two calls for XInput2 where it is installed. It stays
+/// loaded: the window library uses the same one, and unloading it under it breaks later windows. Null
+/// (<see cref="Instance"/>) off X11 or where libX11 or one of its calls is missing.
 /// </summary>
 internal sealed unsafe class X11Library
 {
@@ -34,6 +34,11 @@ internal sealed unsafe class X11Library
     public delegate* unmanaged<IntPtr, byte*, void> FreeEventData { get; private init; }
     public delegate* unmanaged<IntPtr, int> Flush { get; private init; }
 
+    /// <summary>Whether libXi is there: <see cref="XIQueryVersion"/> and <see cref="XISelectEvents"/> may be called.</summary>
+    public bool HasXInput2 { get; private init; }
+    public delegate* unmanaged<IntPtr, int*, int*, int> XIQueryVersion { get; private init; }
+    public delegate* unmanaged<IntPtr, nuint, byte*, int, int> XISelectEvents { get; private init; }
+
     /// <summary>Makes Xlib thread-safe: only before its first display is opened anywhere in the process (a second call does nothing).</summary>
     public void MakeThreadSafe() => _ = InitThreads();
 
@@ -47,10 +52,18 @@ internal sealed unsafe class X11Library
         {
             return null;
         }
+        // Optional: without it, only a click shorter than a frame goes unseen.
+        IntPtr query = 0, select = 0;
+        bool xi = NativeLibrary.TryLoad("libXi.so.6", out IntPtr xiLib)
+            && NativeLibrary.TryGetExport(xiLib, "XIQueryVersion", out query)
+            && NativeLibrary.TryGetExport(xiLib, "XISelectEvents", out select);
         try
         {
             return new X11Library(lib)
             {
+                HasXInput2 = xi,
+                XIQueryVersion = (delegate* unmanaged<IntPtr, int*, int*, int>)query,
+                XISelectEvents = (delegate* unmanaged<IntPtr, nuint, byte*, int, int>)select,
                 OpenDisplay = (delegate* unmanaged<IntPtr, IntPtr>)Export(lib, "XOpenDisplay"),
                 CloseDisplay = (delegate* unmanaged<IntPtr, int>)Export(lib, "XCloseDisplay"),
                 InitThreads = (delegate* unmanaged<int>)Export(lib, "XInitThreads"),

@@ -101,3 +101,16 @@ public sealed class ScaledDisplayTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>A window test on a <see cref="ScaledDisplay"/>: skipped, with the reason, without Xvfb, xrdb and xdotool.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ScaledDisplayFactAttribute : FactAttribute
+{
+    public ScaledDisplayFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !ScaledDisplay.CanStart)
+        {
+            Skip = "needs Linux with Xvfb, xrdb (x11-xserver-utils) and xdotool for a virtual screen of its own";
+        }
+    }
+}
