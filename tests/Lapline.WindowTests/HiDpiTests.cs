@@ -59,5 +59,15 @@ public class HiDpiTests
         ScaledDisplay.Xdotool("mouseup", "1");
         window.Run(5);
         Assert.Contains(StateManager.Instance.state.State, new[] { States.LevelStarted, States.Playing });
+
+        // Resized at that scale (which raylib's HiDPI mode drew twice too big): the window's pixels, the gas pedal whole in it.
+        int rw = width * 3 / 4, rh = height * 3 / 4;
+        Engine.Raylib.HostWindow.Resize(rw, rh);
+        window.Run(3);
+        Assert.Equal((rw, rh), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        Rect gas = UITree.PixelRect(window.Scene.FindObject("GasButton")!, Screen.width, Screen.height);
+        Assert.True(gas.x >= 0 && gas.y >= 0 && gas.xMax <= Screen.width && gas.yMax <= Screen.height, $"the gas pedal at {gas} in {Screen.width}x{Screen.height}");
+        Png resized = window.Shot($"resized-{dpi}-{screenHeight}.png");
+        Assert.Equal((rw, rh), (resized.Width, resized.Height));
     }
 }
