@@ -63,6 +63,17 @@ internal sealed class RaylibInput
                 input.QueueKeyPress(Reverse[code]);
             }
         }
+        // The raw button events are read every frame, so none waits into a later one.
+        bool mouseDown = IsMouseButtonDown(MouseButton.Left);
+        if (rawButtons is not null)
+        {
+            shortClicks.Seen(mouseDown);
+            rawButtons.Read(shortClicks, focused && IsCursorOnScreen(), mouseDown);
+            if (!focused)
+            {
+                shortClicks.Clear();
+            }
+        }
         Vector2 pos;
         bool pressed;
         if (GetTouchPointCount() > 0)
@@ -73,17 +84,7 @@ internal sealed class RaylibInput
         else
         {
             pos = GetMousePosition();
-            pressed = IsMouseButtonDown(MouseButton.Left);
-            if (rawButtons is not null)
-            {
-                shortClicks.Seen(pressed);
-                rawButtons.Read(shortClicks, focused && IsCursorOnScreen(), pressed);
-                if (!focused)
-                {
-                    shortClicks.Clear();
-                }
-                pressed = shortClicks.Pointer(pressed);
-            }
+            pressed = rawButtons is null ? mouseDown : shortClicks.Pointer(mouseDown);
         }
         input.SetPointer(pos - new Vector2(pf.x, pf.y), pressed);
     }

@@ -33,6 +33,7 @@ internal sealed unsafe class X11Library
     public delegate* unmanaged<IntPtr, byte*, int> GetEventData { get; private init; }
     public delegate* unmanaged<IntPtr, byte*, void> FreeEventData { get; private init; }
     public delegate* unmanaged<IntPtr, int> Flush { get; private init; }
+    public delegate* unmanaged<IntPtr, byte*, int, int> GetPointerMapping { get; private init; }
 
     /// <summary>Whether libXi is there: <see cref="XIQueryVersion"/> and <see cref="XISelectEvents"/> may be called.</summary>
     public bool HasXInput2 { get; private init; }
@@ -79,6 +80,7 @@ internal sealed unsafe class X11Library
                 GetEventData = (delegate* unmanaged<IntPtr, byte*, int>)Export(lib, "XGetEventData"),
                 FreeEventData = (delegate* unmanaged<IntPtr, byte*, void>)Export(lib, "XFreeEventData"),
                 Flush = (delegate* unmanaged<IntPtr, int>)Export(lib, "XFlush"),
+                GetPointerMapping = (delegate* unmanaged<IntPtr, byte*, int, int>)Export(lib, "XGetPointerMapping"),
             };
         }
         catch (EntryPointNotFoundException)

@@ -4,7 +4,7 @@ using Lapline.Engine.Core;
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
-/// The left mouse button's raw presses and releases from XInput2 (XI_RawButtonPress and XI_RawButtonRelease, selected
+/// The primary mouse button's raw presses and releases from XInput2 (XI_RawButtonPress and XI_RawButtonRelease, selected
 /// on the root window: any number of clients may, unlike the core button events of the game's window, which the window
 /// library already holds), read on the backend's own X connection every frame into <see cref="ShortClicks"/>. Absent
 /// off X11; where the server or libXi has no XInput2, one log line and the pointer is raylib's alone.
@@ -15,19 +15,21 @@ internal sealed unsafe class X11RawButtons : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
-    private const int LeftButton = 1;
+    private const int PrimaryButton = 1;
 
     /// <summary>An XEvent: a union of 24 C longs.</summary>
     private const int EventSize = 24 * 8;
 
     private readonly X11Connection x11;
     private readonly int opcode;
+    private readonly int physicalPrimary;
     private byte* ev;
 
-    private X11RawButtons(X11Connection x11, int opcode)
+    private X11RawButtons(X11Connection x11, int opcode, int physicalPrimary)
     {
         this.x11 = x11;
         this.opcode = opcode;
+        this.physicalPrimary = physicalPrimary;
         ev = (byte*)NativeMemory.AllocZeroed(EventSize);
     }
 
@@ -74,11 +76,24 @@ internal sealed unsafe class X11RawButtons : IDisposable
             return null;
         }
         _ = lib.Flush(x11.Display);
-        return new X11RawButtons(x11, opcode);
+        // Raw events carry the button before the pointer's button map: on a mouse set up left-handed the primary
+        // (left, to the window library) button is the physical right one.
+        byte* map = stackalloc byte[32];
+        int buttons = lib.GetPointerMapping(x11.Display, map, 32);
+        int primary = PrimaryButton;
+        for (int i = 0; i < buttons; i++)
+        {
+            if (map[i] == PrimaryButton)
+            {
+                primary = i + 1;
+                break;
+            }
+        }
+        return new X11RawButtons(x11, opcode, primary);
     }
 
     /// <summary>
-    /// Feeds every left-button press and release since the last call into <paramref name="clicks"/>, in order; a press
+    /// Feeds every primary-button press and release since the last call into <paramref name="clicks"/>, in order; a press
     /// counts when <paramref name="countable"/> (the window has the focus, the pointer is inside it).
     /// </summary>
     public void Read(ShortClicks clicks, bool countable, bool downNow)
@@ -99,8 +114,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
             }
             int type = *(int*)(ev + 36);
             byte* data = *(byte**)(ev + 48);
-            // XIRawEvent: the button number (detail) at 56.
-            if (data is not null && *(int*)(data + 56) == LeftButton)
+            // XIRawEvent: the physical button's number (detail) at 56.
+            if (data is not null && *(int*)(data + 56) == physicalPrimary)
             {
                 if (type == RawButtonPress)
                 {

@@ -7,7 +7,7 @@ namespace Lapline.WindowTests;
 /// A virtual screen of its own whose X resources say a display scale (Xft.dpi, as a desktop at 150% or 200% sets it),
 /// made this process's display while it lives: DISPLAY and XAUTHORITY are set both in .NET's copy of the environment
 /// and in the C library's, which the window library reads. The window tests run one at a time, so nothing else opens
-/// a window meanwhile. Needs Xvfb, xrdb and xdotool (<see cref="CanStart"/>).
+/// a window meanwhile. Needs Xvfb, xrdb, xmodmap and xdotool (<see cref="CanStart"/>).
 /// </summary>
 internal sealed partial class ScaledDisplay : IDisposable
 {
@@ -24,7 +24,7 @@ internal sealed partial class ScaledDisplay : IDisposable
 
     public string Display => server.Display;
 
-    public static bool CanStart => Tool("Xvfb") && Tool("xrdb") && Tool("xdotool");
+    public static bool CanStart => Tool("Xvfb") && Tool("xrdb") && Tool("xmodmap") && Tool("xdotool");
 
     public static ScaledDisplay Start(int dpi, int screenWidth, int screenHeight)
     {
@@ -51,9 +51,12 @@ internal sealed partial class ScaledDisplay : IDisposable
     }
 
     /// <summary>Runs xdotool on this display with <paramref name="args"/>; fails the test when it fails.</summary>
-    public static void Xdotool(params string[] args)
+    public static void Xdotool(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs an X client <paramref name="tool"/> on this display with <paramref name="args"/>; fails the test when it fails.</summary>
+    public static void Run(string tool, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
@@ -61,7 +64,7 @@ internal sealed partial class ScaledDisplay : IDisposable
         using Process p = Process.Start(psi)!;
         string error = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)}: {error}");
     }
 
     public void Dispose()
@@ -89,7 +92,7 @@ internal sealed partial class ScaledDisplay : IDisposable
     private static partial int UnsetEnv(string name);
 }
 
-/// <summary>A table of window cases on a <see cref="ScaledDisplay"/>: skipped, with the reason, without Xvfb, xrdb and xdotool.</summary>
+/// <summary>A table of window cases on a <see cref="ScaledDisplay"/>: skipped, with the reason, without those tools.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ScaledDisplayTheoryAttribute : TheoryAttribute
 {
@@ -97,20 +100,7 @@ public sealed class ScaledDisplayTheoryAttribute : TheoryAttribute
     {
         if (!OperatingSystem.IsLinux() || !ScaledDisplay.CanStart)
         {
-            Skip = "needs Linux with Xvfb, xrdb (x11-xserver-utils) and xdotool for a virtual screen with a display scale";
-        }
-    }
-}
-
-/// <summary>A window test on a <see cref="ScaledDisplay"/>: skipped, with the reason, without Xvfb, xrdb and xdotool.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class ScaledDisplayFactAttribute : FactAttribute
-{
-    public ScaledDisplayFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux() || !ScaledDisplay.CanStart)
-        {
-            Skip = "needs Linux with Xvfb, xrdb (x11-xserver-utils) and xdotool for a virtual screen of its own";
+            Skip = "needs Linux with Xvfb, xrdb and xmodmap (x11-xserver-utils) and xdotool for a virtual screen with a display scale";
         }
     }
 }

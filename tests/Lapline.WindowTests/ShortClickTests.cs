@@ -13,10 +13,14 @@ namespace Lapline.WindowTests;
 /// </summary>
 public class ShortClickTests
 {
-    [ScaledDisplayFact]
-    public void AClickWithNoDelayOnStartStartsTheAttempt()
+    [ScaledDisplayTheory]
+    // the pointer's button map (xmodmap), the physical button clicked: the primary one either way
+    [InlineData("1 2 3", "1")]
+    [InlineData("3 2 1", "3")]
+    public void AClickWithNoDelayOnStartStartsTheAttempt(string buttonMap, string button)
     {
         using ScaledDisplay display = ScaledDisplay.Start(96, 1280, 1024);
+        ScaledDisplay.Run("xmodmap", "-e", "pointer = " + buttonMap);
         using GameWindow window = GameWindow.Open("short-click", seed: 4);
         window.Run(100);
         Assert.Equal(States.LevelLoaded, StateManager.Instance.state.State);
@@ -26,7 +30,7 @@ public class ShortClickTests
         ScaledDisplay.Xdotool("mousemove", ((int)at.X + cx).ToString(CultureInfo.InvariantCulture), ((int)at.Y + cy).ToString(CultureInfo.InvariantCulture));
         window.Run(3);
         // No frame runs while xdotool presses and lets go.
-        ScaledDisplay.Xdotool("click", "1");
+        ScaledDisplay.Xdotool("click", button);
         window.Run(5);
         Assert.Contains(StateManager.Instance.state.State, new[] { States.LevelStarted, States.Playing });
     }
