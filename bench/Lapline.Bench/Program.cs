@@ -27,14 +27,14 @@ if (args.Length > 0 && args[0] == "--long-attempt")
     return;
 }
 
-// `--window-bench --attempt [--no-msaa] [--shots DIR] [--smoke]` times the window loop on the real game during an
+// `--window-bench --attempt [--no-msaa] [--shots DIR] [--smoke] [--gl-calls]` counts each scene's GL calls a frame and times the window loop on the real game during an
 // attempt, each level, normal and busy, against a bare raylib loop drawing the same frame; with DIR, saves and compares
-// both pictures. `--smoke` (here and for `--window-bench`) runs a few frames of each part, as CI does to see it still runs.
+// both pictures; `--gl-calls` only counts, with the most called state functions. `--smoke` (here and for `--window-bench`) runs a few frames of each part, as CI does to see it still runs.
 if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
 {
     int shotsAt = Array.IndexOf(args, "--shots");
     Environment.ExitCode = WindowAttemptBench.Run(msaa: Array.IndexOf(args, "--no-msaa") < 0, shots: shotsAt > 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null,
-        smoke: Array.IndexOf(args, "--smoke") > 0);
+        smoke: Array.IndexOf(args, "--smoke") > 0, glOnly: Array.IndexOf(args, "--gl-calls") > 0);
     return;
 }
 

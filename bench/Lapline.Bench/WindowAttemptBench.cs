@@ -33,7 +33,8 @@ internal static class WindowAttemptBench
     /// <param name="msaa">Whether the window has four-sample anti-aliasing, as the game's has with its anti-aliasing setting on.</param>
     /// <param name="shots">A folder to save the two pictures of each scene in, or null.</param>
     /// <param name="smoke">A few frames of each part: it shows the mode still runs, its figures mean nothing.</param>
-    public static int Run(bool msaa, string? shots, bool smoke)
+    /// <param name="glOnly">Only count the GL calls of each scene (see <see cref="GlCallCounter"/>), with no timing.</param>
+    public static int Run(bool msaa, string? shots, bool smoke, bool glOnly = false)
     {
         int rounds = smoke ? 1 : Rounds, warmup = smoke ? 20 : Warmup, allocationFrames = smoke ? 10 : 100;
         var loop = new FrameLoop();
@@ -74,10 +75,15 @@ internal static class WindowAttemptBench
                     {
                         host.Step();
                     }
+                    string name = string.Format(inv, "level{0}-{1}", level + 1, busy ? "busy" : "normal");
+                    CountGlCalls(host, name, smoke ? 3 : 60, glOnly);
+                    if (glOnly)
+                    {
+                        continue;
+                    }
                     FrameCapture capture = FrameCapture.Of(host);
                     using var same = new FrameReplay(capture, ReplayKind.SameFrame);
                     using var ideal = new FrameReplay(capture, ReplayKind.Ideal);
-                    string name = string.Format(inv, "level{0}-{1}", level + 1, busy ? "busy" : "normal");
                     if (shots is not null)
                     {
                         CompareShots(same, ideal, shots, name);
@@ -120,6 +126,48 @@ internal static class WindowAttemptBench
         finally
         {
             host.Close();
+        }
+    }
+
+    /// <summary>Counts the GL calls of <paramref name="frames"/> game frames and prints them a frame; with <paramref name="detail"/>, the most called state functions too.</summary>
+    private static void CountGlCalls(RaylibHost host, string name, int frames, bool detail)
+    {
+        if (!GlCallCounter.Supported)
+        {
+            Console.WriteLine(name + ": GL calls not counted (x86-64 Linux only)");
+            return;
+        }
+        GlCallCounter.Totals t;
+        var top = new List<(long count, string name)>();
+        using (var counter = new GlCallCounter())
+        {
+            counter.Reset();
+            for (int i = 0; i < frames; i++)
+            {
+                host.Step();
+            }
+            t = counter.Read();
+            for (int i = 0; i < counter.Counted; i++)
+            {
+                if (counter.CountOf(i) > 0)
+                {
+                    top.Add((counter.CountOf(i), counter.Names[i]));
+                }
+            }
+        }
+        double n = frames;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0}: GL a frame: {1:0.#} draw calls, {2:0.#} state calls, {3:0} vertices, {4:0.#} buffer uploads ({5:0.#} KB), {6:0.#} buffers created, {7:0.#} deleted, {8:0.#} vertex arrays created",
+            name, t.Draws / n, t.State / n, t.Vertices / n, t.Uploads / n, t.UploadBytes / n / 1024, t.BuffersCreated / n, t.BuffersDeleted / n, t.ArraysCreated / n));
+        if (detail)
+        {
+            top.Sort((a, b) => b.count.CompareTo(a.count));
+            var line = new System.Text.StringBuilder("  state calls a frame:");
+            for (int i = 0; i < top.Count && i < 16; i++)
+            {
+                line.Append(string.Format(CultureInfo.InvariantCulture, " {0} {1:0.#},", top[i].name, top[i].count / n));
+            }
+            Console.WriteLine(line.ToString().TrimEnd(','));
         }
     }
 
