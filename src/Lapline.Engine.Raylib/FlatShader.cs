@@ -12,7 +12,8 @@ using Color = Lapline.Engine.Core.Color;
 /// low-poly look, at the cost of a plain colour per pixel.
 /// <para>
 /// The instanced variant draws many copies of one mesh in one colour in a single call, each copy's model matrix coming
-/// in as a vertex attribute; the picture is the same as drawing the copies one by one.
+/// in as a vertex attribute; the picture is the same as drawing the copies one by one. The shadow variant draws blob
+/// shadows the same way, unlit, each copy's own opacity riding in its matrix's <see cref="System.Numerics.Matrix4x4.M14"/>, which a placing matrix leaves 0.
 /// </para>
 /// </summary>
 internal sealed class FlatShader : IDisposable
@@ -62,6 +63,27 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
+    // A shadow copy's matrix carries the copy's opacity where an affine matrix holds 0 (first column, last row); it is
+    // taken out before the matrix places the disc.
+    private const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        flat out vec3 fragLight;
+        void main()
+        {
+            mat4 place = instanceTransform;
+            float alpha = place[0][3];
+            place[0][3] = 0.0;
+            fragLight = vec3(1.0);
+            fragColor = vertexColor * vec4(1.0, 1.0, 1.0, alpha);
+            gl_Position = mvp * place * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec4 fragColor;
@@ -81,24 +103,42 @@ internal sealed class FlatShader : IDisposable
     private readonly int locUnlit;
     private float unlitNow = -1f;
 
-    public unsafe FlatShader(bool instanced = false)
+    public enum Kind
     {
-        Shader = LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        Single,
+        Copies,
+        Shadows,
+    }
+
+    public unsafe FlatShader(Kind kind = Kind.Single)
+    {
+        bool instanced = kind != Kind.Single;
+        Shader = LoadShaderFromMemory(kind switch { Kind.Copies => InstancedVertex, Kind.Shadows => ShadowVertex, _ => Vertex }, Fragment);
         if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Warn(instanced
-                ? "renderer: the flat-shading shader for copies did not compile; drawing copies one by one"
-                : "renderer: the flat-shading shader did not compile; drawing with raylib's plain shader");
+            Log.Warn(kind switch
+            {
+                Kind.Copies => "renderer: the flat-shading shader for copies did not compile; drawing copies one by one",
+                Kind.Shadows => "renderer: the shader for shadow copies did not compile; drawing shadows one by one",
+                _ => "renderer: the flat-shading shader did not compile; drawing with raylib's plain shader",
+            });
             Valid = false;
         }
         else
         {
             Valid = true;
         }
-        locLightDir = GetShaderLocation(Shader, "lightDir");
-        locLightColor = GetShaderLocation(Shader, "lightColor");
-        locAmbient = GetShaderLocation(Shader, "ambient");
-        locUnlit = GetShaderLocation(Shader, "unlit");
+        if (kind != Kind.Shadows)
+        {
+            locLightDir = GetShaderLocation(Shader, "lightDir");
+            locLightColor = GetShaderLocation(Shader, "lightColor");
+            locAmbient = GetShaderLocation(Shader, "ambient");
+            locUnlit = GetShaderLocation(Shader, "unlit");
+        }
+        else
+        {
+            locLightDir = locLightColor = locAmbient = locUnlit = -1;
+        }
         if (instanced && Valid)
         {
             // raylib feeds the per-copy matrices to the attribute in the model matrix's slot.
@@ -132,6 +172,48 @@ internal sealed class FlatShader : IDisposable
     }
 
     public unsafe void SetColor(Raylib_cs.Color c) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    /// <summary>
+    /// Binds this shader for copies drawn through <see cref="InstanceGroup"/>: the camera's matrix (rlgl's current view
+    /// and projection, as raylib's instanced draw takes them) and white for meshes without vertex colours.
+    /// </summary>
+    public unsafe void BeginCopies()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        System.Numerics.Matrix4x4 viewProjection = Raymath.MatrixMultiply(
+            Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+        int colorAt = Shader.Locs[(int)ShaderLocationIndex.VertexColor];
+        if (colorAt >= 0)
+        {
+            System.Numerics.Vector4 white = System.Numerics.Vector4.One;
+            Rlgl.SetVertexAttributeDefault(colorAt, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+    }
+
+    /// <summary>Sets the shading of the copies that follow, with this shader bound.</summary>
+    public unsafe void SetUnlitBound(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (v != unlitNow && locUnlit >= 0)
+        {
+            unlitNow = v;
+            Rlgl.SetUniform(locUnlit, &v, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    /// <summary>Sets the colour of the copies that follow, with this shader bound.</summary>
+    public unsafe void SetColorBound(Raylib_cs.Color c)
+    {
+        var v = new System.Numerics.Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    public static void EndCopies()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
 
     public void Dispose()
     {

@@ -1,96 +1,122 @@
 using System.Numerics;
-using Lapline.Engine.Core;
-using Lapline.Engine.Input;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
 
-using Color = Lapline.Engine.Core.Color;
 /// <summary>
-/// Solid draws of one frame gathered by mesh, colour and shading, then drawn a group at a time: a group of a few copies
-/// or more goes out as one instanced call, a smaller one copy by copy. Under a software rasteriser each call costs more
-/// than the few dozen triangles of a coin or a wheel, so a busy street of a thousand parts comes down to a few dozen
-/// calls. Groups keep their arrays from frame to frame; nothing is allocated once they are big enough.
+/// Solid draws of one frame gathered by mesh, colour and shading, each group drawn as one instanced call. Under a
+/// software rasteriser each call costs more than the few dozen triangles of a coin or a wheel, so a busy street of a
+/// thousand parts comes down to a few dozen calls. A group lives from frame to frame with its own vertex array and
+/// buffer of poses on the GPU, so a frame creates no buffer and uploads only the poses of groups where something moved;
+/// a group not drawn for a while gives its GPU objects back.
 /// </summary>
-internal sealed class InstanceBatches
+internal sealed class InstanceBatches : IDisposable
 {
-    /// <summary>Fewer copies than this are drawn one by one: an instanced call sets up a buffer of its own.</summary>
-    public const int MinCopies = 3;
-
     /// <summary>The GPU is handed what has been drawn after about this many calls (see <see cref="GpuSubmit"/>).</summary>
     public const int CallsPerFlush = 30;
 
-    private readonly Dictionary<Key, Batch> byKey = new();
-    private readonly List<Batch> used = new();
+    private const int ForgetAfterFrames = 600;
+
+    private readonly Dictionary<Key, InstanceGroup> byKey = new();
+    private readonly List<InstanceGroup> used = new();
+    private readonly List<Key> stale = new();
+    private int frame;
 
     private readonly record struct Key(uint Vao, uint Color, bool Unlit);
-
-    private sealed class Batch
-    {
-        public Mesh mesh;
-        public RColor color;
-        public bool unlit;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
-        public int count;
-    }
 
     /// <summary>Adds a copy of <paramref name="mesh"/> at <paramref name="world"/> (the engine's convention, not raylib's).</summary>
     public void Add(Mesh mesh, RColor color, bool unlit, in Matrix4x4 world)
     {
         var key = new Key(mesh.VaoId, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), unlit);
-        if (!byKey.TryGetValue(key, out Batch? b))
+        if (!byKey.TryGetValue(key, out InstanceGroup? g))
         {
-            b = new Batch { mesh = mesh, color = color, unlit = unlit };
-            byKey.Add(key, b);
+            g = new InstanceGroup(mesh, color, unlit);
+            byKey.Add(key, g);
         }
-        if (b.count == 0)
+        if (g.Count == 0)
         {
-            used.Add(b);
+            used.Add(g);
         }
-        if (b.count == b.transforms.Length)
-        {
-            Array.Resize(ref b.transforms, b.count * 2);
-        }
-        b.transforms[b.count++] = RaylibConvert.ToRl(world);
+        g.Add(world);
     }
 
-    /// <summary>Draws every group gathered since the last call, in the order each was first added, and empties them; returns the calls made.</summary>
-    public int DrawAll(FlatShader single, FlatShader copies, IDrawRecorder? recorder)
+    /// <summary>
+    /// Draws every group gathered since the last call, in the order each was first added, through
+    /// <paramref name="copies"/>, and empties them; returns the calls made.
+    /// </summary>
+    public int DrawAll(FlatShader copies)
     {
-        int calls = 0, flushedAt = 0;
-        for (int i = 0; i < used.Count; i++)
+        frame++;
+        int calls = 0;
+        if (used.Count > 0)
         {
-            if (calls - flushedAt >= CallsPerFlush)
+            copies.BeginCopies();
+            for (int i = 0; i < used.Count; i++)
             {
-                GpuSubmit.Flush();
-                recorder?.Flush();
-                flushedAt = calls;
-            }
-            Batch b = used[i];
-            if (b.count >= MinCopies && copies.Valid)
-            {
-                copies.SetUnlit(b.unlit);
-                copies.SetColor(b.color);
-                DrawMeshInstanced(b.mesh, copies.Material, b.transforms, b.count);
-                recorder?.Call(b.mesh, b.transforms.AsSpan(0, b.count), b.color, b.unlit, copies: true);
+                if (calls > 0 && calls % CallsPerFlush == 0)
+                {
+                    GpuSubmit.Flush();
+                }
+                InstanceGroup g = used[i];
+                copies.SetUnlitBound(g.Unlit);
+                copies.SetColorBound(g.Color);
+                g.Draw(copies, frame);
                 calls++;
             }
-            else
-            {
-                single.SetUnlit(b.unlit);
-                single.SetColor(b.color);
-                for (int k = 0; k < b.count; k++)
-                {
-                    DrawMesh(b.mesh, single.Material, b.transforms[k]);
-                    recorder?.Call(b.mesh, b.transforms.AsSpan(k, 1), b.color, b.unlit, copies: false);
-                }
-                calls += b.count;
-            }
-            b.count = 0;
+            FlatShader.EndCopies();
+            used.Clear();
         }
-        used.Clear();
+        if (frame % 120 == 0)
+        {
+            ForgetIdle();
+        }
         return calls;
+    }
+
+    /// <summary>Frees the GPU objects of groups not drawn for a while (meshes of a scene left behind, colours gone).</summary>
+    private void ForgetIdle()
+    {
+        foreach (KeyValuePair<Key, InstanceGroup> kv in byKey)
+        {
+            if (frame - kv.Value.LastFrame > ForgetAfterFrames)
+            {
+                stale.Add(kv.Key);
+            }
+        }
+        foreach (Key k in stale)
+        {
+            byKey[k].Dispose();
+            byKey.Remove(k);
+        }
+        stale.Clear();
+    }
+
+    /// <summary>Forgets every group whose mesh is <paramref name="mesh"/>, before that mesh is freed.</summary>
+    public void Forget(Mesh mesh)
+    {
+        foreach (KeyValuePair<Key, InstanceGroup> kv in byKey)
+        {
+            if (kv.Key.Vao == mesh.VaoId)
+            {
+                stale.Add(kv.Key);
+            }
+        }
+        foreach (Key k in stale)
+        {
+            byKey[k].Dispose();
+            byKey.Remove(k);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (InstanceGroup g in byKey.Values)
+        {
+            g.Dispose();
+        }
+        byKey.Clear();
+        used.Clear();
     }
 }

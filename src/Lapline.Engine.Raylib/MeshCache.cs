@@ -67,6 +67,9 @@ internal sealed class MeshCache : IDisposable
         return m;
     }
 
+    /// <summary>Told of a mesh built in code just before it is freed, so what refers to its buffers lets go of it.</summary>
+    public Action<Mesh>? Unloading { get; set; }
+
     /// <summary>Once a frame: frees meshes that have not been drawn for a while.</summary>
     public void EndFrame()
     {
@@ -84,6 +87,7 @@ internal sealed class MeshCache : IDisposable
         }
         foreach (MeshData d in stale)
         {
+            Unloading?.Invoke(custom[d].mesh);
             UnloadMesh(custom[d].mesh);
             custom.Remove(d);
         }

@@ -23,9 +23,17 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
+    // How far above the shadow plane the discs lie: clear of the game's road surfaces (0.008 and 0.01 up), below its
+    // painted lines (0.015 and up). A disc in the very plane of a surface fights it for depth, and the rounding of the
+    // two draws decides, triangle by triangle, which shows: a fan of faint triangles in place of a blob.
+    private const float ShadowLift = 0.0125f;
+
     private readonly FlatShader shader;
     private readonly FlatShader copiesShader;
+    private readonly FlatShader shadowShader;
     private readonly InstanceBatches batches = new();
+    private readonly InstanceBatches oneOffs = new();
+    private InstanceGroup? shadowCopies;
     private readonly MeshCache meshes;
     private readonly EffectsRenderer effects;
     private readonly List<MeshRenderer> transparent = new();
@@ -35,8 +43,10 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts)
     {
         shader = new FlatShader();
-        copiesShader = new FlatShader(instanced: true);
+        copiesShader = new FlatShader(FlatShader.Kind.Copies);
+        shadowShader = new FlatShader(FlatShader.Kind.Shadows);
         meshes = new MeshCache();
+        meshes.Unloading = oneOffs.Forget;
         effects = new EffectsRenderer(fonts);
     }
 
@@ -56,8 +66,8 @@ internal sealed class SceneRenderer : IDisposable
     private IDrawRecorder? recorder;
 
     /// <summary>
-    /// Whether solid primitives are gathered and drawn in groups of copies (the default); off, each is drawn on its own,
-    /// which gives the same picture.
+    /// Whether solid meshes and blob shadows are gathered and drawn in groups of copies (the default); off, each is drawn
+    /// on its own, which gives the same picture.
     /// </summary>
     public bool Batching { get; set; } = true;
 
@@ -100,26 +110,23 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
         shader.SetUnlit(false);
-        recorder?.Section(DrawSection.Solids);
         DrawSolidsAndCollect(scene, eye);
         // The ground, roads and other one-off meshes go to the GPU first, the groups in parts, so that a software
         // rasteriser works through them while the rest of the frame is recorded.
-        Flush();
-        MeshDraws += batches.DrawAll(shader, copiesShader, recorder);
-        Flush();
+        MeshDraws += oneOffs.DrawAll(copiesShader);
+        GpuSubmit.Flush();
+        MeshDraws += batches.DrawAll(copiesShader);
+        GpuSubmit.Flush();
 
         Rlgl.DisableDepthMask();
-        recorder?.Section(DrawSection.Shadows);
         DrawShadows();
         Rlgl.DisableBackfaceCulling();
-        recorder?.Section(DrawSection.Effects);
         effects.DrawTrails(scene);
         effects.DrawParticles(scene);
         effects.DrawTexts(scene, cam.transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
-        recorder?.Section(DrawSection.Transparent);
         for (int i = 0; i < transparent.Count; i++)
         {
             DrawRenderer(transparent[i], transparent[i].EffectiveColor, false);
@@ -130,12 +137,6 @@ internal sealed class SceneRenderer : IDisposable
         End3D();
         meshes.EndFrame();
         effects.EndFrame();
-    }
-
-    private void Flush()
-    {
-        GpuSubmit.Flush();
-        recorder?.Flush();
     }
 
     /// <summary>The first camera of the scene that is active and enabled, in creation order.</summary>
@@ -210,7 +211,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                DrawRenderer(r, color, Batching);
+                DrawRenderer(r, color, Batching && copiesShader.Valid);
             }
         }
     }
@@ -263,16 +264,14 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 world = WorldOf(r);
         RColor color = RaylibConvert.ToRl(effectiveColor);
         recorder?.Mesh(mesh, world, color, r.unlit, r.transparent || effectiveColor.a < 0.999f);
-        if (batch && r.mesh != MeshKind.Custom)
+        if (batch)
         {
-            batches.Add(mesh, color, r.unlit, world);
+            (r.mesh == MeshKind.Custom ? oneOffs : batches).Add(mesh, color, r.unlit, world);
             return;
         }
         shader.SetUnlit(r.unlit);
         shader.SetColor(color);
-        Matrix4x4 model = RaylibConvert.ToRl(world);
-        DrawMesh(mesh, shader.Material, model);
-        recorder?.Call(mesh, new ReadOnlySpan<Matrix4x4>(in model), color, r.unlit, copies: false);
+        DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(world));
         MeshDraws++;
     }
 
@@ -305,6 +304,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
+        bool grouped = Batching && shadowShader.Valid;
         shader.SetUnlit(true);
         float plane = RenderSettings.shadowPlaneHeight;
         for (int i = 0; i < shadows.Count; i++)
@@ -323,18 +323,29 @@ internal sealed class SceneRenderer : IDisposable
             float yaw = MathF.Atan2(f.X, f.Z);
             Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
                 * Matrix4x4.CreateRotationY(yaw)
-                * Matrix4x4.CreateTranslation(centre.X, plane + 0.01f, centre.Z);
+                * Matrix4x4.CreateTranslation(centre.X, plane + ShadowLift, centre.Z);
             var color = new RColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(RenderSettings.shadowStrength * fade));
             recorder?.Shadow(meshes.Shadow, m, color);
-            // One by one, not in groups: drawn through the shader for copies, the soft disc did not come out as the
-            // same smooth blob.
+            if (grouped)
+            {
+                // The copy's opacity rides in the matrix's last row of its first column, which placing leaves 0.
+                m.M14 = color.A / 255f;
+                (shadowCopies ??= new InstanceGroup(meshes.Shadow, new RColor(255, 255, 255, 255), true)).Add(m);
+                continue;
+            }
             shader.SetColor(color);
-            Matrix4x4 model = RaylibConvert.ToRl(m);
-            DrawMesh(meshes.Shadow, shader.Material, model);
-            recorder?.Call(meshes.Shadow, new ReadOnlySpan<Matrix4x4>(in model), color, true, copies: false);
+            DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
             MeshDraws++;
         }
         shader.SetUnlit(false);
+        if (shadowCopies is { Count: > 0 })
+        {
+            shadowShader.BeginCopies();
+            shadowShader.SetColorBound(shadowCopies.Color);
+            shadowCopies.Draw(shadowShader, 0);
+            FlatShader.EndCopies();
+            MeshDraws++;
+        }
     }
 
     public void Upload(MeshData mesh) => meshes.Get(mesh);
@@ -342,7 +353,11 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        shadowCopies?.Dispose();
+        oneOffs.Dispose();
+        batches.Dispose();
         meshes.Dispose();
+        shadowShader.Dispose();
         copiesShader.Dispose();
         shader.Dispose();
     }
