@@ -29,6 +29,8 @@ public sealed unsafe class GlCallCounter : IDisposable
     }
 
     private static Totals typed;
+    // Calls and vertices of each draw function: arrays, elements, arrays instanced, elements instanced.
+    private static readonly long[] drawSplit = new long[8];
     private static IntPtr drawArrays, drawElements, drawArraysInstanced, drawElementsInstanced;
     private static IntPtr bufferData, bufferSubData, genBuffers, deleteBuffers, genVertexArrays, deleteVertexArrays;
 
@@ -105,9 +107,13 @@ public sealed unsafe class GlCallCounter : IDisposable
         return t;
     }
 
+    /// <summary>Calls and vertices of glDrawArrays, glDrawElements, glDrawArraysInstanced and glDrawElementsInstanced, in that order.</summary>
+    public static ReadOnlySpan<long> DrawSplit => drawSplit;
+
     public void Reset()
     {
         typed = default;
+        Array.Clear(drawSplit);
         NativeMemory.Clear(counts, (nuint)(stubCount * sizeof(long)));
     }
 
@@ -196,6 +202,8 @@ public sealed unsafe class GlCallCounter : IDisposable
     private static void DrawArrays(uint mode, int first, int count)
     {
         typed.Draws++;
+        drawSplit[0]++;
+        drawSplit[1] += count;
         typed.Vertices += count;
         ((delegate* unmanaged<uint, int, int, void>)drawArrays)(mode, first, count);
     }
@@ -204,6 +212,8 @@ public sealed unsafe class GlCallCounter : IDisposable
     private static void DrawElements(uint mode, int count, uint type, IntPtr indices)
     {
         typed.Draws++;
+        drawSplit[2]++;
+        drawSplit[3] += count;
         typed.Vertices += count;
         ((delegate* unmanaged<uint, int, uint, IntPtr, void>)drawElements)(mode, count, type, indices);
     }
@@ -212,6 +222,8 @@ public sealed unsafe class GlCallCounter : IDisposable
     private static void DrawArraysInstanced(uint mode, int first, int count, int instances)
     {
         typed.Draws++;
+        drawSplit[4]++;
+        drawSplit[5] += (long)count * instances;
         typed.Vertices += (long)count * instances;
         ((delegate* unmanaged<uint, int, int, int, void>)drawArraysInstanced)(mode, first, count, instances);
     }
@@ -220,6 +232,8 @@ public sealed unsafe class GlCallCounter : IDisposable
     private static void DrawElementsInstanced(uint mode, int count, uint type, IntPtr indices, int instances)
     {
         typed.Draws++;
+        drawSplit[6]++;
+        drawSplit[7] += (long)count * instances;
         typed.Vertices += (long)count * instances;
         ((delegate* unmanaged<uint, int, uint, IntPtr, int, void>)drawElementsInstanced)(mode, count, type, indices, instances);
     }

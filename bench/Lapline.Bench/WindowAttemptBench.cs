@@ -138,6 +138,7 @@ internal static class WindowAttemptBench
             return;
         }
         GlCallCounter.Totals t;
+        long[] split;
         var top = new List<(long count, string name)>();
         using (var counter = new GlCallCounter())
         {
@@ -147,6 +148,7 @@ internal static class WindowAttemptBench
                 host.Step();
             }
             t = counter.Read();
+            split = GlCallCounter.DrawSplit.ToArray();
             for (int i = 0; i < counter.Counted; i++)
             {
                 if (counter.CountOf(i) > 0)
@@ -168,6 +170,9 @@ internal static class WindowAttemptBench
                 line.Append(string.Format(CultureInfo.InvariantCulture, " {0} {1:0.#},", top[i].name, top[i].count / n));
             }
             Console.WriteLine(line.ToString().TrimEnd(','));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  draws a frame (calls / vertices): arrays {0:0.#} / {1:0}, elements {2:0.#} / {3:0}, arrays instanced {4:0.#} / {5:0}, elements instanced {6:0.#} / {7:0}",
+                split[0] / n, split[1] / n, split[2] / n, split[3] / n, split[4] / n, split[5] / n, split[6] / n, split[7] / n));
         }
     }
 

@@ -23,12 +23,16 @@ internal sealed class InstanceBatches : IDisposable
     private readonly List<Key> stale = new();
     private int frame;
 
-    private readonly record struct Key(uint Vao, uint Color, bool Unlit);
+    private readonly record struct Key(uint Vao, uint Color, bool Unlit, bool Still);
 
-    /// <summary>Adds a copy of <paramref name="mesh"/> at <paramref name="world"/> (the engine's convention, not raylib's).</summary>
-    public void Add(Mesh mesh, RColor color, bool unlit, in Matrix4x4 world)
+    /// <summary>
+    /// Adds a copy of <paramref name="mesh"/> at <paramref name="world"/> (the engine's convention, not raylib's).
+    /// <paramref name="still"/> copies (a <see cref="Lapline.Engine.Rendering.MeshCopies"/>' poses) make groups of their own,
+    /// apart from the same mesh on renderers that may move, so that their poses are not uploaded again each frame.
+    /// </summary>
+    public void Add(Mesh mesh, RColor color, bool unlit, in Matrix4x4 world, bool still = false)
     {
-        var key = new Key(mesh.VaoId, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), unlit);
+        var key = new Key(mesh.VaoId, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), unlit, still);
         if (!byKey.TryGetValue(key, out InstanceGroup? g))
         {
             g = new InstanceGroup(mesh, color, unlit);

@@ -41,13 +41,15 @@ internal sealed class MeshCache : IDisposable
     public Mesh Plane { get; }
 
     /// <summary>The mesh <paramref name="r"/> draws: one of the shared primitives, or its own mesh, uploaded on first use.</summary>
-    public Mesh For(MeshRenderer r) => r.mesh switch
+    public Mesh For(MeshRenderer r) => r.mesh == MeshKind.Custom ? Get(r.customMesh!) : Primitive(r.mesh);
+
+    /// <summary>The shared mesh of a primitive kind (not <see cref="MeshKind.Custom"/>).</summary>
+    public Mesh Primitive(MeshKind kind) => kind switch
     {
         MeshKind.Box => Box,
         MeshKind.Sphere => Sphere,
         MeshKind.Cylinder => Cylinder,
-        MeshKind.Plane => Plane,
-        _ => Get(r.customMesh!),
+        _ => Plane,
     };
 
     /// <summary>A disc, dark in the middle and clear at the rim, lying flat: the soft shadow under a car.</summary>

@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> transparent = new();
     private readonly List<float> transparentDistance = new();
     private readonly List<MeshRenderer> shadows = new();
+    private readonly List<MeshCopies> copiesWithShadows = new();
 
     public SceneRenderer(FontLibrary fonts)
     {
@@ -111,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
 
         shader.SetUnlit(false);
         DrawSolidsAndCollect(scene, eye);
+        DrawCopies(scene);
         // The ground, roads and other one-off meshes go to the GPU first, the groups in parts, so that a software
         // rasteriser works through them while the rest of the frame is recorded.
         MeshDraws += oneOffs.DrawAll(copiesShader);
@@ -216,6 +218,85 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Every pose of the scene's mesh copies, drawn (or put in groups of their own) like solid renderers.</summary>
+    private void DrawCopies(Scene scene)
+    {
+        copiesWithShadows.Clear();
+        OrderedComponentList<MeshCopies> all = scene.Registry.MeshCopies;
+        bool batch = Batching && copiesShader.Valid;
+        for (int i = 0; i < all.Count; i++)
+        {
+            MeshCopies c = all[i];
+            if (!c.isActiveAndEnabled || c.Count == 0 || (c.mesh == MeshKind.Custom && c.customMesh is null))
+            {
+                continue;
+            }
+            if (c.castShadow)
+            {
+                copiesWithShadows.Add(c);
+            }
+            Mesh mesh = c.mesh == MeshKind.Custom ? meshes.Get(c.customMesh!) : meshes.Primitive(c.mesh);
+            RColor color = RaylibConvert.ToRl(c.color.WithAlpha(1f));
+            ReadOnlySpan<Matrix4x4> worlds = WorldsOf(c);
+            for (int k = 0; k < worlds.Length; k++)
+            {
+                recorder?.Mesh(mesh, worlds[k], color, c.unlit, false);
+                if (batch)
+                {
+                    batches.Add(mesh, color, c.unlit, worlds[k], still: true);
+                    continue;
+                }
+                shader.SetUnlit(c.unlit);
+                shader.SetColor(color);
+                DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(worlds[k]));
+                MeshDraws++;
+            }
+        }
+    }
+
+    /// <summary>The world matrices of <paramref name="c"/>'s copies; only those added since the last frame are worked out, unless the object moved or the shape changed.</summary>
+    private static ReadOnlySpan<Matrix4x4> WorldsOf(MeshCopies c)
+    {
+        Transform t = c.transform;
+        int version = t.Version;
+        if (c.drawnVersion != version || c.drawnKind != c.mesh || c.drawnSize != c.size || c.drawnOffset != c.offset)
+        {
+            c.drawnCount = 0;
+            c.drawnVersion = version;
+            c.drawnKind = c.mesh;
+            c.drawnSize = c.size;
+            c.drawnOffset = c.offset;
+        }
+        ReadOnlySpan<Matrix4x4> poses = c.Poses;
+        if (c.drawnCount < poses.Length)
+        {
+            if (c.drawnWorlds.Length < poses.Length)
+            {
+                Array.Resize(ref c.drawnWorlds, Math.Max(16, poses.Length * 2));
+            }
+            Matrix4x4 local = ShapeLocal(c.mesh, c.size, c.offset);
+            Matrix4x4 toWorld = t.LocalToWorld;
+            for (int i = c.drawnCount; i < poses.Length; i++)
+            {
+                c.drawnWorlds[i] = local * poses[i] * toWorld;
+            }
+            c.drawnCount = poses.Length;
+        }
+        return c.drawnWorlds.AsSpan(0, poses.Length);
+    }
+
+    /// <summary>A primitive's shape within its object: sized, offset, and a cylinder centred like the other shapes.</summary>
+    private static Matrix4x4 ShapeLocal(MeshKind kind, Vector3 size, Vector3 offset)
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset);
+        if (kind == MeshKind.Cylinder)
+        {
+            // The cylinder mesh stands on its base: half a height lower, it is centred like the other shapes.
+            local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;
+        }
+        return local;
+    }
+
     private void Begin3D(Camera cam, Vector3 eye, Vector3 forward, Vector3 up, (int x, int y, int width, int height) pf, float dpi)
     {
         Rlgl.DrawRenderBatchActive();
@@ -284,13 +365,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             return r.drawnWorld;
         }
-        Matrix4x4 local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset);
-        if (r.mesh == MeshKind.Cylinder)
-        {
-            // The cylinder mesh stands on its base: half a height lower, it is centred like the other shapes.
-            local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;
-        }
-        r.drawnWorld = local * t.LocalToWorld;
+        r.drawnWorld = ShapeLocal(r.mesh, r.size, r.offset) * t.LocalToWorld;
         r.drawnVersion = version;
         r.drawnKind = r.mesh;
         r.drawnSize = r.size;
@@ -300,7 +375,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawShadows()
     {
-        if (shadows.Count == 0)
+        if (shadows.Count == 0 && copiesWithShadows.Count == 0)
         {
             return;
         }
@@ -311,31 +386,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             MeshRenderer r = shadows[i];
             Transform t = r.transform;
-            Vector3 centre = t.TransformPoint(r.offset);
-            float height = centre.Y - plane;
-            if (height < -0.5f)
+            Shadow(t.TransformPoint(r.offset), t.lossyScale * r.size, t.forward, plane, grouped);
+        }
+        for (int i = 0; i < copiesWithShadows.Count; i++)
+        {
+            MeshCopies c = copiesWithShadows[i];
+            Matrix4x4 toWorld = c.transform.LocalToWorld;
+            ReadOnlySpan<Matrix4x4> poses = c.Poses;
+            for (int k = 0; k < poses.Length; k++)
             {
-                continue;
+                // Each copy's object as it would stand: its scale from the lengths of its axes.
+                Matrix4x4 m = poses[k] * toWorld;
+                var scale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(),
+                    new Vector3(m.M31, m.M32, m.M33).Length());
+                Shadow(Vector3.Transform(c.offset, m), scale * c.size, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m)), plane, grouped);
             }
-            Vector3 scale = t.lossyScale * r.size;
-            float fade = MathUtil.Clamp01(1f - height / 4f);
-            Vector3 f = t.forward;
-            float yaw = MathF.Atan2(f.X, f.Z);
-            Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
-                * Matrix4x4.CreateRotationY(yaw)
-                * Matrix4x4.CreateTranslation(centre.X, plane + ShadowLift, centre.Z);
-            var color = new RColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(RenderSettings.shadowStrength * fade));
-            recorder?.Shadow(meshes.Shadow, m, color);
-            if (grouped)
-            {
-                // The copy's opacity rides in the matrix's last row of its first column, which placing leaves 0.
-                m.M14 = color.A / 255f;
-                (shadowCopies ??= new InstanceGroup(meshes.Shadow, new RColor(255, 255, 255, 255), true)).Add(m);
-                continue;
-            }
-            shader.SetColor(color);
-            DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
-            MeshDraws++;
         }
         shader.SetUnlit(false);
         if (shadowCopies is { Count: > 0 })
@@ -346,6 +411,38 @@ internal sealed class SceneRenderer : IDisposable
             FlatShader.EndCopies();
             MeshDraws++;
         }
+    }
+
+    /// <summary>The blob shadow of a shape centred at <paramref name="centre"/>, of world size <paramref name="scale"/>, facing <paramref name="f"/>: drawn, or added to the frame's shadow copies.</summary>
+    private void Shadow(Vector3 centre, Vector3 scale, Vector3 f, float plane, bool grouped)
+    {
+        float height = centre.Y - plane;
+        if (height < -0.5f)
+        {
+            return;
+        }
+        float fade = MathUtil.Clamp01(1f - height / 4f);
+        float yaw = MathF.Atan2(f.X, f.Z);
+        Matrix4x4 m = Matrix4x4.CreateScale(MathF.Abs(scale.X) * 1.5f, 1f, MathF.Abs(scale.Z) * 1.5f)
+            * Matrix4x4.CreateRotationY(yaw)
+            * Matrix4x4.CreateTranslation(centre.X, plane + ShadowLift, centre.Z);
+        var color = new RColor((byte)255, (byte)255, (byte)255, RaylibConvert.ToByte(RenderSettings.shadowStrength * fade));
+        if (color.A == 0)
+        {
+            // Too high above the ground to show (the coins up in the store): blending it would leave every pixel as it was.
+            return;
+        }
+        recorder?.Shadow(meshes.Shadow, m, color);
+        if (grouped)
+        {
+            // The copy's opacity rides in the matrix's last row of its first column, which placing leaves 0.
+            m.M14 = color.A / 255f;
+            (shadowCopies ??= new InstanceGroup(meshes.Shadow, new RColor(255, 255, 255, 255), true)).Add(m);
+            return;
+        }
+        shader.SetColor(color);
+        DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
+        MeshDraws++;
     }
 
     public void Upload(MeshData mesh) => meshes.Get(mesh);

@@ -32,6 +32,7 @@ internal sealed class ComponentRegistry
     {
         None,
         MeshRenderer,
+        MeshCopies,
         Trail,
         ParticleEffect,
         Text3D,
@@ -64,7 +65,7 @@ internal sealed class ComponentRegistry
 
     public ComponentRegistry()
     {
-        byKind = new IKindList?[] { null, MeshRenderers, Trails, ParticleEffects, Texts3D, Canvases, Cameras, GuiPasses, AudioSources, Lights };
+        byKind = new IKindList?[] { null, MeshRenderers, MeshCopies, Trails, ParticleEffects, Texts3D, Canvases, Cameras, GuiPasses, AudioSources, Lights };
         hooked = new[] { Updating, LateUpdating, FixedStepping };
     }
 
@@ -76,6 +77,8 @@ internal sealed class ComponentRegistry
     private readonly OrderedComponentList<Component>[] hooked;
 
     public OrderedComponentList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public OrderedComponentList<MeshCopies> MeshCopies { get; } = new();
 
     public OrderedComponentList<TrailRenderer> Trails { get; } = new();
 
@@ -122,6 +125,7 @@ internal sealed class ComponentRegistry
     public static Kind KindOf(Component c) => c switch
     {
         MeshRenderer => Kind.MeshRenderer,
+        Rendering.MeshCopies => Kind.MeshCopies,
         TrailRenderer => Kind.Trail,
         ParticleEffect => Kind.ParticleEffect,
         Text3D => Kind.Text3D,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
 using Lapline.Engine.Scenes;
 using Lapline.Engine.Timing;
 
@@ -8,7 +9,8 @@ namespace Lapline.Driving;
 /// <summary>
 /// Keeps the collected coins in the glass container under the store point, on the store point's object. A coin whose
 /// flight has ended is watched each frame until it has lain still for <see cref="restTime"/>: inside the container it
-/// then becomes part of the pile (its body and collider are destroyed and it stays drawn where it lies; the
+/// then becomes part of the pile (its body and collider are destroyed and its shapes join the pile's
+/// <see cref="MeshCopies"/>, one per shape, which draw every settled coin where it lies in one call each; the
 /// static columns of <see cref="pileColumns"/>, one over each cell of the floor, rise to the top of the coins settled
 /// over it, so later coins land and clink on the pile's surface); a coin that came to rest anywhere else, or that dropped out past the walls or through the floor, is put
 /// back over the lowest part of the pile and drops in again. A coin still moving after <see cref="maxSettleTime"/> is
@@ -68,6 +70,12 @@ public sealed class CoinStore : Component
 
     /// <summary>The columns' height: enough to reach from under the floor's top to the store point.</summary>
     public float columnHeight = 3f;
+
+    // The pile's drawing: one set of copies per shape of a coin (its rim and its face).
+    private readonly List<MeshCopies> pileCopies = new(2);
+
+    /// <summary>The copies that draw the settled coins, one per shape of a coin.</summary>
+    public IReadOnlyList<MeshCopies> PileCopies => pileCopies;
 
     // Capacity for a lap's worth of coins landing at once.
     private readonly List<CoinCollectCheck> settling = new(64);
@@ -172,6 +180,57 @@ public sealed class CoinStore : Component
             }
         }
         coin.Settle(leaveWorld: true);
+        MoveIntoPile(coin);
+    }
+
+    /// <summary>
+    /// Hands the shapes that draw <paramref name="coin"/> to the pile's copies, as they lie now, and removes them from the
+    /// coin: a settled coin then costs the renderer's walk nothing and the pile is drawn from one list of poses a shape.
+    /// </summary>
+    private void MoveIntoPile(CoinCollectCheck coin)
+    {
+        Transform c = coin.transform;
+        for (int i = 0; i < c.childCount; i++)
+        {
+            Transform part = c.GetChild(i);
+            if (part.sceneObject.GetComponent<MeshRenderer>() is not { } r || !r.enabled || r.DrawsTransparent)
+            {
+                continue;
+            }
+            PileCopiesLike(r).Add(PoseInStore(part));
+            Destroy(r);
+        }
+    }
+
+    /// <summary>The pile's copies that draw what <paramref name="r"/> draws, made on first use.</summary>
+    private MeshCopies PileCopiesLike(MeshRenderer r)
+    {
+        for (int i = 0; i < pileCopies.Count; i++)
+        {
+            if (pileCopies[i].DrawsLike(r))
+            {
+                return pileCopies[i];
+            }
+        }
+        MeshCopies copies = sceneObject.AddComponent<MeshCopies>();
+        copies.ShapeLike(r);
+        pileCopies.Add(copies);
+        return copies;
+    }
+
+    /// <summary>Where <paramref name="part"/> lies in the store point's space: its local matrices up to the store point, or its world matrix brought back.</summary>
+    private Matrix4x4 PoseInStore(Transform part)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? t = part; t is not null; t = t.parent)
+        {
+            if (t == transform)
+            {
+                return m;
+            }
+            m *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        }
+        return Matrix4x4.Invert(transform.LocalToWorld, out Matrix4x4 toStore) ? part.LocalToWorld * toStore : part.LocalToWorld;
     }
 
     /// <summary>Lifts the column over <paramref name="cell"/> so its top stands <paramref name="height"/> over the floor's top.</summary>

@@ -56,8 +56,9 @@ public class CoinPoolTests
         CoinStore keeper = store.sceneObject.GetComponent<CoinStore>()!;
         Assert.True(game.Host.RunUntil(() => keeper.SettledCount == 1, 30 * 60));
         Assert.True(keeper.Holds(coin.transform.position));
-        // Settled into the pile: it keeps what draws it, and neither body nor collider.
+        // Settled into the pile: neither body nor collider, and its shapes drawn by the pile's copies.
         Assert.Null(coin.GetComponent<RigidBody>());
         Assert.Null(coin.GetComponent<Collider>());
+        Assert.All(keeper.PileCopies, shape => Assert.Equal(1, shape.Count));
     }
 }

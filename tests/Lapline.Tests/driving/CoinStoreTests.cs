@@ -4,6 +4,7 @@ using Lapline.Engine.Audio;
 using Lapline.Engine.Core;
 using Lapline.Engine.Paths;
 using Lapline.Engine.Physics;
+using Lapline.Engine.Rendering;
 using Lapline.Engine.Scenes;
 using Lapline.Flow;
 using Lapline.Scenes;
@@ -99,6 +100,55 @@ public class CoinStoreTests
     private static string Where(Store s, CoinCollectCheck coin) =>
         $"coin {s.Collected.IndexOf(coin)} at {coin.transform.position} (store point {s.Keeper.transform.position}, seed {s.Seed})";
 
+    /// <summary>
+    /// Settled coins are drawn by the pile's copies, one set per shape of a coin, and no longer by renderers of their own:
+    /// every coin's every shape has a pose there that puts it where the coin's part lies.
+    /// </summary>
+    private static void AssertThePileDrawsEveryCoinWhereItLies(Store s, List<CoinCollectCheck> taken)
+    {
+        s.Game.Host.RunFrames(1);
+        IReadOnlyList<MeshCopies> pile = s.Keeper.PileCopies;
+        Assert.Equal(2, pile.Count);
+        Matrix4x4 store = s.Keeper.transform.LocalToWorld;
+        foreach (MeshCopies shape in pile)
+        {
+            Assert.Equal(taken.Count, shape.Count);
+            var worlds = new List<Matrix4x4>();
+            for (int i = 0; i < shape.Count; i++)
+            {
+                worlds.Add(shape.Pose(i) * store);
+            }
+            foreach (CoinCollectCheck coin in taken)
+            {
+                Transform part = FindPart(coin, shape);
+                Assert.Null(part.sceneObject.GetComponent<MeshRenderer>());
+                Matrix4x4 at = part.LocalToWorld;
+                Assert.True(worlds.Exists(w => Close(w, at)), $"no copy of {part.sceneObject.name} where {Where(s, coin)} lies");
+            }
+        }
+
+        static Transform FindPart(CoinCollectCheck coin, MeshCopies shape)
+        {
+            // The coin's parts keep their names: the rim (which casts the shadow) and the face.
+            string name = shape.castShadow ? "Disc" : "Face";
+            for (int i = 0; i < coin.transform.childCount; i++)
+            {
+                if (coin.transform.GetChild(i).sceneObject.name == name)
+                {
+                    return coin.transform.GetChild(i);
+                }
+            }
+            throw new InvalidOperationException($"the coin has no part named {name}");
+        }
+
+        static bool Close(Matrix4x4 a, Matrix4x4 b)
+        {
+            Matrix4x4 d = a - b;
+            return MathF.Abs(d.M11) + MathF.Abs(d.M12) + MathF.Abs(d.M13) + MathF.Abs(d.M21) + MathF.Abs(d.M22) + MathF.Abs(d.M23)
+                + MathF.Abs(d.M31) + MathF.Abs(d.M32) + MathF.Abs(d.M33) + MathF.Abs(d.M41) + MathF.Abs(d.M42) + MathF.Abs(d.M43) < 1e-3f;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelIndices))]
     public void HundredsOfCoinsTakenInBurstsAllEndStillInTheContainer(int level)
@@ -121,12 +171,13 @@ public class CoinStoreTests
             Assert.True(s.Keeper.Holds(coin.transform.position), Where(s, coin));
             // Off the road coins' layer, so it clinks on the others in the store.
             Assert.Equal(SceneParts.CoinLayer, coin.sceneObject.layer);
-            // No longer simulated: body and collider are gone (the coin keeps only what draws it), and the pile's column over the coin's middle
+            // No longer simulated: body and collider are gone, and the pile's column over the coin's middle
             // reaches at least to the coin's middle, so a coin landing there rests on the pile's surface.
             Assert.False(coin.GetComponent<RigidBody>() is { enabled: true }, Where(s, coin));
             Assert.False(coin.GetComponent<Collider>() is { enabled: true }, Where(s, coin));
             Assert.True(ColumnTop(s, coin.transform.position) >= coin.transform.position.Y, Where(s, coin));
         }
+        AssertThePileDrawsEveryCoinWhereItLies(s, taken);
         // Nothing moves any more.
         var before = new Vector3[taken.Count];
         for (int i = 0; i < before.Length; i++)
