@@ -19,7 +19,12 @@ public sealed unsafe class GlCallCounter : IDisposable
     public struct Totals
     {
         public long Draws;
+
+        /// <summary>Vertices handed to the draws: the count of an unindexed draw, the indices of an indexed one, times the copies.</summary>
         public long Vertices;
+
+        /// <summary>Vertices the GPU has to shade: an indexed draw's distinct indices in place of all of them, times the copies.</summary>
+        public long DistinctVertices;
         public long State;
         public long Uploads;
         public long UploadBytes;
@@ -33,6 +38,10 @@ public sealed unsafe class GlCallCounter : IDisposable
     private static readonly long[] drawSplit = new long[8];
     private static IntPtr drawArrays, drawElements, drawArraysInstanced, drawElementsInstanced;
     private static IntPtr bufferData, bufferSubData, genBuffers, deleteBuffers, genVertexArrays, deleteVertexArrays;
+    private static IntPtr getIntegerv, getBufferSubData;
+
+    // Distinct indices of an indexed draw, by element buffer, first index byte and count: read back from the GPU once.
+    private static readonly Dictionary<(int buffer, IntPtr at, int count), int> distinct = new();
 
     private readonly List<(IntPtr slot, IntPtr original)> swapped = new();
     private byte* stubs;
@@ -52,6 +61,9 @@ public sealed unsafe class GlCallCounter : IDisposable
         string path = LoadedRaylibPath() ?? throw new InvalidOperationException("raylib's library is not loaded");
         IntPtr lib = NativeLibrary.Load(path);
         List<string> names = GladNames(path);
+        distinct.Clear();
+        getIntegerv = *(IntPtr*)NativeLibrary.GetExport(lib, "glad_glGetIntegerv");
+        getBufferSubData = *(IntPtr*)NativeLibrary.GetExport(lib, "glad_glGetBufferSubData");
 
         stubsLength = (nuint)(names.Count * StubBytes);
         stubs = (byte*)Mmap(null, stubsLength, 3 /* read, write */, 0x22 /* private, anonymous */, -1, 0);
@@ -198,6 +210,38 @@ public sealed unsafe class GlCallCounter : IDisposable
         }
     }
 
+    /// <summary>
+    /// How many distinct vertices the indices of an indexed draw name, from the element buffer bound to the draw's
+    /// vertex array (read back once per buffer and range; counting runs are not timed).
+    /// </summary>
+    private static int Distinct(int count, uint type, IntPtr indices)
+    {
+        const uint ElementBufferBinding = 0x8895, ElementArrayBuffer = 0x8893, UnsignedShort = 0x1403, UnsignedInt = 0x1405;
+        int buffer = 0;
+        ((delegate* unmanaged<uint, int*, void>)getIntegerv)(ElementBufferBinding, &buffer);
+        if (buffer == 0 || (type != UnsignedShort && type != UnsignedInt))
+        {
+            return count;
+        }
+        if (distinct.TryGetValue((buffer, indices, count), out int known))
+        {
+            return known;
+        }
+        int size = type == UnsignedShort ? 2 : 4;
+        byte[] bytes = new byte[count * size];
+        fixed (byte* p = bytes)
+        {
+            ((delegate* unmanaged<uint, nint, nint, void*, void>)getBufferSubData)(ElementArrayBuffer, indices, bytes.Length, p);
+        }
+        var seen = new HashSet<uint>();
+        for (int i = 0; i < count; i++)
+        {
+            seen.Add(size == 2 ? BitConverter.ToUInt16(bytes, i * 2) : BitConverter.ToUInt32(bytes, i * 4));
+        }
+        distinct[(buffer, indices, count)] = seen.Count;
+        return seen.Count;
+    }
+
     [UnmanagedCallersOnly]
     private static void DrawArrays(uint mode, int first, int count)
     {
@@ -205,6 +249,7 @@ public sealed unsafe class GlCallCounter : IDisposable
         drawSplit[0]++;
         drawSplit[1] += count;
         typed.Vertices += count;
+        typed.DistinctVertices += count;
         ((delegate* unmanaged<uint, int, int, void>)drawArrays)(mode, first, count);
     }
 
@@ -215,6 +260,7 @@ public sealed unsafe class GlCallCounter : IDisposable
         drawSplit[2]++;
         drawSplit[3] += count;
         typed.Vertices += count;
+        typed.DistinctVertices += Distinct(count, type, indices);
         ((delegate* unmanaged<uint, int, uint, IntPtr, void>)drawElements)(mode, count, type, indices);
     }
 
@@ -225,6 +271,7 @@ public sealed unsafe class GlCallCounter : IDisposable
         drawSplit[4]++;
         drawSplit[5] += (long)count * instances;
         typed.Vertices += (long)count * instances;
+        typed.DistinctVertices += (long)count * instances;
         ((delegate* unmanaged<uint, int, int, int, void>)drawArraysInstanced)(mode, first, count, instances);
     }
 
@@ -235,6 +282,7 @@ public sealed unsafe class GlCallCounter : IDisposable
         drawSplit[6]++;
         drawSplit[7] += (long)count * instances;
         typed.Vertices += (long)count * instances;
+        typed.DistinctVertices += (long)Distinct(count, type, indices) * instances;
         ((delegate* unmanaged<uint, int, uint, IntPtr, int, void>)drawElementsInstanced)(mode, count, type, indices, instances);
     }
 

@@ -159,8 +159,9 @@ internal static class WindowAttemptBench
         }
         double n = frames;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0}: GL a frame: {1:0.#} draw calls, {2:0.#} state calls, {3:0} vertices, {4:0.#} buffer uploads ({5:0.#} KB), {6:0.#} buffers created, {7:0.#} deleted, {8:0.#} vertex arrays created",
-            name, t.Draws / n, t.State / n, t.Vertices / n, t.Uploads / n, t.UploadBytes / n / 1024, t.BuffersCreated / n, t.BuffersDeleted / n, t.ArraysCreated / n));
+            "{0}: GL a frame: {1:0.#} draw calls, {2:0.#} state calls, {3:0} vertices ({9:0} distinct), {4:0.#} buffer uploads ({5:0.#} KB), {6:0.#} buffers created, {7:0.#} deleted, {8:0.#} vertex arrays created",
+            name, t.Draws / n, t.State / n, t.Vertices / n, t.Uploads / n, t.UploadBytes / n / 1024, t.BuffersCreated / n, t.BuffersDeleted / n, t.ArraysCreated / n,
+            t.DistinctVertices / n));
         if (detail)
         {
             top.Sort((a, b) => b.count.CompareTo(a.count));

@@ -25,8 +25,8 @@ internal sealed class MeshCache : IDisposable
     public MeshCache()
     {
         Box = GenMeshCube(1, 1, 1);
-        Sphere = FlatNormals(GenMeshSphere(0.5f, 8, 12));
-        Cylinder = FlatNormals(OneStackCylinder(0.5f, 1f, 14));
+        Sphere = FlatIndexing.Indexed(FlatNormals(GenMeshSphere(0.5f, 8, 12)));
+        Cylinder = FlatIndexing.Indexed(FlatNormals(OneStackCylinder(0.5f, 1f, 14)));
         Plane = GenMeshPlane(1, 1, 1, 1);
         Shadow = Upload(BlobShadowDisc());
     }
