@@ -11,8 +11,9 @@ using Color = Lapline.Engine.Core.Color;
 /// worked out per vertex and not interpolated, so every triangle is lit evenly by one of its normals: the faceted
 /// low-poly look, at the cost of a plain colour per pixel.
 /// <para>
-/// The instanced variant draws many copies of one mesh in one colour in a single call, each copy's model matrix coming
-/// in as a vertex attribute; the picture is the same as drawing the copies one by one. The shadow variant draws blob
+/// The instanced variant draws many copies of one mesh in a single call, each copy's model matrix coming in as a vertex
+/// attribute with the copy's colour and shading riding in the matrix's last row, which a placing matrix leaves 0 (see
+/// <see cref="InstanceBatches.Tinted"/>); the picture is the same as drawing the copies one by one. The shadow variant draws blob
 /// shadows the same way, unlit, each copy's own opacity riding in its matrix's <see cref="System.Numerics.Matrix4x4.M14"/>, which a placing matrix leaves 0.
 /// </para>
 /// </summary>
@@ -51,15 +52,24 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
+    // A copy's matrix carries the copy's colour where an affine matrix holds 0 (the last row of its first three
+    // columns), red raised by 2 for an unlit copy; they are taken out before the matrix places the copy.
     private const string InstancedVertex = Lighting + """
         in mat4 instanceTransform;
         void main()
         {
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            mat4 place = instanceTransform;
+            vec3 tint = vec3(place[0][3], place[1][3], place[2][3]);
+            float unlitCopy = step(1.5, tint.r);
+            tint.r -= 2.0 * unlitCopy;
+            place[0][3] = 0.0;
+            place[1][3] = 0.0;
+            place[2][3] = 0.0;
+            mat3 normalMatrix = transpose(inverse(mat3(place)));
             vec3 n = normalize(normalMatrix * vertexNormal);
-            fragLight = faceLight(n);
-            fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            fragLight = mix(faceLight(n), vec3(1.0), unlitCopy);
+            fragColor = vertexColor * vec4(tint, 1.0);
+            gl_Position = mvp * place * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -5,7 +5,8 @@ using RColor = Raylib_cs.Color;
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
-/// Solid draws of one frame gathered by mesh, colour and shading, each group drawn as one instanced call. Under a
+/// Solid draws of one frame gathered by mesh, each group drawn as one instanced call, every copy in its own colour and
+/// shading (carried in its matrix, see <see cref="Tinted"/>). Under a
 /// software rasteriser each call costs more than the few dozen triangles of a coin or a wheel, so a busy street of a
 /// thousand parts comes down to a few dozen calls. A group lives from frame to frame with its own vertex array and
 /// buffer of poses on the GPU, so a frame creates no buffer and uploads only the poses of groups where something moved;
@@ -23,7 +24,7 @@ internal sealed class InstanceBatches : IDisposable
     private readonly List<Key> stale = new();
     private int frame;
 
-    private readonly record struct Key(uint Vao, uint Color, bool Unlit, bool Still);
+    private readonly record struct Key(uint Vao, bool Still);
 
     /// <summary>
     /// Adds a copy of <paramref name="mesh"/> at <paramref name="world"/> (the engine's convention, not raylib's).
@@ -32,17 +33,31 @@ internal sealed class InstanceBatches : IDisposable
     /// </summary>
     public void Add(Mesh mesh, RColor color, bool unlit, in Matrix4x4 world, bool still = false)
     {
-        var key = new Key(mesh.VaoId, (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24), unlit, still);
+        var key = new Key(mesh.VaoId, still);
         if (!byKey.TryGetValue(key, out InstanceGroup? g))
         {
-            g = new InstanceGroup(mesh, color, unlit);
+            g = new InstanceGroup(mesh, White);
             byKey.Add(key, g);
         }
         if (g.Count == 0)
         {
             used.Add(g);
         }
-        g.Add(world);
+        g.Add(Tinted(world, color, unlit));
+    }
+
+    private static readonly RColor White = new(255, 255, 255, 255);
+
+    /// <summary>
+    /// <paramref name="world"/> with a solid copy's colour in its last row (M14, M24, M34: red, green, blue, as the
+    /// material's colour would be), red raised by 2 when the copy is unlit; the shader for copies takes them out again.
+    /// </summary>
+    public static Matrix4x4 Tinted(Matrix4x4 world, RColor color, bool unlit)
+    {
+        world.M14 = color.R / 255f + (unlit ? 2f : 0f);
+        world.M24 = color.G / 255f;
+        world.M34 = color.B / 255f;
+        return world;
     }
 
     /// <summary>
@@ -56,6 +71,8 @@ internal sealed class InstanceBatches : IDisposable
         if (used.Count > 0)
         {
             copies.BeginCopies();
+            copies.SetUnlitBound(false);
+            copies.SetColorBound(White);
             for (int i = 0; i < used.Count; i++)
             {
                 if (calls > 0 && calls % CallsPerFlush == 0)
@@ -63,8 +80,6 @@ internal sealed class InstanceBatches : IDisposable
                     GpuSubmit.Flush();
                 }
                 InstanceGroup g = used[i];
-                copies.SetUnlitBound(g.Unlit);
-                copies.SetColorBound(g.Color);
                 g.Draw(copies, frame);
                 calls++;
             }

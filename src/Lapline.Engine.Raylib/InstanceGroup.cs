@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Lapline.Engine.Raylib;
 
 /// <summary>
-/// The copies of one mesh in one colour and shading, drawn in one instanced call: the poses of this frame, and on the GPU
+/// The copies of one mesh, drawn in one instanced call: the poses of this frame, and on the GPU
 /// a vertex array that reads the mesh's own buffers plus a buffer of poses kept from frame to frame. The poses go up
 /// only when they differ from the ones uploaded last, and the buffer is made again only when the copies outgrow it.
 /// </summary>
@@ -20,18 +21,16 @@ internal sealed unsafe class InstanceGroup : IDisposable
     private uint poseBuffer;
     private int capacity;
 
-    public InstanceGroup(Mesh mesh, RColor color, bool unlit)
+    public InstanceGroup(Mesh mesh, RColor color)
     {
         Mesh = mesh;
         Color = color;
-        Unlit = unlit;
     }
 
     public Mesh Mesh { get; }
 
+    /// <summary>The material colour the copies are drawn with (times each copy's own, where the shader reads one).</summary>
     public RColor Color { get; }
-
-    public bool Unlit { get; }
 
     /// <summary>Copies added since the last draw.</summary>
     public int Count { get; private set; }
@@ -57,20 +56,7 @@ internal sealed unsafe class InstanceGroup : IDisposable
         {
             Build(shader, Math.Max(Count, capacity * 2));
         }
-        ReadOnlySpan<Matrix4x4> now = poses.AsSpan(0, Count);
-        if (Count != uploadedCount || !MemoryExtensions.SequenceEqual(now, uploaded.AsSpan(0, Count)))
-        {
-            fixed (Matrix4x4* p = poses)
-            {
-                Rlgl.UpdateVertexBuffer(poseBuffer, p, Count * PoseBytes, 0);
-            }
-            if (uploaded.Length < poses.Length)
-            {
-                uploaded = new Matrix4x4[poses.Length];
-            }
-            now.CopyTo(uploaded);
-            uploadedCount = Count;
-        }
+        UploadChanged();
         Rlgl.EnableVertexArray(vao);
         if (Mesh.Indices != null)
         {
@@ -81,6 +67,39 @@ internal sealed unsafe class InstanceGroup : IDisposable
             Rlgl.DrawVertexArrayInstanced(0, Mesh.VertexCount, Count);
         }
         Count = 0;
+    }
+
+    /// <summary>
+    /// Uploads the poses from the first that differs from the last upload to the last that does, if any: the renderers
+    /// that never move (scenery, made first) come first in the group, so what moves is a run at its end.
+    /// </summary>
+    private void UploadChanged()
+    {
+        ReadOnlySpan<Matrix4x4> now = poses.AsSpan(0, Count);
+        int first = 0, end = Count;
+        if (Count == uploadedCount)
+        {
+            ReadOnlySpan<Matrix4x4> before = uploaded.AsSpan(0, Count);
+            first = MemoryMarshal.AsBytes(now).CommonPrefixLength(MemoryMarshal.AsBytes(before)) / PoseBytes;
+            if (first == Count)
+            {
+                return;
+            }
+            while (end > first + 1 && MemoryMarshal.AsBytes(now.Slice(end - 1, 1)).SequenceEqual(MemoryMarshal.AsBytes(before.Slice(end - 1, 1))))
+            {
+                end--;
+            }
+        }
+        fixed (Matrix4x4* p = poses)
+        {
+            Rlgl.UpdateVertexBuffer(poseBuffer, p + first, (end - first) * PoseBytes, first * PoseBytes);
+        }
+        if (uploaded.Length < poses.Length)
+        {
+            Array.Resize(ref uploaded, poses.Length);
+        }
+        now[first..end].CopyTo(uploaded.AsSpan(first));
+        uploadedCount = Count;
     }
 
     /// <summary>A vertex array over the mesh's position, normal, colour and index buffers and a pose buffer for <paramref name="copies"/> copies.</summary>

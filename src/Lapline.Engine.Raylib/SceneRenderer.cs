@@ -437,7 +437,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // The copy's opacity rides in the matrix's last row of its first column, which placing leaves 0.
             m.M14 = color.A / 255f;
-            (shadowCopies ??= new InstanceGroup(meshes.Shadow, new RColor(255, 255, 255, 255), true)).Add(m);
+            (shadowCopies ??= new InstanceGroup(meshes.Shadow, new RColor(255, 255, 255, 255))).Add(m);
             return;
         }
         shader.SetColor(color);
