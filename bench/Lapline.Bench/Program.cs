@@ -27,9 +27,11 @@ if (args.Length > 0 && args[0] == "--long-attempt")
     return;
 }
 
-// `--window-bench --attempt [--no-msaa] [--shots DIR] [--smoke] [--gl-calls]` counts each scene's GL calls a frame and times the window loop on the real game during an
-// attempt, each level, normal and busy, against a bare raylib loop drawing the same frame; with DIR, saves and compares
-// both pictures; `--gl-calls` only counts, with the most called state functions. `--smoke` (here and for `--window-bench`) runs a few frames of each part, as CI does to see it still runs.
+// `--window-bench --attempt [--no-msaa] [--shots DIR] [--smoke] [--gl-calls]` counts each scene's GL calls a frame,
+// then times the window loop on the real game during an attempt, each level, normal and busy, against a bare raylib
+// loop drawing the same frame; with DIR, saves and compares both pictures. `--gl-calls` only counts, and lists the most
+// called state functions. `--smoke` (here and for `--window-bench`) runs a few frames of each part, as CI does to see
+// it still runs.
 if (args.Length > 1 && args[0] == "--window-bench" && args[1] == "--attempt")
 {
     int shotsAt = Array.IndexOf(args, "--shots");

@@ -47,7 +47,12 @@ internal sealed class SceneRenderer : IDisposable
         copiesShader = new FlatShader(FlatShader.Kind.Copies);
         shadowShader = new FlatShader(FlatShader.Kind.Shadows);
         meshes = new MeshCache();
-        meshes.Unloading = oneOffs.Forget;
+        // One-off meshes and copies of a built mesh hold vertex arrays over its buffers: let go of them before it is freed.
+        meshes.Unloading = mesh =>
+        {
+            oneOffs.Forget(mesh);
+            batches.Forget(mesh);
+        };
         effects = new EffectsRenderer(fonts);
     }
 
