@@ -37,7 +37,7 @@ public sealed class FrameCapture : IDrawRecorder
 
     /// <summary>An entry of the 3D pass's draw list; the matrices are in raylib's order, as the renderer handed them.</summary>
     /// <summary><see cref="Colors"/> is set for a call of copies each in its own colour, else <see cref="Color"/> is the call's.</summary>
-    public readonly record struct ListedCall(CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4[] Transforms, RColor Color, bool Unlit, RColor[]? Colors = null);
+    public readonly record struct ListedCall(CallKind Kind, DrawSection Section, Mesh Mesh, Matrix4x4[] Transforms, RColor Color, bool Unlit, RColor[]? Colors = null, bool[]? Unlits = null);
 
     public readonly record struct TrailVertexDraw(Vector3 Position, RColor Color);
 
@@ -138,6 +138,9 @@ public sealed class FrameCapture : IDrawRecorder
 
     public void CallWithColors(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, bool unlit) =>
         Calls.Add(new ListedCall(CallKind.Copies, default, mesh, transforms.ToArray(), default, unlit, colors.ToArray()));
+
+    public void Copies(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, ReadOnlySpan<bool> unlit) =>
+        Calls.Add(new ListedCall(CallKind.Copies, default, mesh, transforms.ToArray(), default, false, colors.ToArray(), unlit.ToArray()));
 
     public void Flush() => Calls.Add(new ListedCall(CallKind.Flush, default, default, Array.Empty<Matrix4x4>(), default, false));
 

@@ -130,7 +130,7 @@ public sealed class FrameReplay : IDisposable
         var copies = new (Matrix4x4, RColor, bool)[c.Transforms.Length];
         for (int i = 0; i < copies.Length; i++)
         {
-            copies[i] = (c.Transforms[i], c.Colors is null ? c.Color : c.Colors[i], c.Unlit);
+            copies[i] = (c.Transforms[i], c.Colors is null ? c.Color : c.Colors[i], c.Unlits is null ? c.Unlit : c.Unlits[i]);
         }
         return copies;
     }

@@ -53,6 +53,15 @@ public interface IDrawRecorder
     {
     }
 
+    /// <summary>
+    /// One instanced call of copies each in its own colour and shading, as the renderer's groups go out (a group is one
+    /// mesh; its copies' colours ride with their matrices): the model matrices in raylib's order, a colour and an unlit
+    /// flag a copy. The blob shadows go out this way too, each in its own opacity.
+    /// </summary>
+    void Copies(Mesh mesh, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<RColor> colors, ReadOnlySpan<bool> unlit)
+    {
+    }
+
     /// <summary>The draws so far were handed to the GPU (a glFlush).</summary>
     void Flush()
     {

@@ -64,7 +64,7 @@ internal sealed class InstanceBatches : IDisposable
     /// Draws every group gathered since the last call, in the order each was first added, through
     /// <paramref name="copies"/>, and empties them; returns the calls made.
     /// </summary>
-    public int DrawAll(FlatShader copies)
+    public int DrawAll(FlatShader copies, IDrawRecorder? recorder)
     {
         frame++;
         int calls = 0;
@@ -78,8 +78,13 @@ internal sealed class InstanceBatches : IDisposable
                 if (calls > 0 && calls % CallsPerFlush == 0)
                 {
                     GpuSubmit.Flush();
+                    recorder?.Flush();
                 }
                 InstanceGroup g = used[i];
+                if (recorder is not null)
+                {
+                    Record(recorder, g);
+                }
                 g.Draw(copies, frame);
                 calls++;
             }
@@ -91,6 +96,25 @@ internal sealed class InstanceBatches : IDisposable
             ForgetIdle();
         }
         return calls;
+    }
+
+    /// <summary>Tells <paramref name="recorder"/> the group's call: each copy's matrix in raylib's order without its colour, and the colour and shading taken out of it.</summary>
+    private static void Record(IDrawRecorder recorder, InstanceGroup g)
+    {
+        ReadOnlySpan<Matrix4x4> poses = g.Poses;
+        var transforms = new Matrix4x4[poses.Length];
+        var colors = new RColor[poses.Length];
+        var unlit = new bool[poses.Length];
+        for (int i = 0; i < poses.Length; i++)
+        {
+            Matrix4x4 p = poses[i];
+            unlit[i] = p.M14 >= 1.5f;
+            float red = unlit[i] ? p.M14 - 2f : p.M14;
+            colors[i] = new RColor((byte)MathF.Round(red * 255f), (byte)MathF.Round(p.M24 * 255f), (byte)MathF.Round(p.M34 * 255f), (byte)255);
+            p.M14 = p.M24 = p.M34 = 0f;
+            transforms[i] = RaylibConvert.ToRl(p);
+        }
+        recorder.Copies(g.Mesh, transforms, colors, unlit);
     }
 
     /// <summary>Frees the GPU objects of groups not drawn for a while (meshes of a scene left behind, colours gone).</summary>

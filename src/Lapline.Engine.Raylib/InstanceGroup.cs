@@ -32,6 +32,9 @@ internal sealed unsafe class InstanceGroup : IDisposable
     /// <summary>The material colour the copies are drawn with (times each copy's own, where the shader reads one).</summary>
     public RColor Color { get; }
 
+    /// <summary>The poses added since the last draw, in the engine's convention.</summary>
+    public ReadOnlySpan<Matrix4x4> Poses => poses.AsSpan(0, Count);
+
     /// <summary>Copies added since the last draw.</summary>
     public int Count { get; private set; }
 

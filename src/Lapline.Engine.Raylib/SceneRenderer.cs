@@ -116,24 +116,28 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(cam, eye, forward, up, pf, dpiScale);
 
         shader.SetUnlit(false);
+        recorder?.Section(DrawSection.Solids);
         DrawSolidsAndCollect(scene, eye);
         DrawCopies(scene);
         // The ground, roads and other one-off meshes go to the GPU first, the groups in parts, so that a software
         // rasteriser works through them while the rest of the frame is recorded.
-        MeshDraws += oneOffs.DrawAll(copiesShader);
-        GpuSubmit.Flush();
-        MeshDraws += batches.DrawAll(copiesShader);
-        GpuSubmit.Flush();
+        MeshDraws += oneOffs.DrawAll(copiesShader, recorder);
+        Flush();
+        MeshDraws += batches.DrawAll(copiesShader, recorder);
+        Flush();
 
         Rlgl.DisableDepthMask();
+        recorder?.Section(DrawSection.Shadows);
         DrawShadows();
         Rlgl.DisableBackfaceCulling();
+        recorder?.Section(DrawSection.Effects);
         effects.DrawTrails(scene);
         effects.DrawParticles(scene);
         effects.DrawTexts(scene, cam.transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
+        recorder?.Section(DrawSection.Transparent);
         for (int i = 0; i < transparent.Count; i++)
         {
             DrawRenderer(transparent[i], transparent[i].EffectiveColor, false);
@@ -144,6 +148,12 @@ internal sealed class SceneRenderer : IDisposable
         End3D();
         meshes.EndFrame();
         effects.EndFrame();
+    }
+
+    private void Flush()
+    {
+        GpuSubmit.Flush();
+        recorder?.Flush();
     }
 
     /// <summary>The first camera of the scene that is active and enabled, in creation order.</summary>
@@ -253,7 +263,9 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 shader.SetUnlit(c.unlit);
                 shader.SetColor(color);
-                DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(worlds[k]));
+                Matrix4x4 model = RaylibConvert.ToRl(worlds[k]);
+                DrawMesh(mesh, shader.Material, model);
+                recorder?.Call(mesh, new ReadOnlySpan<Matrix4x4>(in model), color, c.unlit, copies: false);
                 MeshDraws++;
             }
         }
@@ -357,7 +369,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetUnlit(r.unlit);
         shader.SetColor(color);
-        DrawMesh(mesh, shader.Material, RaylibConvert.ToRl(world));
+        Matrix4x4 model = RaylibConvert.ToRl(world);
+        DrawMesh(mesh, shader.Material, model);
+        recorder?.Call(mesh, new ReadOnlySpan<Matrix4x4>(in model), color, r.unlit, copies: false);
         MeshDraws++;
     }
 
@@ -410,12 +424,34 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetUnlit(false);
         if (shadowCopies is { Count: > 0 })
         {
+            if (recorder is not null)
+            {
+                RecordShadows(recorder, shadowCopies);
+            }
             shadowShader.BeginCopies();
             shadowShader.SetColorBound(shadowCopies.Color);
             shadowCopies.Draw(shadowShader, 0);
             FlatShader.EndCopies();
             MeshDraws++;
         }
+    }
+
+    /// <summary>Tells <paramref name="recorder"/> the shadows' call: each disc's matrix in raylib's order without its opacity, and its colour with the opacity.</summary>
+    private static void RecordShadows(IDrawRecorder recorder, InstanceGroup group)
+    {
+        ReadOnlySpan<Matrix4x4> poses = group.Poses;
+        var transforms = new Matrix4x4[poses.Length];
+        var colors = new RColor[poses.Length];
+        var unlit = new bool[poses.Length];
+        for (int i = 0; i < poses.Length; i++)
+        {
+            Matrix4x4 p = poses[i];
+            colors[i] = new RColor((byte)255, (byte)255, (byte)255, (byte)MathF.Round(p.M14 * 255f));
+            unlit[i] = true;
+            p.M14 = 0f;
+            transforms[i] = RaylibConvert.ToRl(p);
+        }
+        recorder.Copies(group.Mesh, transforms, colors, unlit);
     }
 
     /// <summary>The blob shadow of a shape centred at <paramref name="centre"/>, of world size <paramref name="scale"/>, facing <paramref name="f"/>: drawn, or added to the frame's shadow copies.</summary>
@@ -446,7 +482,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         shader.SetColor(color);
-        DrawMesh(meshes.Shadow, shader.Material, RaylibConvert.ToRl(m));
+        Matrix4x4 shadowModel = RaylibConvert.ToRl(m);
+        DrawMesh(meshes.Shadow, shader.Material, shadowModel);
+        recorder?.Call(meshes.Shadow, new ReadOnlySpan<Matrix4x4>(in shadowModel), color, true, copies: false);
         MeshDraws++;
     }
 
