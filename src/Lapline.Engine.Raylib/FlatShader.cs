@@ -56,6 +56,7 @@ internal sealed class FlatShader : IDisposable
     // columns), red raised by 2 for an unlit copy; they are taken out before the matrix places the copy.
     private const string InstancedVertex = Lighting + """
         in mat4 instanceTransform;
+        flat out vec4 copyTint;
         void main()
         {
             mat4 place = instanceTransform;
@@ -68,7 +69,8 @@ internal sealed class FlatShader : IDisposable
             mat3 normalMatrix = transpose(inverse(mat3(place)));
             vec3 n = normalize(normalMatrix * vertexNormal);
             fragLight = mix(faceLight(n), vec3(1.0), unlitCopy);
-            fragColor = vertexColor * vec4(tint, 1.0);
+            fragColor = vertexColor;
+            copyTint = vec4(tint, 1.0);
             gl_Position = mvp * place * vec4(vertexPosition, 1.0);
         }
         """;
@@ -83,14 +85,31 @@ internal sealed class FlatShader : IDisposable
         uniform mat4 mvp;
         out vec4 fragColor;
         flat out vec3 fragLight;
+        flat out vec4 copyTint;
         void main()
         {
             mat4 place = instanceTransform;
             float alpha = place[0][3];
             place[0][3] = 0.0;
             fragLight = vec3(1.0);
-            fragColor = vertexColor * vec4(1.0, 1.0, 1.0, alpha);
+            fragColor = vertexColor;
+            copyTint = vec4(1.0, 1.0, 1.0, alpha);
             gl_Position = mvp * place * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The copies' colour multiplies in here, as the material's colour does for a single draw, so the two round alike.
+    private const string CopiesFragment = """
+        #version 330
+        in vec4 fragColor;
+        flat in vec3 fragLight;
+        flat in vec4 copyTint;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * (colDiffuse * copyTint);
+            finalColor = vec4(base.rgb * fragLight, base.a);
         }
         """;
 
@@ -123,7 +142,7 @@ internal sealed class FlatShader : IDisposable
     public unsafe FlatShader(Kind kind = Kind.Single)
     {
         bool instanced = kind != Kind.Single;
-        Shader = LoadShaderFromMemory(kind switch { Kind.Copies => InstancedVertex, Kind.Shadows => ShadowVertex, _ => Vertex }, Fragment);
+        Shader = LoadShaderFromMemory(kind switch { Kind.Copies => InstancedVertex, Kind.Shadows => ShadowVertex, _ => Vertex }, instanced ? CopiesFragment : Fragment);
         if (!IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Warn(kind switch
