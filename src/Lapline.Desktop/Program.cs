@@ -66,6 +66,10 @@ internal static class Program
         {
             return StartError.Stop(missing, ExitCodes.MissingLibrary);
         }
+        if (MesaDriverCheck.Problem() is { } noDriver)
+        {
+            return StartError.Stop(noDriver, ExitCodes.MissingLibrary);
+        }
         // Say so before anything touches the graphics library: without a display it cannot even start.
         if (DisplayCheck.Problem() is { } noDisplay)
         {

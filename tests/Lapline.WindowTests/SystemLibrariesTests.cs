@@ -22,4 +22,41 @@ public class SystemLibrariesTests
         Assert.Contains(expected, line);
         Assert.DoesNotContain('\n', line);
     }
+
+    /// <summary>
+    /// Mesa's driver: looked for only where Mesa serves OpenGL, in the folder the environment names or else the
+    /// system's; a driver that will not load is named with the loader's reason.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, null, "/usr/lib/x86_64-linux-gnu/dri", false, null)]
+    [InlineData(true, true, null, "", false, null)]
+    [InlineData(true, false, null, "/usr/lib/x86_64-linux-gnu/dri", false, null)]
+    [InlineData(true, false, null, "", false, "no Mesa OpenGL driver was found (the *_dri.so files, looked for in /usr/lib/x86_64-linux-gnu/dri, /usr/lib/dri). Install libgl1-mesa-dri ")]
+    [InlineData(true, false, null, "/usr/lib/x86_64-linux-gnu/dri", true, "driver /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so does not load (libicuuc.so.72: cannot open shared object file)")]
+    [InlineData(true, false, "/opt/mesa/dri", "/usr/lib/x86_64-linux-gnu/dri", true, "driver /opt/mesa/dri/swrast_dri.so does not load")]
+    [InlineData(true, false, "/opt/mesa/dri", "", false, "looked for in /opt/mesa/dri)")]
+    public void AMissingOrBrokenMesaDriverIsNamedInOneLine(bool mesa, bool otherVendor, string? driversPath, string withDrivers, bool broken, string? expected)
+    {
+        string[] defaults = { "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib/dri" };
+        string? line = MesaDriverCheck.Problem(mesa, otherVendor, driversPath, defaults,
+            folder => folder != "/usr/lib/dri",
+            folder => folder == withDrivers || (driversPath is not null && folder == driversPath && broken)
+                ? new[] { folder + "/iris_dri.so", folder + "/swrast_dri.so" }
+                : Array.Empty<string>(),
+            _ => broken ? "libicuuc.so.72: cannot open shared object file" : null);
+        if (expected is null)
+        {
+            Assert.Null(line);
+            return;
+        }
+        Assert.NotNull(line);
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void ThisMachinesMesaDriverLoads()
+    {
+        Assert.Null(MesaDriverCheck.Problem());
+    }
 }
