@@ -22,6 +22,7 @@ internal sealed class InstanceBatches : IDisposable
     private readonly Dictionary<Key, InstanceGroup> byKey = new();
     private readonly List<InstanceGroup> used = new();
     private readonly List<Key> stale = new();
+    private readonly List<InstanceGroup> withStatic = new();
     private int frame;
 
     private readonly record struct Key(uint Vao, bool Still);
@@ -47,6 +48,41 @@ internal sealed class InstanceBatches : IDisposable
     }
 
     private static readonly RColor White = new(255, 255, 255, 255);
+
+    /// <summary>Set when a group holding static copies was let go of (its mesh freed): the scenery must be gathered again.</summary>
+    public bool StaticLost { get; private set; }
+
+    /// <summary>Drops every static copy; call at the start of a frame, before anything is added, then add the scenery again.</summary>
+    public void ClearStatic()
+    {
+        for (int i = 0; i < withStatic.Count; i++)
+        {
+            withStatic[i].ClearStatic();
+        }
+        withStatic.Clear();
+        used.Clear();
+        StaticLost = false;
+    }
+
+    /// <summary>
+    /// Adds a copy that stays, drawn every frame until <see cref="ClearStatic"/>, ahead of the same mesh's other copies;
+    /// only right after <see cref="ClearStatic"/>, before the frame's other copies.
+    /// </summary>
+    public void AddStatic(Mesh mesh, RColor color, bool unlit, in Matrix4x4 world)
+    {
+        var key = new Key(mesh.VaoId, false);
+        if (!byKey.TryGetValue(key, out InstanceGroup? g))
+        {
+            g = new InstanceGroup(mesh, White);
+            byKey.Add(key, g);
+        }
+        if (g.Count == 0)
+        {
+            used.Add(g);
+            withStatic.Add(g);
+        }
+        g.AddStatic(Tinted(world, color, unlit));
+    }
 
     /// <summary>
     /// <paramref name="world"/> with a solid copy's colour in its last row (M14, M24, M34: red, green, blue, as the
@@ -90,6 +126,8 @@ internal sealed class InstanceBatches : IDisposable
             }
             FlatShader.EndCopies();
             used.Clear();
+            // The groups with scenery are drawn again next frame, first as they were.
+            used.AddRange(withStatic);
         }
         if (frame % 120 == 0)
         {
@@ -147,7 +185,13 @@ internal sealed class InstanceBatches : IDisposable
         }
         foreach (Key k in stale)
         {
-            byKey[k].Dispose();
+            InstanceGroup g = byKey[k];
+            if (withStatic.Remove(g))
+            {
+                StaticLost = true;
+            }
+            used.Remove(g);
+            g.Dispose();
             byKey.Remove(k);
         }
         stale.Clear();
@@ -161,5 +205,6 @@ internal sealed class InstanceBatches : IDisposable
         }
         byKey.Clear();
         used.Clear();
+        withStatic.Clear();
     }
 }

@@ -51,7 +51,24 @@ internal sealed unsafe class InstanceGroup : IDisposable
         poses[Count++] = world;
     }
 
-    /// <summary>Uploads what changed and draws the copies with <paramref name="shader"/> bound (see <see cref="FlatShader.BeginCopies"/>); empties the group.</summary>
+    /// <summary>Copies at the group's start that stay from draw to draw (the static scenery), added with <see cref="AddStatic"/>.</summary>
+    public int StaticCount { get; private set; }
+
+    /// <summary>Adds a copy that stays through the draws until <see cref="ClearStatic"/>; only before this frame's other copies.</summary>
+    public void AddStatic(in Matrix4x4 world)
+    {
+        Add(world);
+        StaticCount = Count;
+    }
+
+    /// <summary>Drops the copies that stay, and any added since the last draw.</summary>
+    public void ClearStatic()
+    {
+        StaticCount = 0;
+        Count = 0;
+    }
+
+    /// <summary>Uploads what changed and draws the copies with <paramref name="shader"/> bound (see <see cref="FlatShader.BeginCopies"/>); empties the group but for its static copies.</summary>
     public void Draw(FlatShader shader, int frame)
     {
         LastFrame = frame;
@@ -69,7 +86,7 @@ internal sealed unsafe class InstanceGroup : IDisposable
         {
             Rlgl.DrawVertexArrayInstanced(0, Mesh.VertexCount, Count);
         }
-        Count = 0;
+        Count = StaticCount;
     }
 
     /// <summary>

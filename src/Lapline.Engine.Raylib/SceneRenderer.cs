@@ -40,6 +40,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<float> transparentDistance = new();
     private readonly List<MeshRenderer> shadows = new();
     private readonly List<MeshCopies> copiesWithShadows = new();
+    private readonly List<MeshRenderer> staticSolids = new();
+    private readonly List<MeshRenderer> staticShadows = new();
+    private readonly List<MeshRenderer> staticTransparent = new();
+    private readonly List<MeshData> staticMeshes = new();
+    private ComponentRegistry? gatheredRegistry;
+    private int gatheredVersion;
 
     public SceneRenderer(FontLibrary fonts)
     {
@@ -189,15 +195,49 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// One pass over the scene's renderers: solid ones are drawn (or grouped) right away, transparent ones are kept far
-    /// to near and shadow casters kept for after the solids.
+    /// One pass over the scene's renderers that may move (all of them when the scenery is not kept in groups): solid ones
+    /// are drawn (or grouped) right away, transparent ones are kept far to near and shadow casters kept for after the
+    /// solids. The static scenery is in its groups already, gathered again only when it changed.
     /// </summary>
     private void DrawSolidsAndCollect(Scene scene, Vector3 eye)
     {
         transparent.Clear();
         transparentDistance.Clear();
         shadows.Clear();
-        OrderedComponentList<MeshRenderer> renderers = scene.Registry.MeshRenderers;
+        bool batch = Batching && copiesShader.Valid;
+        ComponentRegistry registry = scene.Registry;
+        OrderedComponentList<MeshRenderer> renderers = registry.MeshRenderers;
+        if (batch && scene.IsLive)
+        {
+            if (!ReferenceEquals(registry, gatheredRegistry) || registry.StaticVersion != gatheredVersion || batches.StaticLost
+                || oneOffs.StaticLost)
+            {
+                GatherStatic(registry);
+            }
+            // Marked used, so that the cache keeps the scenery's own meshes while they are drawn from the groups.
+            for (int i = 0; i < staticMeshes.Count; i++)
+            {
+                meshes.Get(staticMeshes[i]);
+            }
+            shadows.AddRange(staticShadows);
+            for (int i = 0; i < staticTransparent.Count; i++)
+            {
+                AddTransparent(staticTransparent[i], eye);
+            }
+            if (recorder is not null)
+            {
+                for (int i = 0; i < staticSolids.Count; i++)
+                {
+                    MeshRenderer r = staticSolids[i];
+                    recorder.Mesh(meshes.For(r), WorldOf(r), RaylibConvert.ToRl(r.EffectiveColor), r.unlit, false);
+                }
+            }
+            renderers = registry.MovingMeshRenderers;
+        }
+        else if (gatheredRegistry is not null)
+        {
+            ForgetStatic();
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -216,21 +256,74 @@ internal sealed class SceneRenderer : IDisposable
             Color color = r.EffectiveColor;
             if (r.transparent || color.a < 0.999f)
             {
-                // Far to near, by insertion: a handful of transparent objects at most.
-                float d = Vector3.DistanceSquared(eye, r.transform.position);
-                int at = transparent.Count;
-                while (at > 0 && transparentDistance[at - 1] < d)
-                {
-                    at--;
-                }
-                transparent.Insert(at, r);
-                transparentDistance.Insert(at, d);
+                AddTransparent(r, eye);
             }
             else
             {
-                DrawRenderer(r, color, Batching && copiesShader.Valid);
+                DrawRenderer(r, color, batch);
             }
         }
+    }
+
+    /// <summary>Keeps <paramref name="r"/> among the transparent renderers, far to near.</summary>
+    private void AddTransparent(MeshRenderer r, Vector3 eye)
+    {
+        // By insertion: a handful of transparent objects at most.
+        float d = Vector3.DistanceSquared(eye, r.transform.position);
+        int at = transparent.Count;
+        while (at > 0 && transparentDistance[at - 1] < d)
+        {
+            at--;
+        }
+        transparent.Insert(at, r);
+        transparentDistance.Insert(at, d);
+    }
+
+    /// <summary>
+    /// Puts the scene's static renderers into their groups as copies that stay (ahead of the moving copies of the same
+    /// mesh, as when everything was walked in creation order), and keeps their shadow casters and transparent ones.
+    /// </summary>
+    private void GatherStatic(ComponentRegistry registry)
+    {
+        ForgetStatic();
+        gatheredRegistry = registry;
+        gatheredVersion = registry.StaticVersion;
+        OrderedComponentList<MeshRenderer> renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.isStatic || !r.isActiveAndEnabled || (r.mesh == MeshKind.Custom && r.customMesh is null))
+            {
+                continue;
+            }
+            if (r.castShadow)
+            {
+                staticShadows.Add(r);
+            }
+            Color color = r.EffectiveColor;
+            if (r.transparent || color.a < 0.999f)
+            {
+                staticTransparent.Add(r);
+                continue;
+            }
+            staticSolids.Add(r);
+            if (r.mesh == MeshKind.Custom && !staticMeshes.Contains(r.customMesh!))
+            {
+                staticMeshes.Add(r.customMesh!);
+            }
+            (r.mesh == MeshKind.Custom ? oneOffs : batches).AddStatic(meshes.For(r), RaylibConvert.ToRl(color), r.unlit, WorldOf(r));
+        }
+    }
+
+    private void ForgetStatic()
+    {
+        batches.ClearStatic();
+        oneOffs.ClearStatic();
+        staticSolids.Clear();
+        staticShadows.Clear();
+        staticTransparent.Clear();
+        staticMeshes.Clear();
+        gatheredRegistry = null;
     }
 
     /// <summary>Every pose of the scene's mesh copies, drawn (or put in groups of their own) like solid renderers.</summary>

@@ -54,6 +54,27 @@ public sealed class MeshRenderer : Component
     public bool castShadow;
 
     private readonly MaterialPropertyBlock block = new();
+    private bool staticFlag;
+
+    /// <summary>
+    /// Scenery that stays put once the scene is live: the backend gathers static renderers into its groups once and
+    /// again only when one of them joins, leaves, is shown, hidden, enabled or disabled, or its transform changes, so a
+    /// frame walks only the others. Their shape, colour and shading are read when they are gathered: after changing
+    /// one, set this again (to true) to have them gathered anew.
+    /// </summary>
+    public bool isStatic
+    {
+        get => staticFlag;
+        set
+        {
+            if (staticFlag != value && sceneObject is not null)
+            {
+                sceneObject.staticRenderers += value ? 1 : -1;
+            }
+            staticFlag = value;
+            sceneObject?.scene?.Registry.StaticFlagSet(this);
+        }
+    }
 
     // The backend's world matrix of the drawn shape, good while the transform's version, the shape, its size and its
     // offset are the ones it was made from: a parked car or a tree is not worked out again every frame.

@@ -76,7 +76,64 @@ internal sealed class ComponentRegistry
 
     private readonly OrderedComponentList<Component>[] hooked;
 
+    /// <summary>The enabled mesh renderers on active objects, static or not.</summary>
     public OrderedComponentList<MeshRenderer> MeshRenderers { get; } = new();
+
+    /// <summary>The enabled mesh renderers on active objects that are not <see cref="MeshRenderer.isStatic"/>.</summary>
+    public OrderedComponentList<MeshRenderer> MovingMeshRenderers { get; } = new();
+
+    /// <summary>
+    /// Bumped whenever the static renderers drawn change: one joins or leaves the enabled ones, its transform changes,
+    /// or its static mark is set. A reader that gathered them at one value need not look again while it stays.
+    /// </summary>
+    public int StaticVersion { get; private set; }
+
+    internal void StaticMoved() => StaticVersion++;
+
+    /// <summary>A renderer's static mark was set: it moves between the lists, and the scenery is gathered again.</summary>
+    internal void StaticFlagSet(MeshRenderer r)
+    {
+        StaticVersion++;
+        if (!MeshRenderers.Contains(r))
+        {
+            return;
+        }
+        if (r.isStatic)
+        {
+            MovingMeshRenderers.Leave(r);
+        }
+        else
+        {
+            MovingMeshRenderers.Join(r);
+        }
+    }
+
+    private void MeshRendererJoined(Component c)
+    {
+        if (c.kind == Kind.MeshRenderer && c is MeshRenderer r)
+        {
+            if (r.isStatic)
+            {
+                StaticVersion++;
+            }
+            else
+            {
+                MovingMeshRenderers.Join(r);
+            }
+        }
+    }
+
+    private void MeshRendererLeft(Component c)
+    {
+        if (c.kind == Kind.MeshRenderer && c is MeshRenderer r)
+        {
+            if (r.isStatic)
+            {
+                StaticVersion++;
+            }
+            MovingMeshRenderers.Leave(r);
+        }
+    }
 
     public OrderedComponentList<MeshCopies> MeshCopies { get; } = new();
 
@@ -153,6 +210,7 @@ internal sealed class ComponentRegistry
         if (c.kind is > Kind.None and <= Kind.GuiPass)
         {
             byKind[(int)c.kind]!.Join(c);
+            MeshRendererJoined(c);
         }
         if (!c.started)
         {
@@ -188,6 +246,7 @@ internal sealed class ComponentRegistry
         if (c.kind is > Kind.None and <= Kind.GuiPass)
         {
             byKind[(int)c.kind]!.Leave(c);
+            MeshRendererLeft(c);
         }
         LeavePasses(c);
     }
@@ -210,6 +269,10 @@ internal sealed class ComponentRegistry
         {
             spare[k]++;
             list.EnsureCapacity(list.Count + spare[k]);
+            if (ReferenceEquals(list, MeshRenderers))
+            {
+                MovingMeshRenderers.EnsureCapacity(list.Count + spare[k]);
+            }
         }
         Component.HookMask hooks = ComponentHookScan.Of(c.GetType());
         Reserve(0, Starting);
@@ -256,6 +319,8 @@ internal sealed class ComponentRegistry
         {
             list?.Clear();
         }
+        MovingMeshRenderers.Clear();
+        StaticVersion++;
         Starting.Clear();
         Updating.Clear();
         LateUpdating.Clear();

@@ -24,6 +24,13 @@ internal sealed class OrderedComponentList<T> : ComponentRegistry.IKindList wher
         items.Insert(at, component);
     }
 
+    /// <summary>Whether <paramref name="component"/> is listed.</summary>
+    public bool Contains(T component)
+    {
+        int at = FirstAtOrAfter(component.order);
+        return at < items.Count && ReferenceEquals(items[at], component);
+    }
+
     /// <summary>Removes <paramref name="component"/>; one that is not listed is left alone.</summary>
     public void Leave(T component)
     {

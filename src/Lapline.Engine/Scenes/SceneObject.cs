@@ -9,6 +9,9 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool selfActive = true;
 
+    // Static mesh renderers on this object: while there are any, a change of its transform has the scenery gathered again.
+    internal int staticRenderers;
+
     public SceneObject(string name = "Object")
     {
         this.name = name;

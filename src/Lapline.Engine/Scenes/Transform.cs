@@ -216,6 +216,10 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        if (sceneObject.staticRenderers > 0)
+        {
+            sceneObject.scene?.Registry.StaticMoved();
+        }
         for (int i = 0; i < children.Count; i++)
         {
             children[i].Touch();

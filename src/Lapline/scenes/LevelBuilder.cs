@@ -60,6 +60,10 @@ internal static class LevelBuilder
         level.coinSpawnParent = coinPoints.transform;
 
         level.coinStorePos = BuildCoinStore(root, layout.coinStore).transform;
+        // The ground, roads, props, markings and the store's glass box never move once the level is up.
+        SceneParts.MarkStatic(roadSet);
+        SceneParts.MarkStatic(root.transform.Find("Markings")!.sceneObject);
+        SceneParts.MarkStatic(root.transform.Find("CoinContainer")!.sceneObject);
         level.coinFallPosX = layout.coinFallPosX;
         level.coinFallPosZ = layout.coinFallPosZ;
 

@@ -59,6 +59,15 @@ internal static class SceneParts
         return o;
     }
 
+    /// <summary>Marks every mesh renderer under <paramref name="root"/>, hidden ones included, as scenery that stays put.</summary>
+    public static void MarkStatic(SceneObject root)
+    {
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.isStatic = true;
+        }
+    }
+
     /// <summary>A child carrying one primitive of <paramref name="size"/>, at <paramref name="localPosition"/>, turned by <paramref name="euler"/> degrees.</summary>
     public static MeshRenderer Prim(SceneObject parent, string name, MeshKind kind, Vector3 size, Vector3 localPosition, Color color,
         Vector3 euler = default, bool shadow = false)
