@@ -96,11 +96,17 @@ internal static class WindowAttemptBench
                     var sameTimes = new List<double>();
                     var idealTimes = new List<double>();
                     var loopTimes = new List<double>();
+                    var walkTimes = new List<double>();
                     var sw = new Stopwatch();
                     for (int round = 0; round < rounds; round++)
                     {
                         Time(same.Frame, sameTimes, sw);
                         Time(() => host.Step(), loopTimes, sw);
+                        for (int f = 0; f < FramesPerRound; f++)
+                        {
+                            host.Step();
+                            walkTimes.Add(host.LastSceneWalkMs);
+                        }
                         Time(ideal.Frame, idealTimes, sw);
                     }
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -112,6 +118,9 @@ internal static class WindowAttemptBench
                     (double sm, double s99, double smax) = FrameTimeStats.Of(sameTimes);
                     (double im, double i99, double imax) = FrameTimeStats.Of(idealTimes);
                     (double lm, double l99, double lmax) = FrameTimeStats.Of(loopTimes);
+                    (double wm, double w99, double wmax) = FrameTimeStats.Of(walkTimes);
+                    Console.WriteLine(string.Format(inv, "level {0} {1,-6} renderer walk: median {2:0.000} p99 {3:0.000} max {4:0.000} ms",
+                        level + 1, busy ? "busy" : "normal", wm, w99, wmax));
                     int gameSlow = loopTimes.FindAll(t => t > lm + 4).Count;
                     Console.WriteLine(string.Format(inv,
                         "level {0} {1,-6} ({2} meshes; draw calls: game {3}, same frame {4}, ideal {5}): game median {6:0.00} p99 {7:0.00} max {8:0.00} ms; same frame median {9:0.00} p99 {10:0.00} max {11:0.00} ms; ideal median {12:0.00} p99 {13:0.00} max {14:0.00} ms",

@@ -43,6 +43,8 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDraws => renderer.MeshDraws;
 
+    public long WalkTicks => renderer.WalkTicks;
+
     public void Draw(Scene? scene, (int x, int y, int width, int height) pf)
     {
         float dpi = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;

@@ -46,6 +46,9 @@ public sealed class RaylibHost : IPreloader, IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int LastMeshDraws => drawer?.MeshDraws ?? 0;
 
+    /// <summary>Milliseconds the last frame's 3D pass spent walking the scene's renderers and copies before drawing them.</summary>
+    public double LastSceneWalkMs => (drawer?.WalkTicks ?? 0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>
     /// Told every draw of each frame while set (null, the default, for none): a frame capture for replaying it, a draw
     /// counter, a dump for finding a stray shape. Can be set before the window opens.

@@ -86,6 +86,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of meshes in the last frame (for the frame-time comparison).</summary>
     public int MeshDraws { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent walking the renderers and copies into draws and groups, before any is drawn.</summary>
+    public long WalkTicks { get; private set; }
+
     public void Draw(Scene? scene, (int x, int y, int width, int height) pf, float dpiScale)
     {
         MeshDraws = 0;
@@ -123,8 +126,10 @@ internal sealed class SceneRenderer : IDisposable
 
         shader.SetUnlit(false);
         recorder?.Section(DrawSection.Solids);
+        long walkStart = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawSolidsAndCollect(scene, eye);
         DrawCopies(scene);
+        WalkTicks = System.Diagnostics.Stopwatch.GetTimestamp() - walkStart;
         // The ground, roads and other one-off meshes go to the GPU first, the groups in parts, so that a software
         // rasteriser works through them while the rest of the frame is recorded.
         MeshDraws += oneOffs.DrawAll(copiesShader, recorder);
