@@ -27,6 +27,7 @@ internal sealed class MeshCache : IDisposable
         Box = GenMeshCube(1, 1, 1);
         Sphere = FlatIndexing.Indexed(FlatNormals(GenMeshSphere(0.5f, 8, 12)));
         Cylinder = FlatIndexing.Indexed(FlatNormals(OneStackCylinder(0.5f, 1f, 14)));
+        CoarseCylinder = FlatIndexing.Indexed(FlatNormals(OneStackCylinder(0.5f, 1f, 10)));
         Plane = GenMeshPlane(1, 1, 1, 1);
         Shadow = Upload(BlobShadowDisc());
     }
@@ -37,6 +38,8 @@ internal sealed class MeshCache : IDisposable
 
     /// <summary>Stands on its base, like raylib's: draw it 0.5 lower to centre it like the other primitives.</summary>
     public Mesh Cylinder { get; }
+
+    public Mesh CoarseCylinder { get; }
 
     public Mesh Plane { get; }
 
@@ -49,6 +52,7 @@ internal sealed class MeshCache : IDisposable
         MeshKind.Box => Box,
         MeshKind.Sphere => Sphere,
         MeshKind.Cylinder => Cylinder,
+        MeshKind.CoarseCylinder => CoarseCylinder,
         _ => Plane,
     };
 
@@ -227,6 +231,7 @@ internal sealed class MeshCache : IDisposable
         UnloadMesh(Box);
         UnloadMesh(Sphere);
         UnloadMesh(Cylinder);
+        UnloadMesh(CoarseCylinder);
         UnloadMesh(Plane);
         UnloadMesh(Shadow);
     }

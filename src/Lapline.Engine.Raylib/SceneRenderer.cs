@@ -404,7 +404,7 @@ internal sealed class SceneRenderer : IDisposable
     private static Matrix4x4 ShapeLocal(MeshKind kind, Vector3 size, Vector3 offset)
     {
         Matrix4x4 local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset);
-        if (kind == MeshKind.Cylinder)
+        if (kind is MeshKind.Cylinder or MeshKind.CoarseCylinder)
         {
             // The cylinder mesh stands on its base: half a height lower, it is centred like the other shapes.
             local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;

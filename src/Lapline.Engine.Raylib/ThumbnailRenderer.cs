@@ -124,6 +124,10 @@ internal sealed class ThumbnailRenderer : IDisposable
                 mesh = meshes.Cylinder;
                 local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;
                 break;
+            case MeshKind.CoarseCylinder:
+                mesh = meshes.CoarseCylinder;
+                local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * local;
+                break;
             case MeshKind.Plane:
                 mesh = meshes.Plane;
                 break;

@@ -11,6 +11,8 @@ public enum MeshKind
     Sphere,
     Cylinder,
     Plane,
+    /// <summary>A cylinder of fewer sides, for small things seen from afar (a coin): the same shape in fewer triangles.</summary>
+    CoarseCylinder,
     /// <summary>A mesh built in code (<see cref="MeshRenderer.customMesh"/>).</summary>
     Custom,
 }

@@ -31,8 +31,8 @@ internal static class EffectTemplates
     private static SceneObject BuildCoin()
     {
         var root = new SceneObject("Coin") { tag = TagsAndLayers.CoinTag, layer = SceneParts.RoadCoinLayer };
-        SceneParts.Prim(root, "Disc", MeshKind.Cylinder, new Vector3(0.56f, 0.1f, 0.56f), Vector3.Zero, Gold, new Vector3(90, 0, 0), shadow: true);
-        SceneParts.Prim(root, "Face", MeshKind.Cylinder, new Vector3(0.36f, 0.12f, 0.36f), Vector3.Zero, Color.FromBytes(255, 226, 110), new Vector3(90, 0, 0));
+        SceneParts.Prim(root, "Disc", MeshKind.CoarseCylinder, new Vector3(0.56f, 0.1f, 0.56f), Vector3.Zero, Gold, new Vector3(90, 0, 0), shadow: true);
+        SceneParts.Prim(root, "Face", MeshKind.CoarseCylinder, new Vector3(0.36f, 0.12f, 0.36f), Vector3.Zero, Color.FromBytes(255, 226, 110), new Vector3(90, 0, 0));
         SceneParts.Kinematic(root);
         SceneParts.Box(root, new Vector3(0.56f, 0.56f, 0.14f), Vector3.Zero);
         RotateAxis spin = root.AddComponent<RotateAxis>();
