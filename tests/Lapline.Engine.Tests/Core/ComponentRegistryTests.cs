@@ -280,4 +280,49 @@ public class ComponentRegistryTests
         r.MeshRenderers.Count, r.Trails.Count, r.ParticleEffects.Count, r.Texts3D.Count, r.Canvases.Count, r.Cameras.Count,
         r.GuiPasses.Count, r.AudioSources.Count, r.Lights.Count,
     };
+
+    /// <summary>
+    /// A static renderer is kept off the moving list, and everything that changes what it draws (leaving in any way, its
+    /// parent moving, its mark set again) tells the backend to gather the scenery again; a moving renderer's changes do not.
+    /// </summary>
+    [Theory]
+    [InlineData(Leaving.DisableComponent)]
+    [InlineData(Leaving.HideObject)]
+    [InlineData(Leaving.HideParent)]
+    [InlineData(Leaving.DestroyComponent)]
+    [InlineData(Leaving.DestroyObject)]
+    [InlineData(Leaving.DestroyParent)]
+    public void AStaticRendererStaysOffTheMovingListAndEachChangeOfItIsTold(Leaving how)
+    {
+        var rig = new Rig();
+        rig.b.isStatic = true;
+        Assert.Equal(new[] { "a", "c" }, Names(rig.Registry.MovingMeshRenderers));
+
+        int version = rig.Registry.StaticVersion;
+        rig.holder.transform.position += new System.Numerics.Vector3(1f, 0f, 0f);
+        Assert.NotEqual(version, rig.Registry.StaticVersion);
+
+        version = rig.Registry.StaticVersion;
+        rig.b.isStatic = true;
+        Assert.NotEqual(version, rig.Registry.StaticVersion);
+
+        version = rig.Registry.StaticVersion;
+        rig.a.transform.position += new System.Numerics.Vector3(1f, 0f, 0f);
+        rig.a.enabled = false;
+        rig.a.enabled = true;
+        Assert.Equal(version, rig.Registry.StaticVersion);
+
+        Leave(rig, how);
+        Assert.NotEqual(version, rig.Registry.StaticVersion);
+        Assert.Equal(new[] { "a", "c" }, Names(rig.Registry.MovingMeshRenderers));
+
+        if (how is Leaving.DisableComponent or Leaving.HideObject or Leaving.HideParent)
+        {
+            rig.b.isStatic = false;
+            rig.b.enabled = true;
+            rig.b.sceneObject.SetActive(true);
+            rig.holder.SetActive(true);
+            Assert.Equal(new[] { "a", "b", "c" }, Names(rig.Registry.MovingMeshRenderers));
+        }
+    }
 }
