@@ -57,6 +57,7 @@ public sealed class MeshRenderer : Component
 
     private readonly MaterialPropertyBlock block = new();
     private bool staticFlag;
+    private SceneObject? countedOn;
 
     /// <summary>
     /// Scenery that stays put once the scene is live: the backend gathers static renderers into its groups once and
@@ -69,13 +70,29 @@ public sealed class MeshRenderer : Component
         get => staticFlag;
         set
         {
-            if (staticFlag != value && sceneObject is not null)
-            {
-                sceneObject.staticRenderers += value ? 1 : -1;
-            }
             staticFlag = value;
+            CountStatic();
             sceneObject?.scene?.Registry.StaticFlagSet(this);
         }
+    }
+
+    /// <summary>Keeps this renderer counted on its object while it is static, so that moving the object is told.</summary>
+    internal void CountStatic()
+    {
+        SceneObject? on = staticFlag ? sceneObject : null;
+        if (ReferenceEquals(on, countedOn))
+        {
+            return;
+        }
+        if (countedOn is not null)
+        {
+            countedOn.staticRenderers--;
+        }
+        if (on is not null)
+        {
+            on.staticRenderers++;
+        }
+        countedOn = on;
     }
 
     // The backend's world matrix of the drawn shape, good while the transform's version, the shape, its size and its

@@ -112,6 +112,8 @@ internal sealed class ComponentRegistry
     {
         if (c.kind == Kind.MeshRenderer && c is MeshRenderer r)
         {
+            // Marked before it was added to its object, it is counted there now.
+            r.CountStatic();
             if (r.isStatic)
             {
                 StaticVersion++;

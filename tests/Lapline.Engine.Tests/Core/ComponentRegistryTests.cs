@@ -297,6 +297,15 @@ public class ComponentRegistryTests
         var rig = new Rig();
         rig.b.isStatic = true;
         Assert.Equal(new[] { "a", "c" }, Names(rig.Registry.MovingMeshRenderers));
+        // Marked before it is added to its object: its object's moves are told all the same.
+        var late = new SceneObject("late");
+        late.AddComponent(new MeshRenderer { isStatic = true });
+        rig.host.Scene.Add(late);
+        int before = rig.Registry.StaticVersion;
+        late.transform.position += new System.Numerics.Vector3(0f, 1f, 0f);
+        Assert.NotEqual(before, rig.Registry.StaticVersion);
+        SceneObject.Destroy(late);
+        rig.host.RunFrame();
 
         int version = rig.Registry.StaticVersion;
         rig.holder.transform.position += new System.Numerics.Vector3(1f, 0f, 0f);
