@@ -54,6 +54,9 @@ public abstract partial class Component
     internal bool created;
     internal bool started;
     internal bool destroyed;
+
+    /// <summary>Handed back to its template's pool at the end of this frame: the scene's list lets go of it at the sweep.</summary>
+    internal bool leftScene;
     // Destroyed on its own (not with its object or scene): its destroy hook runs when the scene sweeps it out.
     internal bool destroyHookDue;
     internal bool enableCalled;
@@ -238,6 +241,20 @@ public abstract partial class Component
             destroyHookDue = false;
             RunDestroyed();
         }
+    }
+
+    /// <summary>
+    /// The component's object went back to its template's pool: it stands as one never added to a scene, enabled as the
+    /// template made it, so its next spawn runs its creation, enable and first-frame hooks again.
+    /// </summary>
+    internal void LeaveScene(bool enabledAsBuilt)
+    {
+        created = false;
+        started = false;
+        enableCalled = false;
+        destroyHookDue = false;
+        leftScene = true;
+        enabledFlag = enabledAsBuilt;
     }
 
     /// <summary>Marks the component destroyed, so it receives no more hooks and leaves the scene's lists.</summary>

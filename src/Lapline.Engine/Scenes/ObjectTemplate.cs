@@ -31,6 +31,7 @@ public sealed class ObjectTemplate
         {
             o.name = name;
         }
+        o.template = this;
         return o;
     }
 

@@ -13,6 +13,8 @@ public sealed class Scene
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
     private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<SceneObject> returnQueue = new();
+    private readonly List<SceneObject> asBuiltScratch = new();
     private readonly List<SceneObject> walkScratch = new();
     private readonly List<SceneObject> teardownObjects = new();
     private readonly List<Component> teardownComponents = new();
@@ -226,11 +228,18 @@ public sealed class Scene
 
     internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
 
+    internal void QueueReturn(SceneObject obj) => returnQueue.Add(obj);
+
     internal void StopRoutinesOf(SceneObject obj) => Routines.StopOnObject(obj);
 
-    /// <summary>End of frame: destroys what was asked for this frame.</summary>
+    /// <summary>End of frame: hands back to their pools and destroys what was asked for this frame.</summary>
     internal void FlushDestroys()
     {
+        for (int i = 0; i < returnQueue.Count; i++)
+        {
+            ReturnNow(returnQueue[i]);
+        }
+        returnQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             DestroyNow(destroyQueue[i]);
@@ -250,10 +259,22 @@ public sealed class Scene
                 any = true;
                 components[i].RunDueDestroyed();
             }
+            else if (components[i].leftScene)
+            {
+                any = true;
+            }
         }
         if (any)
         {
-            components.RemoveAll(static c => c.destroyed);
+            components.RemoveAll(static c =>
+            {
+                if (c.leftScene)
+                {
+                    c.leftScene = false;
+                    return true;
+                }
+                return c.destroyed;
+            });
         }
     }
 
@@ -281,12 +302,110 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Takes a copy handed back by <see cref="SceneObject.ReturnToPool"/> out of the scene and into its template's pool,
+    /// as the template made it (see there); one that cannot go back is destroyed.
+    /// </summary>
+    private void ReturnNow(SceneObject obj)
+    {
+        obj.returnPending = false;
+        if (obj.destroyed || obj.destroyPending || !ReferenceEquals(obj.scene, this))
+        {
+            return;
+        }
+        ObjectTemplate? template = obj.template;
+        teardownObjects.Clear();
+        obj.Walk(teardownObjects);
+        asBuiltScratch.Clear();
+        if (template is not null)
+        {
+            template.Prototype.Walk(asBuiltScratch);
+        }
+        if (template is null || !InstancePools.CanTakeBack(template) || !SameShape(teardownObjects, asBuiltScratch))
+        {
+            asBuiltScratch.Clear();
+            DestroyNow(obj);
+            return;
+        }
+        for (int i = 0; i < teardownObjects.Count; i++)
+        {
+            // A hook may have shown it again since it was handed back.
+            IReadOnlyList<Component> comps = teardownObjects[i].Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                comps[k].RunDisableIfNeeded();
+            }
+            Routines.StopOnObject(teardownObjects[i]);
+        }
+        for (int i = 0; i < teardownObjects.Count; i++)
+        {
+            SceneObject o = teardownObjects[i];
+            SceneObject built = asBuiltScratch[i];
+            IReadOnlyList<Component> comps = o.Components, builtComps = built.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                Registry.Destroyed(comps[k]);
+                comps[k].LeaveScene(builtComps[k].enabled);
+            }
+        }
+        destroyedSinceSweep = true;
+        if (obj.transform.parent is not null)
+        {
+            obj.transform.SetParent(null, false);
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+        for (int i = 0; i < teardownObjects.Count; i++)
+        {
+            SceneObject o = teardownObjects[i];
+            SceneObject built = asBuiltScratch[i];
+            o.scene = null;
+            o.SetActive(built.activeSelf);
+            o.layer = built.layer;
+            o.tag = built.tag;
+            o.transform.localPosition = built.transform.localPosition;
+            o.transform.localRotation = built.transform.localRotation;
+            o.transform.localScale = built.transform.localScale;
+        }
+        teardownObjects.Clear();
+        asBuiltScratch.Clear();
+        InstancePools.TakeBack(obj);
+    }
+
+    /// <summary>Whether a copy still has every object and component its template made, none destroyed.</summary>
+    private static bool SameShape(List<SceneObject> copy, List<SceneObject> built)
+    {
+        if (copy.Count != built.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < copy.Count; i++)
+        {
+            IReadOnlyList<Component> a = copy[i].Components, b = built[i].Components;
+            if (a.Count != b.Count)
+            {
+                return false;
+            }
+            for (int k = 0; k < a.Count; k++)
+            {
+                if (a[k].destroyed || a[k].GetType() != b[k].GetType())
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     /// <summary>Drops everything: every object is disabled and destroyed, every routine and delayed call is discarded.</summary>
     internal void Unload()
     {
         IsLive = false;
         Unloaded = true;
         InstancePools.Clear();
+        returnQueue.Clear();
         Routines.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();

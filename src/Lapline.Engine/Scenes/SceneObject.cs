@@ -73,6 +73,12 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyPending;
 
+    /// <summary>Going back to its template's pool at the end of the frame.</summary>
+    internal bool returnPending;
+
+    /// <summary>The template that built this object, if it is the root of a template's copy.</summary>
+    internal ObjectTemplate? template;
+
     public IReadOnlyList<Component> Components => components;
 
     public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
@@ -251,6 +257,30 @@ public sealed class SceneObject
         {
             obj.destroyed = true;
         }
+    }
+
+    /// <summary>
+    /// Hands a spawned copy of a template back to that template's pool, to be spawned again: it is hidden at once (its
+    /// disable hooks run now) and leaves the scene at the end of the frame, nothing destroyed, its bodies and shapes kept
+    /// out of the world. It comes back as the template made it as far as the engine knows: every object's active flag,
+    /// layer, tag and local pose, every component's enabled flag; its next spawn runs every creation, enable and
+    /// first-frame hook again, so a component whose fields change over a life sets them up in its creation hook. An
+    /// object that is no template's copy, whose template has no pool in the scene or one holding twice its size, or that lost a
+    /// component, is destroyed instead.
+    /// </summary>
+    public static void ReturnToPool(SceneObject obj)
+    {
+        if (obj.destroyed || obj.destroyPending || obj.returnPending)
+        {
+            return;
+        }
+        if (obj.scene is null)
+        {
+            return;
+        }
+        obj.returnPending = true;
+        obj.SetActive(false);
+        obj.scene.QueueReturn(obj);
     }
 
     public override string ToString() => name;

@@ -106,6 +106,20 @@ internal sealed class TemplateInstancePools
         pools.Clear();
     }
 
+    /// <summary>
+    /// Whether a spawned copy handed back can join its template's pool: one prewarmed here holds up to twice its size,
+    /// since the scene's refills may have topped it up while the copy was out.
+    /// </summary>
+    public bool CanTakeBack(ObjectTemplate template) => Find(template) is { } pool && pool.Count < 2 * pool.Size;
+
+    /// <summary>A copy that has left the scene joins its template's pool (see <see cref="CanTakeBack"/>).</summary>
+    public void TakeBack(SceneObject instance)
+    {
+        TemplateInstancePool pool = Find(instance.template!)!;
+        scene.EnsureCapacityFor(instance, pool.Parent, pool.Count + 1);
+        pool.Add(instance);
+    }
+
     private TemplateInstancePool? Find(ObjectTemplate template)
     {
         for (int i = 0; i < pools.Count; i++)

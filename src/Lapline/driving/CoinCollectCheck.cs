@@ -53,7 +53,7 @@ public sealed class CoinCollectCheck : Component
     /// <summary>The flight to the store, made with the coin (ahead of its spawn) so taking it allocates nothing.</summary>
     private readonly Routine flight;
 
-    public CoinCollectCheck() => flight = MakeRoutine(Flight());
+    public CoinCollectCheck() => flight = MakeRoutine(new FlightSteps(this));
 
     internal Vector3 FlightStart => start;
 
@@ -62,6 +62,30 @@ public sealed class CoinCollectCheck : Component
     internal bool Collected => once;
 
     internal RigidBody Body => rBody;
+
+    /// <summary>
+    /// A new life on the road: a coin the store handed back to the pool comes back with the fields of its last life,
+    /// which start over here (the engine has given its components back their enabled flags and its objects their layer
+    /// and pose as the template made them).
+    /// </summary>
+    protected override void OnCreate()
+    {
+        once = false;
+        setUp = false;
+        elapseTime = 0f;
+        restedFor = 0f;
+        settlingFor = 0f;
+        putBacks = 0;
+        drop = null;
+        if (GetComponent<RigidBody>() is { } body && !body.isKinematic)
+        {
+            body.isKinematic = true;
+            body.useGravity = false;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            body.Apply();
+        }
+    }
 
     protected override void OnStart() => SetUp();
 
@@ -140,14 +164,32 @@ public sealed class CoinCollectCheck : Component
         FlightEnded();
     }
 
-    /// <summary>The flight from where the coin was spawned to the store, as <see cref="Slerp"/>; made with the coin.</summary>
-    private IEnumerator Flight()
+    /// <summary>
+    /// The flight from where the coin was spawned to the store, as <see cref="Slerp"/>; made with the coin and rewound
+    /// for each life of a coin that came back from the pool (an iterator method's steps cannot be).
+    /// </summary>
+    private sealed class FlightSteps(CoinCollectCheck coin) : IEnumerator
     {
-        while (FlightStep(start, end))
+        private bool ended;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            yield return null;
+            if (ended)
+            {
+                return false;
+            }
+            if (coin.FlightStep(coin.start, coin.end))
+            {
+                return true;
+            }
+            ended = true;
+            coin.FlightEnded();
+            return false;
         }
-        FlightEnded();
+
+        public void Reset() => ended = false;
     }
 
     /// <summary>One frame of the flight; false once its time is up.</summary>
@@ -174,28 +216,19 @@ public sealed class CoinCollectCheck : Component
 
     /// <summary>
     /// The coin has come to rest in the container and becomes part of it, and it stops listening for clinks itself (the
-    /// coin that lands on it still hears the touch). Its body leaves the simulation; with <paramref name="leaveWorld"/>
-    /// its body, collider and spin are destroyed (the store's pile columns stand in for them; the coin keeps only what
-    /// draws it, so a long attempt's pile holds no physics for its coins), else the collider stays as a static shape that
-    /// later coins land and clink on.
+    /// coin that lands on it still hears the touch). With <paramref name="leaveWorld"/> the store's pile draws it and its
+    /// columns stand in for its collider, so the coin goes back to the coin pool whole (hidden at once, out of the scene
+    /// at the end of the frame) and a later spawn reuses it; else its body leaves the simulation and its collider stays as
+    /// a static shape that later coins land and clink on.
     /// </summary>
     internal void Settle(bool leaveWorld)
     {
-        rBody.enabled = false;
-        enabled = false;
-        if (!leaveWorld)
+        if (leaveWorld)
         {
+            SceneObject.ReturnToPool(sceneObject);
             return;
         }
-        if (box is not null)
-        {
-            box.enabled = false;
-            Destroy(box);
-        }
-        Destroy(rBody);
-        if (GetComponent<RotateAxis>() is { } spin)
-        {
-            Destroy(spin);
-        }
+        rBody.enabled = false;
+        enabled = false;
     }
 }

@@ -179,13 +179,13 @@ public sealed class CoinStore : Component
                 }
             }
         }
-        coin.Settle(leaveWorld: true);
         MoveIntoPile(coin);
+        coin.Settle(leaveWorld: true);
     }
 
     /// <summary>
-    /// Hands the shapes that draw <paramref name="coin"/> to the pile's copies, as they lie now, and removes them from the
-    /// coin: a settled coin then costs the renderer's walk nothing and the pile is drawn from one list of poses a shape.
+    /// Hands the shapes that draw <paramref name="coin"/> to the pile's copies, as they lie now: the pile is drawn from one
+    /// list of poses a shape, and the coin itself can go back to the pool.
     /// </summary>
     private void MoveIntoPile(CoinCollectCheck coin)
     {
@@ -198,7 +198,6 @@ public sealed class CoinStore : Component
                 continue;
             }
             PileCopiesLike(r).Add(PoseInStore(part));
-            Destroy(r);
         }
     }
 

@@ -52,24 +52,41 @@ public class CoinStoreTests
             }
         }
 
-        /// <summary>Runs until every collected coin has settled (or <paramref name="seconds"/> have passed).</summary>
+        /// <summary>
+        /// Runs until every collected coin has settled (or <paramref name="seconds"/> have passed): none is watched by the
+        /// store, and each one taken is back in the coin pool (or already spawned again for a new life on the road).
+        /// </summary>
         public bool Settle(float seconds = 30f) =>
-            Game.Host.RunUntil(() => Keeper.SettlingCount == 0 && AllTaken().TrueForAll(c => !c.Body.enabled), (int)(seconds * 60));
+            Game.Host.RunUntil(() => Keeper.SettlingCount == 0 && Collected.TrueForAll(c => Gone(c) || !c.Collected), (int)(seconds * 60));
 
-        /// <summary>Every coin taken so far, by the test or by the car on its own: the collected ones under the store point.</summary>
-        public List<CoinCollectCheck> AllTaken()
+        /// <summary>Out of the scene: back in the coin pool (or destroyed, had the pool no room for it).</summary>
+        public static bool Gone(CoinCollectCheck c) => c.sceneObject.scene is null || !c.sceneObject.IsAlive;
+
+        /// <summary>Where the pile draws each settled coin's rim, in settling order, in world space.</summary>
+        public List<Matrix4x4> SettledRims()
         {
-            var taken = new List<CoinCollectCheck>();
-            Transform store = Game.Level.coinStorePos;
-            for (int i = 0; i < store.childCount; i++)
+            Matrix4x4 store = Keeper.transform.LocalToWorld;
+            MeshCopies rims = Rims(Keeper);
+            var at = new List<Matrix4x4>(rims.Count);
+            for (int i = 0; i < rims.Count; i++)
             {
-                if (store.GetChild(i).sceneObject.GetComponent<CoinCollectCheck>() is { Collected: true } c)
-                {
-                    taken.Add(c);
-                }
+                at.Add(rims.Pose(i) * store);
             }
-            return taken;
+            return at;
         }
+    }
+
+    /// <summary>The pile's copies of the coins' rim (which casts the shadow; the face does not).</summary>
+    private static MeshCopies Rims(CoinStore keeper)
+    {
+        foreach (MeshCopies shape in keeper.PileCopies)
+        {
+            if (shape.castShadow)
+            {
+                return shape;
+            }
+        }
+        throw new InvalidOperationException("the pile has no copies of the coins' rim");
     }
 
     private static Store OnLevel(int index, int seed = 7)
@@ -97,55 +114,29 @@ public class CoinStoreTests
         return b.center.Y + b.size.Y / 2;
     }
 
-    private static string Where(Store s, CoinCollectCheck coin) =>
-        $"coin {s.Collected.IndexOf(coin)} at {coin.transform.position} (store point {s.Keeper.transform.position}, seed {s.Seed})";
-
     /// <summary>
-    /// Settled coins are drawn by the pile's copies, one set per shape of a coin, and no longer by renderers of their own:
-    /// every coin's every shape has a pose there that puts it where the coin's part lies.
+    /// Settled coins are drawn by the pile's copies, one set per shape of a coin (rim and face), one copy of each a coin
+    /// settled, the face lying where the rim lies; and the coins themselves are back in the pool, so nothing else draws
+    /// them.
     /// </summary>
-    private static void AssertThePileDrawsEveryCoinWhereItLies(Store s, List<CoinCollectCheck> taken)
+    private static void AssertThePileDrawsEveryCoin(Store s)
     {
         s.Game.Host.RunFrames(1);
         IReadOnlyList<MeshCopies> pile = s.Keeper.PileCopies;
         Assert.Equal(2, pile.Count);
         Matrix4x4 store = s.Keeper.transform.LocalToWorld;
-        foreach (MeshCopies shape in pile)
+        MeshCopies rims = Rims(s.Keeper);
+        MeshCopies faces = pile[0] == rims ? pile[1] : pile[0];
+        Assert.Equal(s.Keeper.SettledCount, rims.Count);
+        Assert.Equal(s.Keeper.SettledCount, faces.Count);
+        for (int i = 0; i < rims.Count; i++)
         {
-            Assert.Equal(taken.Count, shape.Count);
-            var worlds = new List<Matrix4x4>();
-            for (int i = 0; i < shape.Count; i++)
-            {
-                worlds.Add(shape.Pose(i) * store);
-            }
-            foreach (CoinCollectCheck coin in taken)
-            {
-                Transform part = FindPart(coin, shape);
-                Assert.Null(part.sceneObject.GetComponent<MeshRenderer>());
-                Matrix4x4 at = part.LocalToWorld;
-                Assert.True(worlds.Exists(w => Close(w, at)), $"no copy of {part.sceneObject.name} where {Where(s, coin)} lies");
-            }
+            Vector3 rim = (rims.Pose(i) * store).Translation, face = (faces.Pose(i) * store).Translation;
+            Assert.True(Vector3.Distance(rim, face) < 1e-3f, $"coin {i}: rim at {rim}, face at {face}");
         }
-
-        static Transform FindPart(CoinCollectCheck coin, MeshCopies shape)
+        foreach (CoinCollectCheck coin in s.Collected)
         {
-            // The coin's parts keep their names: the rim (which casts the shadow) and the face.
-            string name = shape.castShadow ? "Disc" : "Face";
-            for (int i = 0; i < coin.transform.childCount; i++)
-            {
-                if (coin.transform.GetChild(i).sceneObject.name == name)
-                {
-                    return coin.transform.GetChild(i);
-                }
-            }
-            throw new InvalidOperationException($"the coin has no part named {name}");
-        }
-
-        static bool Close(Matrix4x4 a, Matrix4x4 b)
-        {
-            Matrix4x4 d = a - b;
-            return MathF.Abs(d.M11) + MathF.Abs(d.M12) + MathF.Abs(d.M13) + MathF.Abs(d.M21) + MathF.Abs(d.M22) + MathF.Abs(d.M23)
-                + MathF.Abs(d.M31) + MathF.Abs(d.M32) + MathF.Abs(d.M33) + MathF.Abs(d.M41) + MathF.Abs(d.M42) + MathF.Abs(d.M43) < 1e-3f;
+            Assert.True(Store.Gone(coin) || !coin.Collected, $"{coin.sceneObject.name} settled and still in the scene");
         }
     }
 
@@ -163,32 +154,17 @@ public class CoinStoreTests
         }
         Assert.True(s.Settle(), $"{s.Keeper.SettlingCount} coins still settling, {s.Keeper.SettledCount} settled");
 
-        List<CoinCollectCheck> taken = s.AllTaken();
-        Assert.InRange(taken.Count, 100, 110);
-        Assert.Equal(taken.Count, s.Keeper.SettledCount);
-        foreach (CoinCollectCheck coin in taken)
+        // The test's 100 and any the car took on its own.
+        Assert.InRange(s.Keeper.SettledCount, 100, 110);
+        foreach (Matrix4x4 rim in s.SettledRims())
         {
-            Assert.True(s.Keeper.Holds(coin.transform.position), Where(s, coin));
-            // Off the road coins' layer, so it clinks on the others in the store.
-            Assert.Equal(SceneParts.CoinLayer, coin.sceneObject.layer);
-            // No longer simulated: body and collider are gone, and the pile's column over the coin's middle
-            // reaches at least to the coin's middle, so a coin landing there rests on the pile's surface.
-            Assert.False(coin.GetComponent<RigidBody>() is { enabled: true }, Where(s, coin));
-            Assert.False(coin.GetComponent<Collider>() is { enabled: true }, Where(s, coin));
-            Assert.True(ColumnTop(s, coin.transform.position) >= coin.transform.position.Y, Where(s, coin));
+            // The pile's column over the coin's middle reaches at least to it, so a coin landing there rests on the
+            // pile's surface.
+            Vector3 p = rim.Translation;
+            Assert.True(s.Keeper.Holds(p), $"a coin settled at {p}, outside (seed {s.Seed})");
+            Assert.True(ColumnTop(s, p) >= p.Y, $"the column under the coin at {p} is lower (seed {s.Seed})");
         }
-        AssertThePileDrawsEveryCoinWhereItLies(s, taken);
-        // Nothing moves any more.
-        var before = new Vector3[taken.Count];
-        for (int i = 0; i < before.Length; i++)
-        {
-            before[i] = taken[i].transform.position;
-        }
-        s.Game.Host.RunFor(2f);
-        for (int i = 0; i < before.Length; i++)
-        {
-            Assert.Equal(before[i], taken[i].transform.position);
-        }
+        AssertThePileDrawsEveryCoin(s);
     }
 
     [Fact]
@@ -203,37 +179,39 @@ public class CoinStoreTests
         }
         Assert.True(s.Settle());
         float floor = s.Keeper.transform.position.Y - s.Keeper.floorDepth;
-        List<CoinCollectCheck> pile = s.AllTaken();
+        List<Matrix4x4> pile = s.SettledRims();
 
         AudioSource clink = s.Game.Audio.coinHit;
         clink.Stop();
         s.CollectBurst(1);
         CoinCollectCheck last = s.Collected[^1];
+        int settled = s.Keeper.SettledCount;
         bool heard = false;
         Assert.True(s.Game.Host.RunUntil(() =>
         {
             heard |= clink.isPlaying;
-            return s.Keeper.SettlingCount == 0 && !last.Body.enabled;
+            return s.Keeper.SettlingCount == 0 && Store.Gone(last);
         }, 1800));
+        Assert.Equal(settled + 1, s.Keeper.SettledCount);
 
-        Assert.True(s.Keeper.Holds(last.transform.position), Where(s, last));
-        Assert.False(last.GetComponent<RigidBody>() is { enabled: true });
         // On the pile: above the floor and resting on the pile's surface. The surface is a grid of columns as high as
         // the coins settled over each cell, so the coin lies close over the settled coins near it, never left hanging
         // above them, and the column under it now reaches its middle.
-        Vector3 at = last.transform.position;
-        Assert.True(at.Y > floor, Where(s, last));
-        Assert.True(ColumnTop(s, at) >= at.Y, Where(s, last));
+        Vector3 at = s.SettledRims()[^1].Translation;
+        string where = $"the last coin at {at} (store point {s.Keeper.transform.position}, seed {s.Seed})";
+        Assert.True(s.Keeper.Holds(at), where);
+        Assert.True(at.Y > floor, where);
+        Assert.True(ColumnTop(s, at) >= at.Y, where);
         float highestNear = floor;
-        foreach (CoinCollectCheck coin in pile)
+        foreach (Matrix4x4 rim in pile)
         {
-            Vector3 p = coin.transform.position;
+            Vector3 p = rim.Translation;
             if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z)) < 1.0f)
             {
                 highestNear = MathF.Max(highestNear, p.Y);
             }
         }
-        Assert.True(at.Y < highestNear + 0.8f, $"{Where(s, last)} hangs over the settled coins near it (highest {highestNear})");
+        Assert.True(at.Y < highestNear + 0.8f, $"{where} hangs over the settled coins near it (highest {highestNear})");
         // It still clinks on the settled coins as it lands.
         Assert.True(heard);
     }
@@ -263,7 +241,9 @@ public class CoinStoreTests
         Assert.True(s.Settle(), how);
 
         Assert.True(s.Keeper.PutBackCount >= 1, how);
-        Assert.True(s.Keeper.Holds(coin.transform.position), $"{how}: {Where(s, coin)}");
-        Assert.False(coin.GetComponent<RigidBody>() is { enabled: true }, how);
+        Assert.Equal(1, s.Keeper.SettledCount);
+        Vector3 at = s.SettledRims()[0].Translation;
+        Assert.True(s.Keeper.Holds(at), $"{how}: settled at {at} (store point {s.Keeper.transform.position})");
+        Assert.True(Store.Gone(coin), how);
     }
 }
