@@ -58,6 +58,22 @@ public sealed class MeshCopies : Component
         poses[Count++] = pose;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="copies"/> copies now, in this list and in the renderer's, so adding up to that many
+    /// later allocates nothing.
+    /// </summary>
+    public void EnsureCapacity(int copies)
+    {
+        if (poses.Length < copies)
+        {
+            Array.Resize(ref poses, copies);
+        }
+        if (drawnWorlds.Length < copies)
+        {
+            Array.Resize(ref drawnWorlds, copies);
+        }
+    }
+
     /// <summary>Removes every copy.</summary>
     public void Clear()
     {

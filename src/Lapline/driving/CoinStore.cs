@@ -71,6 +71,12 @@ public sealed class CoinStore : Component
     /// <summary>The columns' height: enough to reach from under the floor's top to the store point.</summary>
     public float columnHeight = 3f;
 
+    /// <summary>
+    /// Settled coins the pile's copies have room for from the start (half an hour of play fills about 1500): made when
+    /// the first coin settles, so the pile grows no list while it fills.
+    /// </summary>
+    public int reservedCoins = 2048;
+
     // The pile's drawing: one set of copies per shape of a coin (its rim and its face).
     private readonly List<MeshCopies> pileCopies = new(2);
 
@@ -213,6 +219,7 @@ public sealed class CoinStore : Component
         }
         MeshCopies copies = sceneObject.AddComponent<MeshCopies>();
         copies.ShapeLike(r);
+        copies.EnsureCapacity(reservedCoins);
         pileCopies.Add(copies);
         return copies;
     }

@@ -158,11 +158,11 @@ public class CoinStoreTests
         Assert.InRange(s.Keeper.SettledCount, 100, 110);
         foreach (Matrix4x4 rim in s.SettledRims())
         {
-            // The pile's column over the coin's middle reaches at least to it, so a coin landing there rests on the
-            // pile's surface.
+            // The pile's column over the coin's middle reaches at least to it (or, on a pile heaped over the rim, to the
+            // store point, as high as the columns go), so a coin landing there rests on the pile's surface.
             Vector3 p = rim.Translation;
             Assert.True(s.Keeper.Holds(p), $"a coin settled at {p}, outside (seed {s.Seed})");
-            Assert.True(ColumnTop(s, p) >= p.Y, $"the column under the coin at {p} is lower (seed {s.Seed})");
+            Assert.True(ColumnTop(s, p) >= MathF.Min(p.Y, s.Keeper.transform.position.Y) - 1e-4f, $"the column under the coin at {p} tops at {ColumnTop(s, p)} (store point {s.Keeper.transform.position}, floor depth {s.Keeper.floorDepth}, seed {s.Seed}, {s.Keeper.PutBackCount} put back)");
         }
         AssertThePileDrawsEveryCoin(s);
     }
