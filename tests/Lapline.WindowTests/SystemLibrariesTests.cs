@@ -24,6 +24,9 @@ public class SystemLibrariesTests
     }
 
     /// <summary>
+    /// The real check runs in every game process these tests start (a failing one would stop them with exit 5); it is
+    /// not run in the test host, which opens and closes many windows: a driver loaded by hand between two of them
+    /// leaves the next one without GL configurations.
     /// Mesa's driver: looked for only where Mesa serves OpenGL, in the folder the environment names or else the
     /// system's; a driver that will not load is named with the loader's reason.
     /// </summary>
@@ -52,11 +55,5 @@ public class SystemLibrariesTests
         Assert.NotNull(line);
         Assert.Contains(expected, line);
         Assert.DoesNotContain('\n', line);
-    }
-
-    [Fact]
-    public void ThisMachinesMesaDriverLoads()
-    {
-        Assert.Null(MesaDriverCheck.Problem());
     }
 }
