@@ -13,14 +13,7 @@ public class SystemLibrariesTests
     public void EveryMissingLibraryIsNamedWithItsPackageInOneLine(string[] missing, string? expected)
     {
         string? line = SystemLibraries.Problem(name => !missing.Contains(name));
-        if (expected is null)
-        {
-            Assert.Null(line);
-            return;
-        }
-        Assert.NotNull(line);
-        Assert.Contains(expected, line);
-        Assert.DoesNotContain('\n', line);
+        AssertOneLine(expected, line);
     }
 
     /// <summary>
@@ -47,6 +40,12 @@ public class SystemLibrariesTests
                 ? new[] { folder + "/iris_dri.so", folder + "/swrast_dri.so" }
                 : Array.Empty<string>(),
             _ => broken ? "libicuuc.so.72: cannot open shared object file" : null);
+        AssertOneLine(expected, line);
+    }
+
+    /// <summary>No line where none is expected; else one line holding <paramref name="expected"/>.</summary>
+    private static void AssertOneLine(string? expected, string? line)
+    {
         if (expected is null)
         {
             Assert.Null(line);

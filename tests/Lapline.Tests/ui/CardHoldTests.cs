@@ -80,12 +80,7 @@ public class CardHoldTests
         bool inPlay = card is Card.Pause or Card.SettingsInPlay or Card.ControlsInPlay;
         if (inPlay)
         {
-            game.Host.SetKey(Key.Space, true);
-            game.Host.RunFrame();
-            game.Host.SetKey(Key.Space, false);
-            game.Sensor.isShieldOn = true;
-            game.Host.SetKey(Key.Up, true);
-            game.Host.RunFor(1f);
+            DriveOnGas(game);
             game.Host.SetKey(Key.Up, false);
             Assert.Equal(States.Playing, game.Machine.State);
         }
@@ -159,12 +154,7 @@ public class CardHoldTests
         {
             game.Audio.OffMusic();
         }
-        game.Host.SetKey(Key.Space, true);
-        game.Host.RunFrame();
-        game.Host.SetKey(Key.Space, false);
-        game.Sensor.isShieldOn = true;
-        game.Host.SetKey(Key.Up, true);
-        game.Host.RunFor(1f);
+        DriveOnGas(game);
         Assert.True(game.Audio.engineSound.isPlaying);
         Open(game, Card.Pause);
         game.Host.RunFor(2f);
@@ -174,5 +164,16 @@ public class CardHoldTests
             Assert.False(!ReferenceEquals(s, music) && s.isPlaying, s.clip?.name + " plays on under the pause");
         }
         Assert.Equal(musicOn, music!.isPlaying);
+    }
+
+    /// <summary>Starts the attempt and drives a second on the gas, shielded so no car ends it; the gas stays held.</summary>
+    private static void DriveOnGas(TestGame game)
+    {
+        game.Host.SetKey(Key.Space, true);
+        game.Host.RunFrame();
+        game.Host.SetKey(Key.Space, false);
+        game.Sensor.isShieldOn = true;
+        game.Host.SetKey(Key.Up, true);
+        game.Host.RunFor(1f);
     }
 }
